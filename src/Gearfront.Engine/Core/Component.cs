@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Gearfront.Engine.Physics;
+using Gearfront.Engine.Platform;
+using Gearfront.Engine.Storage;
+using Gearfront.Engine.Time;
+
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// A behaviour attached to a scene object. Public fields are the values set by whoever builds
+/// the scene; constructor defaults apply otherwise. Every lifecycle hook is optional.
+/// </summary>
+public abstract class Component
+{
+    bool _enabled = true;
+
+    internal SceneObject? ObjectOrNull;
+    internal long Order;          // creation order in its scene; find and update go by it
+    internal bool Created;        // on-create has run
+    internal bool IsOn;           // on-enable has run and on-disable has not
+    internal bool Started;
+    internal bool PendingDestroy;
+    internal ComponentHooks Hooks = null!;
+
+    public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
+    public Transform Transform => Object.Transform;
+    public string Name => ObjectOrNull?.Name ?? GetType().Name;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A disabled component gets no frame, physics-step or contact calls.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            ObjectOrNull?.Scene?.RefreshLiveState(this);
+        }
+    }
+
+    /// <summary>Enabled, on an active object of a live scene, not destroyed.</summary>
+    public bool IsActiveAndEnabled => IsOn;
+
+    public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"{Name} is a template");
+    public GameHost Host => Scene.Host;
+
+    // Engine services, reached through the component so that game code reads naturally.
+    protected Clock Clock => Host.Clock;
+    protected ProgressStore Store => Host.Store;
+    protected Log Log => Host.Log;
+    protected RandomSource Random => Host.Random;
+
+    // Lifecycle hooks, in the order the engine calls them.
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnContactBegin(Contact contact) { }
+    protected internal virtual void OnContactEnd(Contact contact) { }
+    protected internal virtual void OnTriggerBegin(Contact contact) { }
+    protected internal virtual void OnTriggerEnd(Contact contact) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroyed() { }
+
+    public T? Get<T>() where T : class => Object.Get<T>();
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class => Object.GetInChildren<T>(includeInactive);
+    public T? GetInParent<T>() where T : class => Object.GetInParent<T>();
+
+    // Scene-wide searches.
+    public T? Find<T>() where T : class => Scene.Find<T>();
+    public List<T> FindAll<T>() where T : class => Scene.FindAll<T>();
+    public SceneObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
+
+    // Cloning and destruction.
+    public SceneObject Clone(SceneObject source) => Scene.Clone(source, null, null, null);
+    public SceneObject Clone(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Scene.Clone(source, position, rotation, parent);
+
+    public void Destroy(SceneObject target, float delaySeconds = 0) => Scene.Destroy(target, delaySeconds);
+    public void Destroy(Component target, float delaySeconds = 0) => Scene.Destroy(target, delaySeconds);
+
+    // Timed sequences and delayed calls belong to this component.
+    public Sequence StartSequence(IEnumerator routine, string? name = null) => Scene.StartSequence(this, routine, name);
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+    public void StopSequences(string name) => Scene.StopSequences(this, name);
+    public void StopAllSequences() => Scene.StopSequences(this, null);
+
+    /// <summary>Runs the named operation of this component after the given game time (use nameof).</summary>
+    public void CallLater(string operation, float delaySeconds) => Scene.CallLater(this, operation, delaySeconds, 0);
+
+    /// <summary>Runs the named operation after a delay and then every interval of game time.</summary>
+    public void CallRepeating(string operation, float delaySeconds, float interval) =>
+        Scene.CallLater(this, operation, delaySeconds, Math.Max(interval, 1e-4f));
+
+    public void CancelCalls(string? operation = null) => Scene.CancelCalls(this, operation);
+    public bool IsCallPending(string? operation = null) => Scene.IsCallPending(this, operation);
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

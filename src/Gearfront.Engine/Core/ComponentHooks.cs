@@ -1,0 +1,36 @@
+using System.Reflection;
+
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// Which hooks a component type really implements, found once per type, so the frame only
+/// calls components that have work to do.
+/// </summary>
+internal sealed class ComponentHooks
+{
+    public bool Frame, PhysicsStep, AfterFrame;
+
+    static readonly Dictionary<Type, ComponentHooks> Cache = new();
+
+    public static ComponentHooks For(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var h)) return h;
+            h = new ComponentHooks
+            {
+                Frame = Overrides(type, "OnFrame"),
+                PhysicsStep = Overrides(type, "OnPhysicsStep"),
+                AfterFrame = Overrides(type, "OnAfterFrame"),
+            };
+            Cache[type] = h;
+            return h;
+        }
+    }
+
+    static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,287 @@
+using Gearfront.Engine.Platform;
+using Gearfront.Engine.Storage;
+using Gearfront.Engine.Time;
+
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// Runs the game: owns the clocks, the scenes, the progress store, the log and the random
+/// source, and runs the frame. The desktop runner drives it with real time; tests and tools
+/// drive it headless with fixed steps.
+/// </summary>
+public sealed class GameHost
+{
+    readonly Dictionary<int, SceneEntry> _byIndex = new();
+    readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.Ordinal);
+    readonly HashSet<(long, string)> _reported = new();
+    readonly List<IEngineSystem> _systems = new();
+    SceneLoad? _pendingLoad;
+
+    public GameHost(ProgressStore? store = null, Log? log = null, int seed = 1)
+    {
+        Log = log ?? new Log();
+        Store = store ?? new ProgressStore(Log);
+        Random = new RandomSource(seed);
+        Current = this;
+        Log.Shared = Log;
+    }
+
+    /// <summary>The host that runs now; static game operations reach the engine through it.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public Clock Clock { get; } = new();
+    public Log Log { get; }
+    public ProgressStore Store { get; }
+    public RandomSource Random { get; }
+    public Application App { get; } = new();
+
+    /// <summary>Makes each scene's physics world; the physics layer sets its own.</summary>
+    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static _ => new NoPhysics();
+
+    public Scene? ActiveScene { get; private set; }
+    public SceneLoad? PendingLoad => _pendingLoad;
+    public IReadOnlyList<SceneEntry> RegisteredScenes => _byIndex.Values.OrderBy(e => e.BuildIndex).ToList();
+
+    /// <summary>Which step of the frame runs now (for diagnostics and tests).</summary>
+    public string Stage { get; private set; } = "idle";
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    // ---- scenes ----
+
+    public void RegisterScene(int buildIndex, string name, SceneBuilder builder)
+    {
+        var e = new SceneEntry(buildIndex, name, builder);
+        _byIndex[buildIndex] = e;
+        _byName[name] = e;
+    }
+
+    public void RegisterScene(int buildIndex, string name, Action<Scene> builder) =>
+        RegisterScene(buildIndex, name, s => { builder(s); return Array.Empty<float>(); });
+
+    public SceneEntry? FindScene(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);
+    public SceneEntry? FindScene(string name) =>
+        _byName.GetValueOrDefault(name) ?? (int.TryParse(name, out var i) ? FindScene(i) : null);
+
+    /// <summary>Loads a scene at the end of this frame.</summary>
+    public SceneLoad LoadScene(int buildIndex) => Request(Entry(buildIndex), async: false);
+    public SceneLoad LoadScene(string name) => Request(Entry(name), async: false);
+
+    /// <summary>Builds a scene over the next frames, reporting progress; it replaces the active scene once built.</summary>
+    public SceneLoad LoadSceneAsync(int buildIndex) => Request(Entry(buildIndex), async: true);
+    public SceneLoad LoadSceneAsync(string name) => Request(Entry(name), async: true);
+
+    /// <summary>Loads a scene at once, outside the frame (start-up, tests). Returns false when its builder failed.</summary>
+    public bool LoadSceneNow(int buildIndex) => LoadNow(Entry(buildIndex));
+    public bool LoadSceneNow(string name) => LoadNow(Entry(name));
+
+    SceneEntry Entry(int i) => FindScene(i) ?? throw new ArgumentException($"no scene with build index {i}");
+    SceneEntry Entry(string n) => FindScene(n) ?? throw new ArgumentException($"no scene named \"{n}\"");
+
+    SceneLoad Request(SceneEntry entry, bool async)
+    {
+        // The latest request wins, as a second button press would expect.
+        var load = new SceneLoad(entry, async);
+        _pendingLoad = load;
+        return load;
+    }
+
+    bool LoadNow(SceneEntry entry)
+    {
+        var load = new SceneLoad(entry, false);
+        BuildAll(load);
+        if (load.Failed) return false;
+        Swap(load);
+        return true;
+    }
+
+    void BuildAll(SceneLoad load)
+    {
+        while (!load.IsDone && !load.Failed) BuildStep(load);
+    }
+
+    /// <summary>Runs one step of a scene builder; the whole build is dropped if it throws.</summary>
+    void BuildStep(SceneLoad load)
+    {
+        try
+        {
+            if (load.Building == null)
+            {
+                load.Building = new Scene(this, load.Entry.Name, load.Entry.BuildIndex);
+                load.Steps = load.Entry.Builder(load.Building).GetEnumerator();
+            }
+            if (load.Steps!.MoveNext())
+                load.Progress = Math.Clamp(load.Steps.Current, load.Progress, 0.99f);
+            else
+            {
+                load.Progress = 1f;
+                load.IsDone = true;
+            }
+        }
+        catch (Exception e)
+        {
+            load.Failed = true;
+            load.IsDone = true;
+            load.Error = e.Message;
+            Log.Error($"scene \"{load.Entry.Name}\" could not be built, keeping \"{ActiveScene?.Name ?? "none"}\": {Describe(e)}");
+            try { load.Building?.Unload(); } catch (Exception) { /* a half-built scene has nothing worth saving */ }
+        }
+    }
+
+    static string Describe(Exception e) => e is SceneBuildException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+
+    void Swap(SceneLoad load)
+    {
+        var old = ActiveScene;
+        Stage = "scene change";
+        old?.Unload();
+        ActiveScene = load.Building!;
+        _reported.Clear();
+        ActiveScene.GoLive();
+        foreach (var s in _systems) s.SceneChanged(this, ActiveScene);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// One frame, in this order: input, clocks, physics steps, start hooks, frame hooks,
+    /// sequences and delayed calls, after-frame hooks, interface refresh, end of frame
+    /// (destroys, scene change, progress store).
+    /// </summary>
+    public void RunFrame(float realStep)
+    {
+        Current = this;
+        Log.Shared = Log;
+        var scene = ActiveScene;
+
+        Stage = "input";
+        foreach (var s in _systems) s.FrameStart(this);
+
+        Stage = "clock";
+        Clock.Advance(realStep);
+
+        if (scene != null)
+        {
+            Stage = "physics";
+            while (Clock.TryTakeFixedStep())
+            {
+                Clock.InPhysicsStep = true;
+                try
+                {
+                    CallEach(scene.PhysicsList, "physics step", started: true, static c => c.OnPhysicsStep());
+                    scene.Physics.Step(Clock.FixedDeltaTime);
+                    scene.Physics.DeliverContacts();
+                }
+                finally { Clock.InPhysicsStep = false; }
+            }
+
+            Stage = "start";
+            RunStarts(scene);
+
+            Stage = "frame";
+            CallEach(scene.FrameList, "frame", started: true, static c => c.OnFrame());
+
+            Stage = "sequences";
+            scene.RunSequencesAndCalls();
+
+            Stage = "after frame";
+            CallEach(scene.AfterList, "after frame", started: true, static c => c.OnAfterFrame());
+        }
+
+        Stage = "interface";
+        foreach (var s in _systems) s.InterfaceRefresh(this);
+
+        Stage = "end of frame";
+        EndOfFrame();
+        Stage = "idle";
+    }
+
+    void CallEach(List<Component> list, string hook, bool started, Action<Component> call)
+    {
+        // Components added during this pass wait for the next frame.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsOn || (started && !c.Started)) continue;
+            try { call(c); }
+            catch (Exception e) { ReportError(c, hook, e); }
+        }
+    }
+
+    void RunStarts(Scene scene)
+    {
+        var list = scene.Unstarted;
+        if (list.Count == 0) return;
+        var ready = new List<Component>();
+        foreach (var c in list)
+            if (c.IsOn && !c.Started) ready.Add(c);
+        if (ready.Count == 0) return;
+        foreach (var c in ready)
+        {
+            c.Started = true;
+            list.Remove(c);
+        }
+        foreach (var c in ready)
+        {
+            if (c.IsDestroyed) continue;
+            try { c.OnStart(); }
+            catch (Exception e) { ReportError(c, "on start", e); }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        ActiveScene?.ProcessDestroys();
+        var load = _pendingLoad;
+        if (load != null)
+        {
+            if (load.IsAsync) BuildStep(load);
+            else BuildAll(load);
+            if (load.IsDone)
+            {
+                if (_pendingLoad == load) _pendingLoad = null;
+                if (!load.Failed) Swap(load);
+            }
+        }
+        Store.Flush();
+    }
+
+    /// <summary>An exception from one component is logged once with its object's name; the frame goes on.</summary>
+    internal void ReportError(Component c, string hook, Exception e)
+    {
+        if (!_reported.Add((c.Order, hook + e.GetType().FullName))) return;
+        Log.Error($"{c.Name}: {c.GetType().Name} failed in {hook}: {e.GetType().Name}: {e.Message}");
+    }
+
+    // ---- headless driving ----
+
+    /// <summary>Runs a number of frames with the given real step.</summary>
+    public void RunFrames(int frames, float realStep = 1f / 60f)
+    {
+        for (int i = 0; i < frames && !App.QuitRequested; i++) RunFrame(realStep);
+    }
+
+    /// <summary>Runs frames until the given real seconds have passed.</summary>
+    public void RunSeconds(float seconds, float realStep = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(seconds / realStep - 1e-6);
+        RunFrames(frames, realStep);
+    }
+
+    /// <summary>Runs frames until the condition holds or the real-time limit passes; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float realStep = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(maxSeconds / realStep);
+        for (int i = 0; i < frames && !App.QuitRequested; i++)
+        {
+            if (condition()) return true;
+            RunFrame(realStep);
+        }
+        return condition();
+    }
+}
+
+/// <summary>A scene builder's clear account of what is wrong (a level file, a missing template).</summary>
+public sealed class SceneBuildException(string message) : Exception(message);

@@ -1,0 +1,415 @@
+using System.Collections;
+using System.Numerics;
+using Gearfront.Engine.Physics;
+using Gearfront.Engine.Time;
+
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// One loaded scene: its root objects, its components in creation order, its physics world,
+/// and the timed sequences and delayed calls of its components. Everything in it dies with it.
+/// </summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> RootList = new();
+    internal readonly List<Component> All = new();
+    internal readonly List<Component> FrameList = new();
+    internal readonly List<Component> PhysicsList = new();
+    internal readonly List<Component> AfterList = new();
+    internal readonly List<Component> Unstarted = new();
+    internal readonly Dictionary<Type, List<Component>> ByType = new();
+    internal readonly List<Sequence> Sequences = new();
+    internal readonly List<DelayedCall> Calls = new();
+    internal readonly List<(object Target, double Due)> TimedDestroys = new();
+    internal readonly List<object> PendingDestroys = new();
+    long _nextOrder;
+    bool _needsCompaction;
+
+    internal Scene(GameHost host, string name, int buildIndex)
+    {
+        Host = host;
+        Name = name;
+        BuildIndex = buildIndex;
+        Physics = host.PhysicsFactory(this);
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public GameHost Host { get; }
+
+    /// <summary>False while the scene is being built; lifecycle calls start when it goes live.</summary>
+    public bool IsLive { get; private set; }
+    public bool IsUnloaded { get; private set; }
+
+    public IScenePhysics Physics { get; }
+    public IReadOnlyList<SceneObject> Roots => RootList;
+    public int ComponentCount => All.Count;
+
+    public SceneObject Create(string name, Transform? parent = null) => SceneObject.CreateIn(this, name, parent);
+
+    public SceneObject Create(string name, Vector3 position, Transform? parent = null)
+    {
+        var o = Create(name, parent);
+        o.Transform.Position = position;
+        return o;
+    }
+
+    // ---- registration and lifecycle ----
+
+    internal void Register(Component c)
+    {
+        c.Order = _nextOrder++;
+        c.Hooks = ComponentHooks.For(c.GetType());
+        All.Add(c);
+        if (c.Hooks.Frame) FrameList.Add(c);
+        if (c.Hooks.PhysicsStep) PhysicsList.Add(c);
+        if (c.Hooks.AfterFrame) AfterList.Add(c);
+        if (!c.Started) Unstarted.Add(c);
+        var type = c.GetType();
+        if (!ByType.TryGetValue(type, out var list)) ByType[type] = list = new List<Component>();
+        list.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        All.Remove(c);
+        FrameList.Remove(c);
+        PhysicsList.Remove(c);
+        AfterList.Remove(c);
+        Unstarted.Remove(c);
+        if (ByType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+    }
+
+    /// <summary>Brings a component's on-create / on-enable / on-disable state in line with its object.</summary>
+    internal void RefreshLiveState(Component c)
+    {
+        if (!IsLive || c.IsDestroyed || c.ObjectOrNull?.Scene != this) return;
+        var obj = c.Object;
+        if (!c.Created && obj.ActiveInHierarchy)
+        {
+            c.Created = true;
+            Invoke(c, "on create", static x => x.OnCreate());
+        }
+        bool shouldBeOn = c.Created && obj.ActiveInHierarchy && c.Enabled && !c.IsDestroyed;
+        if (shouldBeOn && !c.IsOn)
+        {
+            c.IsOn = true;
+            Invoke(c, "on enable", static x => x.OnEnable());
+        }
+        else if (!shouldBeOn && c.IsOn)
+        {
+            c.IsOn = false;
+            Invoke(c, "on disable", static x => x.OnDisable());
+        }
+    }
+
+    internal void GoLive()
+    {
+        IsLive = true;
+        foreach (var c in All.ToArray())
+            RefreshLiveState(c);
+    }
+
+    internal void Unload()
+    {
+        foreach (var c in All.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+            c.IsDestroyed = true;
+            if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        }
+        foreach (var o in RootList.ToArray())
+            foreach (var d in o.SelfAndDescendants())
+                d.IsDestroyed = true;
+        Sequences.Clear();
+        Calls.Clear();
+        IsLive = false;
+        IsUnloaded = true;
+        Physics.Dispose();
+    }
+
+    internal void Invoke(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Host.ReportError(c, hook, e); }
+    }
+
+    // ---- find ----
+
+    /// <summary>The first component of the type, in creation order, whose object is active.</summary>
+    public T? Find<T>() where T : class
+    {
+        T? best = null;
+        long bestOrder = long.MaxValue;
+        foreach (var (type, list) in ByType)
+        {
+            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var c in list)
+            {
+                if (c.Order >= bestOrder) break;
+                if (!c.IsDestroyed && c.Object.ActiveInHierarchy)
+                {
+                    best = (T)(object)c;
+                    bestOrder = c.Order;
+                    break;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Every component of the type on an active object, in creation order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<(long, T)>();
+        foreach (var (type, list) in ByType)
+        {
+            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var c in list)
+                if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+                    result.Add((c.Order, (T)(object)c));
+        }
+        result.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return result.ConvertAll(x => x.Item2);
+    }
+
+    /// <summary>True when at least one component of the type is on an active object; no list is made.</summary>
+    public bool Any<T>() where T : class => Find<T>() != null;
+
+    /// <summary>The first active object with the tag, in creation order of the objects' first component, then tree order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in RootList)
+        {
+            var f = FindTagIn(root, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag && !o.IsDestroyed) return o;
+        foreach (var child in o.Transform.ChildList)
+        {
+            var f = FindTagIn(child.Object, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var root in RootList)
+            foreach (var o in root.SelfAndDescendants())
+                if (o.ActiveInHierarchy && o.Tag == tag && !o.IsDestroyed) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first object with this name anywhere in the scene (active or not).</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in RootList)
+            foreach (var o in root.SelfAndDescendants())
+                if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    // ---- cloning ----
+
+    /// <summary>
+    /// Copies a whole hierarchy into this scene. References that point inside the copied
+    /// hierarchy are redirected to the copy; the others are kept.
+    /// </summary>
+    public SceneObject Clone(SceneObject source, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        var copy = Cloner.Copy(source);
+        if (parent != null) copy.Transform.AttachRaw(parent);
+        if (position.HasValue || rotation.HasValue)
+        {
+            if (position.HasValue) copy.Transform.Position = position.Value;
+            if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        }
+        else if (parent == null && source.Transform.Parent != null)
+        {
+            // A child cloned to the root keeps where it stood in the world.
+            copy.Transform.Position = source.Transform.Position;
+            copy.Transform.Rotation = source.Transform.Rotation;
+        }
+        var target = parent?.Object.Scene ?? this;
+        if (parent == null) copy.PlaceAtRootOf(target);
+        else copy.MoveToScene(target);
+        copy.RefreshActiveInHierarchy();
+        return copy;
+    }
+
+    // ---- destroy ----
+
+    public void Destroy(SceneObject target, float delaySeconds = 0)
+    {
+        if (target.IsDestroyed) return;
+        if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds)); return; }
+        if (target.PendingDestroy) return;
+        target.PendingDestroy = true;
+        PendingDestroys.Add(target);
+    }
+
+    public void Destroy(Component target, float delaySeconds = 0)
+    {
+        if (target.IsDestroyed) return;
+        if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds)); return; }
+        if (target.PendingDestroy) return;
+        target.PendingDestroy = true;
+        PendingDestroys.Add(target);
+    }
+
+    internal void ProcessDestroys()
+    {
+        double now = Host.Clock.GameTime;
+        for (int i = 0; i < TimedDestroys.Count; i++)
+        {
+            var (t, due) = TimedDestroys[i];
+            if (due > now + 1e-9) continue;
+            TimedDestroys.RemoveAt(i--);
+            if (t is SceneObject o) Destroy(o);
+            else if (t is Component c) Destroy(c);
+        }
+        // Destroy hooks may destroy more; keep going until nothing is left.
+        while (PendingDestroys.Count > 0)
+        {
+            var batch = PendingDestroys.ToArray();
+            PendingDestroys.Clear();
+            foreach (var t in batch)
+            {
+                if (t is SceneObject o) DestroyNow(o);
+                else if (t is Component c) DestroyNow(c);
+            }
+        }
+        if (_needsCompaction) Compact();
+    }
+
+    void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var all = o.SelfAndDescendants().ToList();
+        foreach (var d in all)
+            foreach (var c in d.ComponentList.ToArray())
+                DestroyNow(c);
+        foreach (var d in all) d.IsDestroyed = true;
+        if (o.Transform.Parent == null) RootList.Remove(o);
+        o.Transform.DetachRaw();
+    }
+
+    void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        c.IsDestroyed = true;
+        if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        c.ObjectOrNull?.RemoveComponentRaw(c);
+        _needsCompaction = true;
+    }
+
+    void Compact()
+    {
+        _needsCompaction = false;
+        All.RemoveAll(static c => c.IsDestroyed);
+        FrameList.RemoveAll(static c => c.IsDestroyed);
+        PhysicsList.RemoveAll(static c => c.IsDestroyed);
+        AfterList.RemoveAll(static c => c.IsDestroyed);
+        Unstarted.RemoveAll(static c => c.IsDestroyed);
+        foreach (var list in ByType.Values) list.RemoveAll(static c => c.IsDestroyed);
+        Sequences.RemoveAll(static s => s.Owner.IsDestroyed || !s.IsRunning);
+        Calls.RemoveAll(static d => d.Owner.IsDestroyed || d.Cancelled);
+    }
+
+    // ---- sequences and delayed calls ----
+
+    internal Sequence StartSequence(Component owner, IEnumerator routine, string? name)
+    {
+        var s = new Sequence(owner, routine, name ?? routine.GetType().Name);
+        // A sequence runs at once up to its first wait, as if its first lines were called directly.
+        bool more;
+        try { more = s.Step(Host.Clock); }
+        catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); more = false; }
+        if (more) Sequences.Add(s);
+        return s;
+    }
+
+    internal void StopSequences(Component owner, string? name)
+    {
+        foreach (var s in Sequences)
+            if (s.Owner == owner && (name == null || s.Name.Contains(name, StringComparison.Ordinal)))
+                s.Stop();
+    }
+
+    internal void CallLater(Component owner, string operation, float delay, float repeat)
+    {
+        var method = DelayedCall.Resolve(owner.GetType(), operation);
+        if (method == null)
+        {
+            Host.Log.Warn($"{owner.Name}: no operation named {operation} to call later");
+            return;
+        }
+        Calls.Add(new DelayedCall(owner, operation, method, Host.Clock.GameTime + Math.Max(0, delay), repeat));
+    }
+
+    internal void CancelCalls(Component owner, string? operation)
+    {
+        foreach (var d in Calls)
+            if (d.Owner == owner && (operation == null || d.Operation == operation))
+                d.Cancelled = true;
+    }
+
+    internal bool IsCallPending(Component owner, string? operation)
+    {
+        foreach (var d in Calls)
+            if (!d.Cancelled && d.Owner == owner && (operation == null || d.Operation == operation))
+                return true;
+        return false;
+    }
+
+    internal void RunSequencesAndCalls()
+    {
+        var clock = Host.Clock;
+        int count = Sequences.Count;
+        bool ended = false;
+        for (int i = 0; i < count; i++)
+        {
+            var s = Sequences[i];
+            if (!s.IsRunning || s.Owner.IsDestroyed) { ended = true; continue; }
+            if (!s.Owner.Object.ActiveInHierarchy) continue;
+            if (!s.IsDue(clock)) continue;
+            bool more;
+            try { more = s.Step(clock); }
+            catch (Exception e) { Host.ReportError(s.Owner, "sequence " + s.Name, e); more = false; s.Stop(); }
+            if (!more) ended = true;
+        }
+        if (ended) Sequences.RemoveAll(static s => !s.IsRunning || s.Owner.IsDestroyed);
+
+        // Delayed calls run in the order they fall due; ones scheduled now wait at least a frame.
+        List<DelayedCall>? due = null;
+        count = Calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var d = Calls[i];
+            if (d.Cancelled || d.Owner.IsDestroyed) continue;
+            if (d.DueTime <= clock.GameTime + 1e-9) (due ??= new()).Add(d);
+        }
+        if (due == null) return;
+        due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+        foreach (var d in due)
+        {
+            if (d.Cancelled || d.Owner.IsDestroyed) continue;
+            if (d.RepeatInterval > 0) d.DueTime += d.RepeatInterval;
+            else d.Cancelled = true;
+            try { d.Method.Invoke(d.Owner, null); }
+            catch (System.Reflection.TargetInvocationException e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e.InnerException ?? e); }
+        }
+        Calls.RemoveAll(static d => d.Cancelled || d.Owner.IsDestroyed);
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// An object of a scene: a transform, a name, a tag, a layer, an active flag and components.
+/// Objects made with <see cref="CreateTemplate"/> are object templates: they live outside any
+/// scene, never receive lifecycle calls, and are cloned into a scene when needed.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> ComponentList = new();
+    int _layer;
+    bool _activeSelf = true;
+
+    SceneObject(string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            _layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene this object lives in; null for templates and their parts.</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>True for an object template or any object inside one.</summary>
+    public bool IsTemplate => Scene == null;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, under active parents, and in a scene.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    public bool IsDestroyed { get; internal set; }
+    internal bool PendingDestroy;
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public static SceneObject CreateTemplate(string name)
+    {
+        var o = new SceneObject(name);
+        o.RefreshActiveInHierarchy();
+        return o;
+    }
+
+    internal static SceneObject CreateIn(Scene scene, string name, Transform? parent)
+    {
+        var o = new SceneObject(name);
+        if (parent != null)
+        {
+            o.Transform.AttachRaw(parent);
+            o.Scene = parent.Object.Scene;
+            if (o.Scene != scene && o.Scene != null)
+                throw new InvalidOperationException("a parent must be in the same scene");
+            if (o.Scene == null) { o.RefreshActiveInHierarchy(); return o; }
+        }
+        else
+        {
+            o.Scene = scene;
+            scene.RootList.Add(o);
+        }
+        o.RefreshActiveInHierarchy();
+        return o;
+    }
+
+    /// <summary>Makes a child object in the same scene, or inside the same template.</summary>
+    public SceneObject CreateChild(string name)
+    {
+        if (Scene != null) return CreateIn(Scene, name, Transform);
+        var o = new SceneObject(name);
+        o.Transform.AttachRaw(Transform);
+        o.RefreshActiveInHierarchy();
+        return o;
+    }
+
+    public SceneObject CreateChild(string name, Vector3 localPosition)
+    {
+        var c = CreateChild(name);
+        c.Transform.LocalPosition = localPosition;
+        return c;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)(Activator.CreateInstance(type, nonPublic: true)
+                            ?? throw new InvalidOperationException($"cannot make a {type.Name}"));
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds a component that was made and set up by the caller.</summary>
+    public T Add<T>(T component) where T : Component
+    {
+        Attach(component);
+        return component;
+    }
+
+    void Attach(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"{Name} is destroyed");
+        if (c.ObjectOrNull != null) throw new InvalidOperationException("a component belongs to one object");
+        c.ObjectOrNull = this;
+        ComponentList.Add(c);
+        Scene?.Register(c);
+        Scene?.RefreshLiveState(c);
+    }
+
+    internal void RemoveComponentRaw(Component c) => ComponentList.Remove(c);
+
+    /// <summary>The first component of this type on this object (enabled or not).</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGet<T>(out T component) where T : class
+    {
+        component = Get<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of this type on this object or below it (depth first).</summary>
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy || IsTemplate)
+        {
+            var own = Get<T>();
+            if (own != null) return own;
+        }
+        foreach (var child in Transform.ChildList)
+        {
+            if (!includeInactive && !child.Object.ActiveSelf) continue;
+            var found = child.Object.GetInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveSelf) return;
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in Transform.ChildList)
+            child.Object.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.Object.Get<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>This object and every object below it, parents before children.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in Transform.ChildList.ToArray())
+            foreach (var d in child.Object.SelfAndDescendants())
+                yield return d;
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        bool now = _activeSelf && Scene != null && !IsDestroyed && (parent == null || parent.Object.ActiveInHierarchy);
+        bool changed = now != ActiveInHierarchy;
+        ActiveInHierarchy = now;
+        if (changed && Scene != null)
+            foreach (var c in ComponentList.ToArray())
+                Scene.RefreshLiveState(c);
+        foreach (var child in Transform.ChildList.ToArray())
+            child.Object.RefreshActiveInHierarchy();
+    }
+
+    // Called by Transform.SetParent: the object leaves its old place (scene root list) ...
+    internal void DetachFromContainer()
+    {
+        if (Transform.Parent == null) Scene?.RootList.Remove(this);
+    }
+
+    // ... and joins the scene of its new parent (or the host's scene root when it has none).
+    internal void AttachToContainer(SceneObject? parentObject)
+    {
+        var target = parentObject != null ? parentObject.Scene : Scene;
+        if (parentObject == null && Scene != null) Scene.RootList.Add(this);
+        if (target != Scene) MoveToScene(target);
+    }
+
+    internal void MoveToScene(Scene? scene)
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            if (o.Scene == scene) continue;
+            var old = o.Scene;
+            if (old != null)
+                foreach (var c in o.ComponentList) old.Unregister(c);
+            o.Scene = scene;
+            if (scene != null)
+                foreach (var c in o.ComponentList) scene.Register(c);
+        }
+    }
+
+    internal void PlaceAtRootOf(Scene scene)
+    {
+        MoveToScene(scene);
+        scene.RootList.Add(this);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent, with the world
+/// values derived through the parent chain.
+/// </summary>
+public sealed class Transform
+{
+    internal readonly List<Transform> ChildList = new();
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => ChildList;
+    public int ChildCount => ChildList.Count;
+    public Transform GetChild(int index) => ChildList[index];
+
+    /// <summary>Set whenever this transform is moved; the physics adapter clears it after taking the new pose.</summary>
+    public bool HasChanged { get; set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; HasChanged = true; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); HasChanged = true; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; HasChanged = true; }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathEx.ToEuler(_localRotation);
+        set => LocalRotation = MathEx.Euler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Local to world, in the row-vector convention of System.Numerics (v * M).</summary>
+    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathEx.ToEuler(Rotation);
+        set => Rotation = MathEx.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring any shear from rotated, unevenly scaled parents.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the transform so that its forward points at the target.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathEx.LookRotation(dir, up);
+    }
+
+    /// <summary>Rotates by Euler degrees about the object's own axes (Z, then X, then Y).</summary>
+    public void Rotate(float x, float y, float z) => LocalRotation = _localRotation * MathEx.Euler(x, y, z);
+
+    /// <summary>Rotates about the world axes.</summary>
+    public void RotateWorld(float x, float y, float z) => Rotation = MathEx.Euler(x, y, z) * Rotation;
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Moves under another parent; keepWorld keeps the world pose (as a designer would expect when re-homing an object).</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"{Object.Name} cannot be parented under its own child");
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        Object.DetachFromContainer();
+        Parent?.ChildList.Remove(this);
+        Parent = parent;
+        parent?.ChildList.Add(this);
+        Object.AttachToContainer(parent?.Object);
+        if (keepWorld)
+        {
+            Position = pos;
+            Rotation = rot;
+            if (parent != null)
+            {
+                var ps = parent.LossyScale;
+                LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            }
+            else LocalScale = scale;
+        }
+        HasChanged = true;
+        Object.RefreshActiveInHierarchy();
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    /// <summary>The direct or deep child with this name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in ChildList)
+            if (c.Object.Name == name) return c;
+        foreach (var c in ChildList)
+        {
+            var f = c.Find(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal void DetachRaw()
+    {
+        Parent?.ChildList.Remove(this);
+        Parent = null;
+    }
+
+    internal void AttachRaw(Transform parent)
+    {
+        Parent = parent;
+        parent.ChildList.Add(this);
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        HasChanged = true;
+    }
+}

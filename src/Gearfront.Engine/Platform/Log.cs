@@ -1,0 +1,53 @@
+namespace Gearfront.Engine.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>
+/// The console log. Every diagnostic line of the game goes through here so that the desktop
+/// runner can mirror it to the console and a file, and tests can read exactly what was written.
+/// </summary>
+public sealed class Log
+{
+    readonly List<Action<LogLine>> _listeners = new();
+
+    /// <summary>The log of the host that is running; static game operations write here.</summary>
+    public static Log Shared { get; set; } = new();
+
+    public void AddListener(Action<LogLine> listener) => _listeners.Add(listener);
+    public void RemoveListener(Action<LogLine> listener) => _listeners.Remove(listener);
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warn(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        // Listeners may remove themselves while being told.
+        foreach (var l in _listeners.ToArray())
+            l(line);
+    }
+}
+
+/// <summary>Collects log lines; the tests' way of reading what the game wrote.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly Log _log;
+    public List<LogLine> Lines { get; } = new();
+
+    public LogCapture(Log log)
+    {
+        _log = log;
+        _log.AddListener(OnLine);
+    }
+
+    void OnLine(LogLine line) { lock (Lines) Lines.Add(line); }
+
+    public IEnumerable<string> Texts => Lines.Select(l => l.Text);
+
+    public bool Contains(string text) => Lines.Any(l => l.Text == text);
+
+    public void Dispose() => _log.RemoveListener(OnLine);
+}
