@@ -51,6 +51,8 @@ public abstract class Component
     protected ProgressStore Store => Host.Store;
     protected Log Log => Host.Log;
     protected RandomSource Random => Host.Random;
+    protected PhysicsWorld PhysicsWorld => (PhysicsWorld)Scene.Physics;
+    protected Input.InputState Input => Host.Input;
 
     // Lifecycle hooks, in the order the engine calls them.
     protected internal virtual void OnCreate() { }

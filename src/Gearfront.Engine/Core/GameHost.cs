@@ -34,9 +34,11 @@ public sealed class GameHost
     public ProgressStore Store { get; }
     public RandomSource Random { get; }
     public Application App { get; } = new();
+    public Input.InputState Input { get; } = new();
+    public Haptics Haptics { get; } = new();
 
     /// <summary>Makes each scene's physics world; the physics layer sets its own.</summary>
-    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static _ => new NoPhysics();
+    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static s => new Physics.PhysicsWorld(s);
 
     public Scene? ActiveScene { get; private set; }
     public SceneLoad? PendingLoad => _pendingLoad;
@@ -156,6 +158,7 @@ public sealed class GameHost
         var scene = ActiveScene;
 
         Stage = "input";
+        Input.BeginFrame();
         foreach (var s in _systems) s.FrameStart(this);
 
         Stage = "clock";

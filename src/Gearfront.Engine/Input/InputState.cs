@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Gearfront.Engine.Input;
+
+/// <summary>
+/// The input of the current frame: keys and buttons held, pressed this frame and released this
+/// frame; the mouse; touches; a gamepad; and the named axes.
+/// </summary>
+public sealed class InputState
+{
+    InputSnapshot _now = new();
+    InputSnapshot _before = new();
+
+    public IInputBackend? Backend { get; set; }
+
+    /// <summary>Reads the backend for a new frame (step 1 of the frame).</summary>
+    public void BeginFrame()
+    {
+        (_before, _now) = (_now, _before);
+        _now.KeysHeld.Clear();
+        _now.MouseHeld.Clear();
+        _now.Touches.Clear();
+        _now.PadHeld.Clear();
+        _now.MouseWheel = 0;
+        _now.MousePosition = _before.MousePosition;
+        _now.ScreenSize = _before.ScreenSize;
+        Backend?.Read(_now);
+    }
+
+    public InputSnapshot Current => _now;
+
+    public bool GetKey(Key k) => _now.KeysHeld.Contains(k);
+    public bool GetKeyDown(Key k) => _now.KeysHeld.Contains(k) && !_before.KeysHeld.Contains(k);
+    public bool GetKeyUp(Key k) => !_now.KeysHeld.Contains(k) && _before.KeysHeld.Contains(k);
+
+    public bool GetMouseButton(MouseButton b) => _now.MouseHeld.Contains(b);
+    public bool GetMouseButtonDown(MouseButton b) => _now.MouseHeld.Contains(b) && !_before.MouseHeld.Contains(b);
+    public bool GetMouseButtonUp(MouseButton b) => !_now.MouseHeld.Contains(b) && _before.MouseHeld.Contains(b);
+
+    public Vector2 MousePosition => _now.MousePosition;
+    public Vector2 MouseDelta => _now.MousePosition - _before.MousePosition;
+    public float MouseWheel => _now.MouseWheel;
+    public IReadOnlyList<Touch> Touches => _now.Touches;
+    public int TouchCount => _now.Touches.Count;
+    public Vector2 ScreenSize => _now.ScreenSize;
+
+    public bool PadConnected => _now.PadConnected;
+    public Vector2 PadLeftStick => _now.PadLeftStick;
+    public Vector2 PadRightStick => _now.PadRightStick;
+    public bool GetPadButton(PadButton b) => _now.PadHeld.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => _now.PadHeld.Contains(b) && !_before.PadHeld.Contains(b);
+
+    /// <summary>
+    /// Named axes: "Horizontal" and "Vertical" (arrow keys or WASD, −1…1), "Mouse X" and
+    /// "Mouse Y" (mouse movement this frame, in tenths of reference pixels), "Mouse ScrollWheel".
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Axis(Key.D, Key.Right, Key.A, Key.Left),
+        "Vertical" => Axis(Key.W, Key.Up, Key.S, Key.Down),
+        "Mouse X" => MouseDelta.X * 0.1f,
+        "Mouse Y" => -MouseDelta.Y * 0.1f,
+        "Mouse ScrollWheel" => MouseWheel * 0.1f,
+        _ => 0f,
+    };
+
+    float Axis(Key pos1, Key pos2, Key neg1, Key neg2)
+    {
+        float v = 0;
+        if (GetKey(pos1) || GetKey(pos2)) v += 1;
+        if (GetKey(neg1) || GetKey(neg2)) v -= 1;
+        return v;
+    }
+}
