@@ -1,4 +1,6 @@
 using Gearfront.Engine.Core;
+using Gearfront.Game.Flow;
+using Gearfront.Game.Player;
 
 namespace Gearfront.Game;
 
@@ -15,9 +17,25 @@ public static class GameSetup
 
     public static void Install(GameHost host)
     {
-        // Filled in as the game's scenes land.
+        World.CombatContent.RegisterAll();
+        PickupTemplates.RegisterAll();
+        host.RegisterScene(GarageScene, "Garage", TitleSceneBuilder.Build);
+        host.RegisterScene(GameplayScene, "Gameplay", GameplaySceneBuilder.Build);
+        host.RegisterScene(Cutscene1, "Cutscene1", s => CutsceneBuilder.Build(s, 1));
+        host.RegisterScene(Cutscene2, "Cutscene2", s => CutsceneBuilder.Build(s, 2));
     }
 
     /// <summary>"victory" once the level-complete sequence has begun, "defeat" once the robot is destroyed, else null.</summary>
-    public static string? Outcome(GameHost host) => null;
+    public static string? Outcome(GameHost host)
+    {
+        var scene = host.ActiveScene;
+        if (scene == null || scene.BuildIndex != GameplayScene) return null;
+        var score = scene.Find<PointsAndKillsController>();
+        if (score != null && score.VictoryTriggered) return "victory";
+        var health = scene.Find<TankHealth>();
+        if (health != null && health.m_Dead) return "defeat";
+        var revive = scene.Find<ReviveController>();
+        if (revive?.gameFailedPanel != null && revive.gameFailedPanel.ActiveInHierarchy) return "defeat";
+        return null;
+    }
 }

@@ -1,0 +1,203 @@
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Player;
+
+namespace Gearfront.Game.Flow;
+
+/// <summary>
+/// Turns the stored progress into a playable level: activates the stored level, its theme and
+/// the stored robot, puts the robot on the spawn point, refills the boost and jump gauges, and
+/// answers the in-game buttons. It also holds the scene's panels, labels and effect templates
+/// that the kill counter and the robot's health use.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public SceneObject? playerBoostBtn;
+    public SceneObject? playerJumpBtn;
+    public float jumpAndBoostReloadTime = 2f;
+    public float tempBoostTimer;
+    public float tempJumpTimer;
+    public int[] enemiesPerLevel = new int[LevelCount];
+    public SceneObject?[] themesArray = new SceneObject?[3];
+    public SceneObject?[] levelsArray = new SceneObject?[LevelCount];
+    public Transform?[] spawnPointsArray = new Transform?[LevelCount];
+    public SceneObject?[] hitEffectImgs = new SceneObject?[5];
+    public SceneObject? gameCompletePanel;
+    public SceneObject? gameFailPanel;
+    public SceneObject? gamePlayPanel;
+    public SceneObject? joystickControlPanel;
+    public SceneObject? victoryEffectPanel;
+    public SceneObject? defeatEffectPanel;
+    public Label? killsCounterTV;
+    public Label? pointsCounterTV;
+    public SceneObject?[] RobotsArray = new SceneObject?[RobotCount];
+    public SceneObject? healthUpVfx;
+    public SceneObject? speedUpVfx;
+    public SceneObject? scoreUpVfx;
+    public SceneObject? shieldProtectionVfx;
+    public SceneObject? fireChangedVfx;
+    public SceneObject?[] levelUpVfx = Array.Empty<SceneObject?>();
+
+    public const int LevelCount = 15;
+    public const int RobotCount = 4;
+    public const int LastLevel = LevelCount - 1;
+
+    protected override void OnCreate()
+    {
+        int level = Store.GetInt("CLevel");
+        if (level == 5 && !Store.HasKey("Cutscene2")) Host.LoadSceneAsync(GameSetup.Cutscene2);
+        else if (level == 0 && !Store.HasKey("Cutscene1")) Host.LoadSceneAsync(GameSetup.Cutscene1);
+
+        TurnAllLevelOff();
+        if (level >= 0 && level < levelsArray.Length) levelsArray[level]?.SetActive(true);
+        SetupTheme();
+        DisableAllRobos();
+        int robot = Store.GetInt("slectedRobo");
+        if (robot >= 0 && robot < RobotsArray.Length) RobotsArray[robot]?.SetActive(true);
+
+        var pc = Find<PlayerController>();
+        var spawn = level >= 0 && level < spawnPointsArray.Length ? spawnPointsArray[level] : null;
+        if (pc == null || spawn == null) return;
+        pc.Transform.Position = spawn.Position;
+        pc.Transform.Rotation = spawn.Rotation;
+    }
+
+    void TurnAllLevelOff()
+    {
+        foreach (var l in levelsArray) l?.SetActive(false);
+    }
+
+    void DisableAllRobos()
+    {
+        foreach (var r in RobotsArray) r?.SetActive(false);
+    }
+
+    void SetupTheme()
+    {
+        int level = Store.GetInt("CLevel");
+        if (themesArray.Length < 3) return;
+        if (level <= 4)
+        {
+            themesArray[1]?.SetActive(false);
+            themesArray[2]?.SetActive(false);
+            themesArray[0]?.SetActive(true);
+        }
+        else if (level <= 9)
+        {
+            Log.Info("theme2");
+            themesArray[0]?.SetActive(false);
+            themesArray[2]?.SetActive(false);
+            themesArray[1]?.SetActive(true);
+        }
+        else
+        {
+            Log.Info("theme3");
+            themesArray[1]?.SetActive(false);
+            themesArray[0]?.SetActive(false);
+            themesArray[2]?.SetActive(true);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Clock.DeltaTime;
+        Refill(ref tempBoostTimer, playerBoostBtn, dt);
+        Refill(ref tempJumpTimer, playerJumpBtn, dt);
+    }
+
+    void Refill(ref float gauge, SceneObject? button, float dt)
+    {
+        if (gauge <= jumpAndBoostReloadTime)
+        {
+            gauge += dt * 0.5f;
+            var img = button?.Get<UiImage>();
+            if (img != null) img.fillAmount = gauge;
+        }
+        else
+        {
+            var btn = button?.Get<UiButton>();
+            if (btn != null) btn.interactable = true;
+        }
+    }
+
+    public void BoostThePlayer()
+    {
+        var pc = Find<PlayerController>();
+        if (pc == null || tempBoostTimer < jumpAndBoostReloadTime) return;
+        SetButton(playerBoostBtn);
+        tempBoostTimer = 0;
+        if (pc.boostEffect != null)
+            Clone(pc.boostEffect, pc.Transform.Position + new System.Numerics.Vector3(0, 2, 0), pc.Transform.Rotation);
+        pc.isBoostOn = true;
+        pc.isBoostOn1 = true;
+        CallLater(nameof(StopBoost), 0.8f);
+    }
+
+    public void JumpThePlayer()
+    {
+        var pc = Find<PlayerController>();
+        if (pc == null || tempJumpTimer < jumpAndBoostReloadTime) return;
+        pc.joystick?.Disable();
+        SetButton(playerJumpBtn);
+        tempJumpTimer = 0;
+        pc.isJumpOn = true;
+        pc.isJumpOn1 = true;
+        CallLater(nameof(StopBoost), 1f);
+        CallLater(nameof(StopJump), 2.5f);
+    }
+
+    static void SetButton(SceneObject? button)
+    {
+        var btn = button?.Get<UiButton>();
+        if (btn != null) btn.interactable = false;
+        var img = button?.Get<UiImage>();
+        if (img != null) img.fillAmount = 0;
+    }
+
+    /// <summary>Ends both thrusts: a boost's and a jump's.</summary>
+    public void StopBoost()
+    {
+        var pc = Find<PlayerController>();
+        if (pc == null) return;
+        pc.isJumpOn1 = false;
+        pc.isBoostOn1 = false;
+    }
+
+    /// <summary>Gives the steering back after a jump.</summary>
+    public void StopJump()
+    {
+        var pc = Find<PlayerController>();
+        pc?.joystick?.Enable();
+    }
+
+    public void PauseGame() => Clock.TimeScale = 0;
+
+    public void ResumeGame() => Clock.TimeScale = 1;
+
+    public void RestartLevel() => Host.LoadSceneAsync(Scene.Name);
+
+    public void RestartGame() => Host.LoadScene(Scene.Name);
+
+    public void GotoNextLevel()
+    {
+        int level = Store.GetInt("CLevel");
+        if (level < LastLevel)
+        {
+            Store.SetInt("CLevel", level + 1);
+            if (Store.GetInt("CLevel") >= Store.GetInt("finalLevel"))
+                Store.SetInt("finalLevel", Store.GetInt("CLevel"));
+        }
+        else
+        {
+            Store.SetInt("CLevel", 0);
+            Store.SetInt("finalLevel", LastLevel);
+        }
+        RestartGame();
+    }
+
+    public void GoToHome()
+    {
+        Clock.TimeScale = 1;
+        Host.LoadScene(GameSetup.GarageScene);
+    }
+}

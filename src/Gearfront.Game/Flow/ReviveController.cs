@@ -1,0 +1,88 @@
+using System.Collections;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Time;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Player;
+
+namespace Gearfront.Game.Flow;
+
+/// <summary>
+/// The offer to bring a destroyed robot back: a heart button counts down from 5 to 1; a press
+/// revives the robot where it stands, running out of time shows the game-over panel.
+/// </summary>
+public sealed class ReviveController : Component
+{
+    public SceneObject? reviveHeartBtn;
+    public SceneObject? revivePanel;
+    public SceneObject? gameFailedPanel;
+    /// <summary>Set when the player accepts the revive; belongs to the running app, not the scene.</summary>
+    public static bool IsWatchAdToContinuet;
+    public int heartCountTimer = 5;
+    public SceneObject? reviveEffect;
+
+    /// <summary>Whether the device can reach the network; the desktop program may replace the test.</summary>
+    public static Func<bool> NetworkReachable { get; set; } = static () => true;
+
+    public void ShowRevivePanel()
+    {
+        if (!NetworkReachable()) Log.Info("out net");
+        revivePanel?.SetActive(true);
+        StartSequence(ReviveCountDown(), nameof(ReviveCountDown));
+    }
+
+    IEnumerator ReviveCountDown()
+    {
+        float t = 0;
+        while (true)
+        {
+            if (t >= heartCountTimer)
+            {
+                StartSequence(EndGame(), nameof(EndGame));
+                yield break;
+            }
+            if (IsWatchAdToContinuet) yield break;
+            t += Clock.DeltaTime;
+            var label = reviveHeartBtn?.GetInChildren<Label>(true);
+            if (label == null) yield break;
+            float v = 5f + (1f - 5f) * Math.Min(t / heartCountTimer, 1f);
+            label.text = ((int)Math.Round(v, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    public void ReviveHeartBtn()
+    {
+        IsWatchAdToContinuet = true;
+        if (NetworkReachable())
+            CallLater(nameof(ReviveThePlayer), 1f);
+        else
+        {
+            revivePanel?.SetActive(false);
+            CallLater(nameof(ReviveThePlayer), 2f);
+        }
+    }
+
+    public void ReviveThePlayer()
+    {
+        var pc = Find<PlayerController>();
+        if (pc == null) return;
+        if (reviveEffect != null)
+        {
+            var fx = Clone(reviveEffect, pc.Transform.Position + new System.Numerics.Vector3(0, 5, 0), pc.Transform.Rotation);
+            Destroy(fx, 4f);
+        }
+        revivePanel?.SetActive(false);
+        gameFailedPanel?.SetActive(false);
+        Find<TankHealth>()?.ReviveThePlayerAsNew();
+        IsWatchAdToContinuet = false;
+        Log.Info("player revived");
+    }
+
+    IEnumerator EndGame()
+    {
+        yield return Wait.Seconds(0.1f);
+        revivePanel?.SetActive(false);
+        IsWatchAdToContinuet = false;
+        gameFailedPanel?.SetActive(true);
+    }
+}

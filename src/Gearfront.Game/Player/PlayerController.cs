@@ -1,0 +1,212 @@
+using System.Numerics;
+using Gearfront.Engine.Animation;
+using Gearfront.Engine.Audio;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Physics;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Fx;
+
+namespace Gearfront.Game.Player;
+
+/// <summary>
+/// Drives the player's robot from the two sticks: the movement stick turns it toward the stick's
+/// direction and pushes it forward, the shooting stick charges on hold and fires on release (a
+/// tap fires at once). Boost, jump, fire change and the shield are switched on from outside.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    public float rotationSpeed = 45f;
+    public float accelerationSpeed = 2f;
+    public float maxSpeed = 3f;
+    public float shootingCooldown = 0.2f;
+    public SceneObject?[] bulletPrefab = Array.Empty<SceneObject?>();
+    public RigidBody? myRigidbody;
+    public Transform? gunTrans;
+    public Transform?[] bulletSpawnPos = Array.Empty<Transform?>();
+    public SceneObject? playerVisuals;
+    public float shootingTimer = 0.1f;
+    public bool canControl = true;
+    public Vector3 movePosition;
+    public Vector3 shootPosition;
+    public Joystick? joystick;
+    public Joystick? shootingJoystick;
+    public Animator? roboAnimator;
+    public UiSlider? m_AimSlider;
+    public float m_MinLaunchForce = 5f;
+    public float m_MaxLaunchForce = 10f;
+    public float m_MaxChargeTime = 0.75f;
+    public float m_CurrentLaunchForce;
+    public float m_ChargeSpeed;
+    public float m_ReloadTimer;
+    public AudioSource? m_ShootingAudio;
+    public AudioClip? m_ChargingClip;
+    public AudioClip? m_FireClip;
+    public AudioClip? m_PlayerBoostClip;
+    public AudioClip? m_HealthPickupClip;
+    public AudioClip? m_RoboWalkingClip;
+    public SceneObject? flyingEffects;
+    public SceneObject? boostEffect;
+    public Material? tankTyres;
+    public float tyreScrollSpeed = 50f;
+    public float tempLoadingTime;
+    public bool isBoostOn;
+    public bool isBoostOn1;
+    public bool isJumpOn;
+    public bool isJumpOn1;
+    public bool shouldMove = true;
+    public bool isFireChange;
+    public SceneObject? changedRocketFire;
+    public SceneObject? protectionShield;
+    public bool isProtectionOn;
+
+    public const string MovementStick = "Movement";
+    public const string ShootingStick = "Shooting";
+
+    /// <summary>Bullets fired by this controller so far (every muzzle counts).</summary>
+    public int ShotsFired { get; private set; }
+
+    protected override void OnEnable()
+    {
+        m_CurrentLaunchForce = m_MinLaunchForce;
+        if (m_AimSlider != null) m_AimSlider.value = m_MinLaunchForce;
+    }
+
+    protected override void OnStart()
+    {
+        m_ShootingAudio = Get<AudioSource>();
+        myRigidbody = Get<RigidBody>();
+        m_ChargeSpeed = (m_MaxLaunchForce - m_MinLaunchForce) / m_MaxChargeTime;
+        joystick ??= Joystick.ByName(Scene, MovementStick);
+        shootingJoystick ??= Joystick.ByName(Scene, ShootingStick);
+    }
+
+    Joystick? Stick(string name) => Joystick.ByName(Scene, name);
+
+    protected override void OnFrame()
+    {
+        if (!canControl) return;
+        float dt = Clock.DeltaTime;
+
+        // Input and the driving look.
+        if (shouldMove)
+        {
+            if (joystick == null || roboAnimator == null) return;
+            if (joystick.IsTouched)
+            {
+                if (tankTyres == null) return;
+                tankTyres.mainTextureOffset = new Vector2(Clock.Time * tyreScrollSpeed, 0);
+                roboAnimator.ResetTrigger("idle");
+                roboAnimator.SetTrigger("forward");
+                foreach (var r in FindAll<SimpleRotatorCustom>()) r.shouldMove = true;
+            }
+            else
+            {
+                roboAnimator.ResetTrigger("forward");
+                roboAnimator.SetTrigger("idle");
+                foreach (var r in FindAll<SimpleRotatorCustom>()) r.shouldMove = false;
+            }
+            var move = Stick(MovementStick);
+            if (move == null) return;
+            movePosition = new Vector3(move.Horizontal, move.Vertical, 0);
+        }
+        var shoot = Stick(ShootingStick);
+        if (shoot == null) return;
+        shootPosition = new Vector3(shoot.Horizontal, shoot.Vertical, 0);
+
+        // Boost and jump.
+        if (roboAnimator == null || myRigidbody == null) return;
+        if (isBoostOn)
+        {
+            if (m_ShootingAudio == null) return;
+            m_ShootingAudio.clip = m_PlayerBoostClip;
+            if (!m_ShootingAudio.IsPlaying) m_ShootingAudio.Play();
+            if (roboAnimator.IsInStateWithTag("idle") || roboAnimator.IsInStateWithTag("walk"))
+                roboAnimator.SetTrigger("boost");
+            isBoostOn = false;
+        }
+        if (isBoostOn1)
+            myRigidbody.AddForce(Transform.Forward * 4000f * 100f * dt);
+        if (isJumpOn)
+        {
+            if (roboAnimator.IsInStateWithTag("idle") || roboAnimator.IsInStateWithTag("walk"))
+                roboAnimator.SetTrigger("jump");
+            isJumpOn = false;
+        }
+        if (isJumpOn1)
+        {
+            flyingEffects?.SetActive(true);
+            if (!roboAnimator.IsInStateWithTag("jump"))
+                myRigidbody.AddForce(Transform.Up * 3500f * 100f * dt);
+        }
+
+        // Firing: hold to charge, release to fire; a tap fires at once.
+        if (shootingJoystick == null) return;
+        if (shootingJoystick.IsTouched && shootingTimer > 0)
+        {
+            m_CurrentLaunchForce += m_ChargeSpeed * dt;
+            shootingTimer -= dt;
+        }
+        if (shootingJoystick.TapReached)
+        {
+            Fire();
+            return;
+        }
+        if (!shootingJoystick.IsTouched && shootingTimer <= 0 && tempLoadingTime >= m_ReloadTimer)
+        {
+            tempLoadingTime = 0;
+            shootingTimer = shootingCooldown;
+            Fire();
+        }
+        if (tempLoadingTime <= m_ReloadTimer)
+            tempLoadingTime += 20f * dt;
+    }
+
+    void Fire()
+    {
+        if (roboAnimator == null) return;
+        roboAnimator.ResetTrigger("idle");
+        roboAnimator.SetTrigger("fire");
+        for (int i = 0; i < bulletSpawnPos.Length; i++)
+        {
+            var muzzle = bulletSpawnPos[i];
+            var template = isFireChange ? changedRocketFire : (i < bulletPrefab.Length ? bulletPrefab[i] : null);
+            if (muzzle == null || template == null) return;
+            var shot = Clone(template, muzzle.Position, muzzle.Rotation);
+            ShotsFired++;
+            var body = shot.Get<RigidBody>();
+            if (body != null) body.Velocity = shot.Transform.Forward * m_CurrentLaunchForce;
+            if (m_ShootingAudio == null) return;
+            m_ShootingAudio.clip = m_FireClip;
+            m_ShootingAudio.Play();
+        }
+        m_CurrentLaunchForce = m_MinLaunchForce;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (myRigidbody == null) return;
+        if (!canControl)
+        {
+            myRigidbody.Rotation = Quaternion.Identity;
+            myRigidbody.Position = Vector3.Zero;
+            myRigidbody.Velocity = Vector3.Zero;
+            myRigidbody.AngularVelocity = Vector3.Zero;
+            return;
+        }
+        if (!shouldMove) return;
+        float dt = Clock.DeltaTime;
+        var d = new Vector3(movePosition.X, 0, movePosition.Y);
+        if (d != Vector3.Zero)
+        {
+            var want = MathEx.LookRotation(d, Vector3.UnitY);
+            Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, want, rotationSpeed * 80f * dt);
+        }
+        var move = Stick(MovementStick);
+        if (move == null) return;
+        myRigidbody.AddForce(Transform.Forward * move.Distance * 3000f * accelerationSpeed * dt);
+        var v = myRigidbody.Velocity;
+        if (v.Length() > maxSpeed)
+            myRigidbody.Velocity = Vector3.Normalize(v) * maxSpeed;
+    }
+}
