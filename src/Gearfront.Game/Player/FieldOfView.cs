@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Physics;
+using Gearfront.Engine.Time;
+using Gearfront.Game.Content;
+
+namespace Gearfront.Game.Player;
+
+/// <summary>
+/// Scans five times a second, from its own place along its own forward, for targets within a
+/// radius and a view cone that no obstacle hides. The turret aims at the first of them.
+/// </summary>
+public sealed class FieldOfView : Component
+{
+    public float viewRadius = 30f;
+    /// <summary>Full opening angle of the view cone, in degrees.</summary>
+    public float viewAngle = 150f;
+    public int targetMask = LayerMask.Of(Layers.Enemy);
+    public int obstacleMask = Layers.SightBlockers;
+    public bool isEnemyInRange;
+    /// <summary>The targets of the last scan, in the order found.</summary>
+    public List<Transform> visibleTargets = new();
+
+    protected override void OnCreate()
+    {
+        Log.Info("start finding enemy");
+        StartSequence(FindTargetsWithDelay(0.2f), nameof(FindTargetsWithDelay));
+    }
+
+    public IEnumerator FindTargetsWithDelay(float delay)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(delay);
+            // A defeated robot is untagged, and then there is nothing to aim for.
+            if (FindWithTag(Tags.Player) != null)
+            {
+                Log.Info("finding enemy");
+                FindVisibleTargets();
+            }
+            else
+            {
+                Log.Info("clear enemy");
+                visibleTargets.Clear();
+            }
+        }
+    }
+
+    public void FindVisibleTargets()
+    {
+        Log.Info("in enemy finding coroutine");
+        visibleTargets.Clear();
+        var p = Transform.Position;
+        var f = Transform.Forward;
+        foreach (var collider in PhysicsWorld.OverlapSphere(p, viewRadius, targetMask))
+        {
+            var t = collider.Transform;
+            var to = t.Position - p;
+            float dist = to.Length();
+            // A target standing exactly on the scanner has no direction; it is right here.
+            var u = dist > 1e-6f ? to / dist : f;
+            if (MathEx.Angle(f, u) >= viewAngle / 2f) continue;
+            if (PhysicsWorld.Raycast(p, u, out _, dist, obstacleMask)) continue;
+            visibleTargets.Add(t);
+        }
+    }
+}

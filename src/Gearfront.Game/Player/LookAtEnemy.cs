@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Numerics;
+using Gearfront.Engine.Core;
+
+namespace Gearfront.Game.Player;
+
+/// <summary>
+/// Turns the turret it sits on toward the first target the robot's field of view found, at a
+/// limited rate; with nothing in view it snaps back to its rest orientation.
+/// </summary>
+public sealed class LookAtEnemy : Component
+{
+    public SceneObject? enemy;
+    /// <summary>Maximum turning rate, degrees per second.</summary>
+    public float lookSpeed = 200f;
+    public Quaternion targetRotation = Quaternion.Identity;
+
+    protected override void OnPhysicsStep()
+    {
+        var view = Find<FieldOfView>();
+        if (view == null) return;
+        var targets = view.visibleTargets;
+        if (targets.Count == 0)
+        {
+            Transform.LocalRotation = Quaternion.Identity;
+            Log.Info("in normal");
+            return;
+        }
+        var first = targets[0];
+        // A target destroyed since the last scan: hold still until the next scan.
+        if (first.Object.IsDestroyed) return;
+        Log.Info("pointing enemy: " + targets.Count.ToString(CultureInfo.InvariantCulture));
+        var aim = first.Position + new Vector3(0, 0.5f, 0);
+        targetRotation = MathEx.LookRotation(aim - Transform.Position, Vector3.UnitY);
+        Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, targetRotation, lookSpeed * Clock.FixedDeltaTime);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
+
+namespace Gearfront.Game.World;
+
+/// <summary>
+/// The label of one floating value. It keeps its carrier cube and, when it has a camera, sits
+/// where the cube is seen so the text rises and falls with it.
+/// </summary>
+public sealed class ValueTextGui : Component
+{
+    public Camera? playerCamera;
+    public SceneObject? cube;
+
+    static readonly Vector2 Reference = new(1920, 1080);
+
+    public void SetCube(SceneObject cubeObject) => cube = cubeObject;
+
+    protected override void OnAfterFrame()
+    {
+        if (playerCamera == null || playerCamera.IsDestroyed || cube == null || cube.IsDestroyed) return;
+        var label = Get<Label>();
+        if (label == null) return;
+        var v = playerCamera.WorldToViewportPoint(cube.Transform.Position);
+        // Behind the camera there is nothing sensible to show.
+        label.Enabled = v.Z > 0;
+        label.anchorMin = Vector2.Zero;
+        label.anchorMax = Vector2.Zero;
+        label.anchoredPosition = new Vector2(v.X, v.Y) * Reference;
+    }
+}
