@@ -1,0 +1,202 @@
+using System.Numerics;
+using Gearfront.Game.Content;
+
+namespace Gearfront.Game.Tests.Levels;
+
+public sealed class LevelFileTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("gearfront-levels-").FullName;
+
+    public void Dispose()
+    {
+        LevelCatalog.ClearCache();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    static string Shipped(int index) => File.ReadAllText(Path.Combine(LevelCatalog.DefaultFolder, LevelCatalog.FileNameFor(index)));
+
+    [Fact]
+    public void Every_shipped_level_loads_in_index_order_with_its_theme()
+    {
+        var levels = LevelCatalog.LoadAll();
+        Assert.Equal(LevelCatalog.LevelCount, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            Assert.Equal(i, l.Index);
+            Assert.Equal(LevelCatalog.FileNameFor(i), l.File);
+            Assert.Equal(i / 5, l.Theme);
+            Assert.InRange(l.Enemies.Count, 8, 22);
+            Assert.InRange(l.EnemiesPerLevel, 1, l.MaxEnemies);
+            if (i > 0) Assert.True(l.EnemiesPerLevel >= levels[i - 1].EnemiesPerLevel, $"level {i} is easier than level {i - 1}");
+        }
+        Assert.Equal(15, levels.Select(l => l.Name).Distinct().Count());
+        Assert.InRange(levels[0].EnemiesPerLevel, 6, 8);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void The_first_level_of_each_theme_is_fully_populated(int index)
+    {
+        var l = LevelCatalog.LoadAll()[index];
+        Assert.Equal(LevelKinds.Enemies.OrderBy(k => k), l.Enemies.Select(e => e.Kind).Distinct().OrderBy(k => k));
+        Assert.Equal(LevelKinds.Obstacles.OrderBy(k => k), l.Obstacles.Select(e => e.Kind).Distinct().OrderBy(k => k));
+        Assert.Equal(LevelKinds.Pickups.OrderBy(k => k), l.Pickups.Select(e => e.Kind).Distinct().OrderBy(k => k));
+        // Barrels are laid out in chains: every barrel has a neighbour close enough to set it off.
+        var barrels = l.Obstacles.Where(o => o.Kind == LevelKinds.Barrel).ToList();
+        Assert.All(barrels, b => Assert.Contains(barrels, o => o != b && Vector3.Distance(o.Position, b.Position) < 2.5f));
+        Assert.All(l.Enemies.Where(e => e.Kind == LevelKinds.Scout), s => Assert.NotEmpty(s.Patrol));
+        Assert.All(l.Enemies.Where(e => e.Kind == LevelKinds.Caller), c => Assert.True(c.Reinforcements > 0));
+    }
+
+    // Each case breaks a copy of level03.json (index 2, theme 0) by replacing the first `find` with
+    // `replace`; the error must name the file, the line of the replaced text and the JSON path.
+    public static TheoryData<string, string, string, string, string> Broken => new()
+    {
+        { "bad JSON", "\"theme\": 0,", "\"theme\": 0", "theme", "bad JSON: '\"' is invalid after a value" },
+        { "unknown enemy kind", "\"kind\": \"gunner\"", "\"kind\": \"gunr\"", "enemies[0].kind",
+          "unknown enemy kind \"gunr\"; known kinds: gunner, scout, turret, caller, mortar" },
+        { "unknown obstacle kind", "\"kind\": \"crate\"", "\"kind\": \"box\"", "obstacles[0].kind", "unknown obstacle kind \"box\"" },
+        { "unknown pickup tag", "\"kind\": \"Health\"", "\"kind\": \"health\"", "pickups[0].kind", "unknown pickup kind \"health\"" },
+        { "wrong theme", "\"theme\": 0", "\"theme\": 1", "theme", "theme 1 does not fit level index 2: levels 0–4 use theme 0" },
+        { "missing field", "\"name\": \"Crusher Row\",", "", "name", "missing field \"name\"" },
+        { "kill target too high", "\"enemiesPerLevel\": 9", "\"enemiesPerLevel\": 99", "enemiesPerLevel",
+          "kill target 99 is more than the 14 enemies the level can produce (12 placed + 2 reinforcements)" },
+        { "kill target zero", "\"enemiesPerLevel\": 9", "\"enemiesPerLevel\": 0", "enemiesPerLevel", "kill target 0 must be at least 1" },
+        { "enemy outside the arena", "\"position\": [18, 0, 12]", "\"position\": [90, 0, 12]", "enemies[0].position",
+          "this enemy (90, 0, 12) is outside the arena, which spans x and z within ±34.5 and ±34.5" },
+        { "pickup below the floor", "{\"kind\": \"Health\", \"position\": [-10, 0, 14]", "{\"kind\": \"Health\", \"position\": [-10, -1, 14]", "pickups[0].position",
+          "this pickup is at height -1; heights run from 0 (the floor) to 30" },
+        { "typo in a field name", "\"pickups\": [", "\"pikups\": [", "pikups", "unknown field \"pikups\"" },
+        { "index does not match the file", "\"index\": 2", "\"index\": 4", "index", "index 4 does not match the file name (level03.json holds index 2)" },
+        { "patrol on a gunner", "\"kind\": \"gunner\", \"position\": [", "\"kind\": \"gunner\", \"patrol\": [[0, 0, 0]], \"position\": [", "enemies[0].patrol", "only scouts patrol" },
+        { "reinforcements on a crate", "{\"kind\": \"crate\", ", "{\"kind\": \"crate\", \"reinforcements\": 2, ", "obstacles[0].reinforcements", "unknown field \"reinforcements\"" },
+        { "position of two numbers", "\"spawn\": { \"position\": [", "\"spawn\": { \"position\": [1, ", "spawn.position", "expected a position [x, y, z] of 3 numbers, not a list of 4 values" },
+        { "text where a number belongs", "\"wallHeight\": 3", "\"wallHeight\": \"high\"", "arena.wallHeight", "\"wallHeight\" must be a number, not the text \"high\"" },
+        { "unknown ground", "\"ground\": \"gravel\"", "\"ground\": \"grass\"", "arena.ground", "unknown ground style \"grass\"" },
+        { "duplicate field", "\"theme\": 0,", "\"theme\": 0, \"theme\": 0,", "theme", "the field \"theme\" appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_copy_names_the_file_the_place_and_the_problem(string what, string find, string replace, string path, string problem)
+    {
+        var text = Shipped(2);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{what}: the fixture text is gone from level03.json");
+        var broken = text[..at] + replace + text[(at + find.Length)..];
+        var file = Path.Combine(_dir, "level03.json");
+        File.WriteAllText(file, broken);
+
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file));
+
+        int line = text[..at].Count(c => c == '\n') + 1;
+        if (what == "bad JSON") line++; // the missing comma shows at the next token
+        if (what == "missing field") line = 1; // reported at the object that lacks it
+        Assert.Equal("level03.json", e.FileName);
+        Assert.Equal(line, e.Line);
+        Assert.Equal(path, e.JsonPath);
+        Assert.Contains(problem, e.Message);
+        var place = path.Length > 0 ? $"level03.json line {line} ({path}): " : $"level03.json line {line}: ";
+        Assert.StartsWith(place, e.Message);
+    }
+
+    [Fact]
+    public void The_message_reads_as_one_line_a_player_or_designer_can_act_on()
+    {
+        var file = Path.Combine(_dir, "level03.json");
+        File.WriteAllText(file, Shipped(2).Replace("\"kind\": \"turret\"", "\"kind\": \"gunr\""));
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file));
+        Assert.Matches(@"^level03\.json line \d+ \(enemies\[5\]\.kind\): unknown enemy kind ""gunr""; known kinds: gunner, scout, turret, caller, mortar$", e.Message);
+    }
+
+    [Fact]
+    public void A_placement_inside_solid_cover_or_under_a_platform_is_refused()
+    {
+        // Level 1's first block stands at (-8, 0, 12), its platform at (22, 0, 18) with a top at 1.5.
+        var text = Shipped(0);
+        var inBlock = text.Replace("\"spawn\": { \"position\": [0, 0, -28]", "\"spawn\": { \"position\": [-8, 0, 12]");
+        var underPlatform = text.Replace("\"position\": [22, 1.5, 20]", "\"position\": [22, 0, 20]");
+        var onPlatform = text.Replace("\"position\": [22, 1.5, 20]", "\"position\": [22, 1.5, 21]");
+        var file = Path.Combine(_dir, "level01.json");
+
+        File.WriteAllText(file, inBlock);
+        Assert.Contains("(spawn.position): the spawn point (-8, 0, 12) is inside the block at line", Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file)).Message);
+        File.WriteAllText(file, underPlatform);
+        Assert.Contains("is inside the platform at line", Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file)).Message);
+        File.WriteAllText(file, onPlatform);
+        Assert.Equal(1.5f, LevelCatalog.Load(file).Enemies.Single(e => e.Kind == LevelKinds.Turret).Position.Y);
+    }
+
+    [Fact]
+    public void Defaults_fill_what_a_file_leaves_out()
+    {
+        var file = Path.Combine(_dir, "arena.json");
+        File.WriteAllText(file, """
+            { "index": 6, "name": "Tiny", "theme": 1, "enemiesPerLevel": 4,
+              "spawn": { "position": [0, 0, 0] },
+              // comments and a trailing comma are allowed, designers edit these by hand
+              "arena": { "size": [40, 30], "ground": "snow", "props": [ { "kind": "rock", "position": [10, 0, 10] } ] },
+              "enemies": [ { "kind": "caller", "position": [5, 0, 5] }, ],
+            }
+            """);
+        var l = LevelCatalog.Load(file);
+        Assert.Equal(0f, l.SpawnYaw);
+        Assert.Equal(3f, l.Arena.WallHeight);
+        Assert.Equal(new Vector3(4, 3, 4), l.Arena.Props[0].Size);
+        Assert.Empty(l.Obstacles);
+        Assert.Empty(l.Pickups);
+        var caller = l.Enemies.Single();
+        Assert.Equal((3, "gunner"), (caller.Reinforcements, caller.ReinforcementKind));
+        Assert.Equal(4, l.MaxEnemies);
+    }
+
+    void CopyShipped(params int[] skip)
+    {
+        for (int i = 0; i < LevelCatalog.LevelCount; i++)
+            if (!skip.Contains(i))
+                File.WriteAllText(Path.Combine(_dir, LevelCatalog.FileNameFor(i)), Shipped(i));
+    }
+
+    [Fact]
+    public void The_set_must_hold_each_index_exactly_once()
+    {
+        CopyShipped(skip: 7);
+        var folder = Path.GetFileName(_dir);
+        var missing = Assert.Throws<LevelFileException>(() => LevelCatalog.LoadAll(_dir));
+        Assert.Equal($"{folder}: no file holds level index 7 (expected level08.json)", missing.Message);
+
+        File.WriteAllText(Path.Combine(_dir, "level08.json"), Shipped(7));
+        File.WriteAllText(Path.Combine(_dir, "bonus.json"), Shipped(2));
+        var twice = Assert.Throws<LevelFileException>(() => LevelCatalog.LoadAll(_dir));
+        Assert.StartsWith("level03.json (index): level index 2 is also held by bonus.json", twice.Message);
+
+        File.Delete(Path.Combine(_dir, "bonus.json"));
+        File.WriteAllText(Path.Combine(_dir, "level16.json"), Shipped(14).Replace("\"index\": 14", "\"index\": 15"));
+        var extra = Assert.Throws<LevelFileException>(() => LevelCatalog.LoadAll(_dir));
+        Assert.Matches(@"^level16\.json line 2 \(index\): the level index 15 is outside 0–14$", extra.Message);
+
+        File.Delete(Path.Combine(_dir, "level16.json"));
+        Assert.Equal(15, LevelCatalog.LoadAll(_dir).Count);
+        Assert.Contains("the level folder is missing", Assert.Throws<LevelFileException>(() => LevelCatalog.LoadAll(Path.Combine(_dir, "nope"))).Message);
+    }
+
+    [Fact]
+    public void Loads_share_the_parse_but_not_the_data_and_see_a_changed_file()
+    {
+        var file = Path.Combine(_dir, "level01.json");
+        File.WriteAllText(file, Shipped(0));
+        var a = LevelCatalog.Load(file);
+        a.Enemies.Clear();
+        a.Arena.Props[0].Size = Vector3.Zero;
+        var b = LevelCatalog.Load(file);
+        Assert.NotEmpty(b.Enemies);
+        Assert.NotEqual(Vector3.Zero, b.Arena.Props[0].Size);
+
+        File.WriteAllText(file, Shipped(0).Replace("\"Rust Yard\"", "\"Rusted Yard\""));
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(5));
+        Assert.Equal("Rusted Yard", LevelCatalog.Load(file).Name);
+    }
+}
