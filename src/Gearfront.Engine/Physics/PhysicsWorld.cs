@@ -1,15 +1,43 @@
 using System.Numerics;
 using Gearfront.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Gearfront.Engine.Physics;
 
 /// <summary>
 /// A scene's physics world: bodies and colliders, the layer collision matrix, queries and
-/// contact delivery. (Placeholder shape; the simulation is built behind this surface.)
+/// contact delivery, on a Jitter world that only this folder sees.
 /// </summary>
+/// <remarks>
+/// One <see cref="Step"/> is one fixed step: transforms moved by game code since the last step
+/// are taken in, forces added since then are applied, the world is simulated single-threaded
+/// in <see cref="Substeps"/> substeps, and the new poses are written back to the transforms.
+/// <see cref="DeliverContacts"/> then tells the components of both objects of every pair that
+/// began or stopped touching in that step.
+/// </remarks>
 public sealed class PhysicsWorld : IScenePhysics
 {
+    /// <summary>
+    /// Substeps per 0.02 s step (0.005 s each): fewer let stacks of boxes creep and sink, more
+    /// cost time without a visible gain (measured with the physics benchmark and the tests).
+    /// </summary>
+    public const int DefaultSubsteps = 4;
+
     readonly bool[,] _collides = new bool[32, 32];
+    readonly List<PhysicsBody> _bodies = new();     // rigid body components, in the order they joined
+    readonly List<PhysicsBody> _statics = new();    // static colliders
+    readonly List<Transform> _moved = new();
+    readonly List<Component> _listeners = new();
+    readonly ContactTracker _tracker = new();
+    World? _world;
+    CollisionFilter? _filter;
+    float _lastDt = 0.02f;
+    bool _disposed;
 
     public PhysicsWorld(Scene scene)
     {
@@ -22,6 +50,21 @@ public sealed class PhysicsWorld : IScenePhysics
     public Scene Scene { get; }
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>Substeps per step; see <see cref="DefaultSubsteps"/>.</summary>
+    public int Substeps { get; set; } = DefaultSubsteps;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Simulated bodies (rigid body components in the world).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Static colliders in the world.</summary>
+    public int StaticColliderCount => _statics.Count;
+
+    /// <summary>Pairs of objects touching now (solid contacts and trigger overlaps).</summary>
+    public int TouchingPairCount => _tracker.TouchingPairs;
+
     public void SetLayerCollision(int a, int b, bool collide)
     {
         _collides[a, b] = collide;
@@ -30,17 +73,469 @@ public sealed class PhysicsWorld : IScenePhysics
 
     public bool LayersCollide(int a, int b) => _collides[a, b];
 
-    /// <summary>Colliders whose shapes overlap the sphere, on layers in the mask, in a stable order.</summary>
-    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All, bool includeTriggers = true) => new();
+    /// <summary>Whether two objects touch now (as of the last step).</summary>
+    public bool AreTouching(SceneObject a, SceneObject b, bool trigger = false) => _tracker.IsTouching(a, b, trigger);
+
+    World NativeWorld
+    {
+        get
+        {
+            if (_world != null) return _world;
+            // Made on first use: most scenes of menus never hold a body.
+            var w = new World
+            {
+                SubstepCount = Math.Max(1, Substeps),
+                SolveMode = SolveMode.Deterministic,
+                AllowDeactivation = true,
+            };
+            _filter = new CollisionFilter(this, _tracker);
+            w.BroadPhaseFilter = _filter;
+            w.NarrowPhaseFilter = _filter;
+            _world = w;
+            return w;
+        }
+    }
+
+    internal static Collider? ColliderOf(RigidBodyShape shape) =>
+        (shape.RigidBody?.Tag as PhysicsBody)?.FindPart(shape.ShapeId);
+
+    // ---- bodies and colliders joining and leaving ----
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (_disposed || rb.Native != null) return;
+        var world = NativeWorld;
+        var native = world.CreateRigidBody();
+        var pb = new PhysicsBody(this, native, rb);
+        native.BeginCollide += _tracker.BeginHandler;
+        native.EndCollide += _tracker.EndHandler;
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        native.Position = pos;
+        native.Orientation = rot;
+        rb.Native = pb;
+        _bodies.Add(pb);
+
+        // Colliders already in the world below this body become its parts.
+        foreach (var c in rb.Object.GetAllInChildren<Collider>())
+        {
+            if (!c.IsOn || ResolveBody(c) != rb) continue;
+            if (c.Holder != null) RemoveCollider(c);
+            Attach(c, pb);
+        }
+        pb.ApplySettings(_lastDt);
+        if (!rb.isKinematic)
+        {
+            native.Velocity = rb.VelocityValue;
+            native.AngularVelocity = rb.AngularVelocityValue;
+        }
+        rb.PrevPosition = rb.CurPosition = pos;
+        rb.PrevRotation = rb.CurRotation = rot;
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var pb = rb.Native;
+        if (pb == null) return;
+        rb.Native = null;
+        rb.MoveTarget = null;
+        _bodies.Remove(pb);
+        var parts = pb.Parts.ToArray();
+        foreach (var c in parts)
+        {
+            _tracker.Forget(c);
+            c.Holder = null;
+            c.Shape = null;
+        }
+        pb.Parts.Clear();
+        if (!_disposed)
+        {
+            rb.VelocityValue = pb.Native.Velocity;
+            rb.AngularVelocityValue = pb.Native.AngularVelocity;
+            pb.Native.BeginCollide -= _tracker.BeginHandler;
+            pb.Native.EndCollide -= _tracker.EndHandler;
+            _world!.Remove(pb.Native);
+        }
+        // Colliders that stay live belong to the next body up, or stand alone as static ones.
+        foreach (var c in parts)
+            if (c.IsOn && !c.IsDestroyed) AddCollider(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Holder != null) return;
+        var rb = ResolveBody(c);
+        if (rb?.Native != null)
+        {
+            Attach(c, rb.Native);
+            return;
+        }
+        var world = NativeWorld;
+        var native = world.CreateRigidBody();
+        native.MotionType = MotionType.Static;
+        var pb = new PhysicsBody(this, native, null);
+        var t = c.Transform;
+        native.Position = t.Position;
+        native.Orientation = t.Rotation;
+        Attach(c, pb);
+        pb.ApplyMaterial();
+        _statics.Add(pb);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var pb = c.Holder;
+        if (pb == null) return;
+        var dropped = _tracker.Forget(c);
+        var shape = c.Shape;
+        c.Holder = null;
+        c.Shape = null;
+        pb.Parts.Remove(c);
+        if (_disposed) return;
+        if (pb.IsStatic)
+        {
+            _statics.Remove(pb);
+            _world!.Remove(pb.Native);
+            return;
+        }
+        // Jitter would keep the old contacts of a removed shape until they break on their own.
+        foreach (var (k1, k2) in dropped)
+            if (_world!.GetArbiter(k1, k2, out var arbiter)) _world.Remove(arbiter);
+        if (shape != null) pb.Native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        pb.MassDirty = true;
+        pb.ApplyMaterial();
+    }
+
+    /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
+    static RigidBody? ResolveBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            foreach (var comp in t.Object.Components)
+                if (comp is RigidBody rb && rb.IsOn && rb.Native != null && !rb.IsDestroyed)
+                    return rb;
+        return null;
+    }
+
+    void Attach(Collider c, PhysicsBody pb)
+    {
+        var scale = c.Transform.LossyScale;
+        var shape = MakeShape(c, pb, scale);
+        c.Holder = pb;
+        c.Shape = shape;
+        c.BuiltScale = scale;
+        c.BuiltCenter = c.center;
+        pb.Parts.Add(c);
+        pb.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        pb.MassDirty = true;
+    }
+
+    static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
+    {
+        var raw = c.BuildShape(scale);
+        var (pos, rot) = LocalPose(c, pb);
+        bool child = pb.Owner != null && c.Object != pb.Owner.Object;
+        // Parts on child objects always get a transform so that a moving child can be followed in place.
+        if (!child && pos.LengthSquared() < 1e-12f && IsIdentity(rot)) return raw;
+        return new TransformedShape(raw, (JVector)pos, JMatrix.CreateFromQuaternion(rot));
+    }
+
+    static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
+
+    /// <summary>The collider's centre and rotation in its body's frame.</summary>
+    static (Vector3 Position, Quaternion Rotation) LocalPose(Collider c, PhysicsBody pb)
+    {
+        var ct = c.Transform;
+        var frame = pb.Owner?.Transform ?? ct;
+        var framePos = frame.Position;
+        var inv = Quaternion.Inverse(frame.Rotation);
+        var worldCenter = c.center == Vector3.Zero ? ct.Position : ct.TransformPoint(c.center);
+        var local = Vector3.Transform(worldCenter - framePos, inv);
+        var rot = frame == ct ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        return (local, rot);
+    }
+
+    /// <summary>Rebuilds a collider's shape after its size or scale changed.</summary>
+    void Rebuild(Collider c)
+    {
+        var pb = c.Holder!;
+        RemoveCollider(c);
+        if (pb.IsStatic) AddCollider(c);
+        else Attach(c, pb);
+    }
+
+    // ---- the step ----
+
+    /// <summary>One fixed step of the given game seconds: take moved transforms, simulate, write poses back.</summary>
+    public void Step(float dt)
+    {
+        if (_disposed) return;
+        StepCount++;
+        if (_world == null || dt <= 0) return;
+        _lastDt = dt;
+        TakeMovedTransforms();
+
+        foreach (var pb in _bodies)
+        {
+            var rb = pb.Owner!;
+            pb.ApplySettings(dt);
+            var native = pb.Native;
+            rb.PrevPosition = rb.CurPosition;
+            rb.PrevRotation = rb.CurRotation;
+            if (rb.isKinematic)
+            {
+                rb.PendingForce = rb.PendingAcceleration = Vector3.Zero;
+                if (rb.MoveTarget is { } target)
+                {
+                    // Swept there by velocity, so that the move pushes what is in the way.
+                    native.Velocity = (target - (Vector3)native.Position) / dt;
+                    pb.Moving = true;
+                }
+            }
+            else
+            {
+                var dv = rb.PendingForce / rb.Mass * dt + rb.PendingAcceleration * dt;
+                rb.PendingForce = rb.PendingAcceleration = Vector3.Zero;
+                if (dv != Vector3.Zero)
+                {
+                    native.Velocity = (Vector3)native.Velocity + dv;
+                    if (!native.IsActive) native.SetActivationState(true);
+                }
+            }
+            pb.WasActive = native.IsActive || pb.Moving;
+        }
+
+        _world.Gravity = Gravity;
+        _world.Step(dt, false);
+
+        foreach (var pb in _bodies)
+        {
+            var rb = pb.Owner!;
+            var native = pb.Native;
+            if (pb.Moving)
+            {
+                pb.Moving = false;
+                rb.MoveTarget = null;
+                native.Velocity = JVector.Zero;
+                native.AngularVelocity = JVector.Zero;
+            }
+            else if (!pb.WasActive && !native.IsActive) continue;
+            Vector3 pos = native.Position;
+            Quaternion rot = native.Orientation;
+            var t = rb.Transform;
+            t.Position = pos;
+            t.Rotation = rot;
+            t.HasChanged = false;
+            rb.CurPosition = pos;
+            rb.CurRotation = rot;
+        }
+        _tracker.EndStep();
+    }
+
+    /// <summary>
+    /// Moves bodies and static colliders whose transforms (or any parent's) game code moved since
+    /// the last step, follows moved or resized parts, then marks those transforms as taken.
+    /// </summary>
+    void TakeMovedTransforms()
+    {
+        foreach (var pb in _bodies)
+        {
+            var rb = pb.Owner!;
+            var t = rb.Transform;
+            if (Moved(t, null))
+            {
+                var pos = t.Position;
+                var rot = t.Rotation;
+                pb.Native.Position = pos;
+                pb.Native.Orientation = rot;
+                // A placed body is drawn where it was placed, not blended from where it was.
+                rb.PrevPosition = rb.CurPosition = pos;
+                rb.PrevRotation = rb.CurRotation = rot;
+                for (int i = pb.Parts.Count - 1; i >= 0; i--)
+                {
+                    var c = pb.Parts[i];
+                    if (c.Transform.LossyScale != c.BuiltScale) Rebuild(c);
+                }
+            }
+            for (int i = pb.Parts.Count - 1; i >= 0; i--)
+            {
+                var c = pb.Parts[i];
+                if (c.ShapeFieldsChanged || c.center != c.BuiltCenter) { Rebuild(c); continue; }
+                if (c.Object != rb.Object && Moved(c.Transform, t)) FollowPart(c, pb);
+            }
+        }
+        for (int i = _statics.Count - 1; i >= 0; i--)
+        {
+            var pb = _statics[i];
+            var c = pb.Parts[0];
+            if (c.ShapeFieldsChanged || c.center != c.BuiltCenter) { Rebuild(c); continue; }
+            var t = c.Transform;
+            if (!Moved(t, null)) continue;
+            if (t.LossyScale != c.BuiltScale) { Rebuild(c); continue; }
+            pb.Native.Position = t.Position;
+            pb.Native.Orientation = t.Rotation;
+        }
+        foreach (var t in _moved) t.HasChanged = false;
+        _moved.Clear();
+    }
+
+    /// <summary>True when the transform or a parent below <paramref name="stop"/> was moved; remembers which, to clear them after.</summary>
+    bool Moved(Transform t, Transform? stop)
+    {
+        bool moved = false;
+        for (var x = t; x != null && x != stop; x = x.Parent)
+            if (x.HasChanged)
+            {
+                moved = true;
+                _moved.Add(x);
+            }
+        return moved;
+    }
+
+    void FollowPart(Collider c, PhysicsBody pb)
+    {
+        if (c.Transform.LossyScale != c.BuiltScale || c.Shape is not TransformedShape ts) { Rebuild(c); return; }
+        var (pos, rot) = LocalPose(c, pb);
+        ts.Translation = pos;
+        ts.Transformation = JMatrix.CreateFromQuaternion(rot);
+    }
+
+    // ---- contacts ----
+
+    /// <summary>Tells components of the contacts that began or ended in the last step.</summary>
+    public void DeliverContacts()
+    {
+        if (!_tracker.HasEvents) return;
+        var events = _tracker.TakeEvents();
+        foreach (var e in events)
+        {
+            var (point, normal) = Geometry(e);
+            var forA = new Contact(e.B, e.ObjectB, e.VelocityB - e.VelocityA, point, normal);
+            var forB = new Contact(e.A, e.ObjectA, e.VelocityA - e.VelocityB, point, -normal);
+            Tell(e.ObjectA, e, forA);
+            Tell(e.ObjectB, e, forB);
+        }
+        events.Clear();
+    }
+
+    /// <summary>Where a solid contact touches, and its normal pointing toward A (from B's side).</summary>
+    (Vector3 Point, Vector3 Normal) Geometry(in ContactEvent e)
+    {
+        Vector3 posA = e.A.Holder?.Native.Position ?? e.ObjectA.Transform.Position;
+        Vector3 posB = e.B.Holder?.Native.Position ?? e.ObjectB.Transform.Position;
+        Vector3 point = (posA + posB) * 0.5f;
+        Vector3 normal = posA - posB;
+        if (e.Begin && !e.Trigger && _world != null && _world.GetArbiter(e.ShapeA, e.ShapeB, out var arbiter))
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if ((data.UsageMask & ContactData.MaskContact0) != 0)
+            {
+                point = (Vector3)arbiter.Body1.Position + (Vector3)data.Contact0.RelativePosition1;
+                Vector3 n = data.Contact0.Normal;
+                normal = Vector3.Dot(n, posA - posB) < 0 ? -n : n;
+            }
+        }
+        return (point, normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
+    }
+
+    void Tell(SceneObject target, in ContactEvent e, Contact contact)
+    {
+        // A handler may add or remove components; tell the ones present now.
+        _listeners.Clear();
+        _listeners.AddRange(target.Components);
+        foreach (var c in _listeners)
+        {
+            if (!c.IsOn) continue;
+            try
+            {
+                if (e.Trigger)
+                {
+                    if (e.Begin) c.OnTriggerBegin(contact);
+                    else c.OnTriggerEnd(contact);
+                }
+                else if (e.Begin) c.OnContactBegin(contact);
+                else c.OnContactEnd(contact);
+            }
+            catch (Exception ex)
+            {
+                var hook = e.Trigger ? (e.Begin ? "trigger begin" : "trigger end") : (e.Begin ? "contact begin" : "contact end");
+                Scene.Host.ReportError(c, hook, ex);
+            }
+        }
+        _listeners.Clear();
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// Colliders whose shapes overlap the sphere, on layers in the mask, in creation order of the
+    /// colliders (stable from run to run, whatever the distances).
+    /// </summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All, bool includeTriggers = true)
+    {
+        var result = new List<Collider>();
+        if (_world == null || _disposed || !(radius >= 0) || !IsFinite(center)) return result;
+        TakeMovedTransforms();
+        var hits = new List<IDynamicTreeProxy>();
+        var r = Math.Max(radius, 1e-4f);
+        var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
+        _world.DynamicTree.Query(hits, box);
+        var sphere = SupportPrimitives.CreateSphere(r);
+        JVector jc = center;
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in hits)
+        {
+            if (proxy is not RigidBodyShape shape) continue;
+            var c = ColliderOf(shape);
+            if (c == null || !LayerMask.Contains(layerMask, c.Object.Layer) || (c.isTrigger && !includeTriggers)) continue;
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in jc, in position))
+                result.Add(c);
+        }
+        result.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return result;
+    }
 
     /// <summary>The nearest collider on the mask along the ray, within the distance.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool includeTriggers = false)
     {
         hit = default;
-        return false;
+        if (_world == null || _disposed || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance > 0)) return false;
+        float len = direction.Length();
+        if (len < 1e-9f) return false;
+        TakeMovedTransforms();
+        var dir = direction / len;
+        float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        bool Accept(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not RigidBodyShape shape) return false;
+            var c = ColliderOf(shape);
+            return c != null && LayerMask.Contains(layerMask, c.Object.Layer) && (includeTriggers || !c.isTrigger);
+        }
+        if (!_world.DynamicTree.RayCast(origin, dir, max, Accept, null, out var proxy, out var normal, out var lambda)) return false;
+        if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } collider) return false;
+        hit = new RayHit(collider, origin + dir * lambda, Vector3.Normalize(normal), lambda);
+        return true;
     }
 
-    public void Step(float dt) { }
-    public void DeliverContacts() { }
-    public void Dispose() { }
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world?.Dispose();
+        _world = null;
+        foreach (var pb in _bodies)
+        {
+            if (pb.Owner != null) pb.Owner.Native = null;
+            foreach (var c in pb.Parts) { c.Holder = null; c.Shape = null; }
+        }
+        foreach (var pb in _statics)
+            foreach (var c in pb.Parts) { c.Holder = null; c.Shape = null; }
+        _bodies.Clear();
+        _statics.Clear();
+    }
 }

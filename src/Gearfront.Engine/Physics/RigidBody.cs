@@ -5,9 +5,16 @@ namespace Gearfront.Engine.Physics;
 
 /// <summary>
 /// Makes its object a simulated body. Colliders on the object (and on children without a body
-/// of their own) give it its shape.
+/// of their own) give it its shape. A body can be added to or removed from a live object at
+/// any time; an inactive object's body leaves the world and comes back with it.
 /// </summary>
-public sealed class RigidBody : Component
+/// <remarks>
+/// Drawing: the simulation runs in fixed steps, so <see cref="PreviousPosition"/> and
+/// <see cref="PreviousRotation"/> hold the pose before the last step and
+/// <see cref="InterpolatedPose"/> blends toward the pose after it. Pass the clock's physics
+/// alpha (the fraction of a step that has passed since the last one) to draw smooth motion.
+/// </remarks>
+public sealed class RigidBody : Component, ICloneAware
 {
     public float mass = 1f;
     public bool useGravity = true;
@@ -19,22 +26,42 @@ public sealed class RigidBody : Component
     /// <summary>Continuous collision for fast small bodies (shots) so they do not pass through thin walls.</summary>
     public bool continuousCollision;
 
+    // Values kept while the body is not in a world (templates, inactive objects); the live
+    // simulation holds them otherwise.
     internal Vector3 VelocityValue;
     internal Vector3 AngularVelocityValue;
     internal Vector3 PendingForce;          // accumulated continuous forces, applied at the next step
     internal Vector3 PendingAcceleration;
+    internal Vector3? MoveTarget;           // a kinematic body's swept move, done by the next step
+
+    internal PhysicsBody? Native;
+    internal Vector3 PrevPosition, CurPosition;
+    internal Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity;
+
+    internal float Mass => mass > 0 ? mass : 1f;
+
+    /// <summary>True while the body is simulated (its object is active and the component enabled).</summary>
+    public bool IsSimulated => Native != null;
 
     public Vector3 Velocity
     {
-        get => VelocityValue;
-        set => VelocityValue = value;
+        get => Native?.GetVelocity() ?? VelocityValue;
+        set
+        {
+            VelocityValue = value;
+            Native?.SetVelocity(value);
+        }
     }
 
     /// <summary>Radians per second about the world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => AngularVelocityValue;
-        set => AngularVelocityValue = value;
+        get => Native?.GetAngularVelocity() ?? AngularVelocityValue;
+        set
+        {
+            AngularVelocityValue = value;
+            Native?.SetAngularVelocity(value);
+        }
     }
 
     /// <summary>Stays upright: no rotation about X and Z (robots and units).</summary>
@@ -44,15 +71,20 @@ public sealed class RigidBody : Component
         freezeRotationZ = true;
     }
 
+    /// <summary>
+    /// Force: velocity change = force / mass × physics step, at the next step (forces added
+    /// before it add up). Acceleration: the same without the mass. Impulse: force / mass at once.
+    /// Velocity change: the vector at once. Kinematic bodies are not pushed.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        float m = mass <= 0 ? 1 : mass;
+        if (isKinematic || !IsFinite(force)) return;
         switch (mode)
         {
             case ForceMode.Force: PendingForce += force; break;
             case ForceMode.Acceleration: PendingAcceleration += force; break;
-            case ForceMode.Impulse: VelocityValue += force / m; break;
-            case ForceMode.VelocityChange: VelocityValue += force; break;
+            case ForceMode.Impulse: Velocity += force / Mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
         }
     }
 
@@ -72,8 +104,15 @@ public sealed class RigidBody : Component
         AddForce(dir * strength * falloff, mode);
     }
 
-    /// <summary>Moves the body to a position (kinematic bodies sweep there in the next step).</summary>
-    public void MovePosition(Vector3 position) => Transform.Position = position;
+    /// <summary>
+    /// Moves the body to a position. A kinematic body sweeps there during the next step, pushing
+    /// what is in its way; any other body is placed there at once.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (isKinematic && Native != null) MoveTarget = position;
+        else Transform.Position = position;
+    }
 
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
@@ -87,5 +126,37 @@ public sealed class RigidBody : Component
     {
         get => Transform.Rotation;
         set => Transform.Rotation = value;
+    }
+
+    /// <summary>World position before the last physics step (the current one while not simulated).</summary>
+    public Vector3 PreviousPosition => Native != null ? PrevPosition : Transform.Position;
+
+    /// <summary>World rotation before the last physics step.</summary>
+    public Quaternion PreviousRotation => Native != null ? PrevRotation : Transform.Rotation;
+
+    /// <summary>The pose between the one before the last step (alpha 0) and the one after it (alpha 1).</summary>
+    public (Vector3 Position, Quaternion Rotation) InterpolatedPose(float alpha)
+    {
+        if (Native == null) return (Transform.Position, Transform.Rotation);
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        return (Vector3.Lerp(PrevPosition, CurPosition, alpha), Quaternion.Slerp(PrevRotation, CurRotation, alpha));
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    protected internal override void OnEnable() => (ObjectOrNull?.Scene?.Physics as PhysicsWorld)?.AddBody(this);
+
+    protected internal override void OnDisable() => Native?.World.RemoveBody(this);
+
+    protected internal override void OnDestroyed() => Native?.World.RemoveBody(this);
+
+    void ICloneAware.OnCloned(Component original)
+    {
+        var o = (RigidBody)original;
+        Native = null;
+        VelocityValue = o.Velocity;
+        AngularVelocityValue = o.AngularVelocity;
+        PendingForce = PendingAcceleration = Vector3.Zero;
+        MoveTarget = null;
     }
 }

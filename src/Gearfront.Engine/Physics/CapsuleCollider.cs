@@ -1,0 +1,25 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Gearfront.Engine.Physics;
+
+/// <summary>An upright capsule along the object's Y axis; height includes the two caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+
+    float _builtRadius, _builtHeight;
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        _builtRadius = radius;
+        _builtHeight = height;
+        var s = Vector3.Abs(scale);
+        float r = Math.Max(Math.Abs(radius) * Math.Max(s.X, s.Z), MinExtent);
+        float h = Math.Abs(height) * s.Y;
+        return new CapsuleShape(r, Math.Max(h - 2 * r, 0f));
+    }
+
+    internal override bool ShapeFieldsChanged => _builtRadius != radius || _builtHeight != height;
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Gearfront.Engine.Physics;
+
+/// <summary>
+/// A shape of an object for contacts and queries. Without a rigid body on the object (or
+/// above it) the collider is static; on a child of a body's object it is a part of that body.
+/// A trigger reports contacts but does not push back. The shape follows the object's world
+/// scale. Disabling or destroying the component takes the shape out of the world.
+/// </summary>
+public abstract class Collider : Component, ICloneAware
+{
+    // Jitter refuses shapes of zero size; a flattened collider keeps a sliver instead.
+    internal const float MinExtent = 1e-3f;
+
+    public Vector3 center;
+    public bool isTrigger;
+    public PhysicsMaterial? material;
+
+    // Where the collider lives in the simulation; cleared on clones, which build their own.
+    internal PhysicsBody? Holder;
+    internal RigidBodyShape? Shape;
+    internal Vector3 BuiltScale;
+    internal Vector3 BuiltCenter;
+
+    /// <summary>The body this collider moves with, if any.</summary>
+    public RigidBody? AttachedBody => GetInParent<RigidBody>();
+
+    /// <summary>The object told about this collider's contacts: the body's object for a body part, else its own.</summary>
+    public SceneObject ContactObject => Holder?.Owner?.Object ?? Object;
+
+    internal PhysicsMaterial Material => material ?? PhysicsMaterial.Default;
+
+    /// <summary>Makes the Jitter shape in the collider's own frame (before the centre offset), sized by the world scale.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 scale);
+
+    /// <summary>True when a size field changed since the shape was built.</summary>
+    internal abstract bool ShapeFieldsChanged { get; }
+
+    protected internal override void OnEnable() => (ObjectOrNull?.Scene?.Physics as PhysicsWorld)?.AddCollider(this);
+
+    protected internal override void OnDisable() => Holder?.World.RemoveCollider(this);
+
+    protected internal override void OnDestroyed() => Holder?.World.RemoveCollider(this);
+
+    void ICloneAware.OnCloned(Component original)
+    {
+        Holder = null;
+        Shape = null;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Jitter2.Dynamics;
+
+namespace Gearfront.Engine.Physics;
+
+/// <summary>
+/// Turns Jitter's shape-pair contacts and the trigger overlaps seen in a step into begin and end
+/// events per pair of objects: an object pair begins when its first shape pair touches and ends
+/// when its last one lets go.
+/// </summary>
+internal sealed class ContactTracker
+{
+    readonly Dictionary<(ulong, ulong), ColliderPair> _solid = new();
+    readonly HashSet<ColliderPair> _triggerLive = new();
+    readonly Dictionary<ColliderPair, (Vector3 A, Vector3 B)> _triggerSeen = new();
+    readonly Dictionary<ObjectPair, int> _objects = new();
+    List<ContactEvent> _events = new();
+    List<ContactEvent> _spare = new();
+    readonly List<ColliderPair> _scratch = new();
+    readonly List<(ulong, ulong)> _keyScratch = new();
+
+    public readonly Action<Arbiter> BeginHandler;
+    public readonly Action<Arbiter> EndHandler;
+
+    public ContactTracker()
+    {
+        BeginHandler = OnSolidBegin;
+        EndHandler = OnSolidEnd;
+    }
+
+    public int TouchingPairs => _objects.Count;
+    public bool HasEvents => _events.Count > 0;
+
+    void OnSolidBegin(Arbiter arbiter)
+    {
+        var k = arbiter.Handle.Data.Key;
+        var key = (k.Key1, k.Key2);
+        // Both bodies raise the event; the first one counts.
+        if (_solid.ContainsKey(key)) return;
+        var b1 = arbiter.Body1.Tag as PhysicsBody;
+        var b2 = arbiter.Body2.Tag as PhysicsBody;
+        var ca = b1?.FindPart(k.Key1) ?? b2?.FindPart(k.Key1);
+        var cb = b2?.FindPart(k.Key2) ?? b1?.FindPart(k.Key2);
+        if (ca == null || cb == null) return;
+        _solid[key] = new ColliderPair(ca, cb);
+        Touch(ca, cb, trigger: false, Velocity(ca), Velocity(cb), k.Key1, k.Key2);
+    }
+
+    void OnSolidEnd(Arbiter arbiter)
+    {
+        var k = arbiter.Handle.Data.Key;
+        var key = (k.Key1, k.Key2);
+        if (!_solid.Remove(key, out var pair)) return;
+        Release(pair.A, pair.B, trigger: false, emit: true);
+    }
+
+    /// <summary>Called by the collision filter for every trigger overlap found in the step.</summary>
+    public void SeeTrigger(Collider a, Collider b)
+    {
+        var p = new ColliderPair(a, b);
+        if (!_triggerSeen.ContainsKey(p)) _triggerSeen[p] = (Velocity(p.A), Velocity(p.B));
+    }
+
+    /// <summary>Trigger overlaps that started or stopped in this step become events.</summary>
+    public void EndStep()
+    {
+        foreach (var (p, v) in _triggerSeen)
+            if (_triggerLive.Add(p))
+                Touch(p.A, p.B, trigger: true, v.A, v.B, 0, 0);
+        // Every overlap seen is live by now, so only a larger live set can hold ended ones.
+        if (_triggerLive.Count > _triggerSeen.Count)
+        {
+            _scratch.Clear();
+            foreach (var p in _triggerLive)
+                // Jitter does not test pairs in which nothing moves; those keep overlapping.
+                if (!_triggerSeen.ContainsKey(p) && !(Resting(p.A) && Resting(p.B)))
+                    _scratch.Add(p);
+            foreach (var p in _scratch)
+            {
+                _triggerLive.Remove(p);
+                Release(p.A, p.B, trigger: true, emit: true);
+            }
+        }
+        _triggerSeen.Clear();
+    }
+
+    static bool Resting(Collider c)
+    {
+        var h = c.Holder;
+        return h == null || h.IsStatic || !h.Native.IsActive;
+    }
+
+    static Vector3 Velocity(Collider c) => c.Holder is { IsStatic: false } h ? h.Native.Velocity : Vector3.Zero;
+
+    void Touch(Collider a, Collider b, bool trigger, Vector3 va, Vector3 vb, ulong sa, ulong sb)
+    {
+        var oa = a.ContactObject;
+        var ob = b.ContactObject;
+        if (oa == ob) return;
+        var key = new ObjectPair(oa, ob, trigger);
+        _objects.TryGetValue(key, out int n);
+        _objects[key] = n + 1;
+        if (n == 0) _events.Add(new ContactEvent(true, trigger, a, oa, va, b, ob, vb, sa, sb));
+    }
+
+    void Release(Collider a, Collider b, bool trigger, bool emit)
+    {
+        var oa = a.ContactObject;
+        var ob = b.ContactObject;
+        if (oa == ob) return;
+        var key = new ObjectPair(oa, ob, trigger);
+        if (!_objects.TryGetValue(key, out int n)) return;
+        if (n > 1) { _objects[key] = n - 1; return; }
+        _objects.Remove(key);
+        if (emit) _events.Add(new ContactEvent(false, trigger, a, oa, Velocity(a), b, ob, Velocity(b), 0, 0));
+    }
+
+    /// <summary>
+    /// Drops every pair of a collider that leaves the world, without events: nothing stale stays
+    /// behind, and a later touch begins afresh. Returns the Jitter shape pairs that were dropped.
+    /// </summary>
+    public List<(ulong, ulong)> Forget(Collider c)
+    {
+        _keyScratch.Clear();
+        foreach (var (key, pair) in _solid)
+            if (pair.Has(c)) _keyScratch.Add(key);
+        foreach (var key in _keyScratch)
+        {
+            _solid.Remove(key, out var pair);
+            Release(pair.A, pair.B, trigger: false, emit: false);
+        }
+        _scratch.Clear();
+        foreach (var p in _triggerLive)
+            if (p.Has(c)) _scratch.Add(p);
+        foreach (var p in _scratch)
+        {
+            _triggerLive.Remove(p);
+            Release(p.A, p.B, trigger: true, emit: false);
+        }
+        _scratch.Clear();
+        foreach (var p in _triggerSeen.Keys)
+            if (p.Has(c)) _scratch.Add(p);
+        foreach (var p in _scratch) _triggerSeen.Remove(p);
+        return _keyScratch;
+    }
+
+    /// <summary>The events gathered since the last call; the caller owns the list until the next call.</summary>
+    public List<ContactEvent> TakeEvents()
+    {
+        (_events, _spare) = (_spare, _events);
+        _events.Clear();
+        return _spare;
+    }
+
+    public bool IsTouching(SceneObject a, SceneObject b, bool trigger) => _objects.ContainsKey(new ObjectPair(a, b, trigger));
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Gearfront.Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders whose shapes it carries: a rigid body component's body,
+/// or the static holder of a single collider without a body.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly PhysicsWorld World;
+    public readonly JBody Native;
+    public readonly RigidBody? Owner;
+    public readonly List<Collider> Parts = new(1);
+
+    // Settings last given to Jitter, so that a step only touches what changed.
+    float _mass = float.NaN, _drag = float.NaN, _angularDrag = float.NaN, _friction = float.NaN, _bounciness = float.NaN;
+    bool _kinematic, _gravity, _ccd, _settingsKnown;
+    MotionAxes _motion = MotionAxes.All;
+    public bool MassDirty = true;
+    public bool WasActive;   // awake when the step began
+    public bool Moving;      // a kinematic move is under way in this step
+
+    public PhysicsBody(PhysicsWorld world, JBody native, RigidBody? owner)
+    {
+        World = world;
+        Native = native;
+        Owner = owner;
+        native.Tag = this;
+    }
+
+    public bool IsStatic => Owner == null;
+
+    public Collider? FindPart(ulong shapeId)
+    {
+        foreach (var p in Parts)
+            if (p.Shape != null && p.Shape.ShapeId == shapeId) return p;
+        return null;
+    }
+
+    public Vector3 GetVelocity() => Native.Velocity;
+    public Vector3 GetAngularVelocity() => Native.AngularVelocity;
+
+    public void SetVelocity(Vector3 v)
+    {
+        // Kinematic bodies move only where they are put; a velocity would make them drift.
+        if (Owner is { isKinematic: true } || !Finite(v)) return;
+        Native.Velocity = v;
+        if (!Native.IsActive) Native.SetActivationState(true);
+    }
+
+    public void SetAngularVelocity(Vector3 w)
+    {
+        if (Owner is { isKinematic: true } || !Finite(w)) return;
+        Native.AngularVelocity = w;
+        if (!Native.IsActive) Native.SetActivationState(true);
+    }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Brings Jitter in line with the component's fields; cheap when nothing changed.</summary>
+    public void ApplySettings(float dt)
+    {
+        var rb = Owner;
+        if (rb == null) return;
+        if (!_settingsKnown || rb.isKinematic != _kinematic)
+        {
+            _kinematic = rb.isKinematic;
+            Native.MotionType = _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (_kinematic)
+            {
+                Native.Velocity = JVector.Zero;
+                Native.AngularVelocity = JVector.Zero;
+            }
+            MassDirty = true;
+        }
+        if (!_settingsKnown || rb.useGravity != _gravity)
+        {
+            _gravity = rb.useGravity;
+            Native.AffectedByGravity = _gravity;
+            if (!Native.IsActive) Native.SetActivationState(true);
+        }
+        if (!_settingsKnown || rb.continuousCollision != _ccd)
+        {
+            _ccd = rb.continuousCollision;
+            Native.EnableCcd = _ccd;
+        }
+        var motion = MotionAxes.All;
+        if (rb.freezeRotationX) motion &= ~MotionAxes.AngularX;
+        if (rb.freezeRotationY) motion &= ~MotionAxes.AngularY;
+        if (rb.freezeRotationZ) motion &= ~MotionAxes.AngularZ;
+        if (!_settingsKnown || motion != _motion)
+        {
+            _motion = motion;
+            Native.AllowedMotion = motion;
+        }
+        if (rb.drag != _drag || rb.angularDrag != _angularDrag)
+        {
+            _drag = rb.drag;
+            _angularDrag = rb.angularDrag;
+            // Jitter damps by a factor per step; this matches a drag per second at the fixed step.
+            float lin = 1f - 1f / (1f + Math.Max(0f, _drag) * dt);
+            float ang = 1f - 1f / (1f + Math.Max(0f, _angularDrag) * dt);
+            Native.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+        }
+        if (rb.Mass != _mass) { _mass = rb.Mass; MassDirty = true; }
+        if (MassDirty)
+        {
+            MassDirty = false;
+            Native.SetMassInertia(_mass);
+        }
+        ApplyMaterial();
+        _settingsKnown = true;
+    }
+
+    /// <summary>Jitter keeps one surface per body: the first collider's material speaks for it.</summary>
+    public void ApplyMaterial()
+    {
+        var m = Parts.Count > 0 ? Parts[0].Material : PhysicsMaterial.Default;
+        if (m.friction != _friction || m.bounciness != _bounciness)
+        {
+            _friction = m.friction;
+            _bounciness = m.bounciness;
+            Native.Friction = Math.Max(0f, _friction);
+            Native.Restitution = Math.Clamp(_bounciness, 0f, 1f);
+        }
+    }
+}
