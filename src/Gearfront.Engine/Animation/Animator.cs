@@ -40,9 +40,13 @@ public sealed class Animator : Component, ICloneAware
     List<Transform> _released = new();
     HashSet<string> _warned = new();
     bool _lifting;
+    string _requestedName = "";
 
-    /// <summary>Name of the state playing, "" when there is none (no controller or no states).</summary>
-    public string CurrentStateName => EnsureState()?.name ?? "";
+    /// <summary>
+    /// Name of the state playing; without a controller, the name last asked for by Play
+    /// (an animator with no states only remembers it), "" before that.
+    /// </summary>
+    public string CurrentStateName => EnsureState()?.name ?? (controller == null ? _requestedName : "");
 
     /// <summary>Tag of the state playing, "" when untagged or when there is none.</summary>
     public string CurrentStateTag => EnsureState()?.tag ?? "";
@@ -72,6 +76,7 @@ public sealed class Animator : Component, ICloneAware
     /// </summary>
     public void Play(string stateName)
     {
+        _requestedName = stateName;
         if (EnsureState()?.name == stateName) return;
         if (Lookup(stateName) is { } s) Enter(s, 0);
     }
@@ -79,14 +84,9 @@ public sealed class Animator : Component, ICloneAware
     /// <summary>Plays the named state from the given normalised time (0 = its start), restarting it if it plays already.</summary>
     public void Play(string stateName, float normalizedTime)
     {
+        _requestedName = stateName;
         EnsureState();
         if (Lookup(stateName) is { } s) Enter(s, MathF.Max(0, normalizedTime) * s.length);
-    }
-
-    /// <summary>Plays the state named like the clip; nothing when clip is null.</summary>
-    public void Play(AnimationClip? clip)
-    {
-        if (clip != null) Play(clip.name);
     }
 
     /// <summary>Advances the state machine by dt seconds and lays the motions on the targets.</summary>
@@ -158,7 +158,8 @@ public sealed class Animator : Component, ICloneAware
 
     AnimatorState? Lookup(string stateName)
     {
-        var s = controller?.FindState(stateName);
+        if (controller == null) return null;
+        var s = controller.FindState(stateName);
         if (s == null && _warned.Add(stateName) && ObjectOrNull?.Scene != null)
             Log.Warn($"Animator on {Name} has no state \"{stateName}\"");
         return s;
