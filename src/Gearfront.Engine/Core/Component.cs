@@ -19,7 +19,9 @@ public abstract class Component
     internal long Order;          // creation order in its scene; find and update go by it
     internal bool Created;        // on-create has run
     internal bool IsOn;           // on-enable has run and on-disable has not
-    internal bool Started;
+    internal bool Started;        // due its start hook this frame or later ones; frame hooks wait for it
+    internal bool StartCalled;
+    internal bool QueuedForStart; // in its scene's list of components waiting for on-start
     internal bool PendingDestroy;
     internal ComponentHooks Hooks = null!;
 

@@ -26,8 +26,18 @@ public sealed class GameHost
         Log.Shared = Log;
     }
 
-    /// <summary>The host that runs now; static game operations reach the engine through it.</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>
+    /// The host that runs now; static game operations reach the engine through it. Each thread
+    /// sees the host it last ran (tests run hosts side by side); other threads see the latest one.
+    /// </summary>
+    public static GameHost? Current
+    {
+        get => _threadCurrent ?? _processCurrent;
+        private set => _threadCurrent = _processCurrent = value;
+    }
+
+    [ThreadStatic] static GameHost? _threadCurrent;
+    static volatile GameHost? _processCurrent;
 
     public Clock Clock { get; } = new();
     public Log Log { get; }
@@ -85,7 +95,14 @@ public sealed class GameHost
     {
         // The latest request wins, as a second button press would expect.
         var load = new SceneLoad(entry, async);
+        var dropped = _pendingLoad;
         _pendingLoad = load;
+        if (dropped is { Building: not null, IsDone: false })
+        {
+            dropped.Failed = dropped.IsDone = true;
+            dropped.Error = "replaced by a later load";
+            try { dropped.Building.Unload(); } catch (Exception) { /* never live; nothing to keep */ }
+        }
         return load;
     }
 
@@ -159,7 +176,11 @@ public sealed class GameHost
 
         Stage = "input";
         Input.BeginFrame();
-        foreach (var s in _systems) s.FrameStart(this);
+        foreach (var s in _systems)
+        {
+            try { s.FrameStart(this); }
+            catch (Exception e) { ReportError(s, "frame start", e); }
+        }
 
         Stage = "clock";
         Clock.Advance(realStep);
@@ -176,6 +197,7 @@ public sealed class GameHost
                     scene.Physics.Step(Clock.FixedDeltaTime);
                     scene.Physics.DeliverContacts();
                 }
+                catch (Exception e) { ReportError(scene.Physics, "physics", e); }
                 finally { Clock.InPhysicsStep = false; }
             }
 
@@ -193,7 +215,11 @@ public sealed class GameHost
         }
 
         Stage = "interface";
-        foreach (var s in _systems) s.InterfaceRefresh(this);
+        foreach (var s in _systems)
+        {
+            try { s.InterfaceRefresh(this); }
+            catch (Exception e) { ReportError(s, "interface refresh", e); }
+        }
 
         Stage = "end of frame";
         EndOfFrame();
@@ -215,23 +241,31 @@ public sealed class GameHost
 
     void RunStarts(Scene scene)
     {
-        var list = scene.Unstarted;
-        if (list.Count == 0) return;
-        var ready = new List<Component>();
-        foreach (var c in list)
-            if (c.IsOn && !c.Started) ready.Add(c);
-        if (ready.Count == 0) return;
-        foreach (var c in ready)
+        if (scene.Unstarted.Count == 0) return;
+        // Components that come on during these start hooks queue into a fresh list and start next frame.
+        var batch = scene.Unstarted;
+        scene.Unstarted = scene.StartBatch;
+        scene.StartBatch = batch;
+        foreach (var c in batch)
         {
-            c.Started = true;
-            list.Remove(c);
+            c.QueuedForStart = false;
+            if (c.IsOn && !c.Started) c.Started = true;
         }
-        foreach (var c in ready)
+        foreach (var c in batch)
         {
-            if (c.IsDestroyed) continue;
+            // Marked above, so a start hook that finds a later component sees it as started.
+            if (!c.Started || c.StartCalled) continue;
+            if (!c.IsOn)
+            {
+                // Switched off by an earlier start hook: it starts when it comes on again.
+                c.Started = false;
+                continue;
+            }
+            c.StartCalled = true;
             try { c.OnStart(); }
             catch (Exception e) { ReportError(c, "on start", e); }
         }
+        batch.Clear();
     }
 
     void EndOfFrame()
@@ -256,6 +290,21 @@ public sealed class GameHost
     {
         if (!_reported.Add((c.Order, hook + e.GetType().FullName))) return;
         Log.Error($"{c.Name}: {c.GetType().Name} failed in {hook}: {e.GetType().Name}: {e.Message}");
+    }
+
+    readonly HashSet<(object, string)> _reportedServices = new(new ServiceKeyComparer());
+
+    // An engine service (input, interface, physics) that throws is logged once too; the frame goes on.
+    void ReportError(object service, string stage, Exception e)
+    {
+        if (!_reportedServices.Add((service, stage + e.GetType().FullName))) return;
+        Log.Error($"{service.GetType().Name} failed in {stage}: {e.GetType().Name}: {e.Message}");
+    }
+
+    sealed class ServiceKeyComparer : IEqualityComparer<(object, string)>
+    {
+        public bool Equals((object, string) a, (object, string) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2;
+        public int GetHashCode((object, string) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
     }
 
     // ---- headless driving ----

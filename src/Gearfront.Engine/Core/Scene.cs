@@ -16,8 +16,14 @@ public sealed class Scene
     internal readonly List<Component> FrameList = new();
     internal readonly List<Component> PhysicsList = new();
     internal readonly List<Component> AfterList = new();
-    internal readonly List<Component> Unstarted = new();
+    internal List<Component> Unstarted = new();        // on, not yet started, in the order they came on
+    internal List<Component> StartBatch = new();
     internal readonly Dictionary<Type, List<Component>> ByType = new();
+    // Find is called every frame by game code: the lists that answer a query type are worked out
+    // once and kept until a component of a new type joins the scene.
+    readonly Dictionary<Type, (int Version, List<Component>[] Lists)> _queries = new();
+    readonly List<Component> _scratch = new();
+    int _typesVersion;
     internal readonly List<Sequence> Sequences = new();
     internal readonly List<DelayedCall> Calls = new();
     internal readonly List<(object Target, double Due)> TimedDestroys = new();
@@ -64,9 +70,12 @@ public sealed class Scene
         if (c.Hooks.Frame) FrameList.Add(c);
         if (c.Hooks.PhysicsStep) PhysicsList.Add(c);
         if (c.Hooks.AfterFrame) AfterList.Add(c);
-        if (!c.Started) Unstarted.Add(c);
         var type = c.GetType();
-        if (!ByType.TryGetValue(type, out var list)) ByType[type] = list = new List<Component>();
+        if (!ByType.TryGetValue(type, out var list))
+        {
+            ByType[type] = list = new List<Component>();
+            _typesVersion++;
+        }
         list.Add(c);
     }
 
@@ -77,7 +86,7 @@ public sealed class Scene
         FrameList.Remove(c);
         PhysicsList.Remove(c);
         AfterList.Remove(c);
-        Unstarted.Remove(c);
+        if (c.QueuedForStart) { Unstarted.Remove(c); c.QueuedForStart = false; }
         if (ByType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
     }
 
@@ -95,6 +104,12 @@ public sealed class Scene
         if (shouldBeOn && !c.IsOn)
         {
             c.IsOn = true;
+            // Only components that are on wait for a start hook, so inactive parts of a scene cost nothing per frame.
+            if (!c.Started && !c.QueuedForStart)
+            {
+                c.QueuedForStart = true;
+                Unstarted.Add(c);
+            }
             Invoke(c, "on enable", static x => x.OnEnable());
         }
         else if (!shouldBeOn && c.IsOn)
@@ -122,9 +137,12 @@ public sealed class Scene
         }
         foreach (var o in RootList.ToArray())
             foreach (var d in o.SelfAndDescendants())
-                d.IsDestroyed = true;
+                d.MarkDestroyed();
+        foreach (var s in Sequences) s.Stop();
         Sequences.Clear();
         Calls.Clear();
+        TimedDestroys.Clear();
+        PendingDestroys.Clear();
         IsLive = false;
         IsUnloaded = true;
         Physics.Dispose();
@@ -141,44 +159,76 @@ public sealed class Scene
     /// <summary>The first component of the type, in creation order, whose object is active.</summary>
     public T? Find<T>() where T : class
     {
-        T? best = null;
-        long bestOrder = long.MaxValue;
-        foreach (var (type, list) in ByType)
+        var lists = ListsFor(typeof(T));
+        if (lists.Length == 1)
         {
-            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var c in lists[0])
+                if (!c.IsDestroyed && c.Object.ActiveInHierarchy) return (T)(object)c;
+            return null;
+        }
+        Component? best = null;
+        foreach (var list in lists)
+        {
             foreach (var c in list)
             {
-                if (c.Order >= bestOrder) break;
+                if (best != null && c.Order >= best.Order) break;
                 if (!c.IsDestroyed && c.Object.ActiveInHierarchy)
                 {
-                    best = (T)(object)c;
-                    bestOrder = c.Order;
+                    best = c;
                     break;
                 }
             }
         }
-        return best;
+        return (T?)(object?)best;
     }
 
     /// <summary>Every component of the type on an active object, in creation order.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
-        var result = new List<(long, T)>();
-        foreach (var (type, list) in ByType)
+        var result = new List<T>();
+        FindAll(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Fills the list (cleared first) with every component of the type, in creation order; a per-frame search can reuse one list.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        var lists = ListsFor(typeof(T));
+        if (lists.Length == 1)
         {
-            if (!typeof(T).IsAssignableFrom(type)) continue;
+            foreach (var c in lists[0])
+                if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+                    into.Add((T)(object)c);
+            return;
+        }
+        if (lists.Length == 0) return;
+        // Each list is in creation order already; only the merge needs sorting.
+        _scratch.Clear();
+        foreach (var list in lists)
             foreach (var c in list)
                 if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
-                    result.Add((c.Order, (T)(object)c));
-        }
-        result.Sort((a, b) => a.Item1.CompareTo(b.Item1));
-        return result.ConvertAll(x => x.Item2);
+                    _scratch.Add(c);
+        _scratch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var c in _scratch) into.Add((T)(object)c);
+        _scratch.Clear();
+    }
+
+    List<Component>[] ListsFor(Type query)
+    {
+        if (_queries.TryGetValue(query, out var q) && q.Version == _typesVersion) return q.Lists;
+        var lists = new List<List<Component>>();
+        foreach (var (type, list) in ByType)
+            if (query.IsAssignableFrom(type)) lists.Add(list);
+        var array = lists.ToArray();
+        _queries[query] = (_typesVersion, array);
+        return array;
     }
 
     /// <summary>True when at least one component of the type is on an active object; no list is made.</summary>
     public bool Any<T>() where T : class => Find<T>() != null;
 
-    /// <summary>The first active object with the tag, in creation order of the objects' first component, then tree order.</summary>
+    /// <summary>The first active object with the tag, in tree order (roots in the order they were made, parents before children).</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var root in RootList)
@@ -240,9 +290,9 @@ public sealed class Scene
             copy.Transform.Position = source.Transform.Position;
             copy.Transform.Rotation = source.Transform.Rotation;
         }
-        var target = parent?.Object.Scene ?? this;
-        if (parent == null) copy.PlaceAtRootOf(target);
-        else copy.MoveToScene(target);
+        // A copy placed under a template part stays a template part.
+        if (parent == null) copy.PlaceAtRootOf(this);
+        else copy.MoveToScene(parent.Object.Scene);
         copy.RefreshActiveInHierarchy();
         return copy;
     }
@@ -299,7 +349,7 @@ public sealed class Scene
         foreach (var d in all)
             foreach (var c in d.ComponentList.ToArray())
                 DestroyNow(c);
-        foreach (var d in all) d.IsDestroyed = true;
+        foreach (var d in all) d.MarkDestroyed();
         if (o.Transform.Parent == null) RootList.Remove(o);
         o.Transform.DetachRaw();
     }
@@ -323,7 +373,9 @@ public sealed class Scene
         AfterList.RemoveAll(static c => c.IsDestroyed);
         Unstarted.RemoveAll(static c => c.IsDestroyed);
         foreach (var list in ByType.Values) list.RemoveAll(static c => c.IsDestroyed);
-        Sequences.RemoveAll(static s => s.Owner.IsDestroyed || !s.IsRunning);
+        foreach (var s in Sequences)
+            if (s.Owner.IsDestroyed) s.Stop();
+        Sequences.RemoveAll(static s => !s.IsRunning);
         Calls.RemoveAll(static d => d.Owner.IsDestroyed || d.Cancelled);
     }
 
@@ -333,10 +385,9 @@ public sealed class Scene
     {
         var s = new Sequence(owner, routine, name ?? routine.GetType().Name);
         // A sequence runs at once up to its first wait, as if its first lines were called directly.
-        bool more;
-        try { more = s.Step(Host.Clock); }
-        catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); more = false; }
-        if (more) Sequences.Add(s);
+        try { s.Step(Host.Clock); }
+        catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); }
+        if (s.IsRunning) Sequences.Add(s);
         return s;
     }
 
@@ -381,17 +432,18 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var s = Sequences[i];
-            if (!s.IsRunning || s.Owner.IsDestroyed) { ended = true; continue; }
+            if (s.Owner.IsDestroyed) s.Stop();
+            if (!s.IsRunning) { ended = true; continue; }
+            // Held, not ended, while the owner's object is inactive (see Sequence).
             if (!s.Owner.Object.ActiveInHierarchy) continue;
             if (!s.IsDue(clock)) continue;
-            bool more;
-            try { more = s.Step(clock); }
-            catch (Exception e) { Host.ReportError(s.Owner, "sequence " + s.Name, e); more = false; s.Stop(); }
-            if (!more) ended = true;
+            try { s.Step(clock); }
+            catch (Exception e) { Host.ReportError(s.Owner, "sequence " + s.Name, e); }
+            if (!s.IsRunning) ended = true;
         }
-        if (ended) Sequences.RemoveAll(static s => !s.IsRunning || s.Owner.IsDestroyed);
+        if (ended) Sequences.RemoveAll(static s => !s.IsRunning);
 
-        // Delayed calls run in the order they fall due; ones scheduled now wait at least a frame.
+        // Delayed calls run in the order they fall due; calls scheduled by these calls wait for a later frame.
         List<DelayedCall>? due = null;
         count = Calls.Count;
         for (int i = 0; i < count; i++)
@@ -407,8 +459,8 @@ public sealed class Scene
             if (d.Cancelled || d.Owner.IsDestroyed) continue;
             if (d.RepeatInterval > 0) d.DueTime += d.RepeatInterval;
             else d.Cancelled = true;
-            try { d.Method.Invoke(d.Owner, null); }
-            catch (System.Reflection.TargetInvocationException e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e.InnerException ?? e); }
+            try { d.Method.Invoke(d.Owner, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null); }
+            catch (Exception e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e); }
         }
         Calls.RemoveAll(static d => d.Cancelled || d.Owner.IsDestroyed);
     }

@@ -61,13 +61,13 @@ public sealed class SceneObject
 
     internal static SceneObject CreateIn(Scene scene, string name, Transform? parent)
     {
+        if (parent != null && parent.Object.Scene != scene && parent.Object.Scene != null)
+            throw new InvalidOperationException("a parent must be in the same scene");
         var o = new SceneObject(name);
         if (parent != null)
         {
             o.Transform.AttachRaw(parent);
             o.Scene = parent.Object.Scene;
-            if (o.Scene != scene && o.Scene != null)
-                throw new InvalidOperationException("a parent must be in the same scene");
             if (o.Scene == null) { o.RefreshActiveInHierarchy(); return o; }
         }
         else
@@ -136,6 +136,12 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponentRaw(Component c) => ComponentList.Remove(c);
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        ActiveInHierarchy = false;
+    }
 
     /// <summary>The first component of this type on this object (enabled or not).</summary>
     public T? Get<T>() where T : class
@@ -215,9 +221,9 @@ public sealed class SceneObject
     {
         var parent = Transform.Parent;
         bool now = _activeSelf && Scene != null && !IsDestroyed && (parent == null || parent.Object.ActiveInHierarchy);
-        bool changed = now != ActiveInHierarchy;
         ActiveInHierarchy = now;
-        if (changed && Scene != null)
+        // Brought in line even when the flag did not change: a move between scenes leaves components off.
+        if (Scene != null && ComponentList.Count > 0)
             foreach (var c in ComponentList.ToArray())
                 Scene.RefreshLiveState(c);
         foreach (var child in Transform.ChildList.ToArray())

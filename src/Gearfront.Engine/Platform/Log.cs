@@ -12,8 +12,18 @@ public sealed class Log
 {
     readonly List<Action<LogLine>> _listeners = new();
 
-    /// <summary>The log of the host that is running; static game operations write here.</summary>
-    public static Log Shared { get; set; } = new();
+    /// <summary>
+    /// The log of the host that is running; static game operations write here. Each thread sees
+    /// the log it last set (tests run hosts side by side); other threads see the latest one.
+    /// </summary>
+    public static Log Shared
+    {
+        get => _threadShared ?? _processShared;
+        set => _threadShared = _processShared = value;
+    }
+
+    [ThreadStatic] static Log? _threadShared;
+    static volatile Log _processShared = new();
 
     public void AddListener(Action<LogLine> listener) => _listeners.Add(listener);
     public void RemoveListener(Action<LogLine> listener) => _listeners.Remove(listener);

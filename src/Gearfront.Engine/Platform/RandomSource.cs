@@ -30,10 +30,18 @@ public sealed class RandomSource
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => (NextBits() >> 40) / (float)((1 << 24) - 1);
+    public float Value => UnitFromBits(NextBits());
+
+    // The top 24 bits over their largest value: every float step of [0, 1] is reachable, 0 and 1 included.
+    internal static float UnitFromBits(ulong bits) => (bits >> 40) / (float)((1 << 24) - 1);
 
     /// <summary>A float between a and b, both ends included.</summary>
-    public float Range(float a, float b) => a + (b - a) * Value;
+    public float Range(float a, float b)
+    {
+        float t = Value;
+        // At t = 1 the product can round past b; the far end is b itself.
+        return t >= 1f ? b : a + (b - a) * t;
+    }
 
     /// <summary>An integer from min (included) to max (excluded); min when the range is empty.</summary>
     public int Range(int min, int max)

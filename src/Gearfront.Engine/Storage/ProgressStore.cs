@@ -68,15 +68,28 @@ public sealed class ProgressStore
 
     void Load()
     {
-        Directory.CreateDirectory(DataDirectory!);
+        try { Directory.CreateDirectory(DataDirectory!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Writes will fail and be logged; the game still plays from an empty store.
+            _log.Error($"progress store: cannot use the data folder {DataDirectory}: {e.Message}");
+            return;
+        }
         var main = FilePath!;
         if (!File.Exists(main))
         {
-            // A crash can only leave the main file missing if it struck mid-rename; the backup then holds the last state.
+            // The main file is only missing on a first run, or if a first write never got to its rename:
+            // then the flushed temporary file is the last state the game wrote.
             if (File.Exists(BackupPath!) && TryRead(BackupPath!, out var fromBackup, out _))
             {
                 Fill(fromBackup);
                 _log.Warn($"progress store: {FileName} is missing; restored {_values.Count} keys from {FileName}.bak");
+                IsDirty = true;
+            }
+            else if (File.Exists(TempPath!) && TryRead(TempPath!, out var fromTemp, out _))
+            {
+                Fill(fromTemp);
+                _log.Warn($"progress store: {FileName} is missing; restored {_values.Count} keys from {FileName}.tmp");
                 IsDirty = true;
             }
             return;
@@ -113,7 +126,8 @@ public sealed class ProgressStore
         try
         {
             var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            // The file is meant to be read and prepared by hand: comments and trailing commas are forgiven.
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error = "not a JSON object";
@@ -136,7 +150,9 @@ public sealed class ProgressStore
         return false;
     }
 
-    /// <summary>Writes the store to disk if anything changed. Never throws; a failed write is logged and retried next time.</summary>
+    bool _writeFailing;
+
+    /// <summary>Writes the store to disk if anything changed. Never throws; a failed write is logged once and retried at each flush.</summary>
     public void Flush()
     {
         if (!IsDirty || DataDirectory == null) return;
@@ -153,10 +169,14 @@ public sealed class ProgressStore
             if (File.Exists(FilePath!)) File.Copy(FilePath!, BackupPath!, overwrite: true);
             File.Move(TempPath!, FilePath!, overwrite: true);
             IsDirty = false;
+            if (_writeFailing) _log.Info($"progress store: {FileName} written again");
+            _writeFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.Error($"progress store: could not write {FileName}: {e.Message}");
+            // The host flushes every frame: say it once, not sixty times a second.
+            if (!_writeFailing) _log.Error($"progress store: could not write {FileName}: {e.Message}");
+            _writeFailing = true;
         }
     }
 

@@ -5,10 +5,14 @@ namespace Gearfront.Engine.Time;
 
 /// <summary>
 /// A timed sequence: a C# iterator that runs in steps across frames, waiting between steps.
-/// It belongs to the component that started it and ends when that component is destroyed.
+/// It belongs to the component that started it and ends when that component (or its object,
+/// or its scene) is destroyed; an ended sequence's iterators are disposed, so their
+/// <c>finally</c> and <c>using</c> blocks run.
 /// While the component's object is inactive the sequence is held where it is and goes on when
-/// the object is active again; game-time waits keep counting meanwhile.
-/// A sequence may yield another iterator, which runs to its end before the outer one goes on.
+/// the object is active again; game-time waits keep counting meanwhile. A disabled component's
+/// sequences keep running (disabling stops the hooks, not the work it already started).
+/// A sequence may yield another iterator, which runs to its end before the outer one goes on,
+/// or another sequence, which it waits for.
 /// </summary>
 public sealed class Sequence
 {
@@ -29,7 +33,26 @@ public sealed class Sequence
         _stack.Push(routine);
     }
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Ends the sequence where it stands; it takes no further step.</summary>
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        // A sequence that stops itself is disposed once its current step returns.
+        if (!_stepping) DisposeAll();
+    }
+
+    bool _stepping;
+
+    void DisposeAll()
+    {
+        while (_stack.Count > 0)
+        {
+            var it = _stack.Pop();
+            try { (it as IDisposable)?.Dispose(); }
+            catch (Exception) { /* cleanup of an abandoned iterator must not stop the others */ }
+        }
+    }
 
     internal bool IsDue(Clock clock)
     {
@@ -44,45 +67,60 @@ public sealed class Sequence
     internal bool Step(Clock clock)
     {
         ResumeCondition = null;
-        while (IsRunning && _stack.Count > 0)
+        ResumeGameTime = ResumeRealTime = double.NegativeInfinity;
+        _stepping = true;
+        try
         {
-            var top = _stack.Peek();
-            if (!top.MoveNext())
+            while (IsRunning && _stack.Count > 0)
             {
-                _stack.Pop();
-                continue;
-            }
-            switch (top.Current)
-            {
-                case null:
-                case WaitNextFrame:
-                    ResumeFrame = clock.FrameCount + 1;
-                    return true;
-                case WaitGameSeconds g:
-                    ResumeGameTime = clock.GameTime + g.Duration;
-                    ResumeFrame = clock.FrameCount + 1;
-                    return true;
-                case WaitRealSeconds r:
-                    ResumeRealTime = clock.RealTime + r.Duration;
-                    ResumeFrame = clock.FrameCount + 1;
-                    return true;
-                case WaitUntil u:
-                    ResumeCondition = u.Condition;
-                    ResumeFrame = clock.FrameCount + 1;
-                    return true;
-                case IEnumerator inner:
-                    _stack.Push(inner);
+                var top = _stack.Peek();
+                if (!top.MoveNext())
+                {
+                    (_stack.Pop() as IDisposable)?.Dispose();
                     continue;
-                case IEnumerable inner:
-                    _stack.Push(inner.GetEnumerator());
-                    continue;
-                default:
-                    // Anything else is treated as a frame wait, so a stray value cannot spin the loop.
-                    ResumeFrame = clock.FrameCount + 1;
-                    return true;
+                }
+                ResumeFrame = clock.FrameCount + 1;
+                switch (top.Current)
+                {
+                    case null:
+                    case WaitNextFrame:
+                        return true;
+                    case WaitGameSeconds g:
+                        ResumeGameTime = clock.GameTime + g.Duration;
+                        return true;
+                    case WaitRealSeconds r:
+                        ResumeRealTime = clock.RealTime + r.Duration;
+                        return true;
+                    case WaitUntil u:
+                        ResumeCondition = u.Condition;
+                        return true;
+                    case Sequence other when other != this:
+                        ResumeCondition = () => !other.IsRunning;
+                        return true;
+                    case IEnumerator inner:
+                        _stack.Push(inner);
+                        continue;
+                    case IEnumerable inner:
+                        _stack.Push(inner.GetEnumerator());
+                        continue;
+                    default:
+                        // Anything else is treated as a frame wait, so a stray value cannot spin the loop.
+                        return true;
+                }
             }
         }
+        catch
+        {
+            IsRunning = false;
+            throw;
+        }
+        finally
+        {
+            _stepping = false;
+            if (!IsRunning) DisposeAll();
+        }
         IsRunning = false;
+        DisposeAll();
         return false;
     }
 }
