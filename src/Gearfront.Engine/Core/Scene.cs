@@ -323,7 +323,7 @@ public sealed class Scene
         for (int i = 0; i < TimedDestroys.Count; i++)
         {
             var (t, due) = TimedDestroys[i];
-            if (due > now + 1e-9) continue;
+            if (due > now + Clock.DueTolerance) continue;
             TimedDestroys.RemoveAt(i--);
             if (t is SceneObject o) Destroy(o);
             else if (t is Component c) Destroy(c);
@@ -450,7 +450,7 @@ public sealed class Scene
         {
             var d = Calls[i];
             if (d.Cancelled || d.Owner.IsDestroyed) continue;
-            if (d.DueTime <= clock.GameTime + 1e-9) (due ??= new()).Add(d);
+            if (d.DueTime <= clock.GameTime + Clock.DueTolerance) (due ??= new()).Add(d);
         }
         if (due == null) return;
         due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));

@@ -6,6 +6,12 @@ namespace Gearfront.Engine.Time;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>
+    /// How early a wait may end. Frame steps are floats (0.02 is not exact), so 25 steps of 0.02
+    /// fall a hair short of 0.5 s; a wait of 0.5 s must still end on that frame.
+    /// </summary>
+    public const double DueTolerance = 1e-5;
+
     /// <summary>The physics step, in game seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 

@@ -57,8 +57,8 @@ public sealed class Sequence
     internal bool IsDue(Clock clock)
     {
         if (clock.FrameCount < ResumeFrame) return false;
-        if (clock.GameTime + 1e-9 < ResumeGameTime) return false;
-        if (clock.RealTime + 1e-9 < ResumeRealTime) return false;
+        if (clock.GameTime + Clock.DueTolerance < ResumeGameTime) return false;
+        if (clock.RealTime + Clock.DueTolerance < ResumeRealTime) return false;
         if (ResumeCondition != null && !ResumeCondition()) return false;
         return true;
     }

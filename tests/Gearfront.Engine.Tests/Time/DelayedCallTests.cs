@@ -1,0 +1,89 @@
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Platform;
+using Gearfront.Engine.Tests.Core;
+
+namespace Gearfront.Engine.Tests.Time;
+
+public class DelayedCallTests
+{
+    class Booster : Component
+    {
+        public readonly List<string> log = new();
+        public void StopBoost() => log.Add($"StopBoost at {Clock.GameTime:0.00}");
+        void StopJump() => log.Add($"StopJump at {Clock.GameTime:0.00}"); // private operations are found too
+        public void Fail() => throw new InvalidOperationException("no jump");
+        public void Schedule(string op, float delay) => CallLater(op, delay);
+    }
+
+    sealed class LoudBooster : Booster { }
+
+    static (GameHost, Booster) Make(Booster? b = null)
+    {
+        Booster booster = null!;
+        var host = TestScenes.Host(s => booster = s.Create("robot").Add(b ?? new Booster()));
+        return (host, booster);
+    }
+
+    [Fact]
+    public void A_call_by_name_runs_once_after_its_game_time_delay()
+    {
+        var (host, b) = Make();
+        b.CallLater(nameof(Booster.StopBoost), 0.5f);
+        b.Schedule("StopJump", 0.25f);
+        Assert.True(b.IsCallPending(nameof(Booster.StopBoost)));
+        host.RunSeconds(2, 0.0625f);
+        Assert.Equal(["StopJump at 0.25", "StopBoost at 0.50"], b.log);
+        Assert.False(b.IsCallPending());
+    }
+
+    [Fact]
+    public void Operations_declared_on_a_base_class_are_found()
+    {
+        var (host, b) = Make(new LoudBooster());
+        b.Schedule("StopJump", 0.1f);
+        host.RunSeconds(0.2f);
+        Assert.Single(b.log);
+    }
+
+    [Theory]
+    [InlineData("StopBoost")] // cancel just this operation
+    [InlineData(null)]        // cancel every call of the component
+    public void Cancelled_calls_do_not_run(string? cancel)
+    {
+        var (host, b) = Make();
+        b.CallLater(nameof(Booster.StopBoost), 0.5f);
+        b.CallLater(nameof(Booster.StopBoost), 0.7f);
+        b.Schedule("StopJump", 0.5625f);
+        host.RunSeconds(0.25f, 0.0625f);
+        b.CancelCalls(cancel);
+        host.RunSeconds(1, 0.0625f);
+        Assert.Equal(cancel == null ? [] : ["StopJump at 0.56"], b.log);
+    }
+
+    [Fact]
+    public void Repeating_calls_run_at_each_interval_until_cancelled()
+    {
+        var (host, b) = Make();
+        b.CallRepeating(nameof(Booster.StopBoost), 0.25f, 0.5f);
+        host.RunSeconds(1.3f, 0.0625f);
+        Assert.Equal(["StopBoost at 0.25", "StopBoost at 0.75", "StopBoost at 1.25"], b.log);
+        b.CancelCalls(nameof(Booster.StopBoost));
+        host.RunSeconds(1, 0.0625f);
+        Assert.Equal(3, b.log.Count);
+    }
+
+    [Fact]
+    public void An_unknown_name_is_logged_and_a_throwing_call_is_logged_with_its_object()
+    {
+        var (host, b) = Make();
+        using var capture = new LogCapture(host.Log);
+        b.CallLater("NoSuchOperation", 0.1f);
+        b.CallLater(nameof(Booster.Fail), 0.1f);
+        b.CallLater(nameof(Booster.StopBoost), 0.1f);
+        host.RunSeconds(0.5f);
+        Assert.Single(b.log); // the failing call did not stop the one after it
+        Assert.Collection(capture.Texts,
+            l => Assert.Contains("NoSuchOperation", l),
+            l => { Assert.Contains("robot", l); Assert.Contains("no jump", l); });
+    }
+}
