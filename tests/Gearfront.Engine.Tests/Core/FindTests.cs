@@ -1,0 +1,57 @@
+using Gearfront.Engine.Core;
+
+namespace Gearfront.Engine.Tests.Core;
+
+public class FindTests
+{
+    interface ISpinner { }
+    class Spinner : Component, ISpinner { }
+    sealed class FastSpinner : Spinner { }
+    sealed class Wheel : Component, ISpinner { }
+
+    [Fact]
+    public void Find_gives_the_first_active_component_in_creation_order_across_subtypes()
+    {
+        SceneObject a = null!, b = null!, c = null!;
+        var host = TestScenes.Host(s =>
+        {
+            a = s.Create("a"); a.AddComponent<FastSpinner>();
+            b = s.Create("b"); b.AddComponent<Wheel>();
+            c = s.Create("c"); c.AddComponent<Spinner>();
+        });
+        var scene = host.ActiveScene!;
+        Assert.Same(a, scene.Find<Spinner>()!.Object);
+        Assert.Same(a, ((Component)scene.Find<ISpinner>()!).Object);
+        a.SetActive(false);
+        Assert.Same(c, scene.Find<Spinner>()!.Object);
+        Assert.Same(b, ((Component)scene.Find<ISpinner>()!).Object);
+        Assert.Equal(["b", "c"], scene.FindAll<ISpinner>().Select(x => ((Component)x).Name));
+        Assert.Equal(["a", "b", "c"], scene.FindAll<ISpinner>(includeInactive: true).Select(x => ((Component)x).Name));
+
+        // A new type joining the scene is seen by a query that was answered before.
+        var d = scene.Create("d");
+        d.AddComponent<FastSpinner>();
+        Assert.Equal(["c", "d"], scene.FindAll<Spinner>().Select(x => x.Name));
+        var reused = new List<ISpinner> { null! };
+        scene.FindAll(reused);
+        Assert.Equal(3, reused.Count);
+    }
+
+    [Fact]
+    public void FindWithTag_skips_inactive_and_destroyed_objects()
+    {
+        SceneObject first = null!, second = null!;
+        var host = TestScenes.Host(s =>
+        {
+            first = s.Create("first"); first.Tag = "Player";
+            second = s.Create("holder").CreateChild("second"); second.Tag = "Player";
+        });
+        var scene = host.ActiveScene!;
+        Assert.Same(first, scene.FindWithTag("Player"));
+        first.Tag = "Untagged"; // a defeated robot is no longer found
+        Assert.Same(second, scene.FindWithTag("Player"));
+        second.Transform.Parent!.Object.SetActive(false);
+        Assert.Null(scene.FindWithTag("Player"));
+        Assert.Empty(scene.FindAllWithTag("Player"));
+    }
+}
