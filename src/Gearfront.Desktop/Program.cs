@@ -4,7 +4,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Gearfront: the desktop runner is being built.");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        if (parsed.Error != null)
+        {
+            Console.Error.WriteLine($"Gearfront: {parsed.Error}");
+            return ExitCodes.BadArguments;
+        }
+        return Runner.Run(parsed.Options!);
     }
 }

@@ -1,0 +1,145 @@
+using System.Globalization;
+
+namespace Gearfront.Desktop;
+
+/// <summary>The outcome of reading the command line: options to run with, the help text, or one line saying what is wrong.</summary>
+public sealed record ParsedCommandLine(RunOptions? Options, bool ShowHelp, string? Error);
+
+/// <summary>Reads the program's arguments. Values may follow their option ("--frames 60") or be joined to it ("--frames=60").</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Gearfront [options]
+
+          --data-dir DIR        where progress is kept (default: $XDG_DATA_HOME/gearfront or ~/.local/share/gearfront)
+          --headless            no window and no sound; fixed 1/60 s frames, as fast as possible
+          --scene N|NAME        start in this scene (build index or name) instead of the garage
+          --frames N            quit after N frames
+          --seconds S           quit after S seconds of game time
+          --screenshot FILE     save the last frame as a PNG before quitting (needs a window)
+          --log FILE            write every log line to FILE as well as to the console
+          --seed N              seed of the game's random numbers (default 1)
+          --size WxH            window size in pixels (default 1280x720)
+          --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
+          --autoplay            let the bot play
+          --until victory|defeat
+                                end the run at that outcome: exit 0 when it comes, 3 when the other
+                                one comes or the frame or time limit runs out first
+          --font FILE           TrueType font for the interface
+          --help                show this text
+
+        Exit codes: 0 done, 1 failed (see the log), 2 bad arguments, 3 --until outcome not reached.
+        """;
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gearfront");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        return Path.Combine(home, ".local", "share", "gearfront");
+    }
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? joined = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                joined = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (joined != null) return joined;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (joined != null) throw new ArgumentException($"{name} takes no value");
+            }
+
+            try
+            {
+                switch (name)
+                {
+                    case "--help" or "-h":
+                        return new ParsedCommandLine(null, true, null);
+                    case "--data-dir": o = o with { DataDir = NonEmpty(name, Value()) }; break;
+                    case "--headless": NoValue(); o = o with { Headless = true }; break;
+                    case "--scene": o = o with { Scene = NonEmpty(name, Value()) }; break;
+                    case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
+                    case "--seconds": o = o with { Seconds = PositiveSeconds(name, Value()) }; break;
+                    case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value()) }; break;
+                    case "--log": o = o with { LogFile = NonEmpty(name, Value()) }; break;
+                    case "--seed": o = o with { Seed = AnyInt(name, Value()) }; break;
+                    case "--size":
+                        var (w, h) = Size(name, Value());
+                        o = o with { Width = w, Height = h };
+                        break;
+                    case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                    case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
+                    case "--until":
+                        var until = Value();
+                        if (until is not ("victory" or "defeat"))
+                            throw new ArgumentException($"--until must be victory or defeat, not \"{until}\"");
+                        o = o with { Until = until };
+                        break;
+                    case "--font":
+                        var font = NonEmpty(name, Value());
+                        if (!File.Exists(font)) throw new ArgumentException($"--font: no file \"{font}\"");
+                        o = o with { Font = font };
+                        break;
+                    default:
+                        throw new ArgumentException($"unknown argument \"{arg}\" (see --help)");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                return new ParsedCommandLine(null, false, e.Message);
+            }
+        }
+
+        if (o.Headless && o.Screenshot != null)
+            return new ParsedCommandLine(null, false, "--screenshot needs a window and cannot be used with --headless");
+        return new ParsedCommandLine(o, false, null);
+    }
+
+    static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new ArgumentException($"{name} needs a value") : v;
+
+    static int PositiveInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new ArgumentException($"{name} must be a whole number above 0, not \"{v}\"");
+
+    static int AnyInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new ArgumentException($"{name} must be a whole number, not \"{v}\"");
+
+    static double PositiveSeconds(string name, string v) =>
+        double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+            ? s
+            : throw new ArgumentException($"{name} must be a number of seconds above 0, not \"{v}\"");
+
+    static (int, int) Size(string name, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 160 && h >= 120 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new ArgumentException($"{name} must look like 1280x720 (at least 160x120), not \"{v}\"");
+    }
+}

@@ -1,0 +1,52 @@
+using Gearfront.Engine.Platform;
+
+namespace Gearfront.Desktop;
+
+/// <summary>Mirrors the host's log to the console and, when asked, to a file, one line per entry.</summary>
+public sealed class LogSink : IDisposable
+{
+    readonly Log _log;
+    readonly StreamWriter? _file;
+    readonly bool _console;
+    readonly object _gate = new();
+
+    public LogSink(Log log, string? filePath, bool console = true)
+    {
+        _log = log;
+        _console = console;
+        if (filePath != null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(filePath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        _log.AddListener(Write);
+    }
+
+    public static string Format(LogLine line) => line.Level switch
+    {
+        LogLevel.Warning => "warning: " + line.Text,
+        LogLevel.Error => "error: " + line.Text,
+        _ => line.Text,
+    };
+
+    void Write(LogLine line)
+    {
+        var text = Format(line);
+        lock (_gate)
+        {
+            if (_console)
+            {
+                if (line.Level == LogLevel.Info) Console.Out.WriteLine(text);
+                else Console.Error.WriteLine(text);
+            }
+            _file?.WriteLine(text);
+        }
+    }
+
+    public void Dispose()
+    {
+        _log.RemoveListener(Write);
+        lock (_gate) _file?.Dispose();
+    }
+}

@@ -1,0 +1,67 @@
+using Raylib_cs;
+using EngineTexture = Gearfront.Engine.Rendering.Texture;
+
+namespace Gearfront.Desktop.Rendering;
+
+/// <summary>Uploads each engine texture once, and again when its version changes.</summary>
+public sealed class GpuTextureCache : IDisposable
+{
+    sealed class Entry
+    {
+        public Texture2D Handle;
+        public int Version;
+        public long LastUsedFrame;
+    }
+
+    const long EvictAfterFrames = 600;
+    readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    long _frame;
+
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        if (frame % 300 != 0 || _textures.Count == 0) return;
+        foreach (var key in _textures.Where(kv => frame - kv.Value.LastUsedFrame > EvictAfterFrames).Select(kv => kv.Key).ToList())
+        {
+            Raylib.UnloadTexture(_textures[key].Handle);
+            _textures.Remove(key);
+        }
+    }
+
+    public unsafe Texture2D Get(EngineTexture tex)
+    {
+        if (!_textures.TryGetValue(tex, out var e))
+        {
+            e = new Entry { Handle = Load(tex), Version = tex.Version };
+            _textures[tex] = e;
+        }
+        else if (e.Version != tex.Version)
+        {
+            fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(e.Handle, p);
+            if (e.Handle.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Handle);
+            e.Version = tex.Version;
+        }
+        e.LastUsedFrame = _frame;
+        return e.Handle;
+    }
+
+    static unsafe Texture2D Load(EngineTexture tex)
+    {
+        Texture2D t;
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Handle);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Gearfront.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record RunOptions
+{
+    public string DataDir { get; init; } = CommandLine.DefaultDataDir();
+    public bool Headless { get; init; }
+    /// <summary>A build index or a scene name; null starts the garage.</summary>
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public string? LogFile { get; init; }
+    public int Seed { get; init; } = 1;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool AutoPlay { get; init; }
+    /// <summary>"victory" or "defeat": the run ends when the game reaches an outcome.</summary>
+    public string? Until { get; init; }
+    public string? Font { get; init; }
+}
