@@ -1,0 +1,12 @@
+namespace Gearfront.Desktop.Rendering;
+
+/// <summary>What the last frame drew, for the benchmark and for diagnostics.</summary>
+public struct RenderStats
+{
+    public int Objects;
+    public int Culled;
+    public int DrawCalls;
+    public int InstancedBatches;
+    public int ShadowCasters;
+    public int Particles;
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Platform;
+using Gearfront.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Gearfront.Engine.Rendering.Material;
+using EngineMesh = Gearfront.Engine.Rendering.Mesh;
+
+namespace Gearfront.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene from its camera: a sky gradient, the sun's shadow map, lit solid
+/// meshes (copies of one mesh and material drawn together), transparent meshes far to near,
+/// then particles. Needs an open window.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Copies of one mesh and material from this many on are drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 4;
+    const int ShadowMapSize = 2048;
+    const float ShadowHalfExtent = 32f;
+    const float ShadowDepth = 160f;
+
+    sealed class Batch
+    {
+        public EngineMesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        public GpuMesh Gpu = null!;
+        public bool ReceiveShadows;
+        public readonly List<Matrix4x4> Visible = new();
+        public readonly List<Matrix4x4> Casters = new();
+    }
+
+    readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, bool ReceiveShadows);
+
+    readonly struct TransparentItem(Batch batch, Matrix4x4 gpuMatrix, float distance)
+    {
+        public readonly Batch Batch = batch;
+        public readonly Matrix4x4 GpuMatrix = gpuMatrix;
+        public readonly float Distance = distance;
+    }
+
+    readonly Log _log;
+    readonly LitShader _lit;
+    readonly LitShader _litInstanced;
+    readonly Shader _depth;
+    readonly Shader _depthInstanced;
+    readonly ShadowMap? _shadowMap;
+    readonly Raylib_cs.Material _material;
+    readonly Raylib_cs.Material _depthMaterial;
+    readonly Texture2D _white;
+    readonly GpuMeshCache _meshes;
+    readonly GpuTextureCache _textures = new();
+    readonly ParticleRenderer _particles = new();
+    readonly Dictionary<BatchKey, Batch> _batches = new();
+    readonly List<Batch> _active = new();
+    readonly List<TransparentItem> _transparent = new();
+    readonly Vector4[] _planes = new Vector4[6];
+    readonly Vector4[] _shadowPlanes = new Vector4[6];
+    Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    long _frame;
+
+    public SceneRenderer(Log log)
+    {
+        _log = log;
+        _meshes = new GpuMeshCache(log);
+        _lit = new LitShader(instanced: false);
+        _litInstanced = new LitShader(instanced: true);
+        _depth = Raylib.LoadShaderFromMemory(ShaderSources.Build(ShaderSources.DepthVertex, false), ShaderSources.Build(ShaderSources.DepthFragment, false));
+        _depthInstanced = Raylib.LoadShaderFromMemory(ShaderSources.Build(ShaderSources.DepthVertex, true), ShaderSources.Build(ShaderSources.DepthFragment, true));
+        ShaderUtil.BindInstanceAttribute(_depthInstanced);
+        if (!_lit.Valid || !_litInstanced.Valid) _log.Error("the lit shader did not compile; meshes are drawn flat");
+
+        var shadow = new ShadowMap(ShadowMapSize);
+        if (shadow.Valid) _shadowMap = shadow;
+        else
+        {
+            _log.Warn("the shadow map framebuffer is not available; drawing without shadows");
+            shadow.Dispose();
+        }
+
+        var img = Raylib.GenImageColor(1, 1, new Raylib_cs.Color(255, 255, 255, 255));
+        _white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+
+        _material = Raylib.LoadMaterialDefault();
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        unsafe
+        {
+            _material.Maps[0].Texture = _white;
+            if (_shadowMap != null) _material.Maps[1].Texture = _shadowMap.DepthTexture;
+        }
+    }
+
+    public RenderStats Stats { get; private set; }
+    public bool ShadowsAvailable => _shadowMap != null;
+
+    public void Draw(Scene? scene, int width, int height, float physicsAlpha)
+    {
+        _frame++;
+        _meshes.BeginFrame(_frame);
+        _textures.BeginFrame(_frame);
+        var stats = new RenderStats();
+        var camera = scene == null ? null : Camera.Main(scene);
+        var atmosphere = scene?.Find<Atmosphere>();
+        if (scene == null || camera == null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
+            Stats = stats;
+            return;
+        }
+
+        float aspect = height > 0 ? width / (float)height : 16f / 9f;
+        camera.Aspect = aspect;
+        var camPos = camera.Transform.Position;
+        var camRot = camera.Transform.Rotation;
+        var view = RenderMath.View(camPos, camRot);
+        var proj = RenderMath.Perspective(camera.fieldOfView, aspect, MathF.Max(0.01f, camera.nearClipPlane), MathF.Max(camera.nearClipPlane + 0.1f, camera.farClipPlane));
+        var viewProj = view * proj;
+        RenderMath.FrustumPlanes(viewProj, _planes);
+
+        var sun = scene.Find<SunLight>();
+        var sunDir = sun != null ? SafeNormalize(sun.Transform.Forward, new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        bool shadows = _shadowMap != null && sun is { castShadows: true, IsActiveAndEnabled: true };
+        Matrix4x4 lightView = Matrix4x4.Identity, lightProj = Matrix4x4.Identity;
+        if (shadows)
+        {
+            (lightView, lightProj) = LightMatrices(sunDir, camPos, camera.Transform.Forward);
+            RenderMath.FrustumPlanes(lightView * lightProj, _shadowPlanes);
+        }
+
+        Collect(scene, camPos, physicsAlpha, shadows, ref stats);
+
+        if (shadows) DrawShadowPass(lightView, lightProj, ref stats);
+
+        DrawSky(atmosphere, camera, viewProj, camPos, width, height);
+
+        Begin3D(view, proj);
+        SetFrameUniforms(_lit, atmosphere, sun, sunDir, camPos, shadows, lightView * lightProj);
+        SetFrameUniforms(_litInstanced, atmosphere, sun, sunDir, camPos, shadows, lightView * lightProj);
+        foreach (var b in _active)
+            if (b.Visible.Count > 0) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
+        DrawTransparent(camPos, ref stats);
+
+        var emitters = scene.FindAll<ParticleEmitter>();
+        _particles.Draw(emitters, camPos, camera.Transform.Right, camera.Transform.Up, _textures);
+        stats.Particles = _particles.DrawnLastFrame;
+        End3D();
+        Stats = stats;
+    }
+
+    // ---- gathering ----
+
+    void Collect(Scene scene, Vector3 camPos, float alpha, bool shadows, ref RenderStats stats)
+    {
+        foreach (var b in _active) { b.Visible.Clear(); b.Casters.Clear(); }
+        _active.Clear();
+        _transparent.Clear();
+        foreach (var mr in scene.FindAll<MeshRenderer>())
+        {
+            if (!mr.IsActiveAndEnabled || mr.mesh == null || mr.material == null) continue;
+            var gpu = _meshes.Get(mr.mesh);
+            if (!gpu.Drawable) continue;
+            stats.Objects++;
+            var world = PoseReader.World(mr.Transform, alpha);
+            var center = Vector3.Transform(gpu.Center, world);
+            float radius = gpu.Radius * RenderMath.MaxScale(world);
+            bool visible = RenderMath.SphereVisible(_planes, center, radius);
+            bool caster = shadows && mr.castShadows && !mr.material.transparent && !mr.material.unlit
+                && RenderMath.SphereVisible(_shadowPlanes, center, radius);
+            if (!visible && !caster) { stats.Culled++; continue; }
+
+            var key = new BatchKey(mr.mesh, mr.material, mr.receiveShadows);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch { Mesh = mr.mesh, Material = mr.material, Gpu = gpu, ReceiveShadows = mr.receiveShadows };
+                _batches[key] = batch;
+            }
+            batch.Gpu = gpu;
+            if (batch.Visible.Count == 0 && batch.Casters.Count == 0) _active.Add(batch);
+            var gpuMatrix = RenderMath.ToGpu(world);
+            if (caster) { batch.Casters.Add(gpuMatrix); stats.ShadowCasters++; }
+            if (!visible) { if (!caster) stats.Culled++; continue; }
+            if (mr.material.transparent) _transparent.Add(new TransparentItem(batch, gpuMatrix, Vector3.DistanceSquared(center, camPos)));
+            else batch.Visible.Add(gpuMatrix);
+        }
+        // Batches of meshes that left the scene go; the rest keep their lists for the next frame.
+        if (_batches.Count > 4 * Math.Max(64, _active.Count))
+            foreach (var k in _batches.Where(kv => !_active.Contains(kv.Value)).Select(kv => kv.Key).ToList()) _batches.Remove(k);
+    }
+
+    // ---- passes ----
+
+    static (Matrix4x4 View, Matrix4x4 Proj) LightMatrices(Vector3 sunDir, Vector3 camPos, Vector3 camForward)
+    {
+        var flat = new Vector3(camForward.X, 0, camForward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var focus = camPos + flat * (ShadowHalfExtent * 0.6f);
+        focus.Y = MathF.Min(focus.Y, 0f) + 0f;
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var rot = MathEx.LookRotation(sunDir, up);
+        // Keep the shadow map still under a moving camera: move its centre in whole texels.
+        float texel = 2 * ShadowHalfExtent / ShadowMapSize;
+        var local = Vector3.Transform(focus, Quaternion.Inverse(rot));
+        local.X = MathF.Round(local.X / texel) * texel;
+        local.Y = MathF.Round(local.Y / texel) * texel;
+        focus = Vector3.Transform(local, rot);
+        var eye = focus - sunDir * (ShadowDepth * 0.5f);
+        var view = RenderMath.View(eye, rot);
+        var proj = RenderMath.Ortho(-ShadowHalfExtent, ShadowHalfExtent, -ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
+        return (view, proj);
+    }
+
+    void DrawShadowPass(Matrix4x4 lightView, Matrix4x4 lightProj, ref RenderStats stats)
+    {
+        Raylib.BeginTextureMode(_shadowMap!.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetMatrixProjection(RenderMath.ToGpu(lightProj));
+        Rlgl.SetMatrixModelView(RenderMath.ToGpu(lightView));
+        Rlgl.EnableDepthTest();
+        // Both faces cast, so open shapes (planes, quads) still throw a shadow.
+        Rlgl.DisableBackfaceCulling();
+        var mat = _depthMaterial;
+        foreach (var b in _active)
+        {
+            if (b.Casters.Count == 0) continue;
+            if (b.Casters.Count >= InstancingThreshold)
+            {
+                mat.Shader = _depthInstanced;
+                DrawInstanced(b.Gpu, mat, b.Casters);
+                stats.DrawCalls++;
+            }
+            else
+            {
+                mat.Shader = _depth;
+                foreach (var m in b.Casters) { Raylib.DrawMesh(b.Gpu.Handle, mat, m); stats.DrawCalls++; }
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    static void DrawSky(Atmosphere? atmo, Camera camera, Matrix4x4 viewProj, Vector3 camPos, int width, int height)
+    {
+        var top = atmo?.skyTop ?? camera.backgroundColor;
+        var horizon = atmo?.skyHorizon ?? camera.backgroundColor;
+        var fog = atmo?.fogColor ?? horizon;
+        Raylib.ClearBackground(RenderMath.ToRaylib(top));
+        // Where the horizon crosses the screen: a far point straight ahead at eye height.
+        var fwd = camera.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var clip = Vector4.Transform(new Vector4(camPos + flat * 1000f, 1), viewProj);
+        float horizonY = clip.W > 1e-4f ? (1 - (clip.Y / clip.W * 0.5f + 0.5f)) * height : (fwd.Y > 0 ? 2 * height : -height);
+        int hy = (int)Math.Clamp(horizonY, -height, 2 * height);
+        int band = Math.Max(1, (int)(height * 0.8f));
+        Raylib.DrawRectangleGradientV(0, hy - band, width, band, RenderMath.ToRaylib(top), RenderMath.ToRaylib(horizon));
+        int below = Math.Max(1, height / 6);
+        Raylib.DrawRectangleGradientV(0, hy, width, below, RenderMath.ToRaylib(horizon), RenderMath.ToRaylib(fog));
+        if (hy + below < height) Raylib.DrawRectangle(0, hy + below, width, height - hy - below, RenderMath.ToRaylib(fog));
+    }
+
+    void SetFrameUniforms(LitShader s, Atmosphere? atmo, SunLight? sun, Vector3 sunDir, Vector3 camPos, bool shadows, Matrix4x4 lightViewProj)
+    {
+        var sunColor = sun is { IsActiveAndEnabled: true } ? sun.color.Scaled(sun.intensity) : new Engine.Rendering.Color(0, 0, 0);
+        var ambient = atmo?.ambient ?? new Engine.Rendering.Color(0.35f, 0.38f, 0.45f);
+        var fog = atmo?.fogColor ?? new Engine.Rendering.Color(0.75f, 0.82f, 0.9f);
+        s.Set(s.SunDirection, sunDir);
+        s.Set(s.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+        s.Set(s.Ambient, new Vector3(ambient.R, ambient.G, ambient.B));
+        s.Set(s.FogColor, new Vector3(fog.R, fog.G, fog.B));
+        s.Set(s.FogRange, atmo != null ? new Vector2(atmo.fogStart, atmo.fogEnd) : new Vector2(1e5f, 2e5f));
+        s.Set(s.ViewPosition, camPos);
+        s.Set(s.ShadowParams, new Vector3(shadows ? 1 : 0, 1f / ShadowMapSize, 0.0006f));
+        s.Set(s.LightViewProj, RenderMath.ToGpu(lightViewProj));
+    }
+
+    void SetMaterialUniforms(LitShader s, EngineMaterial m, bool receiveShadows)
+    {
+        s.Set(s.BaseColor, m.color.ToVector4());
+        s.Set(s.Emissive, new Vector3(m.emissive.R, m.emissive.G, m.emissive.B) * m.emissive.A);
+        s.Set(s.Surface, new Vector4(m.glossiness, m.unlit ? 1 : 0, receiveShadows ? 1 : 0, m.transparent ? 1 : 0));
+        s.Set(s.UvTransform, new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+    }
+
+    unsafe void BindTexture(EngineMaterial m)
+    {
+        _material.Maps[0].Texture = m.mainTexture != null ? _textures.Get(m.mainTexture) : _white;
+    }
+
+    void DrawBatch(Batch b, List<Matrix4x4> matrices, LitShader single, LitShader instanced, ref RenderStats stats)
+    {
+        BindTexture(b.Material);
+        var mat = _material;
+        if (matrices.Count >= InstancingThreshold)
+        {
+            SetMaterialUniforms(instanced, b.Material, b.ReceiveShadows);
+            mat.Shader = instanced.Handle;
+            DrawInstanced(b.Gpu, mat, matrices);
+            stats.DrawCalls++;
+            stats.InstancedBatches++;
+        }
+        else
+        {
+            SetMaterialUniforms(single, b.Material, b.ReceiveShadows);
+            mat.Shader = single.Handle;
+            foreach (var m in matrices) { Raylib.DrawMesh(b.Gpu.Handle, mat, m); stats.DrawCalls++; }
+        }
+    }
+
+    unsafe void DrawInstanced(GpuMesh gpu, Raylib_cs.Material mat, List<Matrix4x4> matrices)
+    {
+        if (_instanceBuffer.Length < matrices.Count) _instanceBuffer = new Matrix4x4[Math.Max(matrices.Count, _instanceBuffer.Length * 2)];
+        matrices.CopyTo(_instanceBuffer);
+        fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(gpu.Handle, mat, p, matrices.Count);
+    }
+
+    void DrawTransparent(Vector3 camPos, ref RenderStats stats)
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        var mat = _material;
+        mat.Shader = _lit.Handle;
+        foreach (var t in _transparent)
+        {
+            BindTexture(t.Batch.Material);
+            SetMaterialUniforms(_lit, t.Batch.Material, t.Batch.ReceiveShadows);
+            Raylib.DrawMesh(t.Batch.Gpu.Handle, mat, t.GpuMatrix);
+            stats.DrawCalls++;
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        _ = camPos;
+    }
+
+    Matrix4x4 _savedProjection, _savedModelView;
+
+    void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(RenderMath.ToGpu(proj));
+        Rlgl.SetMatrixModelView(RenderMath.ToGpu(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
+        Rlgl.DisableDepthTest();
+    }
+
+    static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>
+        v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Normalize(fallback);
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shadowMap?.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
+        Raylib.UnloadTexture(_white);
+    }
+}
