@@ -1,0 +1,69 @@
+using Gearfront.Desktop;
+
+public class CommandLineTests
+{
+    public static TheoryData<string, string> Good => new()
+    {
+        { "", "scene= frames= seconds= headless=False size=1280x720 seed=1 until= autoplay=False fullscreen=False" },
+        { "--headless --scene 4 --frames 60", "scene=4 frames=60 seconds= headless=True size=1280x720 seed=1 until= autoplay=False fullscreen=False" },
+        { "--scene=Showroom --seconds 2.5 --seed -7", "scene=Showroom frames= seconds=2.5 headless=False size=1280x720 seed=-7 until= autoplay=False fullscreen=False" },
+        { "--size 800x600 --fullscreen --autoplay --until defeat", "scene= frames= seconds= headless=False size=800x600 seed=1 until=defeat autoplay=True fullscreen=True" },
+        { "--until=victory --frames=10", "scene= frames=10 seconds= headless=False size=1280x720 seed=1 until=victory autoplay=False fullscreen=False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Good_arguments_become_options(string args, string expected)
+    {
+        var parsed = CommandLine.Parse(Split(args));
+        Assert.Null(parsed.Error);
+        var o = parsed.Options!;
+        Assert.Equal(expected,
+            $"scene={o.Scene} frames={o.Frames} seconds={o.Seconds?.ToString(System.Globalization.CultureInfo.InvariantCulture)} headless={o.Headless} size={o.Width}x{o.Height} seed={o.Seed} until={o.Until} autoplay={o.AutoPlay} fullscreen={o.Fullscreen}");
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames must be a whole number above 0, not \"0\"")]
+    [InlineData("--frames ten", "--frames must be a whole number above 0, not \"ten\"")]
+    [InlineData("--seconds -1", "--seconds must be a number of seconds above 0, not \"-1\"")]
+    [InlineData("--seconds NaN", "--seconds must be a number of seconds above 0, not \"NaN\"")]
+    [InlineData("--size 1280", "--size must look like 1280x720 (at least 160x120), not \"1280\"")]
+    [InlineData("--size 10x10", "--size must look like 1280x720 (at least 160x120), not \"10x10\"")]
+    [InlineData("--until draw", "--until must be victory or defeat, not \"draw\"")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--font /no/such/font.ttf", "--font: no file \"/no/such/font.ttf\"")]
+    [InlineData("--bogus", "unknown argument \"--bogus\" (see --help)")]
+    [InlineData("stray", "unknown argument \"stray\" (see --help)")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window and cannot be used with --headless")]
+    public void Bad_arguments_give_one_clear_line(string args, string error)
+    {
+        var parsed = CommandLine.Parse(Split(args));
+        Assert.Null(parsed.Options);
+        Assert.Equal(error, parsed.Error);
+    }
+
+    [Fact]
+    public void Help_wins_and_exits_zero()
+    {
+        Assert.True(CommandLine.Parse(["--frames", "3", "--help", "--bogus"]).ShowHelp);
+        Assert.Equal(ExitCodes.Ok, Program.Main(["--help"]));
+    }
+
+    [Fact]
+    public void A_bad_argument_exits_with_code_2()
+    {
+        Assert.Equal(ExitCodes.BadArguments, Program.Main(["--frames", "-3"]));
+    }
+
+    [Fact]
+    public void The_data_folder_follows_the_desktop_convention()
+    {
+        var dir = CommandLine.DefaultDataDir();
+        Assert.EndsWith("gearfront", dir);
+        Assert.True(Path.IsPathRooted(dir));
+    }
+
+    static string[] Split(string s) => s.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
