@@ -24,6 +24,8 @@ public sealed class GameHost
         Random = new RandomSource(seed);
         Current = this;
         Log.Shared = Log;
+        AddSystem(new Ui.UiSystem());
+        AddSystem(new Audio.AudioMixer());
     }
 
     /// <summary>

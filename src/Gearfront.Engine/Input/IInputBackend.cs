@@ -12,6 +12,7 @@ public sealed class InputSnapshot
     public float MouseWheel { get; set; }
     public List<Touch> Touches { get; } = new();
     public bool PadConnected { get; set; }
+    /// <summary>Sticks read x to the right and y upward, each −1…1.</summary>
     public Vector2 PadLeftStick { get; set; }
     public Vector2 PadRightStick { get; set; }
     public float PadLeftTrigger { get; set; }

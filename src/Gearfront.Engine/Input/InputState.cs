@@ -49,20 +49,45 @@ public sealed class InputState
     public Vector2 PadRightStick => _now.PadRightStick;
     public bool GetPadButton(PadButton b) => _now.PadHeld.Contains(b);
     public bool GetPadButtonDown(PadButton b) => _now.PadHeld.Contains(b) && !_before.PadHeld.Contains(b);
+    public bool GetPadButtonUp(PadButton b) => !_now.PadHeld.Contains(b) && _before.PadHeld.Contains(b);
+    public float PadLeftTrigger => _now.PadLeftTrigger;
+    public float PadRightTrigger => _now.PadRightTrigger;
+
+    /// <summary>True in the frame any key, mouse button or gamepad button went down.</summary>
+    public bool AnyKeyDown =>
+        _now.KeysHeld.Any(k => !_before.KeysHeld.Contains(k)) ||
+        _now.MouseHeld.Any(b => !_before.MouseHeld.Contains(b)) ||
+        _now.PadHeld.Any(b => !_before.PadHeld.Contains(b));
+
+    /// <summary>The touch with that id this frame, if any.</summary>
+    public Touch? GetTouch(int id)
+    {
+        foreach (var t in _now.Touches)
+            if (t.Id == id) return t;
+        return null;
+    }
+
+    /// <summary>Gamepad stick readings shorter than this count as centred in the named axes.</summary>
+    public float PadDeadZone { get; set; } = 0.2f;
 
     /// <summary>
-    /// Named axes: "Horizontal" and "Vertical" (arrow keys or WASD, −1…1), "Mouse X" and
-    /// "Mouse Y" (mouse movement this frame, in tenths of reference pixels), "Mouse ScrollWheel".
+    /// Named axes: "Horizontal" and "Vertical" (arrow keys or WASD, −1…1; the gamepad's left
+    /// stick when no key is held), "Mouse X" and "Mouse Y" (mouse movement this frame, in tenths
+    /// of window pixels, y upward), "Mouse ScrollWheel". Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Axis(Key.D, Key.Right, Key.A, Key.Left),
-        "Vertical" => Axis(Key.W, Key.Up, Key.S, Key.Down),
+        "Horizontal" => KeyOrStick(Axis(Key.D, Key.Right, Key.A, Key.Left), PadStick.X),
+        "Vertical" => KeyOrStick(Axis(Key.W, Key.Up, Key.S, Key.Down), PadStick.Y),
         "Mouse X" => MouseDelta.X * 0.1f,
         "Mouse Y" => -MouseDelta.Y * 0.1f,
         "Mouse ScrollWheel" => MouseWheel * 0.1f,
         _ => 0f,
     };
+
+    Vector2 PadStick => _now.PadConnected && _now.PadLeftStick.Length() >= PadDeadZone ? _now.PadLeftStick : Vector2.Zero;
+
+    static float KeyOrStick(float keys, float stick) => keys != 0 ? keys : Math.Clamp(stick, -1f, 1f);
 
     float Axis(Key pos1, Key pos2, Key neg1, Key neg2)
     {

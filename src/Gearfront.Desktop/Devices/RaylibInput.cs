@@ -1,0 +1,113 @@
+using System.Numerics;
+using Gearfront.Engine.Input;
+using Raylib_cs;
+using EMouse = Gearfront.Engine.Input.MouseButton;
+using RMouse = Raylib_cs.MouseButton;
+
+namespace Gearfront.Desktop.Devices;
+
+/// <summary>Reads the keyboard, mouse, touch points and the first gamepad from the window each frame.</summary>
+public sealed class RaylibInput : IInputBackend
+{
+    static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+
+    static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown),
+        (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft),
+        (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    };
+
+    /// <summary>
+    /// Whether touch points are passed on. The desktop library reports the mouse as a touch
+    /// point too, which would press everything twice, so it is off unless a touch screen is wanted.
+    /// </summary>
+    public bool ReadTouches { get; set; }
+
+    /// <summary>The gamepad slot read (0 = the first connected).</summary>
+    public int Gamepad { get; set; }
+
+    public void Read(InputSnapshot s)
+    {
+        foreach (var (key, raylib) in KeyMap)
+            if (Raylib.IsKeyDown(raylib)) s.KeysHeld.Add(key);
+
+        if (Raylib.IsMouseButtonDown(RMouse.Left)) s.MouseHeld.Add(EMouse.Left);
+        if (Raylib.IsMouseButtonDown(RMouse.Right)) s.MouseHeld.Add(EMouse.Right);
+        if (Raylib.IsMouseButtonDown(RMouse.Middle)) s.MouseHeld.Add(EMouse.Middle);
+        s.MousePosition = Raylib.GetMousePosition();
+        s.MouseWheel = Raylib.GetMouseWheelMove();
+
+        if (ReadTouches) ReadTouchPoints(s);
+
+        s.PadConnected = Raylib.IsGamepadAvailable(Gamepad);
+        if (s.PadConnected)
+        {
+            // The library's sticks read y downward; the engine's read y upward.
+            s.PadLeftStick = new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
+            s.PadRightStick = new Vector2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
+            s.PadLeftTrigger = Trigger(GamepadAxis.LeftTrigger);
+            s.PadRightTrigger = Trigger(GamepadAxis.RightTrigger);
+            foreach (var (pad, raylib) in PadMap)
+                if (Raylib.IsGamepadButtonDown(Gamepad, raylib)) s.PadHeld.Add(pad);
+        }
+        s.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // Touch points come without phases; they are worked out from the ids seen last frame.
+    readonly Dictionary<int, Vector2> _lastTouches = new();
+
+    void ReadTouchPoints(InputSnapshot s)
+    {
+        var seen = new Dictionary<int, Vector2>();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var pos = Raylib.GetTouchPosition(i);
+            seen[id] = pos;
+            var phase = !_lastTouches.TryGetValue(id, out var before) ? TouchPhase.Began
+                : before != pos ? TouchPhase.Moved : TouchPhase.Stationary;
+            s.Touches.Add(new Touch(id, pos, phase));
+        }
+        foreach (var (id, pos) in _lastTouches)
+            if (!seen.ContainsKey(id)) s.Touches.Add(new Touch(id, pos, TouchPhase.Ended));
+        _lastTouches.Clear();
+        foreach (var (id, pos) in seen) _lastTouches[id] = pos;
+    }
+
+    float Axis(GamepadAxis axis) => Math.Clamp(Raylib.GetGamepadAxisMovement(Gamepad, axis), -1f, 1f);
+
+    // Triggers read −1 released to 1 pulled.
+    float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(Gamepad, axis) + 1) / 2, 0f, 1f);
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        // The numeric keypad's Enter does what Enter does.
+        list.Add((Key.Enter, KeyboardKey.KpEnter));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,49 @@
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Platform;
+using Raylib_cs;
+
+namespace Gearfront.Desktop.Devices;
+
+/// <summary>Plays the game's vibration requests as gamepad rumble, pulse by pulse.</summary>
+public static class Rumble
+{
+    static Haptics.Pulse[]? _pattern;
+    static int _pulse;
+    static float _left;
+
+    /// <summary>The gamepad slot that rumbles.</summary>
+    public static int Gamepad { get; set; }
+
+    public static void Update(GameHost host, float dt)
+    {
+        var pending = host.Haptics.Pending;
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            // Nobody holds a gamepad: requests are dropped, not saved up for later.
+            pending.Clear();
+            _pattern = null;
+            return;
+        }
+        if (_pattern != null)
+        {
+            _left -= dt;
+            if (_left > 0) return;
+            _pulse++;
+            if (_pulse < _pattern.Length) { Start(_pattern[_pulse]); return; }
+            _pattern = null;
+        }
+        if (pending.Count == 0) return;
+        _pattern = pending.Dequeue();
+        _pulse = 0;
+        if (_pattern.Length == 0) { _pattern = null; return; }
+        Start(_pattern[0]);
+    }
+
+    static void Start(Haptics.Pulse p)
+    {
+        _left = p.Seconds;
+        float strength = Math.Clamp(p.Strength, 0f, 1f);
+        if (strength > 0) Raylib.SetGamepadVibration(Gamepad, strength, strength * 0.8f, p.Seconds);
+        else Raylib.SetGamepadVibration(Gamepad, 0, 0, 0);
+    }
+}

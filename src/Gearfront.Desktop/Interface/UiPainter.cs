@@ -1,0 +1,331 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Ui;
+using Raylib_cs;
+using EColor = Gearfront.Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Gearfront.Desktop.Interface;
+
+/// <summary>
+/// Draws the interface of a scene over the 3D picture: every active canvas's elements in tree
+/// order, in window pixels from the same layout the pointer tests use, text with a real font.
+/// </summary>
+public sealed class UiPainter : IDisposable
+{
+    readonly FontSet _fonts = new();
+    readonly TextureCache _textures = new();
+    Vector2 _screen;
+
+    /// <summary>The font file in use, or null for the built-in font.</summary>
+    public string? FontPath => _fonts.Path;
+
+    /// <summary>Loads the interface font (the named file, else one found on the system); call once the window is open.</summary>
+    public void Load(string? fontPath) => _fonts.Load(fontPath);
+
+    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    {
+        _screen = new Vector2(screenWidth, screenHeight);
+        foreach (var e in UiLayout.Collect(scene))
+        {
+            var r = UiLayout.ScreenRect(e, _screen);
+            if (r.Width <= 0 && r.Height <= 0 && e is not Label) continue;
+            float s = UiLayout.Scale(UiLayout.CanvasOf(e), _screen);
+            switch (e)
+            {
+                case UiImage img: DrawImage(img, r, s); break;
+                case UiButton b: DrawButton(b, r, s); break;
+                case UiSlider sl: DrawSlider(sl, r, s); break;
+                case Joystick j: DrawJoystick(j, r, s); break;
+                case Label l: DrawLabel(l, r, s); break;
+            }
+        }
+        _textures.EndFrame();
+    }
+
+    // ---- images and panels ----
+
+    void DrawImage(UiImage img, UiRect r, float s)
+    {
+        var tint = img.color;
+        // An image that is a button's face shows the button's state.
+        if (img.Object.Get<UiButton>() is { } button) tint = Multiply(tint, button.CurrentTint);
+        if (tint.A <= 0.001f) return;
+        float fill = img.fillMethod == FillMethod.None ? 1 : img.fillAmount;
+        if (fill <= 0) return;
+        float radius = img.cornerRadius * s;
+        float rotation = UiLayout.Rotation(img);
+
+        if (img.picture != null)
+        {
+            var tex = _textures.Get(img.picture);
+            if (img.fillMethod == FillMethod.Radial && fill < 1)
+            {
+                DrawTextureRadial(tex, r, fill, img.fillClockwise, ToRaylib(tint));
+                return;
+            }
+            var (src, dst) = FillRects(img, tex.Width, tex.Height, r, fill);
+            var pivot = new Vector2(dst.Width * img.pivot.X, dst.Height * (1 - img.pivot.Y));
+            if (rotation != 0)
+                Raylib.DrawTexturePro(tex, src, new Rectangle(dst.X + pivot.X, dst.Y + pivot.Y, dst.Width, dst.Height), pivot, -rotation, ToRaylib(tint));
+            else
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, ToRaylib(tint));
+        }
+        else if (img.fillMethod == FillMethod.Radial && fill < 1)
+        {
+            var c = r.Center;
+            float rad = MathF.Min(r.Width, r.Height) / 2;
+            float start = -90;
+            float sweep = 360 * fill * (img.fillClockwise ? 1 : -1);
+            Raylib.DrawCircleSector(c, rad, MathF.Min(start, start + sweep), MathF.Max(start, start + sweep), 64, ToRaylib(tint));
+        }
+        else if (rotation != 0 && radius <= 0)
+        {
+            var pivot = new Vector2(r.Width * img.pivot.X, r.Height * (1 - img.pivot.Y));
+            Raylib.DrawRectanglePro(new Rectangle(r.X + pivot.X, r.Y + pivot.Y, r.Width, r.Height), pivot, -rotation, ToRaylib(tint));
+        }
+        else
+        {
+            Clipped(img, r, fill, () => Panel(r, radius, tint));
+        }
+
+        if (img.outlineWidth > 0 && img.fillMethod != FillMethod.Radial)
+            RoundedOutline(r, radius, img.outlineWidth * s, Multiply(img.outlineColor, new EColor(1, 1, 1, tint.A)));
+    }
+
+    /// <summary>Source and destination rectangles for a horizontal or vertical fill of a picture.</summary>
+    static (Rectangle src, Rectangle dst) FillRects(UiImage img, int tw, int th, UiRect r, float fill)
+    {
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal when fill < 1:
+                return img.fillClockwise
+                    ? (new Rectangle(0, 0, tw * fill, th), new Rectangle(r.X, r.Y, r.Width * fill, r.Height))
+                    : (new Rectangle(tw * (1 - fill), 0, tw * fill, th), new Rectangle(r.X + r.Width * (1 - fill), r.Y, r.Width * fill, r.Height));
+            case FillMethod.Vertical when fill < 1:
+                return (new Rectangle(0, th * (1 - fill), tw, th * fill), new Rectangle(r.X, r.Y + r.Height * (1 - fill), r.Width, r.Height * fill));
+            default:
+                return (new Rectangle(0, 0, tw, th), new Rectangle(r.X, r.Y, r.Width, r.Height));
+        }
+    }
+
+    /// <summary>Draws under a clip that shows the filled part of a horizontal or vertical gauge.</summary>
+    void Clipped(UiImage img, UiRect r, float fill, Action draw)
+    {
+        if (fill >= 1 || img.fillMethod is not (FillMethod.Horizontal or FillMethod.Vertical))
+        {
+            draw();
+            return;
+        }
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = (int)MathF.Ceiling(r.Width), h = (int)MathF.Ceiling(r.Height);
+        if (img.fillMethod == FillMethod.Horizontal)
+        {
+            int fw = (int)MathF.Round(r.Width * fill);
+            if (img.fillClockwise) Raylib.BeginScissorMode(x, y, fw, h);
+            else Raylib.BeginScissorMode(x + w - fw, y, fw, h);
+        }
+        else
+        {
+            int fh = (int)MathF.Round(r.Height * fill);
+            Raylib.BeginScissorMode(x, y + h - fh, w, fh);
+        }
+        draw();
+        Raylib.EndScissorMode();
+    }
+
+    static void DrawTextureRadial(Texture2D tex, UiRect r, float fill, bool clockwise, RColor tint)
+    {
+        // A fan of textured triangles from the centre, starting at the top.
+        const int segments = 48;
+        int n = Math.Max(1, (int)MathF.Ceiling(segments * fill));
+        var c = r.Center;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vector2 Edge(float a)
+        {
+            // The point where the ray at angle a (clockwise from up) leaves the rectangle.
+            var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : (r.Width / 2) / MathF.Abs(d.X);
+            float ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : (r.Height / 2) / MathF.Abs(d.Y);
+            return c + d * MathF.Min(tx, ty);
+        }
+        void Vertex(Vector2 p)
+        {
+            Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        float total = MathF.Tau * fill * (clockwise ? 1 : -1);
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = total * i / n, a1 = total * (i + 1) / n;
+            var p0 = Edge(a0);
+            var p1 = Edge(a1);
+            // Counter-clockwise winding on screen for the library's default culling.
+            if (clockwise) { Vertex(c); Vertex(p1); Vertex(p0); }
+            else { Vertex(c); Vertex(p0); Vertex(p1); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- buttons ----
+
+    void DrawButton(UiButton b, UiRect r, float s)
+    {
+        // A button with an image has its face drawn by the image.
+        if (b.Object.Get<UiImage>() != null) return;
+        float radius = b.cornerRadius * s;
+        var face = Multiply(b.faceColor, b.CurrentTint);
+        if (!b.interactable) face = Desaturate(face, 0.65f);
+        float press = b.IsPressed ? 3 * s : 0;
+        var body = r with { Y = r.Y + press };
+
+        // Drop shadow, darker rim below, the face, then a soft highlight across its top half.
+        if (!b.IsPressed) Panel(r with { Y = r.Y + 5 * s }, radius, new EColor(0, 0, 0, 0.35f * face.A));
+        Panel(body, radius, face.Scaled(0.7f));
+        var top = body with { Height = body.Height - 4 * s };
+        Panel(top, radius, face);
+        var shine = top with { X = top.X + 3 * s, Y = top.Y + 3 * s, Width = top.Width - 6 * s, Height = top.Height * 0.45f };
+        Panel(shine, MathF.Max(0, radius - 3 * s), new EColor(1, 1, 1, (b.IsHovered ? 0.22f : 0.14f) * face.A));
+        if (b.IsHovered && b.interactable) RoundedOutline(top, radius, 2 * s, new EColor(1, 1, 1, 0.7f));
+    }
+
+    // ---- sliders ----
+
+    void DrawSlider(UiSlider sl, UiRect r, float s)
+    {
+        float radius = MathF.Min(sl.cornerRadius * s, r.Height / 2);
+        Panel(r, radius, sl.backgroundColor);
+        if (sl.fillImage == null)
+        {
+            float t = Math.Clamp(sl.Normalized, 0, 1);
+            if (t > 0)
+            {
+                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Round(r.Width * t), (int)MathF.Ceiling(r.Height) + 1);
+                var inner = Inset(r, 2 * s);
+                Panel(inner, MathF.Max(0, radius - 2 * s), sl.fillColor);
+                Panel(inner with { Height = inner.Height * 0.4f }, MathF.Max(0, radius - 2 * s), new EColor(1, 1, 1, 0.18f));
+                Raylib.EndScissorMode();
+            }
+        }
+        if (sl.interactable)
+        {
+            var knob = new Vector2(r.X + r.Width * Math.Clamp(sl.Normalized, 0, 1), r.Y + r.Height / 2);
+            float kr = MathF.Max(r.Height * 0.8f, 10 * s);
+            Raylib.DrawCircleV(knob + new Vector2(0, 2 * s), kr, ToRaylib(new EColor(0, 0, 0, 0.35f)));
+            Raylib.DrawCircleV(knob, kr, ToRaylib(EColor.White));
+            Raylib.DrawCircleLinesV(knob, kr, ToRaylib(new EColor(0, 0, 0, 0.3f)));
+        }
+    }
+
+    // ---- joysticks ----
+
+    void DrawJoystick(Joystick j, UiRect r, float s)
+    {
+        var c = r.Center;
+        float range = MathF.Min(r.Width, r.Height) / 2;
+        float alpha = j.IsDisabled ? 0.4f : 1f;
+        var baseColor = j.baseColor.WithAlpha(j.baseColor.A * alpha * (j.IsTouched ? 1.5f : 1f));
+
+        Raylib.DrawCircleV(c, range, ToRaylib(baseColor.WithAlpha(baseColor.A * 0.6f)));
+        Raylib.DrawRing(c, range - 6 * s, range, 0, 360, 72, ToRaylib(baseColor.WithAlpha(MathF.Min(1, baseColor.A * 2.2f))));
+        Raylib.DrawRing(c, range * 0.45f - 1.5f * s, range * 0.45f + 1.5f * s, 0, 360, 48, ToRaylib(baseColor.WithAlpha(baseColor.A)));
+        // Four chevrons show which way the stick goes.
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * MathF.PI / 2;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-dir.Y, dir.X);
+            var tip = c + dir * (range - 16 * s);
+            var b1 = tip - dir * 14 * s + side * 12 * s;
+            var b2 = tip - dir * 14 * s - side * 12 * s;
+            var col = ToRaylib(baseColor.WithAlpha(MathF.Min(1, baseColor.A * 2.5f)));
+            Raylib.DrawTriangle(tip, b2, b1, col);
+            Raylib.DrawTriangle(tip, b1, b2, col);
+        }
+
+        float kr = j.knobRadius * s;
+        var knob = c + new Vector2(j.Horizontal, -j.Vertical) * MathF.Max(0, range - kr * 0.6f);
+        var knobColor = j.knobColor.WithAlpha(j.knobColor.A * alpha);
+        Raylib.DrawCircleV(knob + new Vector2(0, 4 * s), kr, ToRaylib(new EColor(0, 0, 0, 0.3f * alpha)));
+        Raylib.DrawCircleV(knob, kr, ToRaylib(knobColor.Scaled(0.78f)));
+        Raylib.DrawCircleV(knob - new Vector2(0, 2 * s), kr * 0.86f, ToRaylib(knobColor));
+        Raylib.DrawCircleV(knob - new Vector2(kr * 0.25f, kr * 0.3f), kr * 0.35f, ToRaylib(new EColor(1, 1, 1, 0.25f * alpha)));
+    }
+
+    // ---- labels ----
+
+    void DrawLabel(Label l, UiRect r, float s)
+    {
+        if (string.IsNullOrEmpty(l.text) || l.color.A <= 0.001f) return;
+        float size = MathF.Max(1, l.fontSize * s);
+        var font = _fonts.Pick(size, l.bold);
+        float spacing = _fonts.Spacing(size);
+        var lines = l.text.Split('\n');
+        float lineHeight = size * 1.15f;
+        float y = r.Y + (r.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        foreach (var line in lines)
+        {
+            var m = Raylib.MeasureTextEx(font, line, size, spacing);
+            float x = l.alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - m.X,
+                _ => r.X + (r.Width - m.X) / 2,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (l.shadow)
+            {
+                float off = MathF.Max(1, size * 0.06f);
+                Raylib.DrawTextEx(font, line, pos + new Vector2(off, off), size, spacing, ToRaylib(new EColor(0, 0, 0, 0.55f * l.color.A)));
+            }
+            Raylib.DrawTextEx(font, line, pos, size, spacing, ToRaylib(l.color));
+            y += lineHeight;
+        }
+    }
+
+    // ---- drawing helpers ----
+
+    static void Panel(UiRect r, float radius, EColor color)
+    {
+        if (color.A <= 0.001f || r.Width <= 0 || r.Height <= 0) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float minSide = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f) Raylib.DrawRectangleRec(rect, ToRaylib(color));
+        else Raylib.DrawRectangleRounded(rect, Math.Clamp(2 * radius / minSide, 0, 1), Segments(radius), ToRaylib(color));
+    }
+
+    static void RoundedOutline(UiRect r, float radius, float width, EColor color)
+    {
+        if (color.A <= 0.001f || r.Width <= 0 || r.Height <= 0) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float minSide = MathF.Min(r.Width, r.Height);
+        Raylib.DrawRectangleRoundedLinesEx(rect, Math.Clamp(2 * radius / minSide, 0, 1), Segments(radius), width, ToRaylib(color));
+    }
+
+    static int Segments(float radius) => Math.Clamp((int)(radius / 2), 6, 32);
+
+    static UiRect Inset(UiRect r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.Width - 2 * d), MathF.Max(0, r.Height - 2 * d));
+
+    static EColor Multiply(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    static EColor Desaturate(EColor c, float amount)
+    {
+        float g = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        return new EColor(c.R + (g - c.R) * amount, c.G + (g - c.G) * amount, c.B + (g - c.B) * amount, c.A);
+    }
+
+    static RColor ToRaylib(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

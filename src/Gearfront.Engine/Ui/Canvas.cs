@@ -1,0 +1,14 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+
+namespace Gearfront.Engine.Ui;
+
+/// <summary>The root of an interface: scales the 1920×1080 reference layout to the window.</summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1920, 1080);
+    /// <summary>0 = match the width, 1 = match the height, between = blend.</summary>
+    public float matchWidthOrHeight = 0.5f;
+    /// <summary>Canvases with a higher order are drawn on top and get the pointer first.</summary>
+    public int sortOrder;
+}

@@ -1,0 +1,48 @@
+using Gearfront.Engine.Input;
+
+namespace Gearfront.Engine.Ui;
+
+/// <summary>
+/// A pressable rectangle. A pointer press that is released over the same button clicks it;
+/// so does its hotkey or gamepad button when pressed. A non-interactable button ignores all of them.
+/// When the object also carries an image, the image is the button's face and is tinted by the
+/// state colours; otherwise the button draws a rounded face of its own.
+/// </summary>
+public sealed class UiButton : UiElement
+{
+    public bool interactable = true;
+    public Rendering.Color normalColor = new(1, 1, 1, 1);
+    public Rendering.Color hoverColor = new(0.92f, 0.92f, 0.92f, 1);
+    public Rendering.Color pressedColor = new(0.75f, 0.75f, 0.75f, 1);
+    public Rendering.Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+    /// <summary>Face colour when the button draws its own face (no image on the object).</summary>
+    public Rendering.Color faceColor = new(0.16f, 0.45f, 0.85f, 1);
+    public float cornerRadius = 18;
+    public readonly List<Action> onClick = new();
+
+    /// <summary>Keyboard keys that click the button (Key.None for none).</summary>
+    public Key hotkey = Key.None;
+    public Key altHotkey = Key.None;
+    /// <summary>Gamepad button that clicks the button, if any.</summary>
+    public PadButton? padButton;
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>The state colour of this frame: disabled, pressed, hovered or normal.</summary>
+    public Rendering.Color CurrentTint =>
+        !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? hoverColor : normalColor;
+
+    /// <summary>Runs the click handlers if the button can be used.</summary>
+    public void Click()
+    {
+        if (!interactable || !IsActiveAndEnabled) return;
+        foreach (var a in onClick.ToArray()) a();
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsHovered = false;
+        IsPressed = false;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
+
+namespace Gearfront.Engine.Ui;
+
+/// <summary>
+/// Feeds the frame's input to the interface at frame start: the pointer (mouse or touches)
+/// presses buttons, drags sliders and holds joysticks; keys and the gamepad drive the same
+/// joysticks and click buttons through their hotkeys. Before drawing it brings slider fills
+/// up to date.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    const int Mouse = Joystick.MousePointer;
+
+    // Which element each pointer (touch id, or the mouse) pressed and still holds.
+    readonly Dictionary<int, UiElement> _captures = new();
+    readonly List<(int id, Vector2 pos, PointerPhase phase)> _pointers = new();
+    List<UiElement> _elements = new();
+
+    enum PointerPhase { Down, Held, Up }
+
+    /// <summary>True while the mouse is over an element that takes the pointer.</summary>
+    public bool PointerOverInterface { get; private set; }
+
+    public void SceneChanged(GameHost host, Scene scene) => _captures.Clear();
+
+    public void FrameStart(GameHost host)
+    {
+        var scene = host.ActiveScene;
+        if (scene == null) return;
+        var input = host.Input;
+        var screen = input.ScreenSize;
+        double now = host.Clock.RealTime;
+        _elements = UiLayout.Collect(scene);
+
+        GatherPointers(input);
+        var clicks = new List<UiButton>();
+
+        // Drop holds on elements that went away; a stick or button that is hidden lets go.
+        foreach (var (id, e) in _captures.ToList())
+            if (!e.IsActiveAndEnabled || e is Joystick { IsDisabled: true })
+                _captures.Remove(id);
+
+        foreach (var (id, pos, phase) in _pointers)
+        {
+            if (phase == PointerPhase.Down)
+            {
+                var target = TargetAt(pos, screen);
+                if (target != null) _captures[id] = target;
+                else _captures.Remove(id);
+            }
+            else if (phase == PointerPhase.Up && _captures.Remove(id, out var held))
+            {
+                if (held is UiButton b && b.interactable && UiLayout.ScreenRect(b, screen).Contains(pos)) clicks.Add(b);
+            }
+        }
+
+        var hover = input.Current.MouseHeld.Count == 0 || _captures.ContainsKey(Mouse) ? HitAt(input.MousePosition, screen) : null;
+        PointerOverInterface = hover != null;
+        var hoveredButton = hover == null ? null : Interactive(hover) as UiButton;
+
+        UpdateButtons(input, screen, hoveredButton, clicks);
+        UpdateSliders(screen);
+        UpdateJoysticks(input, screen, now);
+
+        foreach (var b in clicks)
+        {
+            try { b.Click(); }
+            catch (Exception e) { host.ReportError(b, "click", e); }
+        }
+    }
+
+    public void InterfaceRefresh(GameHost host)
+    {
+        var scene = host.ActiveScene;
+        if (scene == null) return;
+        foreach (var s in scene.FindAll<UiSlider>())
+        {
+            if (s.fillImage == null) continue;
+            if (s.fillImage.fillMethod == FillMethod.None) s.fillImage.fillMethod = FillMethod.Horizontal;
+            s.fillImage.fillAmount = s.Normalized;
+        }
+    }
+
+    void GatherPointers(InputState input)
+    {
+        _pointers.Clear();
+        if (input.GetMouseButtonDown(MouseButton.Left)) _pointers.Add((Mouse, input.MousePosition, PointerPhase.Down));
+        else if (input.GetMouseButton(MouseButton.Left)) _pointers.Add((Mouse, input.MousePosition, PointerPhase.Held));
+        else if (input.GetMouseButtonUp(MouseButton.Left)) _pointers.Add((Mouse, input.MousePosition, PointerPhase.Up));
+
+        foreach (var t in input.Touches)
+        {
+            var phase = t.Phase switch
+            {
+                TouchPhase.Began => PointerPhase.Down,
+                TouchPhase.Ended => PointerPhase.Up,
+                _ => PointerPhase.Held,
+            };
+            _pointers.Add((t.Id, t.Position, phase));
+        }
+
+        // A finger that vanished without an ended phase is lifted where it was.
+        foreach (var id in _captures.Keys.ToList())
+            if (id != Mouse && !_pointers.Exists(p => p.id == id))
+                _pointers.Add((id, new Vector2(float.NaN), PointerPhase.Up));
+        if (_captures.ContainsKey(Mouse) && !_pointers.Exists(p => p.id == Mouse))
+            _pointers.Add((Mouse, input.MousePosition, PointerPhase.Up));
+    }
+
+    /// <summary>The topmost element under the point that takes the pointer, or null.</summary>
+    UiElement? HitAt(Vector2 pos, Vector2 screen)
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            var e = _elements[i];
+            if (e.raycastTarget && UiLayout.ScreenRect(e, screen).Contains(pos)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>What a press at the point works on: a stick, a button or a slider, or null.</summary>
+    UiElement? TargetAt(Vector2 pos, Vector2 screen)
+    {
+        var hit = HitAt(pos, screen);
+        return hit == null ? null : Interactive(hit);
+    }
+
+    /// <summary>The control that an element belongs to: on its own object or the nearest one above.</summary>
+    static UiElement? Interactive(UiElement hit)
+    {
+        for (var t = hit.Object.Transform; t != null; t = t.Parent)
+        {
+            var o = t.Object;
+            if (o.Get<Canvas>() != null && o != hit.Object) break;
+            if (o.Get<Joystick>() is { IsActiveAndEnabled: true, IsDisabled: false } j) return j;
+            if (o.Get<UiButton>() is { IsActiveAndEnabled: true } b) return b.interactable ? b : null;
+            if (o.Get<UiSlider>() is { IsActiveAndEnabled: true, interactable: true } s) return s;
+        }
+        return null;
+    }
+
+    void UpdateButtons(InputState input, Vector2 screen, UiButton? hovered, List<UiButton> clicks)
+    {
+        var usedKeys = new HashSet<Key>();
+        var usedPad = new HashSet<PadButton>();
+        // Topmost first, so when two visible buttons share a key the one in front takes it.
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            if (_elements[i] is not UiButton b) continue;
+            bool pointerHold = false;
+            foreach (var (id, e) in _captures)
+                if (e == b && PointerPosition(id) is { } p && UiLayout.ScreenRect(b, screen).Contains(p))
+                    pointerHold = true;
+
+            bool keyHold = false;
+            if (b.interactable)
+            {
+                foreach (var k in new[] { b.hotkey, b.altHotkey })
+                {
+                    if (k == Key.None || usedKeys.Contains(k)) continue;
+                    if (input.GetKey(k)) { keyHold = true; usedKeys.Add(k); }
+                    if (input.GetKeyDown(k) && !clicks.Contains(b)) clicks.Add(b);
+                }
+                if (b.padButton is { } pb && !usedPad.Contains(pb) && input.PadConnected)
+                {
+                    if (input.GetPadButton(pb)) { keyHold = true; usedPad.Add(pb); }
+                    if (input.GetPadButtonDown(pb) && !clicks.Contains(b)) clicks.Add(b);
+                }
+            }
+            b.IsPressed = b.interactable && (pointerHold || keyHold);
+            b.IsHovered = b.interactable && b == hovered;
+        }
+    }
+
+    void UpdateSliders(Vector2 screen)
+    {
+        foreach (var (id, e) in _captures)
+        {
+            if (e is not UiSlider s) continue;
+            if (PointerPosition(id) is not { } p) continue;
+            var r = UiLayout.ScreenRect(s, screen);
+            if (r.Width > 0) s.SetNormalized((p.X - r.X) / r.Width);
+        }
+    }
+
+    void UpdateJoysticks(InputState input, Vector2 screen, double now)
+    {
+        foreach (var e in _elements)
+        {
+            if (e is not Joystick j) continue;
+            bool touched = false;
+            var axes = Vector2.Zero;
+
+            int? holder = null;
+            foreach (var (id, held) in _captures)
+                if (held == j) { holder = id; break; }
+            j.PointerId = holder;
+            if (holder is { } hid && PointerPosition(hid) is { } p)
+            {
+                var r = UiLayout.ScreenRect(j, screen);
+                float range = MathF.Max(1, MathF.Min(r.Width, r.Height) / 2);
+                var d = p - r.Center;
+                axes = new Vector2(d.X, -d.Y) / range;
+                touched = true;
+            }
+
+            var (keyTouched, keyAxes) = DeviceReading(j, input);
+            if (!touched && keyTouched) { touched = true; axes = keyAxes; }
+            j.Step(touched, axes, now);
+        }
+    }
+
+    /// <summary>What the keys and the gamepad say for this stick: held, and which way.</summary>
+    static (bool touched, Vector2 axes) DeviceReading(Joystick j, InputState input)
+    {
+        switch (j.EffectiveKeys)
+        {
+            case JoystickKeys.Movement:
+            {
+                var k = new Vector2(
+                    (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0),
+                    (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1 : 0));
+                if (k != Vector2.Zero) return (true, k);
+                var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
+                if (stick.Length() >= j.padDeadZone) return (true, stick);
+                // Holding a movement key in opposite directions still counts as a touch at rest.
+                bool any = input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D) ||
+                           input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
+                return (any, Vector2.Zero);
+            }
+            case JoystickKeys.Shooting:
+            {
+                var stick = input.PadConnected ? input.PadRightStick : Vector2.Zero;
+                // The right stick counts as held once pushed well past its dead zone, so resting drift never fires.
+                if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, stick);
+                if (input.GetKey(Key.Space)) return (true, Vector2.Zero);
+                if (input.PadConnected && input.PadRightTrigger > 0.5f) return (true, Vector2.Zero);
+                return (false, Vector2.Zero);
+            }
+            default:
+                return (false, Vector2.Zero);
+        }
+    }
+
+    Vector2? PointerPosition(int id)
+    {
+        foreach (var p in _pointers)
+            if (p.id == id) return p.phase == PointerPhase.Up || float.IsNaN(p.pos.X) ? null : p.pos;
+        return null;
+    }
+}
