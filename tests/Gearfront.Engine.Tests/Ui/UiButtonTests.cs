@@ -1,0 +1,184 @@
+using System.Numerics;
+using Gearfront.Engine.Input;
+using Gearfront.Engine.Ui;
+
+namespace Gearfront.Engine.Tests.Ui;
+
+public class UiButtonTests
+{
+    static (UiFixture fx, UiButton button, List<string> clicks) OneButton()
+    {
+        UiButton button = null!;
+        var clicks = new List<string>();
+        var fx = new UiFixture(f =>
+        {
+            button = f.Add<UiButton>("Jump", new Vector2(1, 0), new Vector2(-200, 200), new Vector2(160, 160));
+            button.hotkey = Key.E;
+            button.padButton = PadButton.South;
+            button.onClick.Add(() => clicks.Add("jump"));
+            // A label on the button does not take the press away from it.
+            var label = f.Add<Label>("Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 60), button.Object);
+            label.text = "JUMP";
+        });
+        return (fx, button, clicks);
+    }
+
+    [Fact]
+    public void Pointer_click_needs_press_and_release_over_the_button()
+    {
+        var (fx, button, clicks) = OneButton();
+        var c = fx.CentreOf(button);
+
+        fx.Input.MousePosition = c;
+        fx.Frame();
+        Assert.True(button.IsHovered);
+
+        fx.Input.MouseDown(c);
+        fx.Frame();
+        Assert.True(button.IsPressed);
+        Assert.Empty(clicks);
+        fx.Input.MouseUp();
+        fx.Frame();
+        Assert.Equal(new[] { "jump" }, clicks);
+        Assert.False(button.IsPressed);
+
+        // Pressed, then dragged off before release: no click.
+        fx.Input.MouseDown(c);
+        fx.Frame();
+        fx.Input.MousePosition = c + new Vector2(0, -500);
+        fx.Frame();
+        Assert.False(button.IsPressed);
+        fx.Input.MouseUp();
+        fx.Frame();
+        Assert.Single(clicks);
+
+        // A touch works the same way.
+        fx.Input.TouchDown(1, c);
+        fx.Frame();
+        fx.Input.TouchUp(1);
+        fx.Frame();
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void Hotkey_and_gamepad_button_click_once_per_press()
+    {
+        var (fx, button, clicks) = OneButton();
+        fx.Input.Press(Key.E);
+        fx.Frame(10);
+        Assert.Single(clicks);
+        Assert.True(button.IsPressed);
+        fx.Input.Release(Key.E);
+        fx.Frame();
+        Assert.False(button.IsPressed);
+
+        fx.Input.Press(PadButton.South);
+        fx.Frame();
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void A_non_interactable_or_hidden_button_does_not_click()
+    {
+        var (fx, button, clicks) = OneButton();
+        button.interactable = false;
+        var c = fx.CentreOf(button);
+        fx.Input.MouseDown(c);
+        fx.Frame();
+        Assert.False(button.IsPressed);
+        fx.Input.MouseUp();
+        fx.Input.Press(Key.E);
+        fx.Frame();
+        button.Click();
+        Assert.Empty(clicks);
+
+        button.interactable = true;
+        button.Object.SetActive(false);
+        fx.Input.Release(Key.E);
+        fx.Frame();
+        fx.Input.Press(Key.E);
+        fx.Frame();
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void Shared_hotkey_goes_to_the_button_in_front_only()
+    {
+        UiButton pause = null!, resume = null!;
+        var clicks = new List<string>();
+        var fx = new UiFixture(f =>
+        {
+            pause = f.Add<UiButton>("Pause", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(100, 100));
+            resume = f.Add<UiButton>("Resume", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
+            pause.hotkey = resume.hotkey = Key.Escape;
+            pause.onClick.Add(() => { clicks.Add("pause"); resume.Object.SetActive(true); });
+            resume.onClick.Add(() => clicks.Add("resume"));
+            resume.Object.SetActive(false);
+        });
+
+        fx.Input.Press(Key.Escape);
+        fx.Frame(2);
+        Assert.Equal(new[] { "pause" }, clicks);
+        fx.Input.Release(Key.Escape);
+        fx.Frame();
+        fx.Input.Press(Key.Escape);
+        fx.Frame();
+        Assert.Equal(new[] { "pause", "resume" }, clicks);
+    }
+
+    [Fact]
+    public void A_panel_in_front_blocks_the_pointer_but_a_label_does_not()
+    {
+        UiButton button = null!;
+        UiImage cover = null!;
+        int clicks = 0;
+        var fx = new UiFixture(f =>
+        {
+            button = f.Add<UiButton>("B", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+            button.onClick.Add(() => clicks++);
+            cover = f.Add<UiImage>("Cover", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        });
+        var c = fx.CentreOf(button);
+        void Click() { fx.Input.MouseDown(c); fx.Frame(); fx.Input.MouseUp(); fx.Frame(); }
+
+        Click();
+        Assert.Equal(0, clicks);
+        cover.raycastTarget = false;
+        Click();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Interactable_slider_follows_the_drag_and_fills_its_image()
+    {
+        UiSlider slider = null!;
+        UiImage fill = null!;
+        var fx = new UiFixture(f =>
+        {
+            slider = f.Add<UiSlider>("Volume", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 40));
+            slider.minValue = 0;
+            slider.maxValue = 10;
+            slider.value = 5;
+            fill = f.Add<UiImage>("Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, slider.Object);
+            fill.Stretch();
+            slider.fillImage = fill;
+        });
+        var r = UiLayout.ScreenRect(slider, fx.Input.ScreenSize);
+        fx.Input.MouseDown(new Vector2(r.X + r.Width * 0.25f, r.Center.Y));
+        fx.Frame();
+        Assert.Equal(5f, slider.value); // health bars and gauges are not draggable
+        Assert.Equal(0.5f, fill.fillAmount, 4);
+
+        slider.interactable = true;
+        fx.Input.MouseUp();
+        fx.Frame();
+        fx.Input.MouseDown(new Vector2(r.X + r.Width * 0.25f, r.Center.Y));
+        fx.Frame();
+        Assert.Equal(2.5f, slider.value, 4);
+        Assert.Equal(0.25f, fill.fillAmount, 4);
+        Assert.Equal(FillMethod.Horizontal, fill.fillMethod);
+
+        slider.value = -5; // clamps to the range
+        Assert.Equal(0f, slider.value);
+    }
+}
