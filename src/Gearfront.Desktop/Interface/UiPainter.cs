@@ -136,13 +136,11 @@ public sealed class UiPainter : IDisposable
 
     static void DrawTextureRadial(Texture2D tex, UiRect r, float fill, bool clockwise, RColor tint)
     {
-        // A fan of textured triangles from the centre, starting at the top.
+        // A fan from the centre, starting at the top, drawn as quads with a doubled corner: the
+        // library binds a texture for quads without breaking its batch (as its own fans do).
         const int segments = 48;
         int n = Math.Max(1, (int)MathF.Ceiling(segments * fill));
         var c = r.Center;
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vector2 Edge(float a)
         {
             // The point where the ray at angle a (clockwise from up) leaves the rectangle.
@@ -157,14 +155,19 @@ public sealed class UiPainter : IDisposable
             Rlgl.Vertex2f(p.X, p.Y);
         }
         float total = MathF.Tau * fill * (clockwise ? 1 : -1);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i < n; i++)
         {
+            // Corners of the rectangle lie between segment ends; split there so the edge stays straight.
             float a0 = total * i / n, a1 = total * (i + 1) / n;
             var p0 = Edge(a0);
             var p1 = Edge(a1);
-            // Counter-clockwise winding on screen for the library's default culling.
-            if (clockwise) { Vertex(c); Vertex(p1); Vertex(p0); }
-            else { Vertex(c); Vertex(p0); Vertex(p1); }
+            var mid = Edge((a0 + a1) / 2);
+            // Counter-clockwise on screen for the library's default culling.
+            if (clockwise) { Vertex(c); Vertex(p1); Vertex(mid); Vertex(p0); }
+            else { Vertex(c); Vertex(p0); Vertex(mid); Vertex(p1); }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
