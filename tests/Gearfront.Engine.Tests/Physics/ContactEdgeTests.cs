@@ -1,0 +1,160 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Physics;
+using Gearfront.Engine.Platform;
+
+namespace Gearfront.Engine.Tests.Physics;
+
+public class ContactEdgeTests
+{
+    sealed class Turner : Component
+    {
+        protected internal override void OnPhysicsStep() => Transform.Rotate(0, 3, 0);
+    }
+
+    sealed class Counter : Component
+    {
+        public int begins;
+        protected internal override void OnContactBegin(Contact contact) => begins++;
+    }
+
+    [Fact]
+    public void A_layer_pair_switched_off_never_touches()
+    {
+        var f = new PhysicsFixture();
+        f.World.SetLayerCollision(3, 5, false);
+        f.Ground(layer: 5);
+        var ball = f.Ball("ball", new Vector3(0, 2, 0), layer: 3);
+        var log = ball.AddComponent<ContactLog>();
+        var other = f.Ball("other", new Vector3(3, 2, 0), layer: 4);
+        f.Steps(80);
+        Assert.Empty(log.calls);
+        Assert.True(ball.Transform.Position.Y < -5);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.False(f.World.LayersCollide(5, 3));
+    }
+
+    [Fact]
+    public void A_body_turned_by_game_code_every_step_keeps_one_contact_with_the_ground()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var robot = f.Box("robot", new Vector3(0, 0.5f, 0));
+        robot.Get<RigidBody>()!.KeepUpright();
+        robot.AddComponent<Turner>();
+        var log = robot.AddComponent<ContactLog>();
+        f.Steps(120);
+        Assert.Equal(new[] { "begin ground" }, log.calls);
+        Assert.InRange(robot.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Removing_a_body_mid_contact_leaves_no_stale_pair()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var ball = f.Ball("ball", new Vector3(0, 0.5f, 0));
+        f.Steps(20);
+        Assert.Equal(1, f.World.TouchingPairCount);
+
+        f.Scene.Destroy(ball);
+        f.Steps(1);
+        Assert.Equal(0, f.World.TouchingPairCount);
+        Assert.Equal(0, f.World.BodyCount);
+
+        // A body that comes back (or a new one) begins afresh.
+        var box = f.Box("box", new Vector3(0, 0.5f, 0));
+        f.Steps(20);
+        box.SetActive(false);
+        f.Steps(1);
+        Assert.Equal(0, f.World.TouchingPairCount);
+        box.SetActive(true);
+        f.Steps(20);
+        Assert.Equal(new[] { "begin ball", "begin box", "begin box" }, groundLog.calls);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_once_and_the_others_still_hear()
+    {
+        var f = new PhysicsFixture();
+        using var capture = new LogCapture(f.Log);
+        f.Ground();
+        var ball = f.Ball("ball", new Vector3(0, 0.6f, 0));
+        var failing = ball.AddComponent<ContactLog>();
+        failing.throwOnBegin = true;
+        var counter = ball.AddComponent<Counter>();
+        f.Steps(10);
+        ball.Get<RigidBody>()!.Velocity = new Vector3(0, 5, 0);
+        f.Steps(100);
+        Assert.Equal(2, failing.Count("begin ground"));
+        Assert.Equal(2, counter.begins);
+        var errors = capture.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Single(errors);
+        Assert.Contains("ball", errors[0].Text);
+    }
+
+    [Fact]
+    public void The_contact_names_the_other_collider_its_object_and_the_relative_velocity()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.5f), body: false);
+        var wallLog = wall.AddComponent<ContactLog>();
+        var ball = f.Ball("ball", Vector3.Zero, 0.25f);
+        ball.Get<RigidBody>()!.useGravity = false;
+        ball.Get<RigidBody>()!.Velocity = new Vector3(0, 0, 10);
+        var log = ball.AddComponent<ContactLog>();
+        f.Steps(40);
+        var c = Assert.Single(log.contacts);
+        Assert.Same(wall.Get<BoxCollider>(), c.OtherCollider);
+        Assert.Same(wall, c.OtherObject);
+        Assert.Equal(-10, c.RelativeVelocity.Z, 1);
+        Assert.True(c.Normal.Z < -0.9f, $"normal {c.Normal}");
+        Assert.InRange(c.Point.Z, 4.6f, 4.9f);
+        var w = Assert.Single(wallLog.contacts);
+        Assert.Same(ball, w.OtherObject);
+        Assert.Equal(10, w.RelativeVelocity.Z, 1);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(20)]
+    public void A_fast_small_shot_does_not_pass_a_thin_wall(float distance)
+    {
+        var f = new PhysicsFixture();
+        f.Box("wall", new Vector3(0, 0, distance), new Vector3(4, 4, 0.2f), body: false);
+        var shot = f.Ball("shot", Vector3.Zero, 0.1f, mass: 0.1f);
+        var rb = shot.Get<RigidBody>()!;
+        rb.useGravity = false;
+        rb.continuousCollision = true;
+        rb.Velocity = new Vector3(0, 0, 60);
+        var log = shot.AddComponent<ContactLog>();
+        f.Steps(60);
+        Assert.True(shot.Transform.Position.Z < distance - 0.1f + 0.02f, $"shot at {shot.Transform.Position.Z}");
+        Assert.Equal(new[] { "begin wall" }, log.calls.Take(1));
+    }
+
+    static float[] Run()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var rng = new RandomSource(42);
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 30; i++)
+        {
+            var p = new Vector3(rng.Range(-2f, 2f), 1 + i * 0.6f, rng.Range(-2f, 2f));
+            var o = i % 2 == 0 ? f.Box("b" + i, p) : f.Ball("s" + i, p);
+            var rb = o.Get<RigidBody>()!;
+            rb.Velocity = new Vector3(rng.Range(-3f, 3f), 0, rng.Range(-3f, 3f));
+            bodies.Add(rb);
+        }
+        f.Steps(150);
+        return bodies.SelectMany(b => new[] { b.Transform.Position.X, b.Transform.Position.Y, b.Transform.Position.Z, b.Transform.Rotation.W }).ToArray();
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_inputs_end_in_the_same_state()
+    {
+        Assert.Equal(Run(), Run());
+    }
+}
