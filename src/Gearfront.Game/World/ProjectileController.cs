@@ -82,7 +82,9 @@ public sealed class ProjectileController : Component
         else body.Velocity = velocity;
     }
 
-    protected override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
+
+    internal void HandleContact(Contact contact)
     {
         var conf = Conf;
         processing = false;

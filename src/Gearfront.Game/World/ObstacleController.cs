@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Physics;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Time;
+using Gearfront.Game.Content;
+
+namespace Gearfront.Game.World;
+
+/// <summary>
+/// Makes a prop breakable: shots wear its health down, and once it is gone the prop breaks
+/// after a delay with its effect, sound, experience, loot and an area blast that damages and
+/// pushes what is around it (which can break further props in turn).
+/// </summary>
+public sealed class ObstacleController : Component
+{
+    public ObstacleConf? obstacleConf;
+    public HealthConf? healthConf;
+    /// <summary>The latest answer of the health: true once it has reached 0.</summary>
+    public bool isKilled;
+
+    ObstacleConf Conf => obstacleConf ?? throw new MissingReferenceException($"{Name}: ObstacleController has no configuration");
+
+    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
+
+    internal void HandleContact(Contact contact)
+    {
+        var other = contact.OtherObject;
+        if (other.Layer != Layers.PlayerShot && other.Layer != Layers.ObstacleShot) return;
+        var body = (contact.OtherCollider as Collider)?.AttachedBody ?? other.Get<RigidBody>()
+            ?? throw new MissingReferenceException($"{other.Name}: a shot needs a rigid body");
+        var velocity = body.Velocity;
+        var shot = other.Get<ProjectileController>()?.projectileConf
+            ?? throw new MissingReferenceException($"{other.Name}: a shot needs a projectile configuration");
+        AddDamage(shot.damage, -velocity, other.Layer);
+    }
+
+    public void AddDamage(float damage, Vector3 direction, int layer)
+    {
+        var health = healthConf ?? throw new MissingReferenceException($"{Name}: ObstacleController has no health");
+        isKilled = health.ReduceHealth(damage);
+        Hit(direction);
+        // No guard on purpose: every damaging touch while already broken breaks it once more.
+        if (isKilled) StartSequence(WaitSeconds(direction, layer), nameof(WaitSeconds));
+    }
+
+    public void Hit(Vector3 direction)
+    {
+        var conf = Conf;
+        switch (conf.onHitEffectType)
+        {
+            case Effect.LegacyParticleEmitter:
+            {
+                var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
+                fx.SetActive(true);
+                Destroy(fx, 5f);
+                break;
+            }
+            case Effect.SceneObjectSpawn:
+                for (int i = 0; i < 5; i++)
+                {
+                    var chip = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
+                    chip.SetActive(true);
+                    NeedBody(chip).Velocity = GlobalVars.GetRandomVector();
+                }
+                break;
+        }
+        GlobalVars.AudioPlay(conf.sfxHit);
+    }
+
+    /// <summary>Breaks the obstacle now (after its delay), whatever its health.</summary>
+    public void Die(Vector3 direction, int layer) => StartSequence(WaitSeconds(direction, layer), nameof(WaitSeconds));
+
+    public IEnumerator WaitSeconds(Vector3 direction, int layer)
+    {
+        var conf = Conf;
+        yield return Wait.Seconds(conf.onDieEffectWaitSeconds);
+
+        var collider = Get<Collider>();
+        if (collider != null) Destroy(collider);
+
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        switch (conf.onDieEffectType)
+        {
+            case Effect.LegacyParticleEmitter:
+            {
+                // The prop's model may be made of several parts: hide them all.
+                foreach (var renderer in Object.GetAllInChildren<MeshRenderer>(includeInactive: true)) renderer.Enabled = false;
+                var fx = Clone(Need(conf.onDieEffect, "break effect"), position, rotation, GlobalVars.Trash);
+                fx.SetActive(true);
+                Destroy(fx, 5f);
+                Destroy(Object, 5f);
+                break;
+            }
+            case Effect.SceneObjectSpawn:
+                for (int i = 0; i < 5; i++)
+                {
+                    var debris = Clone(Need(conf.onDieEffect, "break effect"), position, rotation, GlobalVars.Trash);
+                    debris.SetActive(true);
+                    NeedBody(debris).Velocity = GlobalVars.GetRandomVector();
+                }
+                Destroy(Object);
+                break;
+        }
+
+        GlobalVars.AudioPlay(conf.sfxDie);
+        GlobalVars.AddXp(conf.getXpOnKill);
+        var spawner = GlobalVars.Values ?? throw new MissingReferenceException("no floating-value spawner in the scene");
+        spawner.SpawnValue("+" + conf.getXpOnKill.ToString(CultureInfo.InvariantCulture), position, conf.getXpColor);
+
+        if (conf.killLoot != null)
+        {
+            var loot = Clone(conf.killLoot, position, rotation, GlobalVars.Trash);
+            loot.SetActive(true);
+            NeedBody(loot).Velocity = GlobalVars.GetRandomVector();
+        }
+
+        if (conf.onDieImpactRadius > 0)
+        {
+            foreach (var hit in PhysicsWorld.OverlapSphere(position, conf.onDieImpactRadius))
+            {
+                var target = hit.Object;
+                var health = target.Get<HealthConf>();
+                if (health != null && !health.IsDead())
+                {
+                    target.Get<ObstacleController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero, Object.Layer);
+                    target.Get<NpcController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero);
+                }
+                target.Get<RigidBody>()?.AddExplosionForce(conf.onDieArealDamage, position, conf.onDieImpactRadius, 10f, ForceMode.Force);
+            }
+        }
+
+        GlobalVars.CameraAnimationPlay(conf.onDieCameraAnimation);
+    }
+
+    SceneObject Need(SceneObject? template, string what) =>
+        template ?? throw new MissingReferenceException($"{Name}: the obstacle has no {what}");
+
+    static RigidBody NeedBody(SceneObject o) =>
+        o.Get<RigidBody>() ?? throw new MissingReferenceException($"{o.Name}: needs a rigid body");
+}
