@@ -1,0 +1,86 @@
+using System.Numerics;
+using Gearfront.Engine.Rendering;
+
+namespace Gearfront.Game.Content;
+
+/// <summary>
+/// The shared materials of one theme's arenas and scenery, made once per process: every level of
+/// a theme draws with the same few materials, so the renderer batches them. Treat them as read-only;
+/// copy one (<see cref="Material.Copy"/>) to change it for a single object.
+/// </summary>
+public sealed class ThemeMaterials
+{
+    static readonly ThemeMaterials?[] Made = new ThemeMaterials?[3];
+    static readonly Dictionary<string, Material> Grounds = new(StringComparer.Ordinal);
+
+    public static ThemeMaterials For(int theme)
+    {
+        var palette = ThemePalette.For(theme);
+        lock (Made) return Made[theme] ??= new ThemeMaterials(palette);
+    }
+
+    /// <summary>The floor material of a ground style.</summary>
+    public static Material Ground(string style)
+    {
+        lock (Grounds)
+        {
+            if (Grounds.TryGetValue(style, out var m)) return m;
+            m = new Material("ground " + style, Color.White)
+            {
+                mainTexture = ArenaTextures.Ground(style),
+                glossiness = style is "ice" ? 0.75f : style is "metal" ? 0.45f : style is "snow" ? 0.15f : 0.05f,
+            };
+            Grounds[style] = m;
+            return m;
+        }
+    }
+
+    public ThemePalette Palette { get; }
+    public Material Wall { get; }
+    public Material WallTrim { get; }
+    public Material Post { get; }
+    public Material Cover { get; }
+    public Material CoverAccent { get; }
+    public Material Deck { get; }
+    public Material Ramp { get; }
+    public Material Rock { get; }
+    /// <summary>Glowing details: lamps, hot seams, lava. Unlit, so they glow through shade and fog.</summary>
+    public Material Glow { get; }
+    /// <summary>Snow caps (Frostline), dust heaps (Scrapyard), ash (Foundry) on top of things.</summary>
+    public Material Cap { get; }
+    public Material Scenery { get; }
+    public Material SceneryDark { get; }
+
+    ThemeMaterials(ThemePalette p)
+    {
+        Palette = p;
+        string t = p.Name + " ";
+        Wall = new Material(t + "wall", p.Wall) { mainTexture = ArenaTextures.Wall(p.Index), glossiness = p.Index == 1 ? 0.2f : 0.35f };
+        WallTrim = new Material(t + "trim", p.WallTrim) { emissive = p.TrimGlow, glossiness = 0.5f };
+        Post = new Material(t + "post", p.Wall.Scaled(0.75f)) { mainTexture = ArenaTextures.Wall(p.Index), glossiness = 0.4f };
+        Cover = new Material(t + "cover", p.Cover) { mainTexture = ArenaTextures.Container(), glossiness = 0.3f };
+        CoverAccent = new Material(t + "cover accent", p.CoverAccent)
+        {
+            // Foundry accents are hot seams; the others are paint.
+            emissive = p.Index == 2 ? p.CoverAccent.Scaled(0.9f) : Color.Black,
+            glossiness = 0.4f,
+        };
+        Deck = new Material(t + "deck", p.Ramp) { mainTexture = ArenaTextures.Ground("metal"), glossiness = 0.4f };
+        Ramp = new Material(t + "ramp", p.Ramp) { mainTexture = ArenaTextures.Ground("metal"), glossiness = 0.35f };
+        Rock = new Material(t + "rock", p.Rock)
+        {
+            mainTexture = ArenaTextures.Stone(),
+            glossiness = p.Index == 1 ? 0.85f : 0.1f,
+            emissive = p.Index == 1 ? Color.FromHex("#10263A") : Color.Black,
+        };
+        Glow = new Material(t + "glow", p.Glow) { emissive = p.Glow, unlit = true };
+        Cap = p.Index switch
+        {
+            0 => new Material(t + "cap", Color.FromHex("#B39672")) { mainTexture = ArenaTextures.Ground("dust"), glossiness = 0.05f },
+            1 => new Material(t + "cap", Color.White) { mainTexture = ArenaTextures.Ground("snow"), glossiness = 0.2f },
+            _ => new Material(t + "cap", Color.FromHex("#3A3331")) { mainTexture = ArenaTextures.Ground("lava"), glossiness = 0.05f },
+        };
+        Scenery = new Material(t + "scenery", p.Scenery) { mainTexture = ArenaTextures.Stone(), mainTextureScale = new Vector2(4, 2), glossiness = 0.05f };
+        SceneryDark = new Material(t + "scenery dark", p.SceneryDark) { mainTexture = ArenaTextures.Wall(p.Index), mainTextureScale = new Vector2(3, 6), glossiness = 0.1f };
+    }
+}
