@@ -41,6 +41,8 @@ public sealed class UiPainter : IDisposable
             }
         }
         _textures.EndFrame();
+        // Hand the batched drawing to the GPU now, so a screenshot read before the frame ends sees it all.
+        Rlgl.DrawRenderBatchActive();
     }
 
     // ---- images and panels ----
@@ -180,7 +182,7 @@ public sealed class UiPainter : IDisposable
         // A button with an image has its face drawn by the image.
         if (b.Object.Get<UiImage>() != null) return;
         float radius = b.cornerRadius * s;
-        var face = Multiply(b.faceColor, b.CurrentTint);
+        var face = b.FaceColor;
         if (!b.interactable) face = Desaturate(face, 0.65f);
         float press = b.IsPressed ? 3 * s : 0;
         var body = r with { Y = r.Y + press };
@@ -232,19 +234,23 @@ public sealed class UiPainter : IDisposable
         float alpha = j.IsDisabled ? 0.4f : 1f;
         var baseColor = j.baseColor.WithAlpha(j.baseColor.A * alpha * (j.IsTouched ? 1.5f : 1f));
 
-        Raylib.DrawCircleV(c, range, ToRaylib(baseColor.WithAlpha(baseColor.A * 0.6f)));
-        Raylib.DrawRing(c, range - 6 * s, range, 0, 360, 72, ToRaylib(baseColor.WithAlpha(MathF.Min(1, baseColor.A * 2.2f))));
-        Raylib.DrawRing(c, range * 0.45f - 1.5f * s, range * 0.45f + 1.5f * s, 0, 360, 48, ToRaylib(baseColor.WithAlpha(baseColor.A)));
+        // A dark translucent well keeps the stick readable over a bright floor; light rings mark its rim.
+        float a = MathF.Min(1, baseColor.A);
+        Raylib.DrawCircleV(c, range, ToRaylib(new EColor(baseColor.R * 0.15f, baseColor.G * 0.15f, baseColor.B * 0.15f, 0.3f * alpha)));
+        Raylib.DrawCircleV(c, range, ToRaylib(baseColor.WithAlpha(a * 0.5f)));
+        Raylib.DrawRing(c, range - 5 * s, range, 0, 360, 72, ToRaylib(baseColor.WithAlpha(MathF.Min(1, a * 3f))));
+        Raylib.DrawRing(c, range, range + 2 * s, 0, 360, 72, ToRaylib(new EColor(0, 0, 0, 0.25f * alpha)));
+        Raylib.DrawRing(c, range * 0.45f - 1.5f * s, range * 0.45f + 1.5f * s, 0, 360, 48, ToRaylib(baseColor.WithAlpha(MathF.Min(1, a * 1.6f))));
         // Four chevrons show which way the stick goes.
         for (int k = 0; k < 4; k++)
         {
-            float a = k * MathF.PI / 2;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float ang = k * MathF.PI / 2;
+            var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
             var side = new Vector2(-dir.Y, dir.X);
             var tip = c + dir * (range - 16 * s);
             var b1 = tip - dir * 14 * s + side * 12 * s;
             var b2 = tip - dir * 14 * s - side * 12 * s;
-            var col = ToRaylib(baseColor.WithAlpha(MathF.Min(1, baseColor.A * 2.5f)));
+            var col = ToRaylib(baseColor.WithAlpha(MathF.Min(1, a * 3.2f)));
             Raylib.DrawTriangle(tip, b2, b1, col);
             Raylib.DrawTriangle(tip, b1, b2, col);
         }
@@ -281,8 +287,20 @@ public sealed class UiPainter : IDisposable
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (l.shadow)
             {
-                float off = MathF.Max(1, size * 0.06f);
-                Raylib.DrawTextEx(font, line, pos + new Vector2(off, off), size, spacing, ToRaylib(new EColor(0, 0, 0, 0.55f * l.color.A)));
+                // A soft halo under a firmer drop shadow reads on bright and dark ground alike.
+                float off = MathF.Max(1, size * 0.05f);
+                bool darkText = l.color.R * 0.3f + l.color.G * 0.59f + l.color.B * 0.11f < 0.35f;
+                if (darkText)
+                {
+                    // Dark text on a bright face gets a faint light edge instead of a shadow.
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(0, off), size, spacing, ToRaylib(new EColor(1, 1, 1, 0.3f * l.color.A)));
+                }
+                else
+                {
+                    var halo = ToRaylib(new EColor(0, 0, 0, 0.22f * l.color.A));
+                    foreach (var d in Halo) Raylib.DrawTextEx(font, line, pos + d * off, size, spacing, halo);
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(off, off * 1.3f), size, spacing, ToRaylib(new EColor(0, 0, 0, 0.6f * l.color.A)));
+                }
             }
             Raylib.DrawTextEx(font, line, pos, size, spacing, ToRaylib(l.color));
             y += lineHeight;
@@ -290,6 +308,8 @@ public sealed class UiPainter : IDisposable
     }
 
     // ---- drawing helpers ----
+
+    static readonly Vector2[] Halo = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1) };
 
     static void Panel(UiRect r, float radius, EColor color)
     {

@@ -6,7 +6,8 @@ namespace Gearfront.Engine.Ui;
 /// A pressable rectangle. A pointer press that is released over the same button clicks it;
 /// so does its hotkey or gamepad button when pressed. A non-interactable button ignores all of them.
 /// When the object also carries an image, the image is the button's face and is tinted by the
-/// state colours; otherwise the button draws a rounded face of its own.
+/// state colours; otherwise the button draws a rounded face of its own in its normal colour
+/// (white, the default, gives the standard blue face) shaded by the hover and pressed colours.
 /// </summary>
 public sealed class UiButton : UiElement
 {
@@ -15,8 +16,6 @@ public sealed class UiButton : UiElement
     public Rendering.Color hoverColor = new(0.92f, 0.92f, 0.92f, 1);
     public Rendering.Color pressedColor = new(0.75f, 0.75f, 0.75f, 1);
     public Rendering.Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
-    /// <summary>Face colour when the button draws its own face (no image on the object).</summary>
-    public Rendering.Color faceColor = new(0.16f, 0.45f, 0.85f, 1);
     public float cornerRadius = 18;
     public readonly List<Action> onClick = new();
 
@@ -32,6 +31,19 @@ public sealed class UiButton : UiElement
     /// <summary>The state colour of this frame: disabled, pressed, hovered or normal.</summary>
     public Rendering.Color CurrentTint =>
         !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? hoverColor : normalColor;
+
+    /// <summary>The face colour when the button draws its own face.</summary>
+    public Rendering.Color FaceColor
+    {
+        get
+        {
+            var face = normalColor == Rendering.Color.White ? StandardFace : normalColor;
+            var shade = !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? hoverColor : Rendering.Color.White;
+            return new Rendering.Color(face.R * shade.R, face.G * shade.G, face.B * shade.B, face.A * shade.A);
+        }
+    }
+
+    static readonly Rendering.Color StandardFace = new(0.16f, 0.45f, 0.85f, 1);
 
     /// <summary>Runs the click handlers if the button can be used.</summary>
     public void Click()
