@@ -52,6 +52,7 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuMeshCache _meshes;
     readonly GpuTextureCache _textures = new();
     readonly ParticleRenderer _particles = new();
+    readonly PoseReader _poses = new();
     readonly Dictionary<BatchKey, Batch> _batches = new();
     readonly List<Batch> _active = new();
     readonly List<TransparentItem> _transparent = new();
@@ -156,13 +157,14 @@ public sealed class SceneRenderer : IDisposable
         foreach (var b in _active) { b.Visible.Clear(); b.Casters.Clear(); }
         _active.Clear();
         _transparent.Clear();
+        _poses.BeginFrame(alpha);
         foreach (var mr in scene.FindAll<MeshRenderer>())
         {
             if (!mr.IsActiveAndEnabled || mr.mesh == null || mr.material == null) continue;
             var gpu = _meshes.Get(mr.mesh);
             if (!gpu.Drawable) continue;
             stats.Objects++;
-            var world = PoseReader.World(mr.Transform, alpha);
+            var world = _poses.World(mr.Transform);
             var center = Vector3.Transform(gpu.Center, world);
             float radius = gpu.Radius * RenderMath.MaxScale(world);
             bool visible = RenderMath.SphereVisible(_planes, center, radius);
