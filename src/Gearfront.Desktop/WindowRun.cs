@@ -1,4 +1,6 @@
 using Gearfront.Desktop.Bot;
+using Gearfront.Desktop.Devices;
+using Gearfront.Desktop.Interface;
 using Gearfront.Desktop.Rendering;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
@@ -49,12 +51,11 @@ public sealed class WindowRun
     int Loop()
     {
         using var renderer = new SceneRenderer(_host.Log);
-        using var ui = new InterfaceAdapter();
+        using var ui = new UiPainter();
         ui.Load(_o.Font);
-        ui.OpenAudio(_host.Log);
+        using var audio = RaylibAudio.TryOpen(_host.Log);
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
-        if (_o.AutoPlay) _host.Input.Backend = AutoPlay.Create(_host);
-        else ui.AttachInput(_host);
+        _host.Input.Backend = _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput();
 
         var monitor = new RunMonitor(_o);
         while (true)
@@ -68,7 +69,8 @@ public sealed class WindowRun
             SetAspect(w, h);
             float dt = Raylib.GetFrameTime();
             _host.RunFrame(dt);
-            ui.Update(_host, dt);
+            audio?.Update(_host);
+            Rumble.Update(_host, dt);
 
             Raylib.BeginDrawing();
             var scene = _host.ActiveScene;
@@ -99,6 +101,8 @@ public sealed class WindowRun
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Shapes still waiting in the draw batch must reach the framebuffer before it is read.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);

@@ -37,7 +37,7 @@ public static class ShowroomScene
 
         var ground = scene.Create("Ground");
         ground.Transform.LocalScale = new Vector3(80, 1, 80);
-        var groundMat = new Material("ground", new EColor(0.78f, 0.8f, 0.78f)) { mainTexture = Checker(), mainTextureScale = new Vector2(20, 20), glossiness = 0.05f };
+        var groundMat = new Material("ground", new EColor(0.62f, 0.66f, 0.64f)) { mainTexture = Checker(), mainTextureScale = new Vector2(20, 20), glossiness = 0.05f };
         Draw(ground, Meshes.UnitPlane, groundMat, castShadows: false);
 
         // A row of shapes, left (−X, cool colours) to right (+X, warm colours).
@@ -178,7 +178,8 @@ public static class ShowroomScene
 
         // Right column: buttons.
         var play = Ui<UiButton>(canvasObj, "Play Button", new Vector2(1, 1), new Vector2(-30, -160), new Vector2(320, 96), pivot: new Vector2(1, 1));
-        play.normalColor = new EColor(1f, 0.72f, 0.15f);
+        play.faceColor = new EColor(1f, 0.72f, 0.15f);
+        play.hotkey = Gearfront.Engine.Input.Key.Enter;
         var playLabel = Ui<Label>(play.Object, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
         playLabel.text = "PLAY";
         playLabel.fontSize = 44;
