@@ -178,7 +178,7 @@ public static class ShowroomScene
 
         // Right column: buttons.
         var play = Ui<UiButton>(canvasObj, "Play Button", new Vector2(1, 1), new Vector2(-30, -160), new Vector2(320, 96), pivot: new Vector2(1, 1));
-        play.faceColor = new EColor(1f, 0.72f, 0.15f);
+        play.normalColor = new EColor(1f, 0.72f, 0.15f);
         play.hotkey = Gearfront.Engine.Input.Key.Enter;
         var playLabel = Ui<Label>(play.Object, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
         playLabel.text = "PLAY";
