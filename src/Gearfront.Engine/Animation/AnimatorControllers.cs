@@ -91,4 +91,18 @@ public static class AnimatorControllers
         return c.AddState(name, tag, seconds, loop: false, next: c.defaultState).With(
             Motion.Shake(target, amplitude, frequency, decay: 2f, angle: roll));
     }
+
+    /// <summary>
+    /// A still default state "idle" and named one-shot states that play their motions once and
+    /// return to it: for objects whose animations are only asked for by name (a helicopter's
+    /// drop-off, a button's refusal wobble, an arm's aim and shoot poses).
+    /// </summary>
+    public static AnimatorController Named(string controllerName, params (string State, float Length, Motion[] Motions)[] states)
+    {
+        var c = new AnimatorController(controllerName) { defaultState = "idle" };
+        c.AddState("idle", "idle", 1f, loop: true);
+        foreach (var (state, length, motions) in states)
+            c.AddState(state, "", length, loop: false, next: "idle").With(motions);
+        return c;
+    }
 }

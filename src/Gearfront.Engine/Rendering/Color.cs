@@ -32,6 +32,28 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes(P(0), P(2), P(4), h.Length == 8 ? P(6) : (byte)255);
     }
 
+    /// <summary>From hue (0…360 degrees), saturation and value (0…1).</summary>
+    public static Color FromHsv(float hue, float saturation, float value, float a = 1f)
+    {
+        float h = ((hue % 360f) + 360f) % 360f / 60f;
+        float c = value * Math.Clamp(saturation, 0f, 1f);
+        float x = c * (1 - MathF.Abs(h % 2 - 1));
+        float m = value - c;
+        var (r, g, b) = (int)h switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m, a);
+    }
+
+    /// <summary>Channel by channel, as a tint multiplies a colour.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     public Color WithAlpha(float a) => this with { A = a };
     public Color Scaled(float f) => new(R * f, G * f, B * f, A);
     public Vector4 ToVector4() => new(R, G, B, A);

@@ -49,6 +49,17 @@ public static class Meshes
     /// <summary>A ring lying in XZ, outer diameter 1.</summary>
     public static Mesh UnitTorus => _unitTorus.Value;
 
+    /// <summary>
+    /// Merges posed meshes into one (row-vector matrices, as Transform.LocalMatrix gives), so
+    /// static clutter made of many parts draws as one mesh.
+    /// </summary>
+    public static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Transform)[] parts)
+    {
+        var b = new MeshBuilder();
+        foreach (var (mesh, m) in parts) b.Append(mesh, m);
+        return b.Build(name);
+    }
+
     // The six faces of a box: outward normal n, and u, v across the face with Cross(u, v) = n.
     static readonly (Vector3 N, Vector3 U, Vector3 V)[] BoxFaces =
     {

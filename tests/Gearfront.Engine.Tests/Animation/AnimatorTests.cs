@@ -171,3 +171,29 @@ public class AnimatorTests
         Assert.True(r.Anim.IsTriggerSet("boost"));
     }
 }
+
+public class NamedControllerTests
+{
+    [Fact]
+    public void Named_states_play_once_and_return_to_idle()
+    {
+        var host = new GameHost();
+        Animator? anim = null;
+        SceneObject? rotor = null;
+        host.RegisterScene(0, "t", s =>
+        {
+            var heli = s.Create("Heli");
+            rotor = heli.CreateChild("Rotor");
+            anim = heli.AddComponent<Animator>();
+            anim.controller = AnimatorControllers.Named("heli", ("Drop", 1f, new[] { Motion.Spin("Rotor", 720f) }));
+        });
+        host.LoadSceneNow(0);
+        anim!.Play("Drop");
+        host.RunFrames(30);
+        Assert.Equal("Drop", anim.CurrentStateName);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, rotor!.Transform.LocalRotation) < 0.99f);
+        host.RunFrames(40);
+        Assert.Equal("idle", anim.CurrentStateName);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, rotor.Transform.LocalRotation)) > 0.99999f);
+    }
+}
