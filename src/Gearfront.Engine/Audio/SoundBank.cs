@@ -24,13 +24,13 @@ public sealed class SoundBank
         Add("hit", MakeHit());
         Add("pickup", MakePickup());
         Add("boost", MakeBoost());
-        Add("alarm", MakeAlarm());
+        Add("alarm", MakeAlarm(), 0.55f);
         Add("click", MakeClick());
         Add("jump", MakeJump());
-        Add("coin", MakeCoin());
+        Add("coin", MakeCoin(), 0.7f);
         Add("shield", MakeShield());
         Add("victory", MakeVictory());
-        Add("defeat", MakeDefeat());
+        Add("defeat", MakeDefeat(), 0.75f);
         Add("laser", MakeLaser());
         Add("rocket", MakeRocket());
     }
@@ -57,9 +57,10 @@ public sealed class SoundBank
     /// <summary>The clip with that name ("shot", "explosion", …), or null.</summary>
     public AudioClip? Get(string name) => _clips.GetValueOrDefault(name);
 
-    void Add(string name, float[] samples)
+    /// <summary>Adds a clip scaled to the given peak; steady tones get a lower peak so they sound as loud as the bangs.</summary>
+    void Add(string name, float[] samples, float peak = 0.9f)
     {
-        Normalize(samples, 0.9f);
+        Normalize(samples, peak);
         _clips[name] = new AudioClip(name, samples, SampleRate);
     }
 
@@ -68,19 +69,24 @@ public sealed class SoundBank
     float[] MakeShot()
     {
         // A cannon: a bright noise crack that darkens fast over a low falling thump.
-        var s = Buffer(0.45f);
-        float lp = 0, phase = 0;
+        var s = Buffer(0.5f);
+        float lp = 0, bodyLo = 0, bodyHi = 0, phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = T(i);
+            float n = Noise();
             float cutoff = 9000 * MathF.Exp(-t * 18) + 300;
-            lp = OnePole(lp, Noise(), cutoff);
-            float crack = lp * Env(t, 0.001f, 0.09f);
+            lp = OnePole(lp, n, cutoff);
+            float crack = lp * Env(t, 0.001f, 0.07f);
+            // The boom: band-limited noise between a few hundred hertz and a kilohertz.
+            bodyHi = OnePole(bodyHi, n, 900);
+            bodyLo = OnePole(bodyLo, bodyHi, 180);
+            float boom = (bodyHi - bodyLo) * Env(t, 0.003f, 0.14f) * 2.5f;
             phase += Hz(130 * MathF.Exp(-t * 7) + 45);
             float thump = MathF.Sin(phase) * Env(t, 0.002f, 0.16f);
-            s[i] = 0.9f * crack + 0.8f * thump;
+            s[i] = 0.8f * crack + boom + 0.8f * thump;
         }
-        return s;
+        return Soften(s, 1.3f);
     }
 
     float[] MakeExplosion()
@@ -138,12 +144,12 @@ public sealed class SoundBank
         for (int i = 0; i < s.Length; i++)
         {
             float t = T(i);
-            float sweep = 400 + 3200 * Smooth(t / 0.6f);
+            float sweep = 300 + 2000 * Smooth(t / 0.6f);
             bpLow = OnePole(bpLow, Noise(), sweep);
             bp = OnePole(bp, bpLow, sweep * 0.5f);
             float hiss = (bpLow - bp) * 2.5f;
             phase += Hz(70 + 180 * Smooth(t / 0.7f));
-            float growl = Saw(phase) * 0.35f;
+            float growl = Saw(phase) * 0.5f;
             float env = Math.Min(1, t / 0.08f) * MathF.Exp(-MathF.Max(0, t - 0.45f) * 6);
             s[i] = (hiss + growl) * env;
         }
@@ -277,8 +283,11 @@ public sealed class SoundBank
             float f = notes[n];
             if (n == notes.Length - 1) f *= 1 - 0.03f * Math.Min(1, local) + 0.012f * MathF.Sin(2 * MathF.PI * 5 * local);
             phase += Hz(f);
-            float noteEnv = Math.Min(1, local / 0.03f) * (n == notes.Length - 1 ? MathF.Exp(-local * 1.5f) : Math.Min(1, (lengths[n] - local) / 0.05f + 0.2f));
-            lp = OnePole(lp, Saw(phase), 500 + 1400 * noteEnv);
+            bool last = n == notes.Length - 1;
+            // Each note swells and sags like a muted horn; the last one fades out long.
+            float noteEnv = Math.Min(1, local / 0.04f) * (last ? MathF.Exp(-local * 1.5f) : 0.35f + 0.65f * MathF.Sin(MathF.PI * Math.Min(1, local / lengths[n])));
+            float wah = last ? 300 + 1300 * MathF.Exp(-local * 2) : 300 + 1300 * MathF.Sin(MathF.PI * Math.Min(1, local / lengths[n]));
+            lp = OnePole(lp, Saw(phase), wah);
             s[i] = lp * noteEnv;
         }
         return Soften(s, 1.5f);

@@ -53,6 +53,9 @@ public sealed class InputState
     public float PadLeftTrigger => _now.PadLeftTrigger;
     public float PadRightTrigger => _now.PadRightTrigger;
 
+    /// <summary>The device's back button went down this frame: Escape on the desktop.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
     /// <summary>True in the frame any key, mouse button or gamepad button went down.</summary>
     public bool AnyKeyDown =>
         _now.KeysHeld.Any(k => !_before.KeysHeld.Contains(k)) ||
