@@ -19,8 +19,10 @@ public sealed class AudioSource : Component
     bool _playing;
     double _startedAt;
     float _playingLength;
+    AudioClip? _playingClip;
 
-    public bool IsPlaying => _playing && (loop || Now() - _startedAt < _playingLength);
+    /// <summary>Playing until the clip's length has passed (never ends while looping); giving the source another clip stops it.</summary>
+    public bool IsPlaying => _playing && clip == _playingClip && (loop || Now() - _startedAt < _playingLength);
 
     /// <summary>Starts the clip from its beginning (again, if it was playing).</summary>
     public void Play()
@@ -29,6 +31,7 @@ public sealed class AudioSource : Component
         var mixer = Mixer();
         if (_playing) mixer?.Post(AudioEventKind.Stop, this, null, 0, 1, false);
         _playing = true;
+        _playingClip = clip;
         _startedAt = Now();
         _playingLength = clip.Length / MathF.Max(pitch, 0.01f);
         mixer?.Post(AudioEventKind.Play, this, clip, volume, pitch, loop);

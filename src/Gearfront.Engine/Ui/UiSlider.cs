@@ -9,17 +9,25 @@ public sealed class UiSlider : UiElement
     public float minValue;
     public float maxValue = 1f;
     float _value;
+    /// <summary>
+    /// The value, always read inside the range. The range is applied on reading, so a scene that
+    /// sets the value before the maximum still gets the value it set.
+    /// </summary>
     public float value
     {
-        get => _value;
+        get => Clamp(_value);
         set
         {
-            var v = Math.Clamp(value, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue));
-            if (v == _value) return;
-            _value = v;
-            foreach (var a in onValueChanged.ToArray()) a(v);
+            if (float.IsNaN(value)) return;
+            var before = Clamp(_value);
+            _value = value;
+            var after = Clamp(_value);
+            if (after != before)
+                foreach (var a in onValueChanged.ToArray()) a(after);
         }
     }
+
+    float Clamp(float v) => Math.Clamp(v, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue));
     public Rendering.Color backgroundColor = new(0, 0, 0, 0.5f);
     /// <summary>The image that shows the filled part; its colour can be changed by game code.</summary>
     public UiImage? fillImage;

@@ -57,6 +57,10 @@ public class AudioSourceTests
         source.Play();
         host.RunFrames(20, 1f / 60f);
         Assert.True(source.IsPlaying);
+
+        // Another clip on the source stops what it played.
+        source.clip = new AudioClip("other", new float[5000], 1000);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]

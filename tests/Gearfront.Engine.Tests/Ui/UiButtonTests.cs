@@ -181,4 +181,19 @@ public class UiButtonTests
         slider.value = -5; // clamps to the range
         Assert.Equal(0f, slider.value);
     }
+
+    [Fact]
+    public void Slider_value_set_before_its_range_survives()
+    {
+        var slider = new UiSlider();
+        var changes = new List<float>();
+        slider.onValueChanged.Add(changes.Add);
+        slider.value = 70;           // the default range is 0…1
+        Assert.Equal(1f, slider.value);
+        slider.maxValue = 100;
+        Assert.Equal(70f, slider.value);
+        Assert.Equal(0.7f, slider.Normalized, 4);
+        slider.value = 70;
+        Assert.Equal(new[] { 1f }, changes); // the same value again is no change
+    }
 }
