@@ -3,7 +3,7 @@ using Gearfront.Engine.Core;
 
 namespace Gearfront.Engine.Animation;
 
-public enum MotionKind { Bob, Sway, Recoil, Flinch, Shake, Spin, ScalePulse, Pose }
+public enum MotionKind { Bob, Sway, Recoil, Flinch, Shake, Spin, ScalePulse, Pose, MoveByCurve, TurnByCurve }
 
 /// <summary>
 /// A procedural movement of one named child (or, with an empty target, of the animator's own
@@ -32,6 +32,8 @@ public sealed class Motion
     public float attack = 0.2f;
     /// <summary>Phase offset in cycles, so two parts bobbing together can be out of step.</summary>
     public float phase;
+    /// <summary>Value over the state's time in seconds (MoveByCurve, TurnByCurve).</summary>
+    public Curve? curve;
 
     /// <summary>Up-and-down (or along any direction) sine motion.</summary>
     public static Motion Bob(string target, float amplitude, float frequency, Vector3? direction = null, float phase = 0) =>
@@ -66,6 +68,14 @@ public sealed class Motion
     /// <summary>A held offset (an aiming pose, a crouch), blended in over blendSeconds.</summary>
     public static Motion Pose(string target, Vector3 offset, Vector3 eulerDegrees, float blendSeconds = 0.1f) =>
         new() { kind = MotionKind.Pose, target = target, amount = offset, axis = eulerDegrees, decay = blendSeconds };
+
+    /// <summary>An offset along a direction by the curve's value at the state's time (a lift, a hop).</summary>
+    public static Motion MoveByCurve(string target, Vector3 direction, Curve curve) =>
+        new() { kind = MotionKind.MoveByCurve, target = target, amount = direction, curve = curve };
+
+    /// <summary>A turn about an axis by the curve's value in degrees at the state's time.</summary>
+    public static Motion TurnByCurve(string target, Vector3 axis, Curve curve) =>
+        new() { kind = MotionKind.TurnByCurve, target = target, axis = axis, curve = curve };
 
     /// <summary>
     /// The offset at time t seconds into a state whose normalised time within the current run
@@ -110,6 +120,12 @@ public sealed class Motion
             case MotionKind.ScalePulse:
                 if (frequency > 0) scale = Vector3.One + amount * MathF.Sin(w * (frequency * t + phase));
                 else scale = Vector3.One + amount * Kick(n, attack);
+                break;
+            case MotionKind.MoveByCurve:
+                position = amount * (curve?.Evaluate(t) ?? 0);
+                break;
+            case MotionKind.TurnByCurve:
+                rotation = Turn(axis, curve?.Evaluate(t) ?? 0);
                 break;
             case MotionKind.Pose:
             {
