@@ -1,12 +1,131 @@
+using System.Numerics;
+using Gearfront.Engine.Animation;
 using Gearfront.Engine.Core;
+using Gearfront.Engine.Physics;
+using Gearfront.Engine.Rendering;
+using Gearfront.Game.Cameras;
+using Gearfront.Game.Content;
+using Gearfront.Game.Hud;
+using Gearfront.Game.Player;
 
 namespace Gearfront.Game.Flow;
 
-/// <summary>Builds the gameplay scene: all levels and robots, the interface and the game's managers.</summary>
+/// <summary>
+/// Builds the gameplay scene: the game's managers, the camera rig, the three themes, all
+/// fifteen levels with their placements and spawn points, the four robots and the interface.
+/// The level manager then switches on the stored level, theme and robot.
+/// </summary>
 public static class GameplaySceneBuilder
 {
-    public static void Build(Scene scene)
+    /// <summary>Where the camera sits relative to the robot: behind and above, looking down at it.</summary>
+    public static readonly Vector3 CameraOffset = new(0, 15f, -13f);
+
+    public static IEnumerable<float> Build(Scene scene)
     {
-        scene.Create("Game").AddComponent<GameManager>();
+        if (scene.Physics is PhysicsWorld world) Layers.Configure(world);
+        var levels = LevelSource.LoadAll();
+        if (levels.Count < GameManager.LevelCount)
+            throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {levels.Count}");
+        yield return 0.05f;
+
+        var gm = scene.Create("Game Manager").AddComponent<GameManager>();
+        var score = scene.Create("Points And Kills").AddComponent<PointsAndKillsController>();
+        var revive = scene.Create("Revive Controller").AddComponent<ReviveController>();
+        _ = score;
+
+        int stored = Math.Clamp(scene.Host.Store.GetInt("CLevel"), 0, GameManager.LastLevel);
+        BuildCamera(scene, levels[stored]);
+
+        for (int t = 0; t < 3; t++) gm.themesArray[t] = LevelSource.BuildTheme(scene, t);
+        yield return 0.1f;
+
+        // Every level's arena and contents; templates are made once per kind for this scene.
+        var templates = new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
+        var levelsRoot = scene.Create("Levels");
+        for (int i = 0; i < GameManager.LevelCount; i++)
+        {
+            var plan = levels[i];
+            var root = levelsRoot.CreateChild($"Level {i + 1}");
+            LevelSource.BuildArena(scene, plan, root);
+            var contents = root.CreateChild("Contents");
+            foreach (var p in plan.Placements)
+            {
+                if (!templates.TryGetValue(p.Kind, out var template))
+                    templates[p.Kind] = template = ContentRegistry.TryCreate(p.Kind);
+                if (template == null)
+                {
+                    scene.Host.Log.Warn($"level {i + 1}: nothing is registered for \"{p.Kind}\"; skipped");
+                    continue;
+                }
+                var placed = scene.Clone(template, null, null, contents.Transform);
+                placed.Transform.LocalPosition = p.Position;
+                placed.Transform.LocalRotation = MathEx.Euler(0, p.Yaw, 0);
+            }
+            var spawn = root.CreateChild("Spawn Point");
+            spawn.Transform.LocalPosition = plan.SpawnPosition;
+            spawn.Transform.LocalRotation = MathEx.Euler(0, plan.SpawnYaw, 0);
+            gm.levelsArray[i] = root;
+            gm.spawnPointsArray[i] = spawn.Transform;
+            gm.enemiesPerLevel[i] = plan.EnemiesPerLevel;
+            yield return 0.1f + 0.6f * (i + 1) / GameManager.LevelCount;
+        }
+
+        // The interface, then the robots wired to it.
+        var hud = GameplayHudBuilder.Build(scene, gm, revive, $"Level {stored + 1} · {levels[stored].Name}");
+        var explosion = EffectTemplates.Explosion();
+        var loseSmoke = EffectTemplates.LoseSmoke();
+        var robotsRoot = scene.Create("Robots");
+        for (int r = 0; r < GameManager.RobotCount; r++)
+        {
+            var robot = scene.Clone(RobotTemplates.Create(r, explosion, loseSmoke), Vector3.Zero, Quaternion.Identity, robotsRoot.Transform);
+            var pc = robot.Get<PlayerController>()!;
+            pc.joystick = hud.Movement;
+            pc.shootingJoystick = hud.Shooting;
+            var health = robot.Get<TankHealth>()!;
+            health.m_Slider = hud.HealthBar;
+            health.m_FillImage = hud.HealthFill;
+            gm.RobotsArray[r] = robot;
+        }
+        yield return 0.85f;
+
+        gm.playerBoostBtn = hud.BoostButton;
+        gm.playerJumpBtn = hud.JumpButton;
+        gm.hitEffectImgs = hud.HitOverlays;
+        gm.gameCompletePanel = hud.CompletePanel;
+        gm.gameFailPanel = hud.GameOverPanel;
+        gm.gamePlayPanel = hud.GamePlayPanel;
+        gm.joystickControlPanel = hud.JoystickPanel;
+        gm.victoryEffectPanel = hud.VictoryEffect;
+        gm.defeatEffectPanel = hud.DefeatEffect;
+        gm.killsCounterTV = hud.KillsLabel;
+        gm.pointsCounterTV = hud.CoinsLabel;
+        gm.healthUpVfx = EffectTemplates.HealthUp();
+        gm.speedUpVfx = EffectTemplates.SpeedUp();
+        gm.scoreUpVfx = EffectTemplates.ScoreUp();
+        gm.shieldProtectionVfx = EffectTemplates.ShieldUp();
+        gm.fireChangedVfx = EffectTemplates.FireChanged();
+        gm.levelUpVfx = EffectTemplates.LevelUp();
+
+        revive.reviveHeartBtn = hud.HeartButton;
+        revive.revivePanel = hud.RevivePanel;
+        revive.gameFailedPanel = hud.GameOverPanel;
+        revive.reviveEffect = EffectTemplates.Revive();
+        yield return 1f;
+    }
+
+    static void BuildCamera(Scene scene, LevelPlan level)
+    {
+        var spawnRot = MathEx.Euler(0, level.SpawnYaw, 0);
+        var rig = scene.Create("Camera Rig");
+        rig.Transform.Position = level.SpawnPosition + Vector3.Transform(CameraOffset, spawnRot) * 0 + CameraOffset;
+        rig.AddComponent<CameraFollow>();
+        var camObj = rig.CreateChild("Main Camera");
+        camObj.Transform.LocalRotation = MathEx.LookRotation(-CameraOffset + new Vector3(0, 1.0f, 0));
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 55;
+        cam.farClipPlane = 400;
+        var anim = camObj.AddComponent<Animator>();
+        anim.controller = new AnimatorController { name = "Camera Rig" };
+        rig.Get<CameraFollow>()!.cam = camObj.Transform;
     }
 }

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Flow;
+using static Gearfront.Game.Hud.UiKit;
+
+namespace Gearfront.Game.Hud;
+
+/// <summary>
+/// Builds the in-game interface: sticks, boost and jump gauges, pause, counters, health bar,
+/// hit overlays, the victory and defeat effects and the end-of-level, game-over and revive panels.
+/// </summary>
+public static class GameplayHudBuilder
+{
+    public static GameplayHud Build(Scene scene, GameManager gm, ReviveController revive, string levelTitle)
+    {
+        var canvas = Canvas(scene, "Interface");
+
+        // Sticks, bottom corners.
+        var stickPanel = canvas.CreateChild("Joystick Panel");
+        var move = Stick(stickPanel, "Movement", BottomLeft, new Vector2(120, 110));
+        var shoot = Stick(stickPanel, "Shooting", BottomRight, new Vector2(-120, 110));
+
+        var play = canvas.CreateChild("Game Play Panel");
+
+        // Health, top left.
+        var healthCard = Image(play, "Health Card", TopLeft, new Vector2(36, -30), new Vector2(540, 96), Ink, 24).Object;
+        var heart = Image(healthCard, "Heart", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(68, 68), Color.White);
+        heart.picture = HudTextures.Heart;
+        var sliderObj = healthCard.CreateChild("Health Bar");
+        var slider = sliderObj.AddComponent<UiSlider>();
+        slider.anchorMin = slider.anchorMax = slider.pivot = new Vector2(0, 0.5f);
+        slider.anchoredPosition = new Vector2(104, 0);
+        slider.sizeDelta = new Vector2(410, 34);
+        slider.minValue = 0;
+        slider.maxValue = 100;
+        slider.value = 100;
+        slider.backgroundColor = new Color(0, 0, 0, 0.55f);
+        var fill = Fill(sliderObj, "Fill", new Color(0, 1, 0));
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.cornerRadius = 10;
+        fill.raycastTarget = false;
+        slider.fillImage = fill;
+
+        // Kills, top centre, with the level's name under it.
+        var killsCard = Image(play, "Kills Card", TopCenter, new Vector2(0, -24), new Vector2(400, 92), Ink, 24).Object;
+        var kills = Text(killsCard, "Kills", "0/0 Kills", Center, Vector2.Zero, new Vector2(400, 92), 50, Color.White, bold: true);
+        kills.pivot = Center;
+        var level = Text(play, "Level Name", levelTitle, TopCenter, new Vector2(0, -122), new Vector2(700, 44), 30, Accent);
+        level.pivot = new Vector2(0.5f, 1);
+
+        // Coins and pause, top right.
+        var coinCard = Image(play, "Coin Card", TopRight, new Vector2(-150, -30), new Vector2(270, 96), Ink, 24).Object;
+        var coin = Image(coinCard, "Coin", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(60, 60), Color.White);
+        coin.picture = HudTextures.Coin;
+        var coins = Text(coinCard, "Coins", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(160, 80), 50, Color.FromHex("#FFE27A"), bold: true, align: TextAlign.Left);
+
+        var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 560));
+        var pauseBtn = Button(play, "Pause", "II", TopRight, new Vector2(-30, -30), new Vector2(96, 96), Ink, () =>
+        {
+            gm.PauseGame();
+            pausePanel.SetActive(true);
+        }, Key.P, PadButton.Start, 44);
+
+        // Boost and jump gauges beside the shooting stick.
+        var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), gm.BoostThePlayer, Key.LeftShift, PadButton.RightBumper);
+        var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), gm.JumpThePlayer, Key.E, PadButton.South);
+
+        // Five hit overlays; one shows for two seconds per hit.
+        var hits = new SceneObject[5];
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var img = Fill(canvas, "Hit Overlay " + (i + 1), Color.White);
+            img.picture = HudTextures.HitOverlay(i);
+            img.raycastTarget = false;
+            img.Object.SetActive(false);
+            hits[i] = img.Object;
+        }
+
+        var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
+        victory.raycastTarget = false;
+        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Color.FromHex("#FFE27A"), bold: true).pivot = Center;
+        Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52).pivot = Center;
+        victory.Object.SetActive(false);
+
+        var defeat = Fill(canvas, "Defeat Effect", new Color(0.35f, 0f, 0f, 0.45f));
+        defeat.raycastTarget = false;
+        Text(defeat.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 40), new Vector2(1600, 200), 130, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
+        defeat.Object.SetActive(false);
+
+        // Level complete.
+        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 600));
+        Title(completeCard, "LEVEL COMPLETE");
+        Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent).pivot = new Vector2(0.5f, 1);
+        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -40), new Vector2(460, 110), Color.FromHex("#2FA84F"), gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
+        next.pivot = Center;
+        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -180), new Vector2(460, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East);
+        homeA.pivot = Center;
+
+        // Game over (also the defeat panel: the revive offer opens over it).
+        var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
+        Title(gameOverCard, "GAME OVER", Color.FromHex("#FF5A4E"));
+        Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Color.FromHex("#D9822B"), gm.RestartGame, Key.R, PadButton.West, 46).pivot = Center;
+        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+
+        // Revive: a heart that counts down from 5.
+        var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(640, 640), new Color(0.02f, 0.02f, 0.05f, 0.5f));
+        Title(reviveCard, "CONTINUE?");
+        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, -20), new Vector2(300, 300), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
+        heartBtn.pivot = Center;
+        var heartFace = heartBtn.Object.Get<UiImage>()!;
+        heartFace.picture = HudTextures.Heart;
+        heartFace.cornerRadius = 0;
+        var digit = heartBtn.Object.Transform.Find("Caption")!.Object.Get<Label>()!;
+        digit.text = "5";
+        digit.fontSize = 130;
+        digit.anchoredPosition = new Vector2(0, 10);
+        Text(reviveCard, "Hint", "Press the heart to revive", BottomCenter, new Vector2(0, 36), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
+
+        // Pause panel buttons (built last so the panel draws over everything).
+        Title(pauseCard, "PAUSED");
+        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 40), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
+        {
+            pausePanel.SetActive(false);
+            gm.ResumeGame();
+        }, Key.P, PadButton.Start, 44).pivot = Center;
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -84), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
+        {
+            // A restart from the pause starts the level at normal speed.
+            gm.ResumeGame();
+            gm.RestartLevel();
+        }, Key.R, PadButton.West).pivot = Center;
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -196), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        // The pause panel sits on top of every other panel.
+        pausePanel.Transform.SetParent(null, keepWorld: false);
+        pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
+
+        return new GameplayHud
+        {
+            Canvas = canvas,
+            JoystickPanel = stickPanel,
+            Movement = move,
+            Shooting = shoot,
+            GamePlayPanel = play,
+            BoostButton = boost,
+            JumpButton = jump,
+            PauseButton = pauseBtn,
+            PausePanel = pausePanel,
+            KillsLabel = kills,
+            CoinsLabel = coins,
+            HealthBar = slider,
+            HealthFill = fill,
+            HitOverlays = hits,
+            VictoryEffect = victory.Object,
+            DefeatEffect = defeat.Object,
+            CompletePanel = complete,
+            NextLevelButton = next,
+            GameOverPanel = gameOver,
+            RevivePanel = revivePanel,
+            HeartButton = heartBtn.Object,
+            HeartLabel = digit,
+        };
+    }
+
+    static Joystick Stick(SceneObject parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var o = parent.CreateChild(name + " Joystick");
+        var j = o.AddComponent<Joystick>();
+        j.joystickName = name;
+        j.anchorMin = j.anchorMax = j.pivot = anchor;
+        j.anchoredPosition = position;
+        j.sizeDelta = new Vector2(340, 340);
+        j.knobRadius = 64;
+        return j;
+    }
+
+    /// <summary>A round button whose face fills up as its gauge reloads.</summary>
+    static SceneObject Gauge(SceneObject parent, string name, string caption, Vector2 position, Color color, Action onClick, Key key, PadButton pad)
+    {
+        var back = Image(parent, name + " Slot", BottomRight, position, new Vector2(160, 160), new Color(0.05f, 0.07f, 0.1f, 0.7f), 80);
+        var o = back.Object.CreateChild(name + " Button");
+        var img = o.AddComponent<UiImage>();
+        img.anchorMin = Vector2.Zero;
+        img.anchorMax = Vector2.One;
+        img.sizeDelta = new Vector2(-16, -16);
+        img.color = color;
+        img.cornerRadius = 72;
+        img.fillMethod = FillMethod.Radial;
+        img.fillAmount = 0;
+        var btn = o.AddComponent<UiButton>();
+        btn.anchorMin = Vector2.Zero;
+        btn.anchorMax = Vector2.One;
+        btn.sizeDelta = new Vector2(-16, -16);
+        btn.interactable = false;
+        btn.onClick.Add(onClick);
+        Hotkeys.Bind(btn, key, pad);
+        var l = Text(o, "Caption", caption, Center, Vector2.Zero, new Vector2(150, 50), 32, Color.White, bold: true);
+        l.pivot = Center;
+        return o;
+    }
+
+    static void Title(SceneObject card, string text, Color? color = null) =>
+        Text(card, "Title", text, TopCenter, new Vector2(0, -40), new Vector2(700, 100), 72, color ?? Color.White, bold: true).pivot = new Vector2(0.5f, 1);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
+
+namespace Gearfront.Game.Hud;
+
+/// <summary>Small helpers that lay out the game's interface in the 1920×1080 reference canvas.</summary>
+public static class UiKit
+{
+    public static readonly Vector2 BottomLeft = new(0, 0);
+    public static readonly Vector2 BottomRight = new(1, 0);
+    public static readonly Vector2 TopLeft = new(0, 1);
+    public static readonly Vector2 TopRight = new(1, 1);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 TopCenter = new(0.5f, 1);
+    public static readonly Vector2 BottomCenter = new(0.5f, 0);
+
+    public static readonly Color Ink = Color.FromHex("#10141CE0");
+    public static readonly Color Card = Color.FromHex("#1B2230F2");
+    public static readonly Color Accent = Color.FromHex("#FFB627");
+
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var o = scene.Create(name);
+        o.AddComponent<Canvas>().sortOrder = sortOrder;
+        return o;
+    }
+
+    static T Place<T>(T e, Vector2 anchor, Vector2 position, Vector2 size) where T : UiElement
+    {
+        e.anchorMin = anchor;
+        e.anchorMax = anchor;
+        e.pivot = anchor;
+        e.anchoredPosition = position;
+        e.sizeDelta = size;
+        return e;
+    }
+
+    /// <summary>A rectangle anchored at one point of its parent (its pivot is that same corner).</summary>
+    public static UiImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 0)
+    {
+        var o = parent.CreateChild(name);
+        var img = Place(o.AddComponent<UiImage>(), anchor, position, size);
+        img.color = color;
+        img.cornerRadius = radius;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static UiImage Fill(SceneObject parent, string name, Color color)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<UiImage>();
+        img.anchorMin = Vector2.Zero;
+        img.anchorMax = Vector2.One;
+        img.sizeDelta = Vector2.Zero;
+        img.color = color;
+        return img;
+    }
+
+    public static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, Color? color = null, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var o = parent.CreateChild(name);
+        var l = Place(o.AddComponent<Label>(), anchor, position, size);
+        l.text = text;
+        l.fontSize = fontSize;
+        l.color = color ?? Color.White;
+        l.bold = bold;
+        l.alignment = align;
+        return l;
+    }
+
+    /// <summary>A button that draws its own rounded face, with a caption.</summary>
+    public static UiButton Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color face, Action onClick, Key hotkey = Key.None, PadButton? pad = null, float fontSize = 40)
+    {
+        var o = parent.CreateChild(name);
+        var b = Place(o.AddComponent<UiButton>(), anchor, position, size);
+        var faceImg = o.AddComponent<UiImage>();
+        faceImg.anchorMin = b.anchorMin; faceImg.anchorMax = b.anchorMax; faceImg.pivot = b.pivot;
+        faceImg.anchoredPosition = b.anchoredPosition; faceImg.sizeDelta = b.sizeDelta;
+        faceImg.color = face;
+        faceImg.cornerRadius = Math.Min(size.X, size.Y) * 0.3f;
+        Hotkeys.Bind(b, hotkey, pad);
+        b.onClick.Add(onClick);
+        var l = Text(o, "Caption", caption, Center, Vector2.Zero, size, fontSize, Color.White, bold: true);
+        l.anchorMin = Vector2.Zero;
+        l.anchorMax = Vector2.One;
+        l.sizeDelta = Vector2.Zero;
+        return b;
+    }
+
+    /// <summary>A full-screen dimmed panel with a centred card, inactive until shown.</summary>
+    public static (SceneObject Panel, SceneObject Card) Dialog(SceneObject canvas, string name, Vector2 cardSize, Color? tint = null)
+    {
+        var panel = Fill(canvas, name, tint ?? new Color(0.02f, 0.03f, 0.06f, 0.62f));
+        panel.raycastTarget = true;
+        var card = Image(panel.Object, "Card", Center, Vector2.Zero, cardSize, Card, 28);
+        card.pivot = Center;
+        card.raycastTarget = true;
+        panel.Object.SetActive(false);
+        return (panel.Object, card.Object);
+    }
+}
