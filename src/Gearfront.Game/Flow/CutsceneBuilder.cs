@@ -47,12 +47,12 @@ public static class CutsceneBuilder
         }
 
         // Waypoints: approach, drop (the robot's base just touching the pad), exit.
-        var approach = scene.Create("Approach Point", new Vector3(-22, 16, 26));
+        var approach = scene.Create("Approach Point", new Vector3(0, 13, -30));
         var drop = scene.Create("Drop Point", new Vector3(0, HangDepth, 0));
-        var exit = scene.Create("Exit Point", new Vector3(60, 30, 40));
+        var exit = scene.Create("Exit Point", new Vector3(45, 32, 60));
 
-        var heli = scene.Create("Helicopter", new Vector3(-70, 26, 75));
-        heli.Transform.Rotation = MathEx.LookRotation(new Vector3(1, 0, -1));
+        var heli = scene.Create("Helicopter", new Vector3(-50, 28, -85));
+        heli.Transform.Rotation = MathEx.LookRotation(new Vector3(50, 0, 55));
         var robot = scene.Clone(RobotTemplates.CreateDisplay(scene.Host.Store.GetInt("slectedRobo")), null, null, heli.Transform);
         robot.Transform.LocalPosition = new Vector3(0, -HangDepth, 0);
         robot.Transform.LocalRotation = Quaternion.Identity;
@@ -70,10 +70,10 @@ public static class CutsceneBuilder
         dropOff.hook = hook;
 
         // The camera glides in toward the pad while it watches.
-        var cam = scene.Create("Main Camera", new Vector3(16, 9, -20));
-        cam.Transform.LookAt(new Vector3(-2, 4, 4));
+        var cam = scene.Create("Main Camera", new Vector3(19, 7, -6));
+        cam.Transform.LookAt(new Vector3(-3, 4.5f, -5));
         cam.AddComponent<Camera>().fieldOfView = 55;
-        var camTarget = scene.Create("Camera Target", new Vector3(11, 6, -14));
+        var camTarget = scene.Create("Camera Target", new Vector3(13, 5, -4));
         var glide = cam.AddComponent<SimpleRoboTranslate>();
         glide.target = camTarget.Transform;
         glide.speed = 0.25f;

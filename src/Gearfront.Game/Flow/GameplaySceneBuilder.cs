@@ -18,7 +18,7 @@ namespace Gearfront.Game.Flow;
 public static class GameplaySceneBuilder
 {
     /// <summary>Where the camera sits relative to the robot: behind and above, looking down at it.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 15f, -13f);
+    public static readonly Vector3 CameraOffset = new(0, 11f, -10f);
 
     public static IEnumerable<float> Build(Scene scene)
     {
