@@ -12,33 +12,39 @@ namespace Gearfront.Game.Flow;
 /// </summary>
 public static class LevelSource
 {
-    public static IReadOnlyList<LevelPlan> LoadAll()
+    /// <summary>The fifteen levels from their files; a bad file fails the scene build with the file's own message.</summary>
+    public static IReadOnlyList<LevelPlan> LoadAll(string? folder = null)
     {
-        var list = new List<LevelPlan>();
-        for (int i = 0; i < GameManager.LevelCount; i++)
+        IReadOnlyList<LevelData> data;
+        try
         {
-            var placements = new List<LevelPlacement>
-            {
-                new("Health", new Vector3(-10, 0, 8), 0),
-                new("Coins", new Vector3(10, 0, 8), 0),
-                new("SpeedUp", new Vector3(0, 0, 16), 0),
-                new("ChangeFire", new Vector3(-14, 0, -10), 0),
-                new("Protection", new Vector3(14, 0, -10), 0),
-            };
-            list.Add(new LevelPlan(i, $"Level {i + 1}", i / 5, 3 + i, new Vector3(0, 0, -20), 0, placements));
+            data = LevelCatalog.LoadAll(folder);
         }
-        return list;
+        catch (LevelFileException e)
+        {
+            throw new SceneBuildException(e.Message);
+        }
+        return data.Select(ToPlan).ToList();
+    }
+
+    static LevelPlan ToPlan(LevelData d)
+    {
+        var placements = new List<LevelPlacement>();
+        foreach (var p in d.Enemies.Concat(d.Obstacles).Concat(d.Pickups))
+            placements.Add(new LevelPlacement(p.Kind, p.Position, p.Yaw));
+        return new LevelPlan(d.Index, d.Name, d.Theme, d.EnemiesPerLevel, d.SpawnPosition, d.SpawnYaw, placements, d);
     }
 
     public static void BuildArena(Scene scene, LevelPlan level, SceneObject levelRoot)
     {
         _ = scene;
+        var size = (level.Source as LevelData)?.Arena.Size ?? new Vector2(80, 80);
         var ground = levelRoot.CreateChild("Ground");
         ground.Layer = Layers.Ground;
         var groundMat = new Material("arena ground", ThemeGround(level.Theme)) { glossiness = 0.1f };
-        ModelBuilder.Draw(ground, Meshes.Plane(80, 8, 8), groundMat);
+        ModelBuilder.Draw(ground, Meshes.Plane(size, 8), groundMat);
         var gc = ground.AddComponent<BoxCollider>();
-        gc.size = new Vector3(80, 1, 80);
+        gc.size = new Vector3(size.X, 1, size.Y);
         gc.center = new Vector3(0, -0.5f, 0);
         var wallMat = new Material("arena wall", ThemeGround(level.Theme).Scaled(0.6f)) { glossiness = 0.2f };
         for (int i = 0; i < 4; i++)
@@ -47,10 +53,10 @@ public static class LevelSource
             wall.Layer = Layers.Wall;
             bool alongX = i < 2;
             float sign = i % 2 == 0 ? 1 : -1;
-            wall.Transform.LocalPosition = alongX ? new Vector3(0, 1.5f, 40 * sign) : new Vector3(40 * sign, 1.5f, 0);
-            var size = alongX ? new Vector3(81, 3, 1) : new Vector3(1, 3, 81);
-            ModelBuilder.Draw(wall, Meshes.Box(size), wallMat);
-            wall.AddComponent<BoxCollider>().size = size;
+            wall.Transform.LocalPosition = alongX ? new Vector3(0, 1.5f, size.Y * 0.5f * sign) : new Vector3(size.X * 0.5f * sign, 1.5f, 0);
+            var wallSize = alongX ? new Vector3(size.X + 1, 3, 1) : new Vector3(1, 3, size.Y + 1);
+            ModelBuilder.Draw(wall, Meshes.Box(wallSize), wallMat);
+            wall.AddComponent<BoxCollider>().size = wallSize;
         }
     }
 
