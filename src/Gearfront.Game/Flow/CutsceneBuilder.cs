@@ -64,7 +64,7 @@ public static class CutsceneBuilder
         mover.ChildTank = robot;
         mover.Cube = pad;
         mover.dustEffect = EffectTemplates.Dust();
-        heli.AddComponent<Animator>().controller = new AnimatorController { name = "Helicopter" };
+        heli.AddComponent<Animator>().controller = HelicopterController();
         var dropOff = heli.AddComponent<HelliDropOff>();
         dropOff.cable = cable;
         dropOff.hook = hook;
@@ -85,8 +85,21 @@ public static class CutsceneBuilder
         Text(canvas, "Skip", "Press any key to skip", BottomRight, new Vector2(-60, 50), new Vector2(700, 50), 34, new Color(1, 1, 1, 0.8f), align: Engine.Ui.TextAlign.Right);
     }
 
-    static (SceneObject Cable, SceneObject Hook) BuildHelicopter(SceneObject heli, bool desert)
+    /// <summary>Hovering while it flies; the drop-off sways it as the load leaves the hook.</summary>
+    static AnimatorController HelicopterController()
     {
+        var c = new AnimatorController("helicopter") { defaultState = "fly" };
+        c.AddState("fly", "", 2f, loop: true).With(Motion.Bob("Airframe", 0.12f, 0.7f));
+        c.AddState(SimpleHelliMover.DropAnimation, "dropoff", 1.6f, loop: true).With(
+            Motion.Sway("Airframe", 2.5f, 0.8f, Vector3.UnitZ),
+            Motion.Bob("Airframe", 0.3f, 0.6f));
+        return c;
+    }
+
+    static (SceneObject Cable, SceneObject Hook) BuildHelicopter(SceneObject carrier, bool desert)
+    {
+        // The animator moves the airframe, never the carrier that the mover steers to exact waypoints.
+        var heli = ModelBuilder.Pivot(carrier, "Airframe", Vector3.Zero);
         var body = new Material("heli body", desert ? Color.FromHex("#8A7A4E") : Color.FromHex("#4E5E3A")) { glossiness = 0.5f };
         var dark = new Material("heli dark", Color.FromHex("#1E2024"));
         var glass = new Material("heli glass", new Color(0.5f, 0.75f, 0.9f, 0.7f)) { transparent = true, glossiness = 0.95f };

@@ -7,6 +7,8 @@ using Gearfront.Game.Cameras;
 using Gearfront.Game.Content;
 using Gearfront.Game.Hud;
 using Gearfront.Game.Player;
+using Gearfront.Game.World;
+using Gearfront.Engine.Audio;
 
 namespace Gearfront.Game.Flow;
 
@@ -18,7 +20,7 @@ namespace Gearfront.Game.Flow;
 public static class GameplaySceneBuilder
 {
     /// <summary>Where the camera sits relative to the robot: behind and above, looking down at it.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 11f, -10f);
+    public static readonly Vector3 CameraOffset = new(0, 13f, -8f);
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -34,7 +36,7 @@ public static class GameplaySceneBuilder
         _ = score;
 
         int stored = Math.Clamp(scene.Host.Store.GetInt("CLevel"), 0, GameManager.LastLevel);
-        BuildCamera(scene, levels[stored]);
+        var camera = BuildCamera(scene, levels[stored]);
 
         for (int t = 0; t < 3; t++) gm.themesArray[t] = LevelSource.BuildTheme(scene, t);
         yield return 0.1f;
@@ -110,22 +112,43 @@ public static class GameplaySceneBuilder
         revive.revivePanel = hud.RevivePanel;
         revive.gameFailedPanel = hud.GameOverPanel;
         revive.reviveEffect = EffectTemplates.Revive();
+
+        // The combat world's shared services: spawn container, floating values, camera, sounds, ranks.
+        var globals = scene.Create("Global Vars").AddComponent<GlobalVars>();
+        globals.globalTrash = scene.Create("Trash").Transform;
+        globals.globalValues = ValuesGui.CreateIn(scene, hud.Canvas.Transform, camera);
+        globals.globalCamera = camera;
+        var oneShot = scene.Create("One Shot Audio");
+        oneShot.AddComponent<AudioSource>();
+        oneShot.SetActive(false);
+        globals.globalAudioSource = oneShot.Get<AudioSource>();
+        globals.globalRankings = Ranks();
         yield return 1f;
     }
 
-    static void BuildCamera(Scene scene, LevelPlan level)
+    static List<Rank> Ranks() => new()
     {
-        var spawnRot = MathEx.Euler(0, level.SpawnYaw, 0);
+        new Rank { xp = 0, rank = "Rookie", color = Color.FromHex("#7FB2FF") },
+        new Rank { xp = 100, rank = "Gunner", color = Color.FromHex("#7CFF8A") },
+        new Rank { xp = 300, rank = "Veteran", color = Color.FromHex("#FFD23F") },
+        new Rank { xp = 700, rank = "Ace", color = Color.FromHex("#FF8A3D") },
+        new Rank { xp = 1500, rank = "Legend", color = Color.FromHex("#FF4FD8") },
+    };
+
+    static Camera BuildCamera(Scene scene, LevelPlan level)
+    {
         var rig = scene.Create("Camera Rig");
-        rig.Transform.Position = level.SpawnPosition + Vector3.Transform(CameraOffset, spawnRot) * 0 + CameraOffset;
+        rig.Transform.Position = level.SpawnPosition + CameraOffset;
         rig.AddComponent<CameraFollow>();
         var camObj = rig.CreateChild("Main Camera");
         camObj.Transform.LocalRotation = MathEx.LookRotation(-CameraOffset + new Vector3(0, 1.0f, 0));
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 55;
         cam.farClipPlane = 400;
+        // The shakes move the camera itself; the rig above it does the following.
         var anim = camObj.AddComponent<Animator>();
-        anim.controller = new AnimatorController { name = "Camera Rig" };
+        anim.controller = AnimatorControllers.CameraRig("");
         rig.Get<CameraFollow>()!.cam = camObj.Transform;
+        return cam;
     }
 }

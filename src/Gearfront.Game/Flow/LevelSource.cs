@@ -7,8 +7,8 @@ using Gearfront.Game.Content;
 namespace Gearfront.Game.Flow;
 
 /// <summary>
-/// Where the gameplay scene gets its levels, arenas and themes from. Until the level files are
-/// in, it makes fifteen plain arenas so the scene can be played.
+/// Where the gameplay scene gets its levels, arenas and themes from. The levels come from
+/// their files; the arena and theme builders dress them.
 /// </summary>
 public static class LevelSource
 {
@@ -37,7 +37,12 @@ public static class LevelSource
 
     public static void BuildArena(Scene scene, LevelPlan level, SceneObject levelRoot)
     {
-        _ = scene;
+        if (level.Source is LevelData data)
+        {
+            ArenaBuilder.Build(scene, data, levelRoot);
+            return;
+        }
+        // A plain walled square, for plans made in code.
         var size = (level.Source as LevelData)?.Arena.Size ?? new Vector2(80, 80);
         var ground = levelRoot.CreateChild("Ground");
         ground.Layer = Layers.Ground;
@@ -60,7 +65,10 @@ public static class LevelSource
         }
     }
 
-    public static SceneObject BuildTheme(Scene scene, int theme)
+    public static SceneObject BuildTheme(Scene scene, int theme) => ThemeBuilder.Build(scene, theme);
+
+    /// <summary>A plain sky and sun, for scenes that do without the theme scenery.</summary>
+    public static SceneObject BuildPlainTheme(Scene scene, int theme)
     {
         var root = scene.Create("Theme " + (theme + 1));
         var atmo = root.AddComponent<Atmosphere>();

@@ -8,8 +8,7 @@ public static class Hotkeys
 {
     public static void Bind(UiButton button, Key key, PadButton? pad)
     {
-        _ = button;
-        _ = key;
-        _ = pad;
+        button.hotkey = key;
+        button.padButton = pad;
     }
 }

@@ -55,7 +55,10 @@ public static class RobotTemplates
         col.center = new Vector3(0, col.size.Y * 0.5f, 0);
         robot.AddComponent<AudioSource>();
         var anim = robot.AddComponent<Animator>();
-        anim.controller = new AnimatorController { name = "Robot" };
+        anim.controller = AnimatorControllers.Robot("Body", "Turret");
+        // The turret finds visible enemies and turns toward the first one.
+        turret.AddComponent<FieldOfView>();
+        turret.AddComponent<LookAtEnemy>();
 
         var pc = robot.AddComponent<PlayerController>();
         pc.maxSpeed = d.MaxSpeed;
@@ -72,6 +75,8 @@ public static class RobotTemplates
         pc.flyingEffects = EffectTemplates.FlyingJets(robot, d.Width);
         pc.boostEffect = EffectTemplates.BoostBurst();
         pc.protectionShield = Shield(robot, d);
+        pc.m_FireClip = SoundBank.Default.Shot;
+        pc.m_PlayerBoostClip = SoundBank.Default.Boost;
         pc.m_MinLaunchForce = 22f;
         pc.m_MaxLaunchForce = 34f;
 
