@@ -22,10 +22,13 @@ public static class GameplaySceneBuilder
     /// <summary>Where the camera sits relative to the robot: behind and above, looking down at it.</summary>
     public static readonly Vector3 CameraOffset = new(0, 13f, -8f);
 
+    /// <summary>Where the level files are read from; null for the folder beside the program.</summary>
+    public static string? LevelFolder { get; set; }
+
     public static IEnumerable<float> Build(Scene scene)
     {
         if (scene.Physics is PhysicsWorld world) Layers.Configure(world);
-        var levels = LevelSource.LoadAll();
+        var levels = LevelSource.LoadAll(LevelFolder);
         if (levels.Count < GameManager.LevelCount)
             throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {levels.Count}");
         yield return 0.05f;

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Platform;
+using Gearfront.Engine.Storage;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Flow;
+using Gearfront.Game.Player;
+using Gearfront.Game.World;
+
+namespace Gearfront.Game.Tests;
+
+/// <summary>
+/// A headless host playing the gameplay scene: the store prepared as a test needs, the game's
+/// statics reset, the scene built and live (its first frame not yet run).
+/// </summary>
+internal sealed class GameplayRun : IDisposable
+{
+    public const float Step = 1f / 16f;   // exact in binary, so timings add up without drift
+
+    public GameHost Host { get; }
+    public LogCapture Log { get; }
+
+    GameplayRun(GameHost host)
+    {
+        Host = host;
+        Log = new LogCapture(host.Log);
+    }
+
+    public static void ResetStatics()
+    {
+        ReviveController.IsWatchAdToContinuet = false;
+        ReviveController.NetworkReachable = static () => true;
+        GlobalVars.ResetStatics();
+        GameplaySceneBuilder.LevelFolder = null;
+    }
+
+    /// <summary>A host with the game installed and the store prepared, no scene loaded yet.</summary>
+    public static GameplayRun Prepare(int level = 1, int robot = 0, bool cutscenesSeen = true, Action<ProgressStore>? store = null)
+    {
+        ResetStatics();
+        var host = new GameHost(new ProgressStore(), seed: 11);
+        host.Store.SetInt("CLevel", level);
+        host.Store.SetInt("slectedRobo", robot);
+        if (cutscenesSeen)
+        {
+            host.Store.SetInt("Cutscene1", 1);
+            host.Store.SetInt("Cutscene2", 1);
+        }
+        store?.Invoke(host.Store);
+        GameSetup.Install(host);
+        return new GameplayRun(host);
+    }
+
+    public static GameplayRun Start(int level = 1, int robot = 0, bool cutscenesSeen = true, Action<ProgressStore>? store = null)
+    {
+        var run = Prepare(level, robot, cutscenesSeen, store);
+        Assert.True(run.Host.LoadSceneNow(GameSetup.GameplayScene), string.Join("\n", run.Log.Texts));
+        return run;
+    }
+
+    public Scene Scene => Host.ActiveScene!;
+    public GameManager Manager => Scene.Find<GameManager>()!;
+    public PointsAndKillsController Score => Scene.Find<PointsAndKillsController>()!;
+    public ReviveController Revive => Scene.Find<ReviveController>()!;
+    public PlayerController Player => Scene.Find<PlayerController>()!;
+    public TankHealth Health => Scene.Find<TankHealth>()!;
+    public Joystick Movement => Joystick.ByName(Scene, PlayerController.MovementStick)!;
+    public Joystick Shooting => Joystick.ByName(Scene, PlayerController.ShootingStick)!;
+
+    public void Frames(int n, float step = Step) => Host.RunFrames(n, step);
+
+    /// <summary>Runs frames for the given game (or real, while paused) seconds.</summary>
+    public void Seconds(float seconds, float step = Step) => Host.RunSeconds(seconds, step);
+
+    public static void SetStick(Joystick j, bool touched, float h = 0, float v = 0, bool tap = false)
+    {
+        // The input layer is not what these tests are about: set the stick's state directly.
+        Set(j, nameof(Joystick.IsTouched), touched);
+        Set(j, nameof(Joystick.Horizontal), h);
+        Set(j, nameof(Joystick.Vertical), v);
+        Set(j, nameof(Joystick.Distance), Math.Min(1f, new Vector2(h, v).Length()));
+        Set(j, nameof(Joystick.TapReached), tap);
+    }
+
+    static void Set(Joystick j, string property, object value) =>
+        typeof(Joystick).GetProperty(property)!.SetValue(j, value);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        ResetStatics();
+    }
+}
