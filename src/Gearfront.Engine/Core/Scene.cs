@@ -29,6 +29,9 @@ public sealed class Scene
     internal readonly List<(object Target, double Due)> TimedDestroys = new();
     internal readonly List<object> PendingDestroys = new();
     long _nextOrder;
+    long _nextObjectOrder;
+    // Objects by tag, in the order they joined the scene: game code looks for "Player" every frame.
+    readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     bool _needsCompaction;
 
     internal Scene(GameHost host, string name, int buildIndex)
@@ -228,36 +231,63 @@ public sealed class Scene
     /// <summary>True when at least one component of the type is on an active object; no list is made.</summary>
     public bool Any<T>() where T : class => Find<T>() != null;
 
-    /// <summary>The first active object with the tag, in tree order (roots in the order they were made, parents before children).</summary>
+    /// <summary>The first active object with the tag, in the order the objects were made.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var root in RootList)
-        {
-            var f = FindTagIn(root, tag);
-            if (f != null) return f;
-        }
+        if (tag == SceneObject.Untagged) return FindAllWithTag(tag).FirstOrDefault();
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) return o;
         return null;
     }
 
-    static SceneObject? FindTagIn(SceneObject o, string tag)
-    {
-        if (!o.ActiveInHierarchy) return null;
-        if (o.Tag == tag && !o.IsDestroyed) return o;
-        foreach (var child in o.Transform.ChildList)
-        {
-            var f = FindTagIn(child.Object, tag);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
+    /// <summary>Every active object with the tag, in the order the objects were made.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
-        var list = new List<SceneObject>();
-        foreach (var root in RootList)
-            foreach (var o in root.SelfAndDescendants())
-                if (o.ActiveInHierarchy && o.Tag == tag && !o.IsDestroyed) list.Add(o);
-        return list;
+        var result = new List<SceneObject>();
+        if (tag == SceneObject.Untagged)
+        {
+            // Most objects are untagged; they are not indexed, so this one walks the scene.
+            foreach (var root in RootList)
+                foreach (var o in root.SelfAndDescendants())
+                    if (o.ActiveInHierarchy && o.Tag == tag) result.Add(o);
+            result.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            return result;
+        }
+        if (_byTag.TryGetValue(tag, out var list))
+            foreach (var o in list)
+                if (o.ActiveInHierarchy) result.Add(o);
+        return result;
+    }
+
+    internal void ObjectJoined(SceneObject o)
+    {
+        o.Order = _nextObjectOrder++;
+        AddTagged(o, o.Tag);
+    }
+
+    internal void ObjectLeft(SceneObject o) => RemoveTagged(o, o.Tag);
+
+    internal void Retag(SceneObject o, string oldTag)
+    {
+        if (o.IsDestroyed) return;
+        RemoveTagged(o, oldTag);
+        AddTagged(o, o.Tag);
+    }
+
+    void AddTagged(SceneObject o, string tag)
+    {
+        if (tag == SceneObject.Untagged) return;
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        // Kept in joining order, so a tag given back (a revived robot) puts the object where it was.
+        int i = list.Count;
+        while (i > 0 && list[i - 1].Order > o.Order) i--;
+        list.Insert(i, o);
+    }
+
+    void RemoveTagged(SceneObject o, string tag)
+    {
+        if (tag != SceneObject.Untagged && _byTag.TryGetValue(tag, out var list)) list.Remove(o);
     }
 
     /// <summary>The first object with this name anywhere in the scene (active or not).</summary>
@@ -349,7 +379,11 @@ public sealed class Scene
         foreach (var d in all)
             foreach (var c in d.ComponentList.ToArray())
                 DestroyNow(c);
-        foreach (var d in all) d.MarkDestroyed();
+        foreach (var d in all)
+        {
+            d.MarkDestroyed();
+            RemoveTagged(d, d.Tag);
+        }
         if (o.Transform.Parent == null) RootList.Remove(o);
         o.Transform.DetachRaw();
     }

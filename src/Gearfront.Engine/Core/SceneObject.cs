@@ -20,7 +20,24 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public const string Untagged = "Untagged";
+
+    string _tag = Untagged;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag) return;
+            var old = _tag;
+            _tag = value;
+            Scene?.Retag(this, old);
+        }
+    }
+
+    internal long Order; // when it joined its scene; tag searches go by it
 
     public int Layer
     {
@@ -75,6 +92,7 @@ public sealed class SceneObject
             o.Scene = scene;
             scene.RootList.Add(o);
         }
+        scene.ObjectJoined(o);
         o.RefreshActiveInHierarchy();
         return o;
     }
@@ -251,10 +269,16 @@ public sealed class SceneObject
             if (o.Scene == scene) continue;
             var old = o.Scene;
             if (old != null)
+            {
                 foreach (var c in o.ComponentList) old.Unregister(c);
+                old.ObjectLeft(o);
+            }
             o.Scene = scene;
             if (scene != null)
+            {
+                scene.ObjectJoined(o);
                 foreach (var c in o.ComponentList) scene.Register(c);
+            }
         }
     }
 

@@ -50,8 +50,29 @@ public class FindTests
         Assert.Same(first, scene.FindWithTag("Player"));
         first.Tag = "Untagged"; // a defeated robot is no longer found
         Assert.Same(second, scene.FindWithTag("Player"));
+        first.Tag = "Player"; // given back: found first again, by the order the objects were made
+        Assert.Same(first, scene.FindWithTag("Player"));
+        Assert.Equal([first, second], scene.FindAllWithTag("Player"));
+
+        scene.Destroy(first);
+        Assert.Same(first, scene.FindWithTag("Player")); // until the frame's end
+        host.RunFrame(1 / 60f);
+        Assert.Same(second, scene.FindWithTag("Player"));
+        Assert.Equal("holder", Assert.Single(scene.FindAllWithTag("Untagged")).Name);
         second.Transform.Parent!.Object.SetActive(false);
         Assert.Null(scene.FindWithTag("Player"));
         Assert.Empty(scene.FindAllWithTag("Player"));
+
+        // Clones and objects moved in from a template carry their tag into the index.
+        var template = SceneObject.CreateTemplate("pickup");
+        template.Tag = "Coins";
+        var coin = scene.Clone(template);
+        Assert.Same(coin, scene.FindWithTag("Coins"));
+        var loose = SceneObject.CreateTemplate("loose");
+        loose.Tag = "Coins";
+        loose.Transform.SetParent(coin.Transform);
+        Assert.Equal([coin, loose], scene.FindAllWithTag("Coins"));
+        loose.Transform.SetParent(template.Transform); // back out of the scene
+        Assert.Equal([coin], scene.FindAllWithTag("Coins"));
     }
 }
