@@ -156,6 +156,51 @@ public class CloneTests
         Assert.Equal(2, scene.FindAll<Turret>().Count);
     }
 
+    sealed class Bookkeeper : Component
+    {
+        public readonly Dictionary<Component, float> lastHit = new();
+        public HashSet<SceneObject> seen = new();
+        public Queue<Transform> route = new();
+        public Stack<int> undo = new();
+        public Action? onDone;
+    }
+
+    [Fact]
+    public void Each_copy_gets_its_own_collections_with_their_items_redirected()
+    {
+        var scene = TestScenes.Host(_ => { }).ActiveScene!;
+        var outside = scene.Create("outside");
+        var template = SceneObject.CreateTemplate("t");
+        var child = template.CreateChild("child");
+        var keeper = template.AddComponent<Bookkeeper>();
+        var gun = child.AddComponent<Gun>();
+        keeper.lastHit[gun] = 1.5f;
+        keeper.seen.Add(outside);
+        keeper.seen.Add(child);
+        keeper.route.Enqueue(child.Transform);
+        keeper.route.Enqueue(outside.Transform);
+        keeper.undo.Push(1);
+        keeper.undo.Push(2);
+        int done = 0;
+        keeper.onDone = () => done++;
+
+        var copyObj = scene.Clone(template);
+        var copy = copyObj.Get<Bookkeeper>()!;
+        var copyChild = copyObj.Transform.Find("child")!;
+        Assert.NotSame(keeper.lastHit, copy.lastHit);
+        Assert.Equal(1.5f, copy.lastHit[copyChild.Object.Get<Gun>()!]);
+        Assert.Equal(new HashSet<SceneObject> { outside, copyChild.Object }, copy.seen);
+        Assert.Equal([copyChild, outside.Transform], copy.route);
+        Assert.Equal(2, copy.undo.Peek()); // the same top
+        copy.onDone!();
+        Assert.Equal(1, done);
+
+        copy.lastHit.Clear();
+        copy.seen.Clear();
+        Assert.Single(keeper.lastHit);
+        Assert.Equal(2, keeper.seen.Count);
+    }
+
     [Fact]
     public void An_inactive_part_stays_inactive_and_destroyed_parts_are_left_out()
     {
