@@ -94,6 +94,11 @@ public sealed class ParticleEmitter : Component, ICloneAware
     float _elapsed;
     float _rateCarry;
     RandomSource? _rng;
+    // Where the emitter was at the last step, so a stream from a moving emitter is spread
+    // along its path instead of bunching at one spot per frame.
+    Vector3 _lastPosition;
+    bool _hasLastPosition;
+    float _stepDt;
 
     /// <summary>Starts a run of emission from its beginning, unless one is running; particles out already live on.</summary>
     public void Play()
@@ -183,6 +188,15 @@ public sealed class ParticleEmitter : Component, ICloneAware
     {
         if (dt < 0) dt = 0;
         Age(dt);
+        var here = ObjectOrNull != null ? Transform.Position : Vector3.Zero;
+        if (!_hasLastPosition) { _lastPosition = here; _hasLastPosition = true; }
+        _stepDt = dt;
+        try { EmitForStep(dt); }
+        finally { _lastPosition = here; }
+    }
+
+    void EmitForStep(float dt)
+    {
         if (!_emitting) return;
         EnsureBuffer();
         if (duration <= 0)
@@ -208,7 +222,14 @@ public sealed class ParticleEmitter : Component, ICloneAware
                 _rateCarry += emissionRate * (end - start);
                 int n = (int)(_rateCarry + 1e-4f); // rounding must not lose the last particle of a run
                 _rateCarry -= n;
-                EmitCount(n);
+                float span = dt > 0 ? (end - start) / dt : 0;
+                float doneBefore = dt > 0 ? (dt - remaining) / dt : 0;
+                for (int k = 0; k < n && Count < Particles.Length; k++)
+                {
+                    // Share of the frame still ahead of this particle's birth.
+                    float birth = doneBefore + span * (k + 1f) / n;
+                    Spawn(1 - birth);
+                }
             }
             remaining -= end - start;
             _elapsed = end;
@@ -262,7 +283,8 @@ public sealed class ParticleEmitter : Component, ICloneAware
 
     RandomSource Rng => _rng ??= new RandomSource(ObjectOrNull?.Scene != null ? Random.Range(0, int.MaxValue) : 1);
 
-    void Spawn()
+    /// <summary>Adds one particle; late is the share of the frame it has already lived (0 = born now).</summary>
+    void Spawn(float late = 0)
     {
         var rng = Rng;
         Vector3 local, dir;
@@ -300,11 +322,19 @@ public sealed class ParticleEmitter : Component, ICloneAware
                 break;
         }
         var tr = Transform;
+        var velocity = tr.TransformDirection(dir) * rng.Range(startSpeedMin, startSpeedMax);
+        var position = tr.TransformPoint(local);
+        float age = 0;
+        if (late > 0 && _hasLastPosition)
+        {
+            age = late * _stepDt;
+            position += (_lastPosition - tr.Position) * late + velocity * age;
+        }
         Particles[Count++] = new Particle
         {
-            Position = tr.TransformPoint(local),
-            Velocity = tr.TransformDirection(dir) * rng.Range(startSpeedMin, startSpeedMax),
-            Age = 0,
+            Position = position,
+            Velocity = velocity,
+            Age = age,
             Lifetime = MathF.Max(1e-4f, rng.Range(startLifetimeMin, startLifetimeMax)),
             Seed = rng.Value,
             Rotation = rng.Range(0f, 360f),

@@ -88,6 +88,20 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_moving_stream_is_spread_along_the_path()
+    {
+        var (host, e) = Make(e => { e.shape = EmitterShape.Point; e.startSpeedMin = e.startSpeedMax = 0; e.emissionRate = 600; e.loop = true; });
+        host.RunFrames(1);
+        e.Clear();
+        e.Transform.Position = new Vector3(6, 0, 0);
+        host.RunFrames(1);
+        var xs = e.Particles.Take(e.Count).Select(p => p.Position.X).ToList();
+        Assert.Equal(10, xs.Count);
+        Assert.InRange(xs.Min(), 0f, 1f);
+        Assert.Equal(6f, xs.Max(), 3);
+    }
+
+    [Fact]
     public void Stop_ends_emission_and_clearing_or_disabling_ends_the_particles()
     {
         var (host, e) = Make(e => { e.emissionRate = 30; e.loop = true; });
