@@ -9,5 +9,5 @@ namespace Gearfront.Desktop.Bot;
 public static class AutoPlay
 {
     /// <summary>An input backend that plays the host's game.</summary>
-    public static IInputBackend Create(GameHost host) => new ScriptedInput();
+    public static IInputBackend Create(GameHost host) => new BotPlayer(host);
 }
