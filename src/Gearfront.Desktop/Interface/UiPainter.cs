@@ -15,6 +15,7 @@ public sealed class UiPainter : IDisposable
 {
     readonly FontSet _fonts = new();
     readonly TextureCache _textures = new();
+    readonly HashSet<UiElement> _failed = new(ReferenceEqualityComparer.Instance);
     Vector2 _screen;
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
@@ -31,15 +32,25 @@ public sealed class UiPainter : IDisposable
             var r = UiLayout.ScreenRect(e, _screen);
             if (r.Width <= 0 && r.Height <= 0 && e is not Label) continue;
             float s = UiLayout.Scale(UiLayout.CanvasOf(e), _screen);
-            switch (e)
+            try
             {
-                case UiImage img: DrawImage(img, r, s); break;
-                case UiButton b: DrawButton(b, r, s); break;
-                case UiSlider sl: DrawSlider(sl, r, s); break;
-                case Joystick j: DrawJoystick(j, r, s); break;
-                case Label l: DrawLabel(l, r, s); break;
+                switch (e)
+                {
+                    case UiImage img: DrawImage(img, r, s); break;
+                    case UiButton b: DrawButton(b, r, s); break;
+                    case UiSlider sl: DrawSlider(sl, r, s); break;
+                    case Joystick j: DrawJoystick(j, r, s); break;
+                    case Label l: DrawLabel(l, r, s); break;
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // One broken element must not take the whole picture down; say so once.
+                Raylib.EndScissorMode();
+                if (_failed.Add(e)) scene.Host.Log.Error($"{e.Name}: {e.GetType().Name} could not be drawn: {ex.GetType().Name}: {ex.Message}");
             }
         }
+        if (_failed.Count > 256) _failed.Clear();
         _textures.EndFrame();
         // Hand the batched drawing to the GPU now, so a screenshot read before the frame ends sees it all.
         Rlgl.DrawRenderBatchActive();
