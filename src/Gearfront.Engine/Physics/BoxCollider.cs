@@ -11,9 +11,18 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
+        var shape = new BoxShape(1f);
+        Resize(shape, scale);
+        return shape;
+    }
+
+    internal override bool Resize(RigidBodyShape raw, Vector3 scale)
+    {
+        if (raw is not BoxShape box) return false;
         _builtSize = size;
         var s = Vector3.Abs(size * scale);
-        return new BoxShape(Math.Max(s.X, MinExtent), Math.Max(s.Y, MinExtent), Math.Max(s.Z, MinExtent));
+        box.Size = new Vector3(Math.Max(s.X, MinExtent), Math.Max(s.Y, MinExtent), Math.Max(s.Z, MinExtent));
+        return true;
     }
 
     internal override bool ShapeFieldsChanged => _builtSize != size;

@@ -13,12 +13,22 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
+        var shape = new CapsuleShape(1f, 0f);
+        Resize(shape, scale);
+        return shape;
+    }
+
+    internal override bool Resize(RigidBodyShape raw, Vector3 scale)
+    {
+        if (raw is not CapsuleShape capsule) return false;
         _builtRadius = radius;
         _builtHeight = height;
         var s = Vector3.Abs(scale);
         float r = Math.Max(Math.Abs(radius) * Math.Max(s.X, s.Z), MinExtent);
         float h = Math.Abs(height) * s.Y;
-        return new CapsuleShape(r, Math.Max(h - 2 * r, 0f));
+        capsule.Radius = r;
+        capsule.Length = Math.Max(h - 2 * r, 0f);
+        return true;
     }
 
     internal override bool ShapeFieldsChanged => _builtRadius != radius || _builtHeight != height;

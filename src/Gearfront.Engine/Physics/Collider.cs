@@ -36,6 +36,9 @@ public abstract class Collider : Component, ICloneAware
     /// <summary>Makes the Jitter shape in the collider's own frame (before the centre offset), sized by the world scale.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);
 
+    /// <summary>Sets a built shape to the current size fields and scale; false when it is not one of ours.</summary>
+    internal abstract bool Resize(RigidBodyShape raw, Vector3 scale);
+
     /// <summary>True when a size field changed since the shape was built.</summary>
     internal abstract bool ShapeFieldsChanged { get; }
 

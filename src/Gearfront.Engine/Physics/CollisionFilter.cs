@@ -24,7 +24,7 @@ internal sealed class CollisionFilter(PhysicsWorld world, ContactTracker tracker
         var ca = PhysicsWorld.ColliderOf(shapeA);
         var cb = PhysicsWorld.ColliderOf(shapeB);
         if (ca == null || cb == null) return true;
-        if (!world.LayersCollide(ca.Object.Layer, cb.Object.Layer)) return false;
+        if (world.LayerFiltering && !world.LayersCollide(ca.Object.Layer, cb.Object.Layer)) return false;
         if (ca.isTrigger || cb.isTrigger)
         {
             // A predicted (swept) contact has a negative penetration: not an overlap yet.

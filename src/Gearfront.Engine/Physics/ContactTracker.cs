@@ -40,8 +40,8 @@ internal sealed class ContactTracker
         if (_solid.ContainsKey(key)) return;
         var b1 = arbiter.Body1.Tag as PhysicsBody;
         var b2 = arbiter.Body2.Tag as PhysicsBody;
-        var ca = b1?.FindPart(k.Key1) ?? b2?.FindPart(k.Key1);
-        var cb = b2?.FindPart(k.Key2) ?? b1?.FindPart(k.Key2);
+        var ca = b1?.FindPartExact(k.Key1) ?? b2?.FindPartExact(k.Key1);
+        var cb = b2?.FindPartExact(k.Key2) ?? b1?.FindPartExact(k.Key2);
         if (ca == null || cb == null) return;
         _solid[key] = new ColliderPair(ca, cb);
         Touch(ca, cb, trigger: false, Velocity(ca), Velocity(cb), k.Key1, k.Key2);

@@ -24,6 +24,8 @@ internal sealed class PhysicsBody
     public bool MassDirty = true;
     public bool WasActive;   // awake when the step began
     public bool Moving;      // a kinematic move is under way in this step
+    public bool HasChildParts;
+    public bool FieldCheckDue;   // a part was just attached: look at its fields at the next step
 
     public PhysicsBody(PhysicsWorld world, JBody native, RigidBody? owner)
     {
@@ -36,6 +38,13 @@ internal sealed class PhysicsBody
     public bool IsStatic => Owner == null;
 
     public Collider? FindPart(ulong shapeId)
+    {
+        // Every shape on a Jitter body is one of its parts, so a single part needs no search.
+        if (Parts.Count == 1) return Parts[0];
+        return FindPartExact(shapeId);
+    }
+
+    public Collider? FindPartExact(ulong shapeId)
     {
         foreach (var p in Parts)
             if (p.Shape != null && p.Shape.ShapeId == shapeId) return p;
@@ -113,7 +122,7 @@ internal sealed class PhysicsBody
             MassDirty = false;
             Native.SetMassInertia(_mass);
         }
-        ApplyMaterial();
+        if (!_settingsKnown) ApplyMaterial();
         _settingsKnown = true;
     }
 

@@ -23,10 +23,10 @@ namespace Gearfront.Engine.Physics;
 public sealed class PhysicsWorld : IScenePhysics
 {
     /// <summary>
-    /// Substeps per 0.02 s step (0.005 s each): fewer let stacks of boxes creep and sink, more
+    /// Substeps per 0.02 s step (0.01 s each, within Jitter's 1/60 s): one lets stacks creep and sink and keeps bodies awake longer, more
     /// cost time without a visible gain (measured with the physics benchmark and the tests).
     /// </summary>
-    public const int DefaultSubsteps = 4;
+    public const int DefaultSubsteps = 2;
 
     readonly bool[,] _collides = new bool[32, 32];
     readonly List<PhysicsBody> _bodies = new();     // rigid body components, in the order they joined
@@ -51,7 +51,17 @@ public sealed class PhysicsWorld : IScenePhysics
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Substeps per step; see <see cref="DefaultSubsteps"/>.</summary>
-    public int Substeps { get; set; } = DefaultSubsteps;
+    public int Substeps
+    {
+        get => _substeps;
+        set
+        {
+            _substeps = Math.Max(1, value);
+            if (_world != null) _world.SubstepCount = _substeps;
+        }
+    }
+
+    int _substeps = DefaultSubsteps;
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
@@ -69,7 +79,15 @@ public sealed class PhysicsWorld : IScenePhysics
     {
         _collides[a, b] = collide;
         _collides[b, a] = collide;
+        if (!collide && !LayerFiltering)
+        {
+            LayerFiltering = true;
+            if (_world != null) _world.BroadPhaseFilter = _filter;
+        }
     }
+
+    /// <summary>False until some layer pair is switched off: until then no pair needs a layer test.</summary>
+    internal bool LayerFiltering { get; private set; }
 
     public bool LayersCollide(int a, int b) => _collides[a, b];
 
@@ -84,12 +102,12 @@ public sealed class PhysicsWorld : IScenePhysics
             // Made on first use: most scenes of menus never hold a body.
             var w = new World
             {
-                SubstepCount = Math.Max(1, Substeps),
+                SubstepCount = _substeps,
                 SolveMode = SolveMode.Deterministic,
                 AllowDeactivation = true,
             };
             _filter = new CollisionFilter(this, _tracker);
-            w.BroadPhaseFilter = _filter;
+            if (LayerFiltering) w.BroadPhaseFilter = _filter;
             w.NarrowPhaseFilter = _filter;
             _world = w;
             return w;
@@ -226,6 +244,8 @@ public sealed class PhysicsWorld : IScenePhysics
         c.BuiltScale = scale;
         c.BuiltCenter = c.center;
         pb.Parts.Add(c);
+        pb.FieldCheckDue = true;
+        if (pb.Owner != null && c.Object != pb.Owner.Object) pb.HasChildParts = true;
         pb.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.MassDirty = true;
     }
@@ -259,6 +279,30 @@ public sealed class PhysicsWorld : IScenePhysics
     void Rebuild(Collider c)
     {
         var pb = c.Holder!;
+        // In place where possible: the shape keeps its identity, so its contacts carry on.
+        var raw = c.Shape is TransformedShape ts ? ts.OriginalShape : c.Shape;
+        var scale = c.Transform.LossyScale;
+        if (raw != null && c.Resize(raw, scale))
+        {
+            var (pos, rot) = LocalPose(c, pb);
+            bool placed = false;
+            if (c.Shape is TransformedShape moved)
+            {
+                moved.Translation = pos;
+                moved.Transformation = JMatrix.CreateFromQuaternion(rot);
+                placed = true;
+            }
+            else placed = pos.LengthSquared() < 1e-12f && IsIdentity(rot);
+            if (placed)
+            {
+                c.BuiltScale = scale;
+                c.BuiltCenter = c.center;
+                pb.MassDirty = true;
+                c.Shape!.UpdateWorldBoundingBox(0);
+                _world!.DynamicTree.Update(c.Shape);
+                return;
+            }
+        }
         RemoveCollider(c);
         if (pb.IsStatic) AddCollider(c);
         else Attach(c, pb);
@@ -273,15 +317,18 @@ public sealed class PhysicsWorld : IScenePhysics
         StepCount++;
         if (_world == null || dt <= 0) return;
         _lastDt = dt;
-        TakeMovedTransforms();
+        // Size fields and materials rarely change; a fifth of the bodies is looked at per step.
+        int slice = (int)(StepCount % FieldCheckPeriod);
 
-        foreach (var pb in _bodies)
+        for (int i = 0; i < _bodies.Count; i++)
         {
+            var pb = _bodies[i];
             var rb = pb.Owner!;
-            pb.ApplySettings(dt);
-            var native = pb.Native;
             rb.PrevPosition = rb.CurPosition;
             rb.PrevRotation = rb.CurRotation;
+            TakeMoved(pb, rb, i % FieldCheckPeriod == slice);
+            pb.ApplySettings(dt);
+            var native = pb.Native;
             if (rb.isKinematic)
             {
                 rb.PendingForce = rb.PendingAcceleration = Vector3.Zero;
@@ -292,34 +339,33 @@ public sealed class PhysicsWorld : IScenePhysics
                     pb.Moving = true;
                 }
             }
-            else
+            else if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero)
             {
                 var dv = rb.PendingForce / rb.Mass * dt + rb.PendingAcceleration * dt;
                 rb.PendingForce = rb.PendingAcceleration = Vector3.Zero;
-                if (dv != Vector3.Zero)
-                {
-                    native.Velocity = (Vector3)native.Velocity + dv;
-                    if (!native.IsActive) native.SetActivationState(true);
-                }
+                native.Velocity = (Vector3)native.Velocity + dv;
+                if (!native.IsActive) native.SetActivationState(true);
             }
             pb.WasActive = native.IsActive || pb.Moving;
         }
+        TakeMovedStatics(slice);
+        ClearMoved();
 
         _world.Gravity = Gravity;
         _world.Step(dt, false);
 
         foreach (var pb in _bodies)
         {
-            var rb = pb.Owner!;
             var native = pb.Native;
             if (pb.Moving)
             {
                 pb.Moving = false;
-                rb.MoveTarget = null;
+                pb.Owner!.MoveTarget = null;
                 native.Velocity = JVector.Zero;
                 native.AngularVelocity = JVector.Zero;
             }
             else if (!pb.WasActive && !native.IsActive) continue;
+            var rb = pb.Owner!;
             Vector3 pos = native.Position;
             Quaternion rot = native.Orientation;
             var t = rb.Transform;
@@ -332,49 +378,77 @@ public sealed class PhysicsWorld : IScenePhysics
         _tracker.EndStep();
     }
 
+    const int FieldCheckPeriod = 5;
+
     /// <summary>
     /// Moves bodies and static colliders whose transforms (or any parent's) game code moved since
     /// the last step, follows moved or resized parts, then marks those transforms as taken.
     /// </summary>
     void TakeMovedTransforms()
     {
-        foreach (var pb in _bodies)
+        foreach (var pb in _bodies) TakeMoved(pb, pb.Owner!, checkFields: true);
+        TakeMovedStatics(-1);
+        ClearMoved();
+    }
+
+    void TakeMoved(PhysicsBody pb, RigidBody rb, bool checkFields)
+    {
+        var t = rb.Transform;
+        if (pb.FieldCheckDue)
         {
-            var rb = pb.Owner!;
-            var t = rb.Transform;
-            if (Moved(t, null))
-            {
-                var pos = t.Position;
-                var rot = t.Rotation;
-                pb.Native.Position = pos;
-                pb.Native.Orientation = rot;
-                // A placed body is drawn where it was placed, not blended from where it was.
-                rb.PrevPosition = rb.CurPosition = pos;
-                rb.PrevRotation = rb.CurRotation = rot;
-                for (int i = pb.Parts.Count - 1; i >= 0; i--)
-                {
-                    var c = pb.Parts[i];
-                    if (c.Transform.LossyScale != c.BuiltScale) Rebuild(c);
-                }
-            }
+            // Fields set just after the component was added (size, centre) count at once.
+            pb.FieldCheckDue = false;
+            checkFields = true;
+        }
+        if (Moved(t, null))
+        {
+            var pos = t.Position;
+            var rot = t.Rotation;
+            pb.Native.Position = pos;
+            pb.Native.Orientation = rot;
+            // A placed body is drawn where it was placed, not blended from where it was.
+            rb.PrevPosition = rb.CurPosition = pos;
+            rb.PrevRotation = rb.CurRotation = rot;
+            checkFields = true;
             for (int i = pb.Parts.Count - 1; i >= 0; i--)
             {
                 var c = pb.Parts[i];
-                if (c.ShapeFieldsChanged || c.center != c.BuiltCenter) { Rebuild(c); continue; }
-                if (c.Object != rb.Object && Moved(c.Transform, t)) FollowPart(c, pb);
+                if (c.Transform.LossyScale != c.BuiltScale) Rebuild(c);
             }
         }
+        if (!checkFields && !pb.HasChildParts) return;
+        for (int i = pb.Parts.Count - 1; i >= 0; i--)
+        {
+            var c = pb.Parts[i];
+            if (checkFields && (c.ShapeFieldsChanged || c.center != c.BuiltCenter)) { Rebuild(c); continue; }
+            if (c.Object != rb.Object && Moved(c.Transform, t)) FollowPart(c, pb);
+        }
+        if (checkFields) pb.ApplyMaterial();
+    }
+
+    void TakeMovedStatics(int slice)
+    {
         for (int i = _statics.Count - 1; i >= 0; i--)
         {
             var pb = _statics[i];
             var c = pb.Parts[0];
-            if (c.ShapeFieldsChanged || c.center != c.BuiltCenter) { Rebuild(c); continue; }
+            bool due = slice < 0 || i % FieldCheckPeriod == slice || pb.FieldCheckDue;
+            pb.FieldCheckDue = false;
+            if (due && (c.ShapeFieldsChanged || c.center != c.BuiltCenter))
+            {
+                Rebuild(c);
+                continue;
+            }
             var t = c.Transform;
             if (!Moved(t, null)) continue;
             if (t.LossyScale != c.BuiltScale) { Rebuild(c); continue; }
             pb.Native.Position = t.Position;
             pb.Native.Orientation = t.Rotation;
         }
+    }
+
+    void ClearMoved()
+    {
         foreach (var t in _moved) t.HasChanged = false;
         _moved.Clear();
     }

@@ -11,11 +11,19 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
+        var shape = new SphereShape(1f);
+        Resize(shape, scale);
+        return shape;
+    }
+
+    internal override bool Resize(RigidBodyShape raw, Vector3 scale)
+    {
+        if (raw is not SphereShape sphere) return false;
         _builtRadius = radius;
         var s = Vector3.Abs(scale);
         // A sphere stays a sphere: the largest axis of the scale sizes it.
-        float r = Math.Abs(radius) * Math.Max(s.X, Math.Max(s.Y, s.Z));
-        return new SphereShape(Math.Max(r, MinExtent));
+        sphere.Radius = Math.Max(Math.Abs(radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)), MinExtent);
+        return true;
     }
 
     internal override bool ShapeFieldsChanged => _builtRadius != radius;
