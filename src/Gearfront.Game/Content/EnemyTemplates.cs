@@ -59,9 +59,9 @@ public static class EnemyTemplates
         root.AddComponent<Animator>().controller = AnimatorControllers.Unit("Body");
 
         var conf = f.Conf = root.AddComponent<NpcConf>();
-        conf.onHitEffect = EffectTemplates.HitSparks();
+        conf.onHitEffect = CombatEffects.HitSparks();
         conf.onHitEffectType = Effect.LegacyParticleEmitter;
-        conf.onDieEffect = EffectTemplates.Explosion(1.1f);
+        conf.onDieEffect = CombatEffects.Explosion(1.1f);
         conf.onDieEffectType = Effect.LegacyParticleEmitter;
         conf.sfxHit = Sounds.Hit;
         conf.sfxDie = Sounds.Explosion;

@@ -58,9 +58,9 @@ public static class ObstacleTemplates
         foreach (var y in new[] { 0.12f, 1.28f })
             ModelBuilder.Part(root, "Band", Meshes.UnitBox, band, new Vector3(0, y, 0), new Vector3(1.44f, 0.14f, 1.44f));
         ModelBuilder.Part(root, "Slat", Meshes.UnitBox, band, new Vector3(0, 0.7f, 0), new Vector3(1.44f, 0.14f, 0.14f), new Vector3(0, 0, 45));
-        conf.onHitEffect = EffectTemplates.DustBurst(new Color(0.7f, 0.55f, 0.35f), 0.5f);
+        conf.onHitEffect = CombatEffects.DustBurst(new Color(0.7f, 0.55f, 0.35f), 0.5f);
         conf.onHitEffectType = Effect.LegacyParticleEmitter;
-        conf.onDieEffect = EffectTemplates.DustBurst(new Color(0.7f, 0.55f, 0.35f), 1.3f);
+        conf.onDieEffect = CombatEffects.DustBurst(new Color(0.7f, 0.55f, 0.35f), 1.3f);
         conf.onDieEffectType = Effect.LegacyParticleEmitter;
         conf.getXpOnKill = 10;
         conf.killLoot = LootTemplates.Create(Tags.Coins);
@@ -81,9 +81,9 @@ public static class ObstacleTemplates
         foreach (var y in new[] { 0.25f, 1.05f })
             ModelBuilder.Part(root, "Rim", Meshes.Cylinder(0.52f, 0.08f, 20), rim, new Vector3(0, y, 0), Vector3.One);
         ModelBuilder.Part(root, "Mark", Meshes.UnitBox, mark, new Vector3(0, 0.65f, 0.5f), new Vector3(0.35f, 0.35f, 0.02f), new Vector3(0, 0, 45));
-        conf.onHitEffect = EffectTemplates.HitSparks(0.7f);
+        conf.onHitEffect = CombatEffects.HitSparks(0.7f);
         conf.onHitEffectType = Effect.LegacyParticleEmitter;
-        conf.onDieEffect = EffectTemplates.Debris("Barrel chunk", red, new Vector3(0.35f, 0.25f, 0.3f), blast: true);
+        conf.onDieEffect = CombatEffects.Debris("Barrel chunk", red, new Vector3(0.35f, 0.25f, 0.3f), blast: true);
         conf.onDieEffectType = Effect.SceneObjectSpawn;
         conf.onDieArealDamage = 60;
         conf.onDieImpactRadius = 6f;
@@ -106,9 +106,9 @@ public static class ObstacleTemplates
         ModelBuilder.Part(root, "Coil", Meshes.Torus(0.42f, 0.08f), core, new Vector3(0, 2.0f, 0), Vector3.One);
         var top = ModelBuilder.Part(root, "Orb", Meshes.UnitSphere, core, new Vector3(0, 3.05f, 0), new Vector3(0.45f));
         ParticlePresets.PickupGlow(top, new Color(0.35f, 0.9f, 1f), 0.6f);
-        conf.onHitEffect = EffectTemplates.HitSparks(0.9f);
+        conf.onHitEffect = CombatEffects.HitSparks(0.9f);
         conf.onHitEffectType = Effect.LegacyParticleEmitter;
-        conf.onDieEffect = EffectTemplates.Explosion(1.2f);
+        conf.onDieEffect = CombatEffects.Explosion(1.2f);
         conf.onDieEffectType = Effect.LegacyParticleEmitter;
         conf.onDieArealDamage = 30;
         conf.onDieImpactRadius = 3.5f;

@@ -47,7 +47,7 @@ public static class ShotTemplates
         var conf = t.AddComponent<ProjectileConf>();
         conf.damage = obstacleDamage;
         conf.onHitDestroy = false;
-        conf.onHitEffect = EffectTemplates.Explosion(rocket ? 0.55f : 0.4f);
+        conf.onHitEffect = CombatEffects.Explosion(rocket ? 0.55f : 0.4f);
         conf.lifetime = shell.m_MaxLifeTime;
         var pc = t.AddComponent<ProjectileController>();
         pc.projectileConf = conf;
@@ -87,7 +87,7 @@ public static class ShotTemplates
         conf.arealDamage = damage;
         conf.amount = amount;
         conf.impactRadius = 1.5f;
-        conf.onHitEffect = EffectTemplates.HitSparks(0.8f);
+        conf.onHitEffect = CombatEffects.HitSparks(0.8f);
         var pc = t.AddComponent<ProjectileController>();
         pc.projectileConf = conf;
         var mat = CombatLook.Glow("bolt " + glow, glow, 2.4f);
@@ -116,7 +116,7 @@ public static class ShotTemplates
         conf.lifetime = 6f;
         conf.arealDamage = damage;
         conf.impactRadius = 4f;
-        conf.onHitEffect = EffectTemplates.Explosion(0.7f);
+        conf.onHitEffect = CombatEffects.Explosion(0.7f);
         var pc = t.AddComponent<ProjectileController>();
         pc.projectileConf = conf;
         ModelBuilder.Part(t, "Shell", Meshes.UnitSphere, CombatLook.Solid("mortar round", CombatLook.DarkSteel, 0.6f), Vector3.Zero, new Vector3(0.55f));

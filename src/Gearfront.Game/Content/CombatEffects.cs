@@ -7,7 +7,7 @@ using Gearfront.Game.World;
 namespace Gearfront.Game.Content;
 
 /// <summary>Effect templates of the combat world: hits, blasts, debris.</summary>
-public static class EffectTemplates
+public static class CombatEffects
 {
     static SceneObject Base(string name)
     {
