@@ -417,7 +417,7 @@ public sealed class Scene
 
     internal Sequence StartSequence(Component owner, IEnumerator routine, string? name)
     {
-        var s = new Sequence(owner, routine, name ?? routine.GetType().Name);
+        var s = new Sequence(owner, routine, name ?? Sequence.NameOf(routine));
         // A sequence runs at once up to its first wait, as if its first lines were called directly.
         try { s.Step(Host.Clock); }
         catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); }
@@ -428,7 +428,7 @@ public sealed class Scene
     internal void StopSequences(Component owner, string? name)
     {
         foreach (var s in Sequences)
-            if (s.Owner == owner && (name == null || s.Name.Contains(name, StringComparison.Ordinal)))
+            if (s.Owner == owner && (name == null || s.Name == name))
                 s.Stop();
     }
 

@@ -150,9 +150,19 @@ public sealed class Transform
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
-    /// <summary>The direct or deep child with this name, or null.</summary>
+    /// <summary>The direct or deep child with this name, or null. A path ("Turret/Barrel/Muzzle") walks down by direct children.</summary>
     public Transform? Find(string name)
     {
+        if (name.Contains('/'))
+        {
+            Transform? t = this;
+            foreach (var part in name.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                t = t.DirectChild(part);
+                if (t == null) return null;
+            }
+            return t;
+        }
         foreach (var c in ChildList)
             if (c.Object.Name == name) return c;
         foreach (var c in ChildList)
@@ -160,6 +170,13 @@ public sealed class Transform
             var f = c.Find(name);
             if (f != null) return f;
         }
+        return null;
+    }
+
+    Transform? DirectChild(string name)
+    {
+        foreach (var c in ChildList)
+            if (c.Object.Name == name) return c;
         return null;
     }
 

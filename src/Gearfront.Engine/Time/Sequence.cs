@@ -33,6 +33,25 @@ public sealed class Sequence
         _stack.Push(routine);
     }
 
+    /// <summary>
+    /// The name of the iterator method that made the routine ("ShowLosePanel" for the compiler's
+    /// "&lt;ShowLosePanel&gt;d__12", "Countdown" for a local function), so a sequence can be stopped by
+    /// nameof its method.
+    /// </summary>
+    internal static string NameOf(IEnumerator routine)
+    {
+        var type = routine.GetType().Name;
+        if (!type.StartsWith('<')) return type;
+        int local = type.IndexOf(">g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            int start = local + 4, end = type.IndexOf('|', start);
+            return end > start ? type[start..end] : type;
+        }
+        int close = type.IndexOf('>');
+        return close > 1 ? type[1..close] : type;
+    }
+
     /// <summary>Ends the sequence where it stands; it takes no further step.</summary>
     public void Stop()
     {

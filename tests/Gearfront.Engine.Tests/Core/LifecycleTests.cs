@@ -169,4 +169,19 @@ public class LifecycleTests
         Assert.All(errors, e => Assert.Contains("Broken Turret", e));
         Assert.All(errors, e => Assert.Contains("no target", e));
     }
+
+    [Fact]
+    public void A_quit_request_stops_the_headless_driver_after_the_frame()
+    {
+        Counter c = null!;
+        var host = TestScenes.Host(s =>
+        {
+            c = s.Create("o").AddComponent<Counter>();
+            s.Create("quitter").Add(new Hook { onFrame = h => { if (h.Host.Clock.FrameCount == 3) h.Host.App.Quit(4); } });
+        });
+        host.RunFrames(100);
+        Assert.Equal(3, c.frames);
+        Assert.Equal(4, host.App.ExitCode);
+        Assert.False(host.RunUntil(() => false, 10));
+    }
 }

@@ -111,6 +111,12 @@ public class RotationTests
         Near(new Vector3(2, 1, 0), child.Transform.Position);
         Near(Vector3.UnitX, child.Transform.Forward);
 
+        var muzzle = child.CreateChild("muzzle");
+        Assert.Same(muzzle.Transform, parent.Transform.Find("muzzle"));
+        Assert.Same(muzzle.Transform, parent.Transform.Find("c/muzzle"));
+        Assert.Null(parent.Transform.Find("muzzle/c"));
+        muzzle.Transform.SetParent(null, keepWorld: false);
+
         child.Transform.SetParent(null);
         Near(new Vector3(2, 1, 0), child.Transform.Position);
         Near(Vector3.UnitX, child.Transform.Forward);

@@ -97,6 +97,21 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void The_latest_load_request_wins_and_a_dropped_build_is_thrown_away()
+    {
+        var host = Make();
+        var first = host.LoadSceneAsync("Gameplay");
+        host.RunFrames(2); // half built
+        var second = host.LoadScene("Garage");
+        host.RunFrame(1 / 60f);
+        Assert.True(first.Failed);
+        Assert.True(second.IsDone && !second.Failed);
+        Assert.Equal("Garage", host.ActiveScene!.Name);
+        Assert.DoesNotContain(_log, l => l.StartsWith("part")); // the dropped build never went live
+        Assert.Equal(2, _log.Count(l => l == "garage:create")); // a fresh garage
+    }
+
+    [Fact]
     public void Scenes_are_found_by_index_and_name_and_unknown_ones_are_refused()
     {
         var host = Make();

@@ -61,6 +61,22 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_call_still_runs_while_its_object_is_inactive_but_not_once_it_is_destroyed()
+    {
+        var (host, b) = Make();
+        b.CallLater(nameof(Booster.StopBoost), 0.25f);
+        b.Object.SetActive(false); // a hidden panel's scheduled stop must still happen
+        host.RunSeconds(0.5f, 0.0625f);
+        Assert.Single(b.log);
+
+        b.Object.SetActive(true);
+        b.CallLater(nameof(Booster.StopBoost), 0.25f);
+        b.Destroy(b.Object);
+        host.RunSeconds(0.5f, 0.0625f);
+        Assert.Single(b.log);
+    }
+
+    [Fact]
     public void Repeating_calls_run_at_each_interval_until_cancelled()
     {
         var (host, b) = Make();

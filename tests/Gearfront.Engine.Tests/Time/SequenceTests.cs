@@ -99,13 +99,17 @@ public class SequenceTests
     {
         var (host, s) = Make();
         host.RegisterScene(1, "next", _ => { });
-        var seq = s.StartSequence(s.Steps(4), "Steps");
+        var seq = s.StartSequence(s.Steps(4)); // named after its method: "Steps"
+        var other = s.StartSequence(Idle(), "StepsToo");
+        var local = s.StartSequence(Idle());
+        Assert.Equal(["Steps", "StepsToo", "Idle"], host.ActiveScene!.Sequences.Select(x => x.Name));
+        static IEnumerator Idle() { while (true) yield return null; }
         host.RunSeconds(0.25f, 0.05f);
         Assert.Equal(["step 1"], s.log);
         switch (how)
         {
             case "stop": s.StopSequence(seq); break;
-            case "stop by name": s.StopSequences("Steps"); break;
+            case "stop by name": s.StopSequences(nameof(Script.Steps)); break;
             case "destroy owner": s.Destroy(s); break;
             case "destroy object": s.Destroy(s.Object); break;
             case "scene change": host.LoadScene(1); break;
@@ -121,6 +125,7 @@ public class SequenceTests
         host.RunSeconds(2, 0.05f);
         Assert.Equal(expected, s.log);
         Assert.False(seq.IsRunning);
+        Assert.Equal(how is "stop" or "stop by name" or "deactivate" or "disable component", other.IsRunning && local.IsRunning);
     }
 
     [Fact]
