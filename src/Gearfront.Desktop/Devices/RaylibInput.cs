@@ -79,7 +79,7 @@ public sealed class RaylibInput : IInputBackend
             seen[id] = pos;
             var phase = !_lastTouches.TryGetValue(id, out var before) ? TouchPhase.Began
                 : before != pos ? TouchPhase.Moved : TouchPhase.Stationary;
-            s.Touches.Add(new Touch(id, pos, phase));
+            s.Touches.Add(new Touch(id, pos, phase, phase == TouchPhase.Began ? Vector2.Zero : pos - before));
         }
         foreach (var (id, pos) in _lastTouches)
             if (!seen.ContainsKey(id)) s.Touches.Add(new Touch(id, pos, TouchPhase.Ended));

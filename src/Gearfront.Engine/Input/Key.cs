@@ -14,7 +14,8 @@ public enum MouseButton { Left, Right, Middle }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended }
 
-public readonly record struct Touch(int Id, System.Numerics.Vector2 Position, TouchPhase Phase);
+/// <summary>One finger on the screen: its id, window position, phase and movement since the last frame.</summary>
+public readonly record struct Touch(int Id, System.Numerics.Vector2 Position, TouchPhase Phase, System.Numerics.Vector2 DeltaPosition = default);
 
 /// <summary>Gamepad buttons in a layout-neutral naming (south = the bottom face button).</summary>
 public enum PadButton { South, East, West, North, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick, DpadUp, DpadDown, DpadLeft, DpadRight }

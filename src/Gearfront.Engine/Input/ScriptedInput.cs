@@ -86,7 +86,7 @@ public sealed class ScriptedInput : IInputBackend
         {
             var f = _fingers[id];
             var phase = f.began ? TouchPhase.Began : f.ended ? TouchPhase.Ended : f.pos != f.reported ? TouchPhase.Moved : TouchPhase.Stationary;
-            s.Touches.Add(new Touch(id, f.pos, phase));
+            s.Touches.Add(new Touch(id, f.pos, phase, phase == TouchPhase.Began ? Vector2.Zero : f.pos - f.reported));
             if (phase == TouchPhase.Ended) _fingers.Remove(id);
             else _fingers[id] = f with { reported = f.pos, began = false };
         }

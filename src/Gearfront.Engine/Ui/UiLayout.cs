@@ -25,6 +25,18 @@ public static class UiLayout
         return MathF.Pow(2, lw + (lh - lw) * match);
     }
 
+    /// <summary>Window pixels per reference pixel for the canvas the element is on.</summary>
+    public static float Scale(UiElement element, Vector2 screenSize) => Scale(CanvasOf(element), screenSize);
+
+    /// <summary>The topmost element under a window point that takes the pointer, or null.</summary>
+    public static UiElement? HitTest(Scene scene, Vector2 point, Vector2 screenSize)
+    {
+        var all = Collect(scene);
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (all[i].raycastTarget && ScreenRect(all[i], screenSize).Contains(point)) return all[i];
+        return null;
+    }
+
     /// <summary>The canvas an element belongs to: the nearest one on its object or above it.</summary>
     public static Canvas? CanvasOf(Component element)
     {

@@ -66,10 +66,12 @@ public class InputStateTests
     {
         var (host, input) = Host();
         var phases = new List<string>();
+        var moves = new List<Vector2>();
         void Frame()
         {
             host.RunFrame(1f / 60f);
             phases.Add(string.Join(",", host.Input.Touches.Select(t => $"{t.Id}:{t.Phase}")));
+            moves.AddRange(host.Input.Touches.Where(t => t.Phase == TouchPhase.Moved).Select(t => t.DeltaPosition));
         }
 
         input.TouchDown(1, new Vector2(10, 10));
@@ -84,5 +86,6 @@ public class InputStateTests
         Frame();
         Frame();
         Assert.Equal(new[] { "1:Began", "1:Stationary", "1:Moved,2:Began", "1:Ended,2:Stationary", "2:Ended", "" }, phases);
+        Assert.Equal(new[] { new Vector2(10, 0) }, moves);
     }
 }
