@@ -21,7 +21,7 @@ public static class ParticlePresets
         fire.bursts.Add(new ParticleBurst(0, 36));
         fire.shape = EmitterShape.Hemisphere;
         fire.shapeRadius = 0.4f * scale;
-        SetRange(fire, life: (0.35f, 0.8f), speed: (2f * scale, 6f * scale));
+        SetRange(fire, life: (0.45f, 1.0f), speed: (2f * scale, 6f * scale));
         fire.startSize = 1.1f * scale;
         fire.endSize = 2.4f * scale;
         fire.sizeJitter = 0.3f;
@@ -36,14 +36,14 @@ public static class ParticlePresets
 
         var smoke = Add(on.CreateChild("Smoke"));
         smoke.duration = 1f;
-        smoke.bursts.Add(new ParticleBurst(0.05f, 16));
+        smoke.bursts.Add(new ParticleBurst(0.05f, 22));
         smoke.shape = EmitterShape.Hemisphere;
         smoke.shapeRadius = 0.6f * scale;
         SetRange(smoke, life: (1.2f, 2.2f), speed: (0.6f * scale, 2f * scale));
         smoke.startSize = 1.2f * scale;
         smoke.endSize = 3.2f * scale;
         smoke.sizeJitter = 0.3f;
-        smoke.startColor = new Color(0.25f, 0.23f, 0.22f, 0.75f);
+        smoke.startColor = new Color(0.22f, 0.2f, 0.19f, 0.85f);
         smoke.endColor = new Color(0.4f, 0.4f, 0.4f, 0f);
         smoke.drag = 1.5f;
         smoke.gravityModifier = -0.06f;
