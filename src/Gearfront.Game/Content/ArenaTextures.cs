@@ -43,6 +43,9 @@ public static class ArenaTextures
     /// <summary>Ribbed container sides for cover blocks.</summary>
     public static Texture Container() => Cached("container", Ribbed);
 
+    /// <summary>Light diamond tread plate for decks and ramps, tinted by the palette.</summary>
+    public static Texture Tread() => Cached("tread", TreadPicture);
+
     /// <summary>Lumpy stone, for rocks and far hills.</summary>
     public static Texture Stone() => Cached("stone", StonePicture);
 
@@ -61,9 +64,9 @@ public static class ArenaTextures
 
     static Texture Dust()
     {
-        var a = Color.FromHex("#B89870");
-        var b = Color.FromHex("#9A7A53");
-        var pebble = Color.FromHex("#7A6248");
+        var a = Color.FromHex("#A08A6E");
+        var b = Color.FromHex("#836F58");
+        var pebble = Color.FromHex("#6B5843");
         return Paint("ground dust", G, (u, v) =>
         {
             float n = Noise.Fbm(u, v, 8, 4, 11);
@@ -71,7 +74,9 @@ public static class ArenaTextures
             // Tyre-worn streaks across the yard.
             float streak = Noise.Fbm(u * 0.5f, v * 6f, 2, 2, 5);
             c = Color.Lerp(c, b, MathF.Max(0, streak - 0.6f) * 1.5f);
-            if (Noise.Cell(u, v, 64, 3) > 0.93f) c = Color.Lerp(c, pebble, 0.7f);
+            // Scattered grit: small soft-edged dark spots.
+            float grit = Noise.Value(u, v, 96, 3);
+            if (grit > 0.78f) c = Color.Lerp(c, pebble, (grit - 0.78f) * 3f);
             return c;
         });
     }
@@ -197,6 +202,19 @@ public static class ArenaTextures
         float g = rib * (0.85f + 0.25f * wear);
         if (v < 0.04f || v > 0.96f) g *= 0.6f;
         return new Color(g, g, g);
+    });
+
+    static Texture TreadPicture() => Paint("tread", 128, (u, v) =>
+    {
+        float g = 0.72f + 0.16f * Noise.Fbm(u, v, 8, 3, 121);
+        // Raised diamonds in alternating directions.
+        float du = u * 16f % 1f, dv = v * 16f % 1f;
+        bool flip = ((int)(u * 16f) + (int)(v * 16f)) % 2 == 0;
+        float d = flip ? MathF.Abs(du - dv) : MathF.Abs(du + dv - 1f);
+        if (d < 0.12f) g += 0.16f;
+        else if (d < 0.2f) g -= 0.08f;
+        if (u % 0.5f < 0.01f || v % 0.5f < 0.01f) g *= 0.55f;
+        return new Color(MathEx01(g), MathEx01(g), MathEx01(g * 0.98f));
     });
 
     static Texture StonePicture() => Paint("stone", 128, (u, v) =>

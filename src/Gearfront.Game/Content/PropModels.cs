@@ -106,8 +106,10 @@ internal static class PropModels
                 // A furnace: a glowing slot around it and a hot top.
                 ModelBuilder.Part(root, "Slot", ArenaMeshes.Box(new Vector3(s.X + 0.04f, 0.22f, s.Z + 0.04f)), mats.Glow,
                     new Vector3(0, s.Y * 0.45f, 0), Vector3.One, castShadows: false);
-                ModelBuilder.Part(root, "Grate", ArenaMeshes.Box(new Vector3(s.X * 0.6f, 0.1f, s.Z * 0.6f)), mats.CoverAccent,
-                    new Vector3(0, s.Y + 0.05f, 0), Vector3.One, castShadows: false);
+                // Vents across the top glow from the fire inside.
+                var vent = ArenaMeshes.Box(new Vector3(s.X * 0.7f, 0.08f, MathF.Min(0.25f, s.Z * 0.08f)));
+                for (int i = -1; i <= 1; i++)
+                    ModelBuilder.Part(root, "Vent", vent, mats.CoverAccent, new Vector3(0, s.Y + 0.04f, i * s.Z * 0.22f), Vector3.One, castShadows: false);
                 break;
         }
         Solid(root, s);

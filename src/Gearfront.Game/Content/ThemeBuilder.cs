@@ -115,14 +115,15 @@ public static class ThemeBuilder
     /// <summary>Snow-capped mountains all round, and ice spires on the near plain.</summary>
     static void Frostline(SceneObject s, ThemeMaterials m, Random rng)
     {
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 20; i++)
         {
-            var at = OnRing(rng, i, 18, 200, 280);
-            float h = R(rng, 60, 110), w = h * R(rng, 1.2f, 1.8f);
+            // Close enough that the fog leaves their outlines, pale as the haze.
+            var at = OnRing(rng, i, 20, 150, 200);
+            float h = R(rng, 30, 60), w = h * R(rng, 1.4f, 2f);
             var mountain = ModelBuilder.Pivot(s, "Mountain", at, Yaw(rng));
             ModelBuilder.Part(mountain, "Rock", Peak.Value, m.SceneryDark, new Vector3(0, h * 0.5f, 0), new Vector3(w, h, w));
-            // The snow cap: the same cone, its top third, drawn just outside the rock.
-            ModelBuilder.Part(mountain, "Snow", Peak.Value, m.Scenery, new Vector3(0, h * 0.835f, 0), new Vector3(w * 0.36f, h * 0.34f, w * 0.36f));
+            // The snow cap: the same cone, its top third, drawn just outside the rock; a faint glow carries it through the fog.
+            ModelBuilder.Part(mountain, "Snow", Peak.Value, m.Glacier, new Vector3(0, h * 0.835f, 0), new Vector3(w * 0.36f, h * 0.34f, w * 0.36f));
         }
         for (int i = 0; i < 24; i++)
         {

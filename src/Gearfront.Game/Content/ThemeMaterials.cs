@@ -49,6 +49,8 @@ public sealed class ThemeMaterials
     /// <summary>Snow caps (Frostline), dust heaps (Scrapyard), ash (Foundry) on top of things.</summary>
     public Material Cap { get; }
     public Material Scenery { get; }
+    /// <summary>Far snow fields that stay bright through the fog.</summary>
+    public Material Glacier { get; }
     public Material SceneryDark { get; }
 
     ThemeMaterials(ThemePalette p)
@@ -65,8 +67,8 @@ public sealed class ThemeMaterials
             emissive = p.Index == 2 ? p.CoverAccent.Scaled(0.9f) : Color.Black,
             glossiness = 0.4f,
         };
-        Deck = new Material(t + "deck", p.Ramp) { mainTexture = ArenaTextures.Ground("metal"), glossiness = 0.4f };
-        Ramp = new Material(t + "ramp", p.Ramp) { mainTexture = ArenaTextures.Ground("metal"), glossiness = 0.35f };
+        Deck = new Material(t + "deck", p.Ramp) { mainTexture = ArenaTextures.Tread(), mainTextureScale = new Vector2(2, 2), glossiness = 0.45f };
+        Ramp = new Material(t + "ramp", p.Ramp) { mainTexture = ArenaTextures.Tread(), glossiness = 0.4f };
         Rock = new Material(t + "rock", p.Rock)
         {
             mainTexture = ArenaTextures.Stone(),
@@ -81,6 +83,7 @@ public sealed class ThemeMaterials
             _ => new Material(t + "cap", Color.FromHex("#3A3331")) { mainTexture = ArenaTextures.Ground("lava"), glossiness = 0.05f },
         };
         Scenery = new Material(t + "scenery", p.Scenery) { mainTexture = ArenaTextures.Stone(), mainTextureScale = new Vector2(4, 2), glossiness = 0.05f };
+        Glacier = new Material(t + "glacier", p.Scenery) { emissive = p.Scenery.Scaled(0.3f), glossiness = 0.1f };
         SceneryDark = new Material(t + "scenery dark", p.SceneryDark) { mainTexture = ArenaTextures.Wall(p.Index), mainTextureScale = new Vector2(3, 6), glossiness = 0.1f };
     }
 }
