@@ -225,7 +225,7 @@ public sealed class UiSystem : IEngineSystem
                     (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1 : 0));
                 if (k != Vector2.Zero) return (true, k);
                 var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
-                if (stick.Length() >= j.padDeadZone) return (true, stick);
+                if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone));
                 // Holding a movement key in opposite directions still counts as a touch at rest.
                 bool any = input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D) ||
                            input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
@@ -235,7 +235,7 @@ public sealed class UiSystem : IEngineSystem
             {
                 var stick = input.PadConnected ? input.PadRightStick : Vector2.Zero;
                 // The right stick counts as held once pushed well past its dead zone, so resting drift never fires.
-                if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, stick);
+                if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, BeyondDeadZone(stick, j.padDeadZone));
                 if (input.GetKey(Key.Space)) return (true, Vector2.Zero);
                 if (input.PadConnected && input.PadRightTrigger > 0.5f) return (true, Vector2.Zero);
                 return (false, Vector2.Zero);
@@ -243,6 +243,15 @@ public sealed class UiSystem : IEngineSystem
             default:
                 return (false, Vector2.Zero);
         }
+    }
+
+    /// <summary>Rescales a stick reading so that the edge of the dead zone reads 0 and a full push 1.</summary>
+    static Vector2 BeyondDeadZone(Vector2 v, float deadZone)
+    {
+        float len = v.Length();
+        if (len <= deadZone || len < 1e-6f) return Vector2.Zero;
+        float dz = Math.Clamp(deadZone, 0f, 0.95f);
+        return v / len * Math.Min(1f, (len - dz) / (1 - dz));
     }
 
     Vector2? PointerPosition(int id)

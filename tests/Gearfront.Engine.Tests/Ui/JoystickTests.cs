@@ -55,7 +55,12 @@ public class JoystickTests
         Assert.Equal(0.8f, move.Vertical, 4);
         Assert.Equal(1f, move.Distance, 4);
         Assert.True(shoot.IsTouched);
-        Assert.Equal(-0.9f, shoot.Vertical, 4);
+        Assert.Equal(-0.875f, shoot.Vertical, 4); // 0.9 past a 0.2 dead zone
+
+        // Just past the dead zone the stick reads small, not a sudden 0.2.
+        fx.Input.Sticks(new Vector2(0.3f, 0), Vector2.Zero);
+        fx.Frame();
+        Assert.Equal(0.125f, move.Distance, 4);
     }
 
     [Fact]
