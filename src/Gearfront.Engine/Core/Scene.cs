@@ -131,6 +131,8 @@ public sealed class Scene
 
     internal void Unload()
     {
+        // Not live from here on: whatever the destroy hooks make (loot, effects) never starts.
+        IsLive = false;
         foreach (var c in All.ToArray())
         {
             if (c.IsDestroyed) continue;
@@ -138,17 +140,19 @@ public sealed class Scene
             c.IsDestroyed = true;
             if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
         }
+        foreach (var c in All) c.IsDestroyed = true;
         foreach (var o in RootList.ToArray())
             foreach (var d in o.SelfAndDescendants())
                 d.MarkDestroyed();
-        foreach (var s in Sequences) s.Stop();
+        // Stopping runs the iterators' cleanup, which may touch the lists: work from a copy.
+        foreach (var s in Sequences.ToArray()) s.Stop();
         Sequences.Clear();
         Calls.Clear();
         TimedDestroys.Clear();
         PendingDestroys.Clear();
-        IsLive = false;
         IsUnloaded = true;
-        Physics.Dispose();
+        try { Physics.Dispose(); }
+        catch (Exception e) { Host.Log.Error($"scene \"{Name}\": physics world failed to close: {e.GetType().Name}: {e.Message}"); }
     }
 
     internal void Invoke(Component c, string hook, Action<Component> call)
@@ -407,8 +411,8 @@ public sealed class Scene
         AfterList.RemoveAll(static c => c.IsDestroyed);
         Unstarted.RemoveAll(static c => c.IsDestroyed);
         foreach (var list in ByType.Values) list.RemoveAll(static c => c.IsDestroyed);
-        foreach (var s in Sequences)
-            if (s.Owner.IsDestroyed) s.Stop();
+        for (int i = 0; i < Sequences.Count; i++)
+            if (Sequences[i].Owner.IsDestroyed) Sequences[i].Stop();
         Sequences.RemoveAll(static s => !s.IsRunning);
         Calls.RemoveAll(static d => d.Owner.IsDestroyed || d.Cancelled);
     }

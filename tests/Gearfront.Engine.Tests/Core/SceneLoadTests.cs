@@ -111,6 +111,27 @@ public class SceneLoadTests
         Assert.Equal(2, _log.Count(l => l == "garage:create")); // a fresh garage
     }
 
+    sealed class LootDropper : Component
+    {
+        public SceneObject loot = null!;
+        public SceneObject? dropped;
+        protected internal override void OnDestroyed() => dropped = Clone(loot);
+    }
+
+    [Fact]
+    public void What_destroy_hooks_make_while_a_scene_closes_never_goes_live()
+    {
+        var host = Make();
+        var loot = SceneObject.CreateTemplate("coin");
+        loot.Add(new Recorder { id = "loot", log = _log });
+        var dropper = host.ActiveScene!.Create("enemy").Add(new LootDropper { loot = loot });
+        host.LoadScene(1);
+        host.RunFrame(1 / 60f);
+        Assert.NotNull(dropper.dropped);
+        Assert.True(dropper.dropped!.IsDestroyed);
+        Assert.DoesNotContain(_log, l => l.StartsWith("loot"));
+    }
+
     [Fact]
     public void Scenes_are_found_by_index_and_name_and_unknown_ones_are_refused()
     {
