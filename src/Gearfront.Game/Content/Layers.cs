@@ -51,5 +51,13 @@ public static class Layers
         world.SetLayerCollision(EnemyShot, Pickup, false);
         world.SetLayerCollision(PlayerShot, Loot, false);
         world.SetLayerCollision(EnemyShot, Loot, false);
+        // Enemies aim at the robot's base, so their straight shots skim the floor on the way;
+        // their lobbed rounds fly as obstacle shots, which do burst on the ground.
+        world.SetLayerCollision(EnemyShot, Ground, false);
+        world.SetLayerCollision(ObstacleShot, Enemy, false);
+        world.SetLayerCollision(ObstacleShot, EnemyShot, false);
+        world.SetLayerCollision(ObstacleShot, ObstacleShot, false);
+        world.SetLayerCollision(ObstacleShot, Pickup, false);
+        world.SetLayerCollision(ObstacleShot, Loot, false);
     }
 }

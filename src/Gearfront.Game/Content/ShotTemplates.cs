@@ -100,7 +100,8 @@ public static class ShotTemplates
     {
         var t = weapon.CreateChild("Round");
         t.SetActive(false);
-        t.Layer = Layers.EnemyShot;
+        // Lobbed rounds burst on the floor and crack the props they land on.
+        t.Layer = Layers.ObstacleShot;
         var body = t.AddComponent<RigidBody>();
         body.mass = 1f;
         body.continuousCollision = true;

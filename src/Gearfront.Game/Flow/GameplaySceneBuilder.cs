@@ -65,6 +65,7 @@ public static class GameplaySceneBuilder
                 var placed = scene.Clone(template, null, null, contents.Transform);
                 placed.Transform.LocalPosition = p.Position;
                 placed.Transform.LocalRotation = MathEx.Euler(0, p.Yaw, 0);
+                if (p.Source != null) World.CombatContent.Configure(placed, p.Source);
             }
             var spawn = root.CreateChild("Spawn Point");
             spawn.Transform.LocalPosition = plan.SpawnPosition;

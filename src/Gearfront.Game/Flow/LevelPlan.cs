@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gearfront.Game.Flow;
 
 /// <summary>One thing a level places: an enemy, an obstacle or a pickup, by template kind.</summary>
-public sealed record LevelPlacement(string Kind, Vector3 Position, float Yaw);
+public sealed record LevelPlacement(string Kind, Vector3 Position, float Yaw, Content.Placement? Source = null);
 
 /// <summary>What the gameplay scene needs to know of one level.</summary>
 public sealed record LevelPlan(

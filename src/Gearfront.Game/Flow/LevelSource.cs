@@ -31,7 +31,7 @@ public static class LevelSource
     {
         var placements = new List<LevelPlacement>();
         foreach (var p in d.Enemies.Concat(d.Obstacles).Concat(d.Pickups))
-            placements.Add(new LevelPlacement(p.Kind, p.Position, p.Yaw));
+            placements.Add(new LevelPlacement(p.Kind, p.Position, p.Yaw, p));
         return new LevelPlan(d.Index, d.Name, d.Theme, d.EnemiesPerLevel, d.SpawnPosition, d.SpawnYaw, placements, d);
     }
 

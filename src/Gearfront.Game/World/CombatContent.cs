@@ -23,14 +23,31 @@ public static class CombatContent
     {
         var template = ContentRegistry.TryCreate(placement.Kind);
         if (template == null) return null;
-        if (placement.Patrol.Count > 0 && template.Get<PatrolRoute>() is { } route)
-            route.route = new List<System.Numerics.Vector3>(placement.Patrol);
-        if (template.Get<ReinforcementCall>() is { } call)
+        var instance = scene.Clone(template, null, null, parent);
+        instance.Transform.LocalPosition = placement.Position;
+        instance.Transform.LocalRotation = placement.Rotation;
+        Configure(instance, placement);
+        return instance;
+    }
+
+    /// <summary>
+    /// Gives a placed copy what its level says beyond where it stands: a scout's patrol route, a
+    /// caller's reinforcement kind and budget. Call it before the copy first goes live.
+    /// </summary>
+    public static void Configure(SceneObject placed, Placement placement)
+    {
+        if (placement.Patrol.Count > 0 && placed.Get<PatrolRoute>() is { } route)
+        {
+            // The route is written in the level's coordinates, like the placement itself.
+            var level = placed.Transform.Parent;
+            route.route = placement.Patrol.Select(p => level == null ? p : level.TransformPoint(p)).ToList();
+        }
+        if (placed.Get<ReinforcementCall>() is { } call)
         {
             call.budget = placement.Reinforcements;
             if (placement.ReinforcementKind.Length > 0) call.kind = placement.ReinforcementKind;
+            var level = placed.Transform.Parent;
+            if (level != null) call.arenaCentre = level.TransformPoint(System.Numerics.Vector3.Zero);
         }
-        var instance = scene.Clone(template, placement.Position, placement.Rotation, parent);
-        return instance;
     }
 }
