@@ -1,5 +1,5 @@
-using System.Numerics;
 using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
 using Gearfront.Engine.Platform;
 using Gearfront.Engine.Storage;
 using Gearfront.Engine.Ui;
@@ -20,10 +20,14 @@ internal sealed class GameplayRun : IDisposable
     public GameHost Host { get; }
     public LogCapture Log { get; }
 
+    /// <summary>The keys the test holds: WASD drive the movement stick, Space the shooting stick.</summary>
+    public ScriptedInput Keys { get; } = new();
+
     GameplayRun(GameHost host)
     {
         Host = host;
         Log = new LogCapture(host.Log);
+        host.Input.Backend = Keys;
     }
 
     public static void ResetStatics()
@@ -72,18 +76,8 @@ internal sealed class GameplayRun : IDisposable
     /// <summary>Runs frames for the given game (or real, while paused) seconds.</summary>
     public void Seconds(float seconds, float step = Step) => Host.RunSeconds(seconds, step);
 
-    public static void SetStick(Joystick j, bool touched, float h = 0, float v = 0, bool tap = false)
-    {
-        // The input layer is not what these tests are about: set the stick's state directly.
-        Set(j, nameof(Joystick.IsTouched), touched);
-        Set(j, nameof(Joystick.Horizontal), h);
-        Set(j, nameof(Joystick.Vertical), v);
-        Set(j, nameof(Joystick.Distance), Math.Min(1f, new Vector2(h, v).Length()));
-        Set(j, nameof(Joystick.TapReached), tap);
-    }
-
-    static void Set(Joystick j, string property, object value) =>
-        typeof(Joystick).GetProperty(property)!.SetValue(j, value);
+    public void Hold(Key key) => Keys.Keys.Add(key);
+    public void Let(Key key) => Keys.Keys.Remove(key);
 
     public void Dispose()
     {
