@@ -42,7 +42,11 @@ internal sealed class FontSet : IDisposable
         _boldSmall = Bake(bold, SmallSize, codepoints);
         _boldLarge = Bake(bold, LargeSize, codepoints);
         _loaded = _regularSmall.Texture.Id != 0 && _regularLarge.Texture.Id != 0;
-        if (!_loaded) Path = null;
+        if (!_loaded)
+        {
+            Gearfront.Engine.Platform.Log.Shared.Warn($"font \"{Path}\" could not be loaded; using the built-in font");
+            Path = null;
+        }
     }
 
     /// <summary>The face to draw text of that pixel height with.</summary>
@@ -69,7 +73,11 @@ internal sealed class FontSet : IDisposable
 
     static string? Find(string? preferred)
     {
-        if (!string.IsNullOrWhiteSpace(preferred) && File.Exists(preferred)) return preferred;
+        if (!string.IsNullOrWhiteSpace(preferred))
+        {
+            if (File.Exists(preferred)) return preferred;
+            Gearfront.Engine.Platform.Log.Shared.Warn($"font \"{preferred}\" not found; using a font of the system");
+        }
         foreach (var c in Candidates)
             if (File.Exists(c)) return c;
         foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })

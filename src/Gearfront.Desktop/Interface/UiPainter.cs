@@ -280,6 +280,11 @@ public sealed class UiPainter : IDisposable
     void DrawLabel(Label l, UiRect r, float s)
     {
         if (string.IsNullOrEmpty(l.text) || l.color.A <= 0.001f) return;
+        // The caption of a button that cannot be used fades with it.
+        var color = l.color;
+        bool darkText = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f < 0.35f;
+        // Light text fades with it; dark text on the greyed face already reads as unavailable.
+        if (!darkText && l.Object.GetInParent<UiButton>() is { interactable: false }) color = color.WithAlpha(color.A * 0.75f);
         float size = MathF.Max(1, l.fontSize * s);
         var font = _fonts.Pick(size, l.bold);
         float spacing = _fonts.Spacing(size);
@@ -300,20 +305,19 @@ public sealed class UiPainter : IDisposable
             {
                 // A soft halo under a firmer drop shadow reads on bright and dark ground alike.
                 float off = MathF.Max(1, size * 0.05f);
-                bool darkText = l.color.R * 0.3f + l.color.G * 0.59f + l.color.B * 0.11f < 0.35f;
                 if (darkText)
                 {
                     // Dark text on a bright face gets a faint light edge instead of a shadow.
-                    Raylib.DrawTextEx(font, line, pos + new Vector2(0, off), size, spacing, ToRaylib(new EColor(1, 1, 1, 0.3f * l.color.A)));
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(0, off), size, spacing, ToRaylib(new EColor(1, 1, 1, 0.16f * color.A)));
                 }
                 else
                 {
-                    var halo = ToRaylib(new EColor(0, 0, 0, 0.22f * l.color.A));
+                    var halo = ToRaylib(new EColor(0, 0, 0, 0.22f * color.A));
                     foreach (var d in Halo) Raylib.DrawTextEx(font, line, pos + d * off, size, spacing, halo);
-                    Raylib.DrawTextEx(font, line, pos + new Vector2(off, off * 1.3f), size, spacing, ToRaylib(new EColor(0, 0, 0, 0.6f * l.color.A)));
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(off, off * 1.3f), size, spacing, ToRaylib(new EColor(0, 0, 0, 0.6f * color.A)));
                 }
             }
-            Raylib.DrawTextEx(font, line, pos, size, spacing, ToRaylib(l.color));
+            Raylib.DrawTextEx(font, line, pos, size, spacing, ToRaylib(color));
             y += lineHeight;
         }
     }
