@@ -60,8 +60,7 @@ public sealed class Transform
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Parent.InverseTransformPoint(value);
         }
     }
 
@@ -94,8 +93,10 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        if (Matrix4x4.Invert(WorldMatrix, out var inv)) return Vector3.Transform(world, inv);
+        // Scaled to nothing on some axis (a pop-in effect at its start): undo the move and the turn,
+        // leave the scale out, rather than turn every child's position into NaN.
+        return Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -129,4 +129,16 @@ public class RotationTests
         Near(new Vector3(-1.5f, 0, 0), child.Transform.LocalPosition);
         Assert.DoesNotContain(child, scene.Roots);
     }
+
+    [Fact]
+    public void Placing_a_child_of_a_parent_scaled_to_nothing_gives_no_NaN()
+    {
+        var scene = TestScenes.Host(_ => { }).ActiveScene!;
+        var parent = scene.Create("pop-in", new Vector3(1, 0, 0));
+        parent.Transform.LocalScale = Vector3.Zero;
+        var child = parent.CreateChild("spark");
+        child.Transform.Position = new Vector3(1, 2, 0);
+        Assert.Equal(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+        Assert.Equal(new Vector3(1, 0, 0), child.Transform.Position); // collapsed onto the parent, as its scale says
+    }
 }
