@@ -110,6 +110,30 @@ Console.WriteLine($"  ratio engine/base   {engineNs / baselineNs,10:0.00}");
 Console.WriteLine($"  overhead/component  {overhead,10:0.0} ns   (budget {BudgetNsPerComponent:0} ns: {(overhead < BudgetNsPerComponent ? "met" : "MISSED")})");
 Console.WriteLine($"  allocated per frame {AllocatedPerCall(() => host.RunFrame(Step)),10:0} bytes");
 
+// ---- the same frame while shots come and go: one clone and one destroy per frame ----
+var shot = SceneObject.CreateTemplate("shot");
+shot.Add(new FrameWork<T0> { work = work });
+shot.Add(new Idle<T2>());
+shot.CreateChild("trail").Add(new AfterWork<T0> { work = work });
+var live = new Queue<SceneObject>();
+for (int i = 0; i < 30; i++) live.Enqueue(scene.Clone(shot));
+host.RunFrame(Step);
+void ShotFrame()
+{
+    live.Enqueue(scene.Clone(shot));
+    scene.Destroy(live.Dequeue());
+    host.RunFrame(Step);
+}
+for (int i = 0; i < FramesPerRound; i++) ShotFrame();
+double churnNs = double.MaxValue;
+for (int round = 0; round < 7; round++)
+{
+    sw.Restart();
+    for (int i = 0; i < FramesPerRound; i++) ShotFrame();
+    churnNs = Math.Min(churnNs, sw.Elapsed.TotalNanoseconds / FramesPerRound);
+}
+Console.WriteLine($"  with a shot cloned and one destroyed each frame: {churnNs / 1000:0.0} us ({(churnNs - engineNs) / 1000:0.0} us more)");
+
 // ---- searches game code makes every frame ----
 for (int i = 0; i < 100; i++) scene.Create("tagless " + i).AddComponent<Idle<T0>>();
 var player = scene.Create("player");

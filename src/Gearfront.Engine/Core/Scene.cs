@@ -32,7 +32,10 @@ public sealed class Scene
     long _nextObjectOrder;
     // Objects by tag, in the order they joined the scene: game code looks for "Player" every frame.
     readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
-    bool _needsCompaction;
+    // Destroyed components still sitting in the lists. Every pass skips them (they are off), so
+    // the lists are swept only once enough have piled up: a shot destroyed every frame must not
+    // cost a walk over every component of the scene.
+    int _dead;
 
     internal Scene(GameHost host, string name, int buildIndex)
     {
@@ -52,7 +55,7 @@ public sealed class Scene
 
     public IScenePhysics Physics { get; }
     public IReadOnlyList<SceneObject> Roots => RootList;
-    public int ComponentCount => All.Count;
+    public int ComponentCount => All.Count - _dead;
 
     public SceneObject Create(string name, Transform? parent = null) => SceneObject.CreateIn(this, name, parent);
 
@@ -373,7 +376,7 @@ public sealed class Scene
                 else if (t is Component c) DestroyNow(c);
             }
         }
-        if (_needsCompaction) Compact();
+        if (_dead > 0 && _dead >= Math.Max(16, All.Count / 8)) Compact();
     }
 
     void DestroyNow(SceneObject o)
@@ -398,23 +401,23 @@ public sealed class Scene
         if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
         c.IsDestroyed = true;
         if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        bool registered = c.ObjectOrNull?.Scene == this;
         c.ObjectOrNull?.RemoveComponentRaw(c);
-        _needsCompaction = true;
+        if (!registered) return;
+        _dead++;
+        // Its sequences and calls end now, so their cleanup runs with the destroy.
+        StopSequences(c, null);
+        CancelCalls(c, null);
     }
 
     void Compact()
     {
-        _needsCompaction = false;
+        _dead = 0;
         All.RemoveAll(static c => c.IsDestroyed);
         FrameList.RemoveAll(static c => c.IsDestroyed);
         PhysicsList.RemoveAll(static c => c.IsDestroyed);
         AfterList.RemoveAll(static c => c.IsDestroyed);
-        Unstarted.RemoveAll(static c => c.IsDestroyed);
         foreach (var list in ByType.Values) list.RemoveAll(static c => c.IsDestroyed);
-        for (int i = 0; i < Sequences.Count; i++)
-            if (Sequences[i].Owner.IsDestroyed) Sequences[i].Stop();
-        Sequences.RemoveAll(static s => !s.IsRunning);
-        Calls.RemoveAll(static d => d.Owner.IsDestroyed || d.Cancelled);
     }
 
     // ---- sequences and delayed calls ----
@@ -483,23 +486,27 @@ public sealed class Scene
 
         // Delayed calls run in the order they fall due; calls scheduled by these calls wait for a later frame.
         List<DelayedCall>? due = null;
+        bool spent = false;
         count = Calls.Count;
         for (int i = 0; i < count; i++)
         {
             var d = Calls[i];
-            if (d.Cancelled || d.Owner.IsDestroyed) continue;
+            if (d.Cancelled || d.Owner.IsDestroyed) { spent = true; continue; }
             if (d.DueTime <= clock.GameTime + Clock.DueTolerance) (due ??= new()).Add(d);
         }
-        if (due == null) return;
-        due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
-        foreach (var d in due)
+        if (due != null)
         {
-            if (d.Cancelled || d.Owner.IsDestroyed) continue;
-            if (d.RepeatInterval > 0) d.DueTime += d.RepeatInterval;
-            else d.Cancelled = true;
-            try { d.Method.Invoke(d.Owner, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null); }
-            catch (Exception e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e); }
+            due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+            foreach (var d in due)
+            {
+                if (d.Cancelled || d.Owner.IsDestroyed) continue;
+                if (d.RepeatInterval > 0) d.DueTime += d.RepeatInterval;
+                else d.Cancelled = true;
+                try { d.Method.Invoke(d.Owner, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null); }
+                catch (Exception e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e); }
+            }
+            spent = true;
         }
-        Calls.RemoveAll(static d => d.Cancelled || d.Owner.IsDestroyed);
+        if (spent) Calls.RemoveAll(static d => d.Cancelled || d.Owner.IsDestroyed);
     }
 }

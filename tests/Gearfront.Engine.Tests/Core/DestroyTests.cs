@@ -138,4 +138,29 @@ public class DestroyTests
             finally { cleanedUp = true; }
         }
     }
+
+    [Fact]
+    public void Shots_coming_and_going_leave_the_scene_lists_right()
+    {
+        var template = SceneObject.CreateTemplate("shot");
+        template.AddComponent<Counter>();
+        template.CreateChild("trail").AddComponent<Target>();
+        var shots = new Queue<SceneObject>();
+        Counter keeper = null!;
+        var host = TestScenes.Host(s => keeper = s.Create("keeper").AddComponent<Counter>());
+        var scene = host.ActiveScene!;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            shots.Enqueue(scene.Clone(template));
+            if (shots.Count > 5) scene.Destroy(shots.Dequeue());
+            host.RunFrame(1 / 60f);
+        }
+        Assert.Equal(1 + 5 * 2, scene.ComponentCount);
+        Assert.Equal(1 + 5, scene.FindAll<Counter>().Count);
+        Assert.Equal(5, scene.FindAll<Target>().Count);
+        Assert.Equal(200, keeper.frames);
+        var oldest = shots.Peek().Get<Counter>()!;
+        Assert.Equal(5, oldest.frames); // each live shot ran every frame since its clone, no more, no less
+        Assert.Same(keeper, scene.Find<Counter>());
+    }
 }
