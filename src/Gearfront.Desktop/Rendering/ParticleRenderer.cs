@@ -70,13 +70,15 @@ public sealed class ParticleRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref ps[i];
-            float life = p.Lifetime > 0 ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
-            var c = Engine.Rendering.Color.Lerp(e.startColor, e.endColor, life);
+            var c = e.ColorAt(p);
             if (c.A <= 0.002f) continue;
-            float half = (e.startSize + (e.endSize - e.startSize) * life) * (0.85f + 0.3f * p.Seed) * 0.5f;
+            float half = e.SizeAt(p) * 0.5f;
             if (half <= 0) continue;
-            var r = right * half;
-            var u = up * half;
+            // The quad turns in the screen plane by the particle's own rotation.
+            float a = p.Rotation * (MathF.PI / 180f);
+            float cs = MathF.Cos(a), sn = MathF.Sin(a);
+            var r = (right * cs + up * sn) * half;
+            var u = (up * cs - right * sn) * half;
             var q = p.Position;
             Rlgl.Color4f(c.R, c.G, c.B, c.A);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.X - r.X + u.X, q.Y - r.Y + u.Y, q.Z - r.Z + u.Z);

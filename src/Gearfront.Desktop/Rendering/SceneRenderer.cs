@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     const int ShadowMapSize = 2048;
     const float ShadowHalfExtent = 32f;
     const float ShadowDepth = 160f;
+    const float LargeRadius = 15f;
 
     sealed class Batch
     {
@@ -27,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
         public EngineMaterial Material = null!;
         public GpuMesh Gpu = null!;
         public bool ReceiveShadows;
+        public bool Large;
         public readonly List<Matrix4x4> Visible = new();
         public readonly List<Matrix4x4> Casters = new();
     }
@@ -94,6 +96,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats { get; private set; }
+    /// <summary>Quality switches: the sun's shadows and the particles can be turned off on slow machines.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+    public bool ParticlesEnabled { get; set; } = true;
     public bool ShadowsAvailable => _shadowMap != null;
 
     public void Draw(Scene? scene, int width, int height, float physicsAlpha)
@@ -122,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
 
         var sun = scene.Find<SunLight>();
         var sunDir = sun != null ? SafeNormalize(sun.Transform.Forward, new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        bool shadows = _shadowMap != null && sun is { castShadows: true, IsActiveAndEnabled: true };
+        bool shadows = ShadowsEnabled && _shadowMap != null && sun is { castShadows: true, IsActiveAndEnabled: true };
         Matrix4x4 lightView = Matrix4x4.Identity, lightProj = Matrix4x4.Identity;
         if (shadows)
         {
@@ -139,11 +144,14 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(view, proj);
         SetFrameUniforms(_lit, atmosphere, sun, sunDir, camPos, shadows, lightView * lightProj);
         SetFrameUniforms(_litInstanced, atmosphere, sun, sunDir, camPos, shadows, lightView * lightProj);
+        // Big surfaces (the ground) go last, so the depth test skips what props already cover.
         foreach (var b in _active)
-            if (b.Visible.Count > 0) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
+            if (b.Visible.Count > 0 && !b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
+        foreach (var b in _active)
+            if (b.Visible.Count > 0 && b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
         DrawTransparent(camPos, ref stats);
 
-        var emitters = scene.FindAll<ParticleEmitter>();
+        var emitters = ParticlesEnabled ? scene.FindAll<ParticleEmitter>() : new List<ParticleEmitter>();
         _particles.Draw(emitters, camPos, camera.Transform.Right, camera.Transform.Up, _textures);
         stats.Particles = _particles.DrawnLastFrame;
         End3D();
@@ -179,7 +187,8 @@ public sealed class SceneRenderer : IDisposable
                 _batches[key] = batch;
             }
             batch.Gpu = gpu;
-            if (batch.Visible.Count == 0 && batch.Casters.Count == 0) _active.Add(batch);
+            if (batch.Visible.Count == 0 && batch.Casters.Count == 0) { _active.Add(batch); batch.Large = false; }
+            if (radius > LargeRadius) batch.Large = true;
             var gpuMatrix = RenderMath.ToGpu(world);
             if (caster) { batch.Casters.Add(gpuMatrix); stats.ShadowCasters++; }
             if (!visible) { if (!caster) stats.Culled++; continue; }
@@ -220,8 +229,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RenderMath.ToGpu(lightProj));
         Rlgl.SetMatrixModelView(RenderMath.ToGpu(lightView));
         Rlgl.EnableDepthTest();
-        // Both faces cast, so open shapes (planes, quads) still throw a shadow.
-        Rlgl.DisableBackfaceCulling();
+        // Only depth is needed. Faces turned away from the sun are skipped, which halves the work.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
         var mat = _depthMaterial;
         foreach (var b in _active)
         {
@@ -238,6 +248,7 @@ public sealed class SceneRenderer : IDisposable
                 foreach (var m in b.Casters) { Raylib.DrawMesh(b.Gpu.Handle, mat, m); stats.DrawCalls++; }
             }
         }
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }

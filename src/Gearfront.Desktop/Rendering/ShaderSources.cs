@@ -76,14 +76,15 @@ public static class ShaderSources
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
+            // Four taps a texel and a half apart: soft edges at a price a software rasteriser can pay.
+            float o = 0.75 * shadowParams.y;
+            float z = p.z - bias;
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(texture1, p.xy + vec2(x, y) * shadowParams.y).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return lit / 9.0;
+            lit += z > texture(texture1, p.xy + vec2(-o, -o)).r ? 0.0 : 1.0;
+            lit += z > texture(texture1, p.xy + vec2( o, -o)).r ? 0.0 : 1.0;
+            lit += z > texture(texture1, p.xy + vec2(-o,  o)).r ? 0.0 : 1.0;
+            lit += z > texture(texture1, p.xy + vec2( o,  o)).r ? 0.0 : 1.0;
+            return lit * 0.25;
         }
 
         void main()
