@@ -77,7 +77,8 @@ public static class UiLayout
         var size = aMax - aMin + e.sizeDelta;
         var local = e.ObjectOrNull?.Transform;
         var offset = e.anchoredPosition;
-        if (local != null)
+        // The canvas object's own place in the world says nothing about the screen.
+        if (local != null && local.Object.Get<Canvas>() == null)
         {
             offset += new Vector2(local.LocalPosition.X, local.LocalPosition.Y);
             var sc = local.LocalScale;
