@@ -65,6 +65,22 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void Object_offset_and_scale_move_and_grow_the_rectangle_about_its_pivot()
+    {
+        UiImage img = null!;
+        var fx = new UiFixture(f =>
+        {
+            img = f.Add<UiImage>("pop", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+            img.Object.Transform.LocalPosition = new System.Numerics.Vector3(10, 20, 5);
+            img.Object.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+            // The canvas's own place in the world does not move the interface.
+            f.Canvas.Transform.LocalPosition = new System.Numerics.Vector3(300, 300, 300);
+        });
+        // Centre moves 10 right and 20 up (window y grows downward); the size doubles about the centre.
+        Assert.Equal(new UiRect(870, 420, 200, 200), UiLayout.ScreenRect(img, new Vector2(1920, 1080)));
+    }
+
+    [Fact]
     public void Collect_gives_tree_order_by_canvas_sort_order_and_skips_inactive()
     {
         UiImage a = null!, b = null!, hidden = null!, top = null!;
