@@ -339,6 +339,7 @@ public sealed class Scene
     public void Destroy(SceneObject target, float delaySeconds = 0)
     {
         if (target.IsDestroyed) return;
+        if (target.Scene != null && target.Scene != this) { target.Scene.Destroy(target, delaySeconds); return; }
         if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds)); return; }
         if (target.PendingDestroy) return;
         target.PendingDestroy = true;
@@ -348,6 +349,8 @@ public sealed class Scene
     public void Destroy(Component target, float delaySeconds = 0)
     {
         if (target.IsDestroyed) return;
+        var home = target.ObjectOrNull?.Scene;
+        if (home != null && home != this) { home.Destroy(target, delaySeconds); return; }
         if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds)); return; }
         if (target.PendingDestroy) return;
         target.PendingDestroy = true;

@@ -25,8 +25,9 @@ public sealed class Log
     [ThreadStatic] static Log? _threadShared;
     static volatile Log _processShared = new();
 
-    public void AddListener(Action<LogLine> listener) => _listeners.Add(listener);
-    public void RemoveListener(Action<LogLine> listener) => _listeners.Remove(listener);
+    // Lines may come from a web request's thread; the list of listeners is guarded for that.
+    public void AddListener(Action<LogLine> listener) { lock (_listeners) _listeners.Add(listener); }
+    public void RemoveListener(Action<LogLine> listener) { lock (_listeners) _listeners.Remove(listener); }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warn(string text) => Write(LogLevel.Warning, text);
@@ -36,7 +37,9 @@ public sealed class Log
     {
         var line = new LogLine(level, text);
         // Listeners may remove themselves while being told.
-        foreach (var l in _listeners.ToArray())
+        Action<LogLine>[] listeners;
+        lock (_listeners) listeners = _listeners.ToArray();
+        foreach (var l in listeners)
             l(line);
     }
 }

@@ -11,6 +11,7 @@ namespace Gearfront.Engine.Time;
 /// While the component's object is inactive the sequence is held where it is and goes on when
 /// the object is active again; game-time waits keep counting meanwhile. A disabled component's
 /// sequences keep running (disabling stops the hooks, not the work it already started).
+/// A sequence started on an inactive object runs to its first wait and is then held like this.
 /// A sequence may yield another iterator, which runs to its end before the outer one goes on,
 /// or another sequence, which it waits for.
 /// </summary>
