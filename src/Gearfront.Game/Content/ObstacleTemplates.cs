@@ -99,7 +99,7 @@ public static class ObstacleTemplates
         var (root, conf) = Obstacle(LevelKinds.Pylon, 90f, new Vector3(1f, 3.2f, 1f), 0f);
         var metal = CombatLook.Solid("pylon metal", CombatLook.Gunmetal, 0.7f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
-        var core = CombatLook.Glow("pylon core", new Color(0.35f, 0.9f, 1f), 2.6f);
+        var core = CombatLook.Glow("pylon core", new Color(0.2f, 0.75f, 0.95f), 1.1f);
         ModelBuilder.Part(root, "Foot", Meshes.Cylinder(0.6f, 0.3f, 6), dark, new Vector3(0, 0.15f, 0), Vector3.One);
         ModelBuilder.Part(root, "Mast", Meshes.Cylinder(0.3f, 2.6f, 6), metal, new Vector3(0, 1.6f, 0), Vector3.One);
         ModelBuilder.Part(root, "Coil", Meshes.Torus(0.42f, 0.08f), core, new Vector3(0, 1.2f, 0), Vector3.One);
