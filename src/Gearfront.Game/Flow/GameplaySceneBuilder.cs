@@ -64,8 +64,9 @@ public static class GameplaySceneBuilder
                 }
                 var placed = scene.Clone(template, null, null, contents.Transform);
                 placed.Transform.LocalPosition = p.Position;
-                placed.Transform.LocalRotation = MathEx.Euler(0, p.Yaw, 0);
-                if (p.Source != null) World.CombatContent.Configure(placed, p.Source);
+                placed.Transform.LocalRotation = p.Rotation;
+                // Scouts get their routes and callers their reinforcements.
+                CombatContent.Configure(placed, p);
             }
             var spawn = root.CreateChild("Spawn Point");
             spawn.Transform.LocalPosition = plan.SpawnPosition;

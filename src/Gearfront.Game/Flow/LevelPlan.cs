@@ -1,11 +1,9 @@
 using System.Numerics;
+using Gearfront.Game.Content;
 
 namespace Gearfront.Game.Flow;
 
-/// <summary>One thing a level places: an enemy, an obstacle or a pickup, by template kind.</summary>
-public sealed record LevelPlacement(string Kind, Vector3 Position, float Yaw, Content.Placement? Source = null);
-
-/// <summary>What the gameplay scene needs to know of one level.</summary>
+/// <summary>What the gameplay scene needs to know of one level; placements as the level file gives them.</summary>
 public sealed record LevelPlan(
     int Index,
     string Name,
@@ -13,5 +11,5 @@ public sealed record LevelPlan(
     int EnemiesPerLevel,
     Vector3 SpawnPosition,
     float SpawnYaw,
-    IReadOnlyList<LevelPlacement> Placements,
-    object? Source = null);
+    IReadOnlyList<Placement> Placements,
+    LevelData? Source = null);

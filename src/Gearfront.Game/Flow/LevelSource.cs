@@ -29,21 +29,19 @@ public static class LevelSource
 
     static LevelPlan ToPlan(LevelData d)
     {
-        var placements = new List<LevelPlacement>();
-        foreach (var p in d.Enemies.Concat(d.Obstacles).Concat(d.Pickups))
-            placements.Add(new LevelPlacement(p.Kind, p.Position, p.Yaw, p));
+        var placements = d.Enemies.Concat(d.Obstacles).Concat(d.Pickups).ToList();
         return new LevelPlan(d.Index, d.Name, d.Theme, d.EnemiesPerLevel, d.SpawnPosition, d.SpawnYaw, placements, d);
     }
 
     public static void BuildArena(Scene scene, LevelPlan level, SceneObject levelRoot)
     {
-        if (level.Source is LevelData data)
+        if (level.Source is { } data)
         {
             ArenaBuilder.Build(scene, data, levelRoot);
             return;
         }
         // A plain walled square, for plans made in code.
-        var size = (level.Source as LevelData)?.Arena.Size ?? new Vector2(80, 80);
+        var size = new Vector2(80, 80);
         var ground = levelRoot.CreateChild("Ground");
         ground.Layer = Layers.Ground;
         var groundMat = new Material("arena ground", ThemeGround(level.Theme)) { glossiness = 0.1f };
