@@ -437,9 +437,12 @@ public sealed class Scene
 
     internal void StopSequences(Component owner, string? name)
     {
-        foreach (var s in Sequences)
-            if (s.Owner == owner && (name == null || s.Name == name))
-                s.Stop();
+        // By index: a stopped iterator's cleanup may start another sequence.
+        for (int i = 0, n = Sequences.Count; i < n; i++)
+        {
+            var s = Sequences[i];
+            if (s.Owner == owner && (name == null || s.Name == name)) s.Stop();
+        }
     }
 
     internal void CallLater(Component owner, string operation, float delay, float repeat)

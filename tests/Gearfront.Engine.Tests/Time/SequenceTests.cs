@@ -165,4 +165,20 @@ public class SequenceTests
         Assert.Contains("o", line);
         Assert.Contains("lost the turret", line);
     }
+
+    [Fact]
+    public void Cleanup_of_a_stopped_sequence_may_start_another()
+    {
+        var (host, s) = Make();
+        var other = host.ActiveScene!.Create("other").AddComponent<Script>();
+        IEnumerator HandsOver()
+        {
+            try { while (true) yield return null; }
+            finally { other.StartSequence(other.Steps(1)); }
+        }
+        s.StartSequence(HandsOver());
+        s.Destroy(s.Object);
+        host.RunSeconds(0.5f, 0.05f);
+        Assert.Equal(["step 1", "cleaned up"], other.log);
+    }
 }
