@@ -29,6 +29,10 @@ public sealed class LevelFileTests : IDisposable
             Assert.InRange(l.Enemies.Count, 8, 22);
             Assert.InRange(l.EnemiesPerLevel, 1, l.MaxEnemies);
             if (i > 0) Assert.True(l.EnemiesPerLevel >= levels[i - 1].EnemiesPerLevel, $"level {i} is easier than level {i - 1}");
+            // The robot gets a moment to look around before anything reaches it.
+            foreach (var e in l.Enemies)
+                foreach (var p in e.Patrol.Prepend(e.Position))
+                    Assert.True(Vector2.Distance(new(p.X, p.Z), new(l.SpawnPosition.X, l.SpawnPosition.Z)) >= 20f, $"{l.File}: a {e.Kind} starts or patrols at {p}, next to the spawn point");
         }
         Assert.Equal(15, levels.Select(l => l.Name).Distinct().Count());
         Assert.InRange(levels[0].EnemiesPerLevel, 6, 8);
