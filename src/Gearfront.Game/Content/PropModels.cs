@@ -66,6 +66,16 @@ internal static class PropModels
         var back = root.AddComponent<BoxCollider>();
         back.size = new Vector3(s.X, s.Y, 0.6f);
         back.center = new Vector3(0, s.Y * 0.5f, s.Z * 0.5f - 0.3f);
+        // Steps under the slope fill the wedge, so nothing drives in under its high end from the side.
+        const int steps = 4;
+        float stepDepth = s.Z / steps;
+        for (int k = 1; k < steps; k++)
+        {
+            var fill = root.AddComponent<BoxCollider>();
+            float h = s.Y * k / steps;
+            fill.size = new Vector3(s.X, h, stepDepth);
+            fill.center = new Vector3(0, h * 0.5f, -s.Z * 0.5f + stepDepth * (k + 0.5f));
+        }
     }
 
     static void Platform(SceneObject root, Vector3 s, ThemeMaterials mats)

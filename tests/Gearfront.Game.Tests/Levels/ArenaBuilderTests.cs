@@ -24,6 +24,13 @@ public sealed class ArenaBuilderTests
         return (host, root!, arena!);
     }
 
+    static bool Inside(BoxCollider c, Vector3 world)
+    {
+        var local = c.Transform.InverseTransformPoint(world) - c.center;
+        var h = c.size * 0.5f;
+        return MathF.Abs(local.X) <= h.X && MathF.Abs(local.Y) <= h.Y && MathF.Abs(local.Z) <= h.Z;
+    }
+
     static Vector3 Top(BoxCollider c) => c.Transform.TransformPoint(c.center + new Vector3(0, c.size.Y * 0.5f, 0));
 
     [Theory]
@@ -94,6 +101,19 @@ public sealed class ArenaBuilderTests
             var expectedHead = data.Position + Vector3.Transform(new Vector3(0, data.Size.Y, data.Size.Z * 0.5f), rot);
             Assert.True(Vector3.Distance(expectedFoot, foot) < 0.01f, $"ramp {i} foot at {foot}, expected {expectedFoot}");
             Assert.True(Vector3.Distance(expectedHead, head) < 0.01f, $"ramp {i} head at {head}, expected {expectedHead}");
+
+            // The wedge is solid: a robot coming from the side cannot get in under the slope.
+            var boxes = props[i].GetAllInChildren<BoxCollider>();
+            for (float f = 0.3f; f < 1f; f += 0.1f)
+            {
+                float z = -data.Size.Z * 0.5f + data.Size.Z * f;
+                float top = data.Size.Y * f;
+                foreach (float y in new[] { 0.25f, top * 0.5f, top - 0.3f })
+                {
+                    var p = data.Position + Vector3.Transform(new Vector3(data.Size.X * 0.4f, y, z), rot);
+                    Assert.True(boxes.Any(b => Inside(b, p)), $"ramp {i}: nothing solid at {p} under its slope");
+                }
+            }
         }
     }
 
