@@ -190,9 +190,16 @@ public sealed class UiPainter : IDisposable
 
     void DrawButton(UiButton b, UiRect r, float s)
     {
+        float radius = b.cornerRadius * s;
+        if (b.IsFocused)
+        {
+            // The keyboard focus: a bright ring just outside the button, pulsing gently.
+            float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6);
+            var ring = new UiRect(r.X - 6 * s, r.Y - 6 * s, r.Width + 12 * s, r.Height + 12 * s);
+            RoundedOutline(ring, radius + 6 * s, MathF.Max(2, 4 * s), new EColor(1, 0.92f, 0.35f, pulse));
+        }
         // A button with an image has its face drawn by the image.
         if (b.Object.Get<UiImage>() != null) return;
-        float radius = b.cornerRadius * s;
         var face = b.FaceColor;
         if (!b.interactable) face = Desaturate(face, 0.65f);
         float press = b.IsPressed ? 3 * s : 0;

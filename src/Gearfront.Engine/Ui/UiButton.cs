@@ -27,6 +27,8 @@ public sealed class UiButton : UiElement
 
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
+    /// <summary>Chosen with the keyboard or gamepad in a menu; Enter or the south button clicks it.</summary>
+    public bool IsFocused { get; internal set; }
 
     /// <summary>The state colour of this frame: disabled, pressed, hovered or normal.</summary>
     public Rendering.Color CurrentTint =>
@@ -56,5 +58,6 @@ public sealed class UiButton : UiElement
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

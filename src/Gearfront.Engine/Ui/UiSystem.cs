@@ -17,6 +17,7 @@ public sealed class UiSystem : IEngineSystem
     // Which element each pointer (touch id, or the mouse) pressed and still holds.
     readonly Dictionary<int, UiElement> _captures = new();
     readonly List<(int id, Vector2 pos, PointerPhase phase)> _pointers = new();
+    readonly FocusNavigator _focus = new();
     List<UiElement> _elements = new();
 
     enum PointerPhase { Down, Held, Up }
@@ -24,7 +25,14 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>True while the mouse is over an element that takes the pointer.</summary>
     public bool PointerOverInterface { get; private set; }
 
-    public void SceneChanged(GameHost host, Scene scene) => _captures.Clear();
+    /// <summary>The button the keyboard or gamepad has focused in a menu, if any.</summary>
+    public UiButton? FocusedButton => _focus.Focus;
+
+    public void SceneChanged(GameHost host, Scene scene)
+    {
+        _captures.Clear();
+        _focus.Clear();
+    }
 
     public void FrameStart(GameHost host)
     {
@@ -61,7 +69,10 @@ public sealed class UiSystem : IEngineSystem
         PointerOverInterface = hover != null;
         var hoveredButton = hover == null ? null : Interactive(hover) as UiButton;
 
-        UpdateButtons(input, screen, hoveredButton, clicks);
+        var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks);
+        bool pointerUsed = input.MouseDelta != Vector2.Zero || _pointers.Count > 0;
+        if (_focus.Update(input, _elements, screen, pointerUsed, keysTaken) is { } focused && !clicks.Contains(focused))
+            clicks.Add(focused);
         UpdateSliders(screen);
         UpdateJoysticks(input, screen, now);
 
@@ -142,7 +153,8 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    void UpdateButtons(InputState input, Vector2 screen, UiButton? hovered, List<UiButton> clicks)
+    /// <summary>Updates the buttons' looks and hotkeys; returns the keys a hotkey used this frame.</summary>
+    HashSet<Key> UpdateButtons(InputState input, Vector2 screen, UiButton? hovered, List<UiButton> clicks)
     {
         var usedKeys = new HashSet<Key>();
         var usedPad = new HashSet<PadButton>();
@@ -173,6 +185,7 @@ public sealed class UiSystem : IEngineSystem
             b.IsPressed = b.interactable && (pointerHold || keyHold);
             b.IsHovered = b.interactable && b == hovered;
         }
+        return usedKeys;
     }
 
     void UpdateSliders(Vector2 screen)

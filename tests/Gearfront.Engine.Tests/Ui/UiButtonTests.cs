@@ -197,3 +197,80 @@ public class UiButtonTests
         Assert.Equal(new[] { 1f }, changes); // the same value again is no change
     }
 }
+
+public class FocusNavigationTests
+{
+    static (UiFixture fx, UiButton[] row, List<string> clicks) Menu(bool withStick = false)
+    {
+        var row = new UiButton[3];
+        var clicks = new List<string>();
+        var fx = new UiFixture(f =>
+        {
+            // Three buttons in a row and one below the middle one.
+            for (int i = 0; i < 3; i++)
+            {
+                var b = f.Add<UiButton>($"B{i}", new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 300, 0), new Vector2(200, 100));
+                int n = i;
+                b.onClick.Add(() => clicks.Add($"B{n}"));
+                row[i] = b;
+            }
+            var below = f.Add<UiButton>("Below", new Vector2(0.5f, 0.5f), new Vector2(20, -300), new Vector2(200, 100));
+            below.onClick.Add(() => clicks.Add("Below"));
+            if (withStick) f.Add<Joystick>("Movement", Vector2.Zero, new Vector2(200, 200), new Vector2(300, 300));
+        });
+        return (fx, row, clicks);
+    }
+
+    static void Tap(UiFixture fx, Key k) { fx.Input.Press(k); fx.Frame(); fx.Input.Release(k); fx.Frame(); }
+
+    [Fact]
+    public void Arrow_keys_move_the_focus_and_enter_clicks_it()
+    {
+        var (fx, row, clicks) = Menu();
+        var ui = fx.Host.GetSystem<UiSystem>()!;
+        Assert.Null(ui.FocusedButton);
+        Tap(fx, Key.Right);             // the first press only shows the focus, top-left first
+        Assert.Same(row[0], ui.FocusedButton);
+        Tap(fx, Key.Right);
+        Assert.Same(row[1], ui.FocusedButton);
+        Assert.True(row[1].IsFocused);
+        Assert.False(row[0].IsFocused);
+        Tap(fx, Key.Down);
+        Assert.Equal("Below", ui.FocusedButton!.Name);
+        Tap(fx, Key.Up);
+        Tap(fx, Key.Right);
+        Tap(fx, Key.Right);             // nothing further right: the focus stays
+        Assert.Same(row[2], ui.FocusedButton);
+        Tap(fx, Key.Enter);
+        Assert.Equal(new[] { "B2" }, clicks);
+
+        // A gamepad does the same with the d-pad and the south button.
+        fx.Input.Press(PadButton.DpadLeft);
+        fx.Frame();
+        fx.Input.Release(PadButton.DpadLeft);
+        fx.Input.Press(PadButton.South);
+        fx.Frame();
+        Assert.Equal(new[] { "B2", "B1" }, clicks);
+    }
+
+    [Fact]
+    public void Moving_the_mouse_drops_the_focus_and_sticks_on_screen_switch_it_off()
+    {
+        var (fx, _, clicks) = Menu();
+        var ui = fx.Host.GetSystem<UiSystem>()!;
+        Tap(fx, Key.Right);
+        Assert.NotNull(ui.FocusedButton);
+        fx.Input.MousePosition = new Vector2(5, 5);
+        fx.Frame();
+        Assert.Null(ui.FocusedButton);
+        Tap(fx, Key.Enter);
+        Assert.Empty(clicks);
+
+        // In play the arrow keys drive the stick and Space shoots: no focus at all.
+        var (play, _, playClicks) = Menu(withStick: true);
+        Tap(play, Key.Right);
+        Tap(play, Key.Space);
+        Assert.Null(play.Host.GetSystem<UiSystem>()!.FocusedButton);
+        Assert.Empty(playClicks);
+    }
+}
