@@ -102,6 +102,17 @@ for (int round = 0; round < 7; round++)
     baselineNs = Math.Min(baselineNs, sw.Elapsed.TotalNanoseconds / FramesPerRound);
 }
 double overhead = (engineNs - baselineNs) / ComponentCount;
+// Both sides must have done the same work: one call per component per frame.
+work.Calls = 0;
+host.RunFrame(Step);
+long engineCalls = work.Calls;
+work.Calls = 0;
+Baseline();
+if (engineCalls != work.Calls || engineCalls != ComponentCount)
+{
+    Console.WriteLine($"the engine made {engineCalls} calls in a frame, the baseline {work.Calls}; expected {ComponentCount}");
+    return 2;
+}
 
 Console.WriteLine($"frame of {ComponentCount} components ({fv.Length} frame, {av.Length} after-frame, {pv.Length} physics-step hooks), best of 7 rounds of {FramesPerRound} frames");
 Console.WriteLine($"  engine frame        {engineNs / 1000,10:0.0} us");

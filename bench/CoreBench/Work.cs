@@ -4,7 +4,12 @@ namespace CoreBench;
 public sealed class Work
 {
     public float Sink;
+    public long Calls;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    public void Tick(float v) => Sink = Sink * 0.999f + v;
+    public void Tick(float v)
+    {
+        Sink = Sink * 0.999f + v;
+        Calls++;
+    }
 }
