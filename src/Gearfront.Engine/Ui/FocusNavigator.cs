@@ -6,8 +6,8 @@ namespace Gearfront.Engine.Ui;
 /// <summary>
 /// Lets menus be used without a pointer: the arrow keys, the d-pad or the left stick move a focus
 /// between the visible buttons and Enter, Space or the gamepad's south button clicks the focused
-/// one. It only works while no joystick is in use on screen (in play those keys drive the sticks),
-/// and the focus disappears as soon as the mouse moves or a finger touches.
+/// one. It works while no joystick is in use on screen or the game is paused (in play those keys
+/// drive the sticks), and the focus disappears as soon as the mouse moves or a finger touches.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -23,13 +23,13 @@ internal sealed class FocusNavigator
     }
 
     /// <summary>Moves the focus for this frame's input; returns the button to click, if any.</summary>
-    public UiButton? Update(InputState input, List<UiElement> elements, Vector2 screen, bool pointerUsed, ICollection<Key> keysTaken)
+    public UiButton? Update(InputState input, List<UiElement> elements, Vector2 screen, bool pointerUsed, bool paused, ICollection<Key> keysTaken)
     {
         var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
         var stickBefore = _lastStick;
         _lastStick = stick;
 
-        bool sticksOnScreen = elements.Exists(e => e is Joystick { IsDisabled: false });
+        bool sticksOnScreen = !paused && elements.Exists(e => e is Joystick { IsDisabled: false });
         if (sticksOnScreen || pointerUsed)
         {
             Clear();

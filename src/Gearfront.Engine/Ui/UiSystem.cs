@@ -71,7 +71,7 @@ public sealed class UiSystem : IEngineSystem
 
         var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks);
         bool pointerUsed = input.MouseDelta != Vector2.Zero || _pointers.Count > 0;
-        if (_focus.Update(input, _elements, screen, pointerUsed, keysTaken) is { } focused && !clicks.Contains(focused))
+        if (_focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0, keysTaken) is { } focused && !clicks.Contains(focused))
             clicks.Add(focused);
         UpdateSliders(screen);
         UpdateJoysticks(input, screen, now);

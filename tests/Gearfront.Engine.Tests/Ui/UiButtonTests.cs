@@ -272,5 +272,11 @@ public class FocusNavigationTests
         Tap(play, Key.Space);
         Assert.Null(play.Host.GetSystem<UiSystem>()!.FocusedButton);
         Assert.Empty(playClicks);
+
+        // Paused, the menu on top of the sticks can be used from the keyboard.
+        play.Host.Clock.TimeScale = 0;
+        Tap(play, Key.Right);
+        Tap(play, Key.Enter);
+        Assert.Equal(new[] { "B0" }, playClicks);
     }
 }
