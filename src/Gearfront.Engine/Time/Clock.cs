@@ -22,7 +22,8 @@ public sealed class Clock
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 ? 0 : value;
+        // A NaN or negative scale would poison game time for good; both read as a stop.
+        set => _timeScale = value > 0 ? value : 0;
     }
 
     /// <summary>Game seconds since the host started.</summary>
@@ -54,7 +55,7 @@ public sealed class Clock
 
     internal void Advance(float realStep)
     {
-        if (realStep < 0) realStep = 0;
+        if (!(realStep > 0)) realStep = 0; // negative or NaN
         if (realStep > MaxRealStep) realStep = MaxRealStep;
         UnscaledDeltaTime = realStep;
         FrameDeltaTime = realStep * _timeScale;

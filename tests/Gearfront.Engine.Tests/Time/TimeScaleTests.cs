@@ -66,4 +66,18 @@ public class TimeScaleTests
         Assert.Equal(stepsPerFrame, host.PhysicsSteps());
         Assert.Equal(Math.Min(realStep, host.Clock.MaxRealStep) * scale, host.Clock.FrameDeltaTime, 5);
     }
+
+    [Theory]
+    [InlineData(-1f, 1 / 60f)]
+    [InlineData(float.NaN, 1 / 60f)]
+    [InlineData(1f, float.NaN)]
+    [InlineData(1f, -0.5f)]
+    public void Bad_scales_and_steps_stop_game_time_instead_of_poisoning_it(float scale, float realStep)
+    {
+        var host = TestScenes.Host(_ => { });
+        host.Clock.TimeScale = scale;
+        host.RunFrames(3, realStep);
+        Assert.Equal(0, host.Clock.GameTime);
+        Assert.False(double.IsNaN(host.Clock.RealTime));
+    }
 }
