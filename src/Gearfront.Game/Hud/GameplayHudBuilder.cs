@@ -87,7 +87,7 @@ public static class GameplayHudBuilder
 
         var defeat = Fill(canvas, "Defeat Effect", new Color(0.35f, 0f, 0f, 0.45f));
         defeat.raycastTarget = false;
-        Text(defeat.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 40), new Vector2(1600, 200), 130, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
+        Text(defeat.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 400), new Vector2(1600, 180), 120, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
         defeat.Object.SetActive(false);
 
         // Level complete.

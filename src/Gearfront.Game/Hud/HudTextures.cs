@@ -50,7 +50,7 @@ public static class HudTextures
             float x = rng.Next(2) == 0 ? rng.Next(w / 4) : w - 1 - rng.Next(w / 4);
             float y = rng.Next(h);
             float ang = MathF.Atan2(h / 2f - y, w / 2f - x) + (float)(rng.NextDouble() - 0.5);
-            for (int s = 0; s < 70; s++)
+            for (int s = 0; s < 45; s++)
             {
                 ang += (float)(rng.NextDouble() - 0.5) * 0.9f;
                 x += MathF.Cos(ang);
@@ -64,9 +64,9 @@ public static class HudTextures
             for (int x = 0; x < w; x++)
             {
                 float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f);
-                float edge = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.55f) / 0.6f, 0, 1);
-                float a = edge * edge * 0.75f;
-                if (crack[y * w + x] > 0) a = Math.Max(a, 0.85f);
+                float edge = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.7f) / 0.55f, 0, 1);
+                float a = edge * edge * 0.6f;
+                if (crack[y * w + x] > 0) a = Math.Max(a, 0.55f * (0.4f + edge));
                 t.SetPixel(x, y, new Color(0.85f, 0.05f, 0.05f, a));
             }
         return t;

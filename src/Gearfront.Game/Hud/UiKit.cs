@@ -18,7 +18,7 @@ public static class UiKit
     public static readonly Vector2 BottomCenter = new(0.5f, 0);
 
     public static readonly Color Ink = Color.FromHex("#10141CE0");
-    public static readonly Color Card = Color.FromHex("#1B2230F2");
+    public static readonly Color Card = Color.FromHex("#1B2230");
     public static readonly Color Accent = Color.FromHex("#FFB627");
 
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
