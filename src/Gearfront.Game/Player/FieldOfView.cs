@@ -15,7 +15,7 @@ public sealed class FieldOfView : Component
 {
     public float viewRadius = 30f;
     /// <summary>Full opening angle of the view cone, in degrees.</summary>
-    public float viewAngle = 150f;
+    public float viewAngle = 270f;
     public int targetMask = LayerMask.Of(Layers.Enemy);
     public int obstacleMask = Layers.SightBlockers;
     public bool isEnemyInRange;
