@@ -31,6 +31,21 @@ internal sealed class Arena
         }
     }
 
+    /// <summary>
+    /// Keeps the arena busy as a game would: every step a few bodies (the same ones in both runs)
+    /// get thrown again, so that resting stacks are hit and some bodies are always moving.
+    /// </summary>
+    public IEnumerable<(int Index, Vector3 Velocity)> Kicks(long step)
+    {
+        int count = Math.Max(1, Items.Count / 100);
+        for (int k = 0; k < count; k++)
+        {
+            int i = (int)((step * 7919 + k * 104729) % Items.Count);
+            float a = (step + k) * 0.37f;
+            yield return (i, new Vector3(MathF.Cos(a) * 5, 3, MathF.Sin(a) * 5));
+        }
+    }
+
     /// <summary>Floor and walls as (centre, size).</summary>
     public static IEnumerable<(Vector3 Center, Vector3 Size)> Statics()
     {

@@ -3,10 +3,10 @@ using PhysicsBench;
 
 // Steps the same arena through the engine's physics and through plain Jitter in one run and
 // prints the cost ratio per size. Goal: ratio at most 1.15; 400 bodies within 2 ms a step.
-int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 300;
+int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 50;
 if (args.Contains("--substeps")) { SubstepSurvey.Run(); return 0; }
-const int Warmup = 100, Rounds = 5;
-Console.WriteLine($"physics bench: {steps} steps of 0.02 s per round, {Rounds} rounds, median of rounds");
+const int Warmup = 100, Rounds = 31;
+Console.WriteLine($"physics bench: {Rounds} rounds of {steps} steps of 0.02 s each way, medians of the rounds");
 Console.WriteLine($"{"bodies",7} {"adapter ms",11} {"plain ms",9} {"ratio",6}");
 bool ok = true;
 foreach (int n in new[] { 100, 400, 1600 })
@@ -17,13 +17,16 @@ foreach (int n in new[] { 100, 400, 1600 })
     for (int i = 0; i < Warmup; i++) { adapter.Step(); plain.Step(); }
     var a = new List<double>();
     var p = new List<double>();
+    var q = new List<double>();
     for (int r = 0; r < Rounds; r++)
     {
-        // Rounds alternate so that drift of the machine hits both sides alike.
-        a.Add(Time(adapter, steps));
-        p.Add(Time(plain, steps));
+        // Short rounds in turn, compared pairwise, so that a busy machine hits both sides alike.
+        double ta = Time(adapter, steps), tp = Time(plain, steps);
+        a.Add(ta);
+        p.Add(tp);
+        q.Add(ta / tp);
     }
-    double am = Median(a), pm = Median(p), ratio = am / pm;
+    double am = Median(a), pm = Median(p), ratio = Median(q);
     Console.WriteLine($"{n,7} {am,11:F3} {pm,9:F3} {ratio,6:F2}");
     if (ratio > 1.15) ok = false;
     if (n == 400 && am > 2.0) ok = false;

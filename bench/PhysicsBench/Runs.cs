@@ -18,9 +18,13 @@ internal interface IStepper : IDisposable
 internal sealed class AdapterRun : IStepper
 {
     readonly PhysicsWorld _world;
+    readonly Arena _arena;
+    readonly List<RigidBody> _bodies = new();
+    long _step;
 
     public AdapterRun(Arena arena)
     {
+        _arena = arena;
         var host = new GameHost();
         Scene? scene = null;
         host.RegisterScene(0, "bench", s =>
@@ -34,7 +38,9 @@ internal sealed class AdapterRun : IStepper
                 var o = s.Create("body" + i++, item.Position);
                 if (item.IsBox) o.AddComponent<BoxCollider>();
                 else o.AddComponent<SphereCollider>();
-                o.AddComponent<RigidBody>().Velocity = item.Velocity;
+                var rb = o.AddComponent<RigidBody>();
+                rb.Velocity = item.Velocity;
+                _bodies.Add(rb);
             }
         });
         if (!host.LoadSceneNow(0)) throw new InvalidOperationException("bench scene failed");
@@ -45,6 +51,7 @@ internal sealed class AdapterRun : IStepper
 
     public void Step()
     {
+        foreach (var (i, v) in _arena.Kicks(_step++)) _bodies[i].Velocity = v;
         _world.Step(0.02f);
         _world.DeliverContacts();
     }
@@ -56,9 +63,13 @@ internal sealed class AdapterRun : IStepper
 internal sealed class PlainRun : IStepper
 {
     readonly World _world;
+    readonly Arena _arena;
+    readonly List<Jitter2.Dynamics.RigidBody> _bodies = new();
+    long _step;
 
     public PlainRun(Arena arena)
     {
+        _arena = arena;
         _world = new World
         {
             SubstepCount = PhysicsWorld.DefaultSubsteps,
@@ -84,10 +95,20 @@ internal sealed class PlainRun : IStepper
             b.Restitution = 0;
             b.Damping = (0f, 1f - 1f / (1f + 0.05f * 0.02f));
             b.Velocity = item.Velocity;
+            _bodies.Add(b);
         }
     }
 
-    public void Step() => _world.Step(0.02f, false);
+    public void Step()
+    {
+        foreach (var (i, v) in _arena.Kicks(_step++))
+        {
+            var b = _bodies[i];
+            b.Velocity = v;
+            if (!b.IsActive) b.SetActivationState(true);
+        }
+        _world.Step(0.02f, false);
+    }
 
     public void Dispose() => _world.Dispose();
 }

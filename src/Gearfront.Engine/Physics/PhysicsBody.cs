@@ -25,13 +25,17 @@ internal sealed class PhysicsBody
     public bool WasActive;   // awake when the step began
     public bool Moving;      // a kinematic move is under way in this step
     public bool HasChildParts;
+    public bool Busy;            // forces or a move wait for the next step
     public bool FieldCheckDue;   // a part was just attached: look at its fields at the next step
+
+    public readonly Gearfront.Engine.Core.Transform? Transform;   // the owner's, kept at hand for the step loops
 
     public PhysicsBody(PhysicsWorld world, JBody native, RigidBody? owner)
     {
         World = world;
         Native = native;
         Owner = owner;
+        Transform = owner?.Transform;
         native.Tag = this;
     }
 
@@ -91,7 +95,10 @@ internal sealed class PhysicsBody
         {
             _gravity = rb.useGravity;
             Native.AffectedByGravity = _gravity;
-            if (!Native.IsActive) Native.SetActivationState(true);
+            // Jitter prepares each step's gravity at the end of the step before; without this
+            // a body switched to float would still get one step of fall.
+            if (!_gravity) Native.Data.DeltaVelocity = JVector.Zero;
+            if (!Native.Data.IsActive) Native.SetActivationState(true);
         }
         if (!_settingsKnown || rb.continuousCollision != _ccd)
         {

@@ -245,6 +245,7 @@ public sealed class PhysicsWorld : IScenePhysics
         c.BuiltCenter = c.center;
         pb.Parts.Add(c);
         pb.FieldCheckDue = true;
+        pb.Busy = true;
         if (pb.Owner != null && c.Object != pb.Owner.Object) pb.HasChildParts = true;
         pb.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.MassDirty = true;
@@ -323,10 +324,21 @@ public sealed class PhysicsWorld : IScenePhysics
         for (int i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
+            bool turn = i % FieldCheckPeriod == slice;
+            // A sleeping body that nothing touched since the last step costs a glance at its
+            // settings (a change of them may have to wake it); its parts are looked at on its turn.
+            var t = pb.Transform!;
+            if (!turn && !pb.WasActive && !pb.Busy && !t.HasChanged && t.Parent == null && !pb.HasChildParts
+                && !pb.Native.Data.IsActive)
+            {
+                pb.ApplySettings(dt);
+                continue;
+            }
+            pb.Busy = false;
             var rb = pb.Owner!;
             rb.PrevPosition = rb.CurPosition;
             rb.PrevRotation = rb.CurRotation;
-            TakeMoved(pb, rb, i % FieldCheckPeriod == slice);
+            TakeMoved(pb, rb, turn);
             pb.ApplySettings(dt);
             var native = pb.Native;
             if (rb.isKinematic)
@@ -344,9 +356,9 @@ public sealed class PhysicsWorld : IScenePhysics
                 var dv = rb.PendingForce / rb.Mass * dt + rb.PendingAcceleration * dt;
                 rb.PendingForce = rb.PendingAcceleration = Vector3.Zero;
                 native.Velocity = (Vector3)native.Velocity + dv;
-                if (!native.IsActive) native.SetActivationState(true);
+                if (!native.Data.IsActive) native.SetActivationState(true);
             }
-            pb.WasActive = native.IsActive || pb.Moving;
+            pb.WasActive = native.Data.IsActive || pb.Moving;
         }
         TakeMovedStatics(slice);
         ClearMoved();
@@ -364,11 +376,12 @@ public sealed class PhysicsWorld : IScenePhysics
                 native.Velocity = JVector.Zero;
                 native.AngularVelocity = JVector.Zero;
             }
-            else if (!pb.WasActive && !native.IsActive) continue;
+            else if (!pb.WasActive && !native.Data.IsActive) continue;
             var rb = pb.Owner!;
-            Vector3 pos = native.Position;
-            Quaternion rot = native.Orientation;
-            var t = rb.Transform;
+            ref var data = ref native.Data;
+            Vector3 pos = data.Position;
+            Quaternion rot = data.Orientation;
+            var t = pb.Transform!;
             t.Position = pos;
             t.Rotation = rot;
             t.HasChanged = false;
@@ -393,13 +406,15 @@ public sealed class PhysicsWorld : IScenePhysics
 
     void TakeMoved(PhysicsBody pb, RigidBody rb, bool checkFields)
     {
-        var t = rb.Transform;
+        var t = pb.Transform!;
         if (pb.FieldCheckDue)
         {
             // Fields set just after the component was added (size, centre) count at once.
             pb.FieldCheckDue = false;
             checkFields = true;
         }
+        // The common case first: a root body that nothing moved and no part to look at.
+        if (!checkFields && !pb.HasChildParts && !t.HasChanged && t.Parent == null) return;
         if (Moved(t, null))
         {
             var pos = t.Position;

@@ -43,6 +43,9 @@ public sealed class RigidBody : Component, ICloneAware
     /// <summary>True while the body is simulated (its object is active and the component enabled).</summary>
     public bool IsSimulated => Native != null;
 
+    /// <summary>True while the simulation has put the body to rest (it wakes when touched or pushed).</summary>
+    public bool IsSleeping => Native != null && !Native.Native.Data.IsActive;
+
     public Vector3 Velocity
     {
         get => Native?.GetVelocity() ?? VelocityValue;
@@ -81,8 +84,8 @@ public sealed class RigidBody : Component, ICloneAware
         if (isKinematic || !IsFinite(force)) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; break;
-            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Force: PendingForce += force; MarkBusy(); break;
+            case ForceMode.Acceleration: PendingAcceleration += force; MarkBusy(); break;
             case ForceMode.Impulse: Velocity += force / Mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
@@ -110,7 +113,7 @@ public sealed class RigidBody : Component, ICloneAware
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (isKinematic && Native != null) MoveTarget = position;
+        if (isKinematic && Native != null) { MoveTarget = position; MarkBusy(); }
         else Transform.Position = position;
     }
 
@@ -140,6 +143,11 @@ public sealed class RigidBody : Component, ICloneAware
         if (Native == null) return (Transform.Position, Transform.Rotation);
         alpha = Math.Clamp(alpha, 0f, 1f);
         return (Vector3.Lerp(PrevPosition, CurPosition, alpha), Quaternion.Slerp(PrevRotation, CurRotation, alpha));
+    }
+
+    void MarkBusy()
+    {
+        if (Native != null) Native.Busy = true;
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
