@@ -159,6 +159,19 @@ Console.WriteLine($"  FindAll<T> ({scene.FindAll<FrameWork<T3>>().Count} found) 
 Console.WriteLine($"  FindAll<T> into a kept list   {NsPerCall(() => scene.FindAll(buffer), 200),8:0} ns/call, {AllocatedPerCall(() => scene.FindAll(buffer)),7:0} bytes");
 Console.WriteLine($"  FindWithTag (made last)       {NsPerCall(() => scene.FindWithTag("Player"), 2000),8:0} ns/call, {AllocatedPerCall(() => scene.FindWithTag("Player")),7:0} bytes");
 
+// ---- transforms: world values read through a parent chain ----
+var chainRoot = scene.Create("chain");
+var t = chainRoot.Transform;
+for (int i = 0; i < 4; i++) t = t.Object.CreateChild("link " + i, new Vector3(0, 0, 1)).Transform;
+chainRoot.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, 0f);
+var deepest = t;
+Console.WriteLine();
+Console.WriteLine("transform five deep");
+Console.WriteLine($"  world position       {NsPerCall(() => _ = deepest.Position),8:0} ns/read");
+Console.WriteLine($"  world rotation       {NsPerCall(() => _ = deepest.Rotation),8:0} ns/read");
+Console.WriteLine($"  world matrix         {NsPerCall(() => _ = deepest.WorldMatrix),8:0} ns/read");
+Console.WriteLine($"  root moved, then leaf read {NsPerCall(() => { chainRoot.Transform.Position += Vector3.UnitX * 1e-3f; _ = deepest.Position; }),8:0} ns");
+
 // ---- cloning a 20-component hierarchy, against building the same by hand ----
 var template = SceneObject.CreateTemplate("robot");
 BuildRobot(template, null);

@@ -141,4 +141,18 @@ public class RotationTests
         Assert.Equal(new Vector3(0, 2, 0), child.Transform.LocalPosition);
         Assert.Equal(new Vector3(1, 0, 0), child.Transform.Position); // collapsed onto the parent, as its scale says
     }
+
+    [Fact]
+    public void The_local_matrix_is_scale_then_rotation_then_translation()
+    {
+        var t = TestScenes.Host(_ => { }).ActiveScene!.Create("o").Transform;
+        t.LocalScale = new Vector3(2, -3, 0.5f);
+        t.LocalRotation = MathEx.Euler(10, 250, -40);
+        t.LocalPosition = new Vector3(4, 5, -6);
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        var actual = t.LocalMatrix;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], actual[r, c], 5);
+    }
 }
