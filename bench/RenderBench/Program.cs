@@ -47,13 +47,13 @@ public static class Program
         var scene = host.ActiveScene!;
         var renderers = scene.FindAll<MeshRenderer>();
 
-        using var renderer = new SceneRenderer(log);
+        var renderer = new SceneRenderer(log);
         renderer.ShadowsEnabled = Environment.GetEnvironmentVariable("BENCH_NOSHADOW") != "1";
         renderer.ParticlesEnabled = Environment.GetEnvironmentVariable("BENCH_NOPART") != "1";
         bool drawUi = Environment.GetEnvironmentVariable("BENCH_NOUI") != "1";
-        using var ui = new UiPainter();
+        var ui = new UiPainter();
         ui.Load(null);
-        using var plain = new PlainLoop(log);
+        var plain = new PlainLoop(log);
 
         // Let the particle systems fill up, and every mesh reach the GPU.
         for (int i = 0; i < warmup; i++)

@@ -15,6 +15,7 @@ public sealed class LitShader : IDisposable
         Surface = Loc("surface");
         UvTransform = Loc("uvTransform");
         LightViewProj = Loc("lightViewProj");
+        ViewProj = Loc("viewProj");
         SunDirection = Loc("sunDirection");
         SunColor = Loc("sunColor");
         Ambient = Loc("ambientColor");
@@ -31,6 +32,7 @@ public sealed class LitShader : IDisposable
     public int Surface { get; }
     public int UvTransform { get; }
     public int LightViewProj { get; }
+    public int ViewProj { get; }
     public int SunDirection { get; }
     public int SunColor { get; }
     public int Ambient { get; }

@@ -9,4 +9,5 @@ public struct RenderStats
     public int InstancedBatches;
     public int ShadowCasters;
     public int Particles;
+    public bool ShadowMapRedrawn;
 }

@@ -18,8 +18,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Copies of one mesh and material from this many on are drawn in one instanced call.</summary>
     public const int InstancingThreshold = 4;
     const int ShadowMapSize = 2048;
-    const float ShadowHalfExtent = 32f;
-    const float ShadowDepth = 160f;
     const float LargeRadius = 15f;
 
     sealed class Batch
@@ -30,7 +28,6 @@ public sealed class SceneRenderer : IDisposable
         public bool ReceiveShadows;
         public bool Large;
         public readonly List<Matrix4x4> Visible = new();
-        public readonly List<Matrix4x4> Casters = new();
     }
 
     readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, bool ReceiveShadows);
@@ -47,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
     readonly LitShader _litInstanced;
     readonly Shader _depth;
     readonly Shader _depthInstanced;
-    readonly ShadowMap? _shadowMap;
+    readonly SunShadows? _sun;
     readonly Raylib_cs.Material _material;
     readonly Raylib_cs.Material _depthMaterial;
     readonly Texture2D _white;
@@ -59,7 +56,6 @@ public sealed class SceneRenderer : IDisposable
     readonly List<Batch> _active = new();
     readonly List<TransparentItem> _transparent = new();
     readonly Vector4[] _planes = new Vector4[6];
-    readonly Vector4[] _shadowPlanes = new Vector4[6];
     Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     long _frame;
 
@@ -74,8 +70,8 @@ public sealed class SceneRenderer : IDisposable
         ShaderUtil.BindInstanceAttribute(_depthInstanced);
         if (!_lit.Valid || !_litInstanced.Valid) _log.Error("the lit shader did not compile; meshes are drawn flat");
 
-        var shadow = new ShadowMap(ShadowMapSize);
-        if (shadow.Valid) _shadowMap = shadow;
+        var shadow = new SunShadows(ShadowMapSize);
+        if (shadow.Valid) _sun = shadow;
         else
         {
             _log.Warn("the shadow map framebuffer is not available; drawing without shadows");
@@ -91,7 +87,6 @@ public sealed class SceneRenderer : IDisposable
         unsafe
         {
             _material.Maps[0].Texture = _white;
-            if (_shadowMap != null) _material.Maps[1].Texture = _shadowMap.DepthTexture;
         }
     }
 
@@ -99,7 +94,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Quality switches: the sun's shadows and the particles can be turned off on slow machines.</summary>
     public bool ShadowsEnabled { get; set; } = true;
     public bool ParticlesEnabled { get; set; } = true;
-    public bool ShadowsAvailable => _shadowMap != null;
+    public bool ShadowsAvailable => _sun != null;
 
     public void Draw(Scene? scene, int width, int height, float physicsAlpha)
     {
@@ -127,23 +122,25 @@ public sealed class SceneRenderer : IDisposable
 
         var sun = scene.Find<SunLight>();
         var sunDir = sun != null ? SafeNormalize(sun.Transform.Forward, new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        bool shadows = ShadowsEnabled && _shadowMap != null && sun is { castShadows: true, IsActiveAndEnabled: true };
-        Matrix4x4 lightView = Matrix4x4.Identity, lightProj = Matrix4x4.Identity;
-        if (shadows)
-        {
-            (lightView, lightProj) = LightMatrices(sunDir, camPos, camera.Transform.Forward);
-            RenderMath.FrustumPlanes(lightView * lightProj, _shadowPlanes);
-        }
+        bool shadows = ShadowsEnabled && _sun != null && sun is { castShadows: true, IsActiveAndEnabled: true };
+        if (shadows) _sun!.BeginFrame(sunDir, camPos, camera.Transform.Forward);
 
         Collect(scene, camPos, physicsAlpha, shadows, ref stats);
 
-        if (shadows) DrawShadowPass(lightView, lightProj, ref stats);
+        var lightViewProj = Matrix4x4.Identity;
+        if (shadows)
+        {
+            stats.DrawCalls += _sun!.Render(_depthMaterial, _depth, _depthInstanced);
+            stats.ShadowMapRedrawn = _sun.Redrawn;
+            lightViewProj = _sun.LightViewProjection;
+            unsafe { _material.Maps[1].Texture = _sun.DepthTexture; }
+        }
 
         DrawSky(atmosphere, camera, viewProj, camPos, width, height);
 
         Begin3D(view, proj);
-        SetFrameUniforms(_lit, atmosphere, sun, sunDir, camPos, shadows, lightView * lightProj);
-        SetFrameUniforms(_litInstanced, atmosphere, sun, sunDir, camPos, shadows, lightView * lightProj);
+        SetFrameUniforms(_lit, atmosphere, sun, sunDir, camPos, shadows, lightViewProj, viewProj);
+        SetFrameUniforms(_litInstanced, atmosphere, sun, sunDir, camPos, shadows, lightViewProj, viewProj);
         // Big surfaces (the ground) go last, so the depth test skips what props already cover.
         foreach (var b in _active)
             if (b.Visible.Count > 0 && !b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
@@ -162,7 +159,7 @@ public sealed class SceneRenderer : IDisposable
 
     void Collect(Scene scene, Vector3 camPos, float alpha, bool shadows, ref RenderStats stats)
     {
-        foreach (var b in _active) { b.Visible.Clear(); b.Casters.Clear(); }
+        foreach (var b in _active) b.Visible.Clear();
         _active.Clear();
         _transparent.Clear();
         _poses.BeginFrame(alpha);
@@ -177,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
             float radius = gpu.Radius * RenderMath.MaxScale(world);
             bool visible = RenderMath.SphereVisible(_planes, center, radius);
             bool caster = shadows && mr.castShadows && !mr.material.transparent && !mr.material.unlit
-                && RenderMath.SphereVisible(_shadowPlanes, center, radius);
+                && _sun!.InVolume(center, radius);
             if (!visible && !caster) { stats.Culled++; continue; }
 
             var key = new BatchKey(mr.mesh, mr.material, mr.receiveShadows);
@@ -186,12 +183,12 @@ public sealed class SceneRenderer : IDisposable
                 batch = new Batch { Mesh = mr.mesh, Material = mr.material, Gpu = gpu, ReceiveShadows = mr.receiveShadows };
                 _batches[key] = batch;
             }
-            batch.Gpu = gpu;
-            if (batch.Visible.Count == 0 && batch.Casters.Count == 0) { _active.Add(batch); batch.Large = false; }
-            if (radius > LargeRadius) batch.Large = true;
             var gpuMatrix = RenderMath.ToGpu(world);
-            if (caster) { batch.Casters.Add(gpuMatrix); stats.ShadowCasters++; }
-            if (!visible) { if (!caster) stats.Culled++; continue; }
+            if (caster) { _sun!.AddCaster(mr, gpu, gpuMatrix); stats.ShadowCasters++; }
+            if (!visible) { stats.Culled++; continue; }
+            batch.Gpu = gpu;
+            if (batch.Visible.Count == 0) { _active.Add(batch); batch.Large = false; }
+            if (radius > LargeRadius) batch.Large = true;
             if (mr.material.transparent) _transparent.Add(new TransparentItem(batch, gpuMatrix, Vector3.DistanceSquared(center, camPos)));
             else batch.Visible.Add(gpuMatrix);
         }
@@ -201,57 +198,6 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // ---- passes ----
-
-    static (Matrix4x4 View, Matrix4x4 Proj) LightMatrices(Vector3 sunDir, Vector3 camPos, Vector3 camForward)
-    {
-        var flat = new Vector3(camForward.X, 0, camForward.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var focus = camPos + flat * (ShadowHalfExtent * 0.6f);
-        focus.Y = MathF.Min(focus.Y, 0f) + 0f;
-        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rot = MathEx.LookRotation(sunDir, up);
-        // Keep the shadow map still under a moving camera: move its centre in whole texels.
-        float texel = 2 * ShadowHalfExtent / ShadowMapSize;
-        var local = Vector3.Transform(focus, Quaternion.Inverse(rot));
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
-        focus = Vector3.Transform(local, rot);
-        var eye = focus - sunDir * (ShadowDepth * 0.5f);
-        var view = RenderMath.View(eye, rot);
-        var proj = RenderMath.Ortho(-ShadowHalfExtent, ShadowHalfExtent, -ShadowHalfExtent, ShadowHalfExtent, 0.5f, ShadowDepth);
-        return (view, proj);
-    }
-
-    void DrawShadowPass(Matrix4x4 lightView, Matrix4x4 lightProj, ref RenderStats stats)
-    {
-        Raylib.BeginTextureMode(_shadowMap!.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetMatrixProjection(RenderMath.ToGpu(lightProj));
-        Rlgl.SetMatrixModelView(RenderMath.ToGpu(lightView));
-        Rlgl.EnableDepthTest();
-        // Only depth is needed. Faces turned away from the sun are skipped, which halves the work.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.ColorMask(false, false, false, false);
-        var mat = _depthMaterial;
-        foreach (var b in _active)
-        {
-            if (b.Casters.Count == 0) continue;
-            if (b.Casters.Count >= InstancingThreshold)
-            {
-                mat.Shader = _depthInstanced;
-                DrawInstanced(b.Gpu, mat, b.Casters);
-                stats.DrawCalls++;
-            }
-            else
-            {
-                mat.Shader = _depth;
-                foreach (var m in b.Casters) { Raylib.DrawMesh(b.Gpu.Handle, mat, m); stats.DrawCalls++; }
-            }
-        }
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-    }
 
     static void DrawSky(Atmosphere? atmo, Camera camera, Matrix4x4 viewProj, Vector3 camPos, int width, int height)
     {
@@ -273,8 +219,9 @@ public sealed class SceneRenderer : IDisposable
         if (hy + below < height) Raylib.DrawRectangle(0, hy + below, width, height - hy - below, RenderMath.ToRaylib(fog));
     }
 
-    void SetFrameUniforms(LitShader s, Atmosphere? atmo, SunLight? sun, Vector3 sunDir, Vector3 camPos, bool shadows, Matrix4x4 lightViewProj)
+    void SetFrameUniforms(LitShader s, Atmosphere? atmo, SunLight? sun, Vector3 sunDir, Vector3 camPos, bool shadows, Matrix4x4 lightViewProj, Matrix4x4 viewProj)
     {
+        s.Set(s.ViewProj, RenderMath.ToGpu(viewProj));
         var sunColor = sun is { IsActiveAndEnabled: true } ? sun.color.Scaled(sun.intensity) : new Engine.Rendering.Color(0, 0, 0);
         var ambient = atmo?.ambient ?? new Engine.Rendering.Color(0.35f, 0.38f, 0.45f);
         var fog = atmo?.fogColor ?? new Engine.Rendering.Color(0.75f, 0.82f, 0.9f);
@@ -284,7 +231,8 @@ public sealed class SceneRenderer : IDisposable
         s.Set(s.FogColor, new Vector3(fog.R, fog.G, fog.B));
         s.Set(s.FogRange, atmo != null ? new Vector2(atmo.fogStart, atmo.fogEnd) : new Vector2(1e5f, 2e5f));
         s.Set(s.ViewPosition, camPos);
-        s.Set(s.ShadowParams, new Vector3(shadows ? 1 : 0, 1f / ShadowMapSize, 0.0006f));
+        float normalOffset = _sun != null ? _sun.TexelWorld * 1.5f : 0;
+        s.Set(s.ShadowParams, new Vector3(shadows ? 1 : 0, 1f / ShadowMapSize, normalOffset));
         s.Set(s.LightViewProj, RenderMath.ToGpu(lightViewProj));
     }
 
@@ -378,7 +326,7 @@ public sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        _shadowMap?.Dispose();
+        _sun?.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();
         Raylib.UnloadShader(_depth);

@@ -28,6 +28,8 @@ public static class ShaderSources
     public const string LitVertex = VertexCommon + """
 
         uniform mat4 lightViewProj;
+        uniform mat4 viewProj;      // view and projection in one, set once a frame
+        uniform vec3 shadowParams;  // x: on, y: texel size, z: normal offset in world units
         uniform vec4 uvTransform;   // xy: scale, zw: offset
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -45,8 +47,9 @@ public static class ShaderSources
             fragPosition = world.xyz;
             // Both pictures and texture coordinates start at the top row, as the GPU texture does.
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragLightSpace = lightViewProj * world;
-            gl_Position = matProjection * matView * world;
+            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves.
+            fragLightSpace = shadowParams.x > 0.5 ? lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowParams.z, 1.0) : vec4(0.0);
+            gl_Position = viewProj * world;
         }
         """;
 
@@ -67,24 +70,27 @@ public static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
-        uniform vec3 shadowParams;      // x: on, y: texel size, z: depth bias
+        uniform vec3 shadowParams;      // x: on, y: texel size, z: normal offset in world units
 
         out vec4 finalColor;
+
+        float shadowTap(vec2 uv, float z) { return z > texture(texture1, uv).r ? 0.0 : 1.0; }
 
         float sunVisibility(vec3 n, float ndl)
         {
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
-            // Four taps a texel and a half apart: soft edges at a price a software rasteriser can pay.
-            float o = 0.75 * shadowParams.y;
-            float z = p.z - bias;
-            float lit = 0.0;
-            lit += z > texture(texture1, p.xy + vec2(-o, -o)).r ? 0.0 : 1.0;
-            lit += z > texture(texture1, p.xy + vec2( o, -o)).r ? 0.0 : 1.0;
-            lit += z > texture(texture1, p.xy + vec2(-o,  o)).r ? 0.0 : 1.0;
-            lit += z > texture(texture1, p.xy + vec2( o,  o)).r ? 0.0 : 1.0;
-            return lit * 0.25;
+            float z = p.z - 0.0004 * (1.0 + 2.0 * (1.0 - ndl));
+            // Four neighbouring texels blended by where the point falls between them: soft, stable edges.
+            float texel = shadowParams.y;
+            vec2 t = p.xy / texel - 0.5;
+            vec2 f = fract(t);
+            vec2 base = (floor(t) + 0.5) * texel;
+            float a = shadowTap(base, z);
+            float b = shadowTap(base + vec2(texel, 0.0), z);
+            float c = shadowTap(base + vec2(0.0, texel), z);
+            float d = shadowTap(base + vec2(texel, texel), z);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         void main()
@@ -113,6 +119,9 @@ public static class ShaderSources
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             float glow = clamp(max(emissiveColor.r, max(emissiveColor.g, emissiveColor.b)), 0.0, 1.0);
             color = mix(color, fogColor, fog * (1.0 - 0.6 * glow));
+            // Bright sunlit colours roll off smoothly instead of clipping flat.
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
             finalColor = vec4(color, surface.w > 0.5 ? albedo.a : 1.0);
         }
         """;

@@ -35,8 +35,8 @@ public sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        // Unloading the framebuffer also deletes its depth texture.
         Rlgl.UnloadFramebuffer(Target.Id);
         Rlgl.UnloadTexture(Target.Texture.Id);
-        Rlgl.UnloadTexture(Target.Depth.Id);
     }
 }

@@ -28,10 +28,11 @@ public static class ShowroomScene
         cam.fieldOfView = 55;
 
         var sunObj = scene.Create("Sun");
-        sunObj.Transform.Rotation = MathEx.LookRotation(new Vector3(-0.45f, -1f, 0.55f), Vector3.UnitY);
+        sunObj.Transform.Rotation = MathEx.LookRotation(new Vector3(-0.6f, -0.85f, 0.4f), Vector3.UnitY);
         sunObj.AddComponent<SunLight>().intensity = 1.05f;
 
         var air = scene.Create("Atmosphere").AddComponent<Atmosphere>();
+        air.ambient = new EColor(0.3f, 0.33f, 0.4f);
         air.fogStart = 25;
         air.fogEnd = 90;
 
