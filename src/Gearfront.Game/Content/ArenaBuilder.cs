@@ -44,6 +44,22 @@ public static class ArenaBuilder
         col.size = new Vector3(size.X, FloorDepth, size.Y);
         col.center = new Vector3(0, -FloorDepth * 0.5f, 0);
 
+        // Stains and patches break up the floor under the follow camera; debris lies about the scrapyard.
+        if (ThemeMaterials.FloorPatch(a.Ground) is { } patch)
+        {
+            var patches = arena.CreateChild("Patches");
+            patches.Layer = Layers.Effect;
+            int count = (int)(a.Size.X * a.Size.Y / 300);
+            ModelBuilder.Draw(patches, ArenaMeshes.Patches(a.Size, 2000 + level.Index, count, 1.2f, 3.5f), patch, castShadows: false);
+        }
+        if (level.Theme == 0 || a.Ground == "metal")
+        {
+            var debris = arena.CreateChild("Debris");
+            debris.Layer = Layers.Effect;
+            ModelBuilder.Draw(debris, ArenaMeshes.Debris(a.Size, 3000 + level.Index, (int)(a.Size.X * a.Size.Y / 40), level.Theme == 0 ? 1f : 0.6f),
+                level.Theme == 0 ? mats.Cover : mats.Post, castShadows: true);
+        }
+
         // Molten floors crack and glow; metal floors show a few hot seams.
         int cracks = a.Ground switch { "lava" => 26 + (int)(a.Size.X * a.Size.Y / 600), "metal" => 8, _ => 0 };
         if (cracks > 0)

@@ -84,6 +84,65 @@ public static class ArenaMeshes
             return b.Build("cracks");
         });
 
+    /// <summary>
+    /// Irregular flat patches (stains, ice, drifted snow) scattered over a floor of width × depth,
+    /// as one mesh lying just above y = 0.
+    /// </summary>
+    public static Mesh Patches(Vector2 size, int seed, int count, float minRadius, float maxRadius, float y = 0.02f) =>
+        Cached($"patches {K(size.X)} {K(size.Y)} {seed} {count} {K(minRadius)} {K(maxRadius)}", () =>
+        {
+            var rng = new Random(seed);
+            var b = new MeshBuilder();
+            const int corners = 11;
+            for (int c = 0; c < count; c++)
+            {
+                float r = minRadius + (float)rng.NextDouble() * (maxRadius - minRadius);
+                float hx = size.X * 0.5f - r - 1, hz = size.Y * 0.5f - r - 1;
+                var centre = new Vector3((float)(rng.NextDouble() * 2 - 1) * hx, y + c * 0.0005f, (float)(rng.NextDouble() * 2 - 1) * hz);
+                float stretch = 0.6f + (float)rng.NextDouble() * 0.8f;
+                var ring = new Vector3[corners];
+                for (int k = 0; k < corners; k++)
+                {
+                    float a = k * MathF.Tau / corners;
+                    float rr = r * (0.65f + (float)rng.NextDouble() * 0.35f);
+                    ring[k] = centre + new Vector3(MathF.Cos(a) * rr * stretch, 0, MathF.Sin(a) * rr / stretch);
+                }
+                // Wind the fan so that it faces up.
+                bool up = MeshBuilder.FaceNormal(centre, ring[0], ring[1]).Y > 0;
+                int mid = b.AddVertex(centre, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+                int first = b.VertexCount;
+                for (int k = 0; k < corners; k++)
+                    b.AddVertex(ring[k], Vector3.UnitY, new Vector2(0.5f + (ring[k].X - centre.X) / (2 * r), 0.5f + (ring[k].Z - centre.Z) / (2 * r)));
+                for (int k = 0; k < corners; k++)
+                {
+                    int i0 = first + k, i1 = first + (k + 1) % corners;
+                    if (up) b.AddTriangle(mid, i0, i1);
+                    else b.AddTriangle(mid, i1, i0);
+                }
+            }
+            return b.Build("patches");
+        });
+
+    /// <summary>Small pieces of debris (bolts, plates, shards) lying about a floor, as one mesh; drawn only, nothing to collide with.</summary>
+    public static Mesh Debris(Vector2 size, int seed, int count, float scale) =>
+        Cached($"debris {K(size.X)} {K(size.Y)} {seed} {count} {K(scale)}", () =>
+        {
+            var rng = new Random(seed);
+            var b = new MeshBuilder();
+            var cube = Meshes.UnitBox;
+            float hx = size.X * 0.5f - 1.5f, hz = size.Y * 0.5f - 1.5f;
+            for (int c = 0; c < count; c++)
+            {
+                var piece = new Vector3(0.3f + (float)rng.NextDouble() * 0.9f, 0.08f + (float)rng.NextDouble() * 0.25f, 0.2f + (float)rng.NextDouble() * 0.5f) * scale;
+                var at = new Vector3((float)(rng.NextDouble() * 2 - 1) * hx, piece.Y * 0.4f, (float)(rng.NextDouble() * 2 - 1) * hz);
+                var m = Matrix4x4.CreateScale(piece)
+                        * Matrix4x4.CreateFromYawPitchRoll((float)(rng.NextDouble() * MathF.Tau), (float)(rng.NextDouble() - 0.5) * 0.5f, (float)(rng.NextDouble() - 0.5) * 0.5f)
+                        * Matrix4x4.CreateTranslation(at);
+                b.Append(cube, m);
+            }
+            return b.Build("debris");
+        });
+
     static void AddStrip(MeshBuilder b, Vector2 from, Vector2 to, float w0, float w1)
     {
         var d = to - from;

@@ -35,6 +35,27 @@ public sealed class ThemeMaterials
         }
     }
 
+    static readonly Dictionary<string, Material> Decals = new(StringComparer.Ordinal);
+
+    /// <summary>Patches on a floor: oil on dust and gravel, ice on snow, drifted snow on ice, scorch on metal.</summary>
+    public static Material? FloorPatch(string style)
+    {
+        lock (Decals)
+        {
+            if (Decals.TryGetValue(style, out var m)) return m;
+            m = style switch
+            {
+                "dust" or "gravel" => new Material("oil", Color.FromHex("#3B3129")) { glossiness = 0.7f },
+                "snow" => new Material("ice patch", Color.FromHex("#A9D2EC")) { mainTexture = ArenaTextures.Ground("ice"), glossiness = 0.9f },
+                "ice" => new Material("snow patch", Color.White) { mainTexture = ArenaTextures.Ground("snow"), glossiness = 0.15f },
+                "metal" => new Material("scorch", Color.FromHex("#1C1817")) { glossiness = 0.1f },
+                _ => null,
+            };
+            if (m != null) Decals[style] = m;
+            return m;
+        }
+    }
+
     public ThemePalette Palette { get; }
     public Material Wall { get; }
     public Material WallTrim { get; }

@@ -13,6 +13,12 @@ public sealed class LevelFileTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
+    // A little beyond how far each kind of unit sees.
+    static readonly Dictionary<string, float> SafeDistance = new()
+    {
+        [LevelKinds.Gunner] = 18, [LevelKinds.Scout] = 20, [LevelKinds.Turret] = 26, [LevelKinds.Caller] = 22, [LevelKinds.Mortar] = 32,
+    };
+
     static string Shipped(int index) => File.ReadAllText(Path.Combine(LevelCatalog.DefaultFolder, LevelCatalog.FileNameFor(index)));
 
     [Fact]
@@ -29,10 +35,11 @@ public sealed class LevelFileTests : IDisposable
             Assert.InRange(l.Enemies.Count, 8, 22);
             Assert.InRange(l.EnemiesPerLevel, 1, l.MaxEnemies);
             if (i > 0) Assert.True(l.EnemiesPerLevel >= levels[i - 1].EnemiesPerLevel, $"level {i} is easier than level {i - 1}");
-            // The robot gets a moment to look around before anything reaches it.
+            // The robot gets a moment to look around: nothing starts or patrols within sight of the spawn point.
             foreach (var e in l.Enemies)
                 foreach (var p in e.Patrol.Prepend(e.Position))
-                    Assert.True(Vector2.Distance(new(p.X, p.Z), new(l.SpawnPosition.X, l.SpawnPosition.Z)) >= 20f, $"{l.File}: a {e.Kind} starts or patrols at {p}, next to the spawn point");
+                    Assert.True(Vector2.Distance(new(p.X, p.Z), new(l.SpawnPosition.X, l.SpawnPosition.Z)) >= SafeDistance[e.Kind],
+                        $"{l.File}: a {e.Kind} starts or patrols at {p}, within sight of the spawn point");
         }
         Assert.Equal(15, levels.Select(l => l.Name).Distinct().Count());
         Assert.InRange(levels[0].EnemiesPerLevel, 6, 8);
