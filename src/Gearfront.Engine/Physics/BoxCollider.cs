@@ -21,7 +21,7 @@ public sealed class BoxCollider : Collider
         if (raw is not BoxShape box) return false;
         _builtSize = size;
         var s = Vector3.Abs(size * scale);
-        box.Size = new Vector3(Math.Max(s.X, MinExtent), Math.Max(s.Y, MinExtent), Math.Max(s.Z, MinExtent));
+        box.Size = new Vector3(Extent(s.X), Extent(s.Y), Extent(s.Z));
         return true;
     }
 

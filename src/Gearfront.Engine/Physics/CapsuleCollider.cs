@@ -24,8 +24,8 @@ public sealed class CapsuleCollider : Collider
         _builtRadius = radius;
         _builtHeight = height;
         var s = Vector3.Abs(scale);
-        float r = Math.Max(Math.Abs(radius) * Math.Max(s.X, s.Z), MinExtent);
-        float h = Math.Abs(height) * s.Y;
+        float r = Extent(radius * Math.Max(s.X, s.Z));
+        float h = Extent(height * s.Y);
         capsule.Radius = r;
         capsule.Length = Math.Max(h - 2 * r, 0f);
         return true;

@@ -33,6 +33,9 @@ public abstract class Collider : Component, ICloneAware
 
     internal PhysicsMaterial Material => material ?? PhysicsMaterial.Default;
 
+    /// <summary>A usable shape extent: broken or tiny values become a sliver.</summary>
+    internal static float Extent(float v) => float.IsFinite(v) ? Math.Max(Math.Abs(v), MinExtent) : MinExtent;
+
     /// <summary>Makes the Jitter shape in the collider's own frame (before the centre offset), sized by the world scale.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);
 

@@ -25,6 +25,7 @@ internal sealed class PhysicsBody
     public bool WasActive;   // awake when the step began
     public bool Moving;      // a kinematic move is under way in this step
     public bool HasChildParts;
+    public bool WarnedPose;
     public bool Busy;            // forces or a move wait for the next step
     public bool FieldCheckDue;   // a part was just attached: look at its fields at the next step
 

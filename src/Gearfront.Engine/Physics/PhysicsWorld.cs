@@ -255,6 +255,7 @@ public sealed class PhysicsWorld : IScenePhysics
     {
         var raw = c.BuildShape(scale);
         var (pos, rot) = LocalPose(c, pb);
+        if (!IsFinite(pos) || !IsFinite(rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
         bool child = pb.Owner != null && c.Object != pb.Owner.Object;
         // Parts on child objects always get a transform so that a moving child can be followed in place.
         if (!child && pos.LengthSquared() < 1e-12f && IsIdentity(rot)) return raw;
@@ -280,6 +281,12 @@ public sealed class PhysicsWorld : IScenePhysics
     void Rebuild(Collider c)
     {
         var pb = c.Holder!;
+        if (pb.IsStatic && ResolveBody(c) != null)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+            return;
+        }
         // In place where possible: the shape keeps its identity, so its contacts carry on.
         var raw = c.Shape is TransformedShape ts ? ts.OriginalShape : c.Shape;
         var scale = c.Transform.LossyScale;
@@ -419,6 +426,15 @@ public sealed class PhysicsWorld : IScenePhysics
         {
             var pos = t.Position;
             var rot = t.Rotation;
+            if (!IsFinite(pos) || !IsFinite(rot))
+            {
+                // A broken pose from game code is not taken in; the body stays where it was.
+                if (!pb.WarnedPose) Scene.Host.Log.Warn($"{rb.Name}: rigid body kept its place, the transform was given a non-finite pose");
+                pb.WarnedPose = true;
+                t.Position = pb.Native.Position;
+                t.Rotation = pb.Native.Orientation;
+                return;
+            }
             pb.Native.Position = pos;
             pb.Native.Orientation = rot;
             // A placed body is drawn where it was placed, not blended from where it was.
@@ -456,9 +472,13 @@ public sealed class PhysicsWorld : IScenePhysics
             }
             var t = c.Transform;
             if (!Moved(t, null)) continue;
-            if (t.LossyScale != c.BuiltScale) { Rebuild(c); continue; }
-            pb.Native.Position = t.Position;
-            pb.Native.Orientation = t.Rotation;
+            // Moved under a body (re-parented): the collider becomes one of its parts.
+            if (ResolveBody(c) != null || t.LossyScale != c.BuiltScale) { Rebuild(c); continue; }
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (!IsFinite(pos) || !IsFinite(rot)) continue;
+            pb.Native.Position = pos;
+            pb.Native.Orientation = rot;
         }
     }
 
@@ -483,6 +503,13 @@ public sealed class PhysicsWorld : IScenePhysics
 
     void FollowPart(Collider c, PhysicsBody pb)
     {
+        if (ResolveBody(c) != pb.Owner)
+        {
+            // Taken out from under its body (re-parented): it stands alone or joins another.
+            RemoveCollider(c);
+            AddCollider(c);
+            return;
+        }
         if (c.Transform.LossyScale != c.BuiltScale || c.Shape is not TransformedShape ts) { Rebuild(c); return; }
         var (pos, rot) = LocalPose(c, pb);
         ts.Translation = pos;
@@ -610,6 +637,7 @@ public sealed class PhysicsWorld : IScenePhysics
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     public void Dispose()
     {

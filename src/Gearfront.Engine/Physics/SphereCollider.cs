@@ -22,7 +22,7 @@ public sealed class SphereCollider : Collider
         _builtRadius = radius;
         var s = Vector3.Abs(scale);
         // A sphere stays a sphere: the largest axis of the scale sizes it.
-        sphere.Radius = Math.Max(Math.Abs(radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)), MinExtent);
+        sphere.Radius = Extent(radius * Math.Max(s.X, Math.Max(s.Y, s.Z)));
         return true;
     }
 

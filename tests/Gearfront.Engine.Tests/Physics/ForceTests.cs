@@ -71,6 +71,19 @@ public class ForceTests
         Assert.Equal(rb.Velocity.X, rb.Velocity.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(1f, 1.486f)]   // 4 × (1 / (1 + 1 × 0.02))^50
+    [InlineData(5f, 0.031f)]
+    public void Drag_slows_a_body_per_second_of_physics(float drag, float after)
+    {
+        var (f, rb) = FloatingBody(1);
+        rb.drag = drag;
+        rb.Velocity = new Vector3(4, 0, 0);
+        f.Steps(50);
+        Assert.Equal(after, rb.Velocity.X, 2);
+    }
+
     [Fact]
     public void A_kinematic_body_is_not_pushed_by_forces_or_by_a_hit()
     {

@@ -96,6 +96,49 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_collider_moved_under_a_body_becomes_its_part_and_back()
+    {
+        var f = new PhysicsFixture();
+        var robot = f.Ball("robot", new Vector3(0, 5, 0));
+        robot.Get<RigidBody>()!.useGravity = false;
+        var shield = f.Box("shield", new Vector3(10, 5, 0), body: false);
+        f.Steps(1);
+        Assert.Equal(2, f.World.StaticColliderCount + f.World.BodyCount);
+
+        shield.Transform.SetParent(robot.Transform);
+        shield.Transform.LocalPosition = new Vector3(0, 0, 2);
+        f.Steps(1);
+        Assert.Equal(0, f.World.StaticColliderCount);
+        Assert.Same(robot, shield.Get<Collider>()!.ContactObject);
+        robot.Get<RigidBody>()!.Velocity = new Vector3(5, 0, 0);
+        f.Steps(10);
+        Assert.Equal("shield", f.World.OverlapSphere(new Vector3(1, 5, 2), 0.1f).Single().Object.Name);
+
+        shield.Transform.SetParent(null);
+        f.Steps(1);
+        Assert.Equal(1, f.World.StaticColliderCount);
+        Assert.Same(shield, shield.Get<Collider>()!.ContactObject);
+    }
+
+    [Fact]
+    public void A_broken_pose_from_game_code_is_refused_with_one_warning()
+    {
+        var f = new PhysicsFixture();
+        using var capture = new Gearfront.Engine.Platform.LogCapture(f.Log);
+        var rb = f.Ball("ball", new Vector3(0, 5, 0)).Get<RigidBody>()!;
+        rb.useGravity = false;
+        f.Steps(1);
+        rb.Transform.Position = new Vector3(float.NaN, 0, 0);
+        f.Steps(3);
+        rb.Velocity = new Vector3(float.PositiveInfinity, 0, 0);
+        rb.AddForce(new Vector3(float.NaN, 0, 0));
+        f.Steps(3);
+        Assert.Equal(new Vector3(0, 5, 0), rb.Transform.Position);
+        Assert.Single(capture.Lines, l => l.Level == Gearfront.Engine.Platform.LogLevel.Warning);
+        Assert.Single(f.World.OverlapSphere(new Vector3(0, 5, 0), 0.1f));
+    }
+
+    [Fact]
     public void The_pose_before_and_after_the_last_step_blends_for_drawing()
     {
         var f = new PhysicsFixture();
