@@ -36,14 +36,21 @@ public static class CutsceneBuilder
         ModelBuilder.Part(pad, "Pad", Meshes.Cylinder(4.5f, 0.1f, 40), new Material("pad", Color.FromHex("#4A4E57")), new Vector3(0, 0.05f, 0), Vector3.One);
         ModelBuilder.Part(pad, "Ring", Meshes.Torus(0.5f, 0.02f, 40, 6), new Material("pad ring", Color.FromHex("#FFB627")) { emissive = Color.FromHex("#FFB627"), unlit = true },
             new Vector3(0, 0.11f, 0), new Vector3(8, 1, 8), castShadows: false);
-        var rocks = new Material("rock", desert ? Color.FromHex("#A9794A") : Color.FromHex("#7C8088"));
+        var rocks = new[]
+        {
+            new Material("rock", desert ? Color.FromHex("#A9794A") : Color.FromHex("#7C8088")),
+            new Material("rock dark", desert ? Color.FromHex("#8C5F38") : Color.FromHex("#5E6168")),
+            new Material("bush", desert ? Color.FromHex("#9C8F4A") : Color.FromHex("#3F6B2F")),
+        };
         var rng = new System.Random(which * 31);
         for (int i = 0; i < 28; i++)
         {
             float a = (float)(rng.NextDouble() * Math.PI * 2), r = 14 + (float)rng.NextDouble() * 50;
             float s = 1 + (float)rng.NextDouble() * 3;
-            ModelBuilder.Part(ground, "Rock " + i, Meshes.RoundedBox(new Vector3(s, s * 0.7f, s * 1.2f), s * 0.25f), rocks,
-                new Vector3(MathF.Cos(a) * r, s * 0.3f, MathF.Sin(a) * r), Vector3.One, new Vector3(0, a * 57f, 0));
+            var mat = rocks[i % rocks.Length];
+            var mesh = mat.name == "bush" ? Meshes.Sphere(s * 0.5f, 12) : Meshes.RoundedBox(new Vector3(s, s * 0.55f, s * 1.3f), s * 0.22f);
+            ModelBuilder.Part(ground, "Rock " + i, mesh, mat,
+                new Vector3(MathF.Cos(a) * r, s * 0.22f, MathF.Sin(a) * r), Vector3.One, new Vector3((float)rng.NextDouble() * 12, a * 57f, (float)rng.NextDouble() * 10));
         }
 
         // Waypoints: approach, drop (the robot's base just touching the pad), exit.
@@ -70,10 +77,10 @@ public static class CutsceneBuilder
         dropOff.hook = hook;
 
         // The camera glides in toward the pad while it watches.
-        var cam = scene.Create("Main Camera", new Vector3(19, 7, -6));
-        cam.Transform.LookAt(new Vector3(-3, 4.5f, -5));
+        var cam = scene.Create("Main Camera", new Vector3(18, 5, 14));
+        cam.Transform.LookAt(new Vector3(-6, 8, -25));
         cam.AddComponent<Camera>().fieldOfView = 55;
-        var camTarget = scene.Create("Camera Target", new Vector3(13, 5, -4));
+        var camTarget = scene.Create("Camera Target", new Vector3(12, 4.5f, 9));
         var glide = cam.AddComponent<SimpleRoboTranslate>();
         glide.target = camTarget.Transform;
         glide.speed = 0.25f;
