@@ -18,6 +18,17 @@ public static class GameplayHudBuilder
     {
         var canvas = Canvas(scene, "Interface");
 
+        // Five hit overlays, under the rest of the interface; one shows for two seconds per hit.
+        var hits = new SceneObject[5];
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var img = Fill(canvas, "Hit Overlay " + (i + 1), Color.White);
+            img.picture = HudTextures.HitOverlay(i);
+            img.raycastTarget = false;
+            img.Object.SetActive(false);
+            hits[i] = img.Object;
+        }
+
         // Sticks, bottom corners.
         var stickPanel = canvas.CreateChild("Joystick Panel");
         var move = Stick(stickPanel, "Movement", BottomLeft, new Vector2(120, 110));
@@ -67,17 +78,6 @@ public static class GameplayHudBuilder
         // Boost and jump gauges beside the shooting stick.
         var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), gm.BoostThePlayer, Key.LeftShift, PadButton.RightBumper);
         var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), gm.JumpThePlayer, Key.E, PadButton.South);
-
-        // Five hit overlays; one shows for two seconds per hit.
-        var hits = new SceneObject[5];
-        for (int i = 0; i < hits.Length; i++)
-        {
-            var img = Fill(canvas, "Hit Overlay " + (i + 1), Color.White);
-            img.picture = HudTextures.HitOverlay(i);
-            img.raycastTarget = false;
-            img.Object.SetActive(false);
-            hits[i] = img.Object;
-        }
 
         var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
         victory.raycastTarget = false;

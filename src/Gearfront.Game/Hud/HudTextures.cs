@@ -65,8 +65,8 @@ public static class HudTextures
             {
                 float dx = (x - w / 2f) / (w / 2f), dy = (y - h / 2f) / (h / 2f);
                 float edge = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.7f) / 0.55f, 0, 1);
-                float a = edge * edge * 0.6f;
-                if (crack[y * w + x] > 0) a = Math.Max(a, 0.55f * (0.4f + edge));
+                float a = edge * edge * 0.42f;
+                if (crack[y * w + x] > 0) a = Math.Max(a, 0.4f * (0.4f + edge));
                 t.SetPixel(x, y, new Color(0.85f, 0.05f, 0.05f, a));
             }
         return t;

@@ -49,19 +49,28 @@ public static class EffectTemplates
         return e;
     }
 
+    /// <summary>An effect's own sound, played whenever the effect is switched on.</summary>
+    static void Sound(SceneObject o, AudioClip clip)
+    {
+        var a = o.AddComponent<AudioSource>();
+        a.clip = clip;
+        a.playOnEnable = true;
+    }
+
     /// <summary>A burst of sparkles rising around the pickup point, in the pickup's colour.</summary>
-    public static SceneObject PickupBurst(string name, Color color)
+    public static SceneObject PickupBurst(string name, Color color, AudioClip? clip = null)
     {
         var o = Root(name, 2.5f);
+        Sound(o, clip ?? SoundBank.Default.Pickup);
         Emitter(o, "Sparkles", color, color.WithAlpha(0), 40, 2, 5, 0.6f, 1.2f, 0.35f, 0.05f, EmitterShape.Hemisphere, 0.6f, -0.4f);
         Emitter(o, "Glow", color.WithAlpha(0.8f), color.WithAlpha(0), 6, 0.2f, 0.6f, 0.4f, 0.6f, 1.8f, 3.0f, EmitterShape.Point);
         return o;
     }
 
     public static SceneObject HealthUp() => PickupBurst("Health Up", new Color(0.3f, 1f, 0.4f));
-    public static SceneObject ScoreUp() => PickupBurst("Score Up", new Color(1f, 0.85f, 0.2f));
+    public static SceneObject ScoreUp() => PickupBurst("Score Up", new Color(1f, 0.85f, 0.2f), SoundBank.Default.Coin);
     public static SceneObject SpeedUp() => PickupBurst("Speed Up", new Color(0.3f, 0.9f, 1f));
-    public static SceneObject ShieldUp() => PickupBurst("Shield Up", new Color(0.4f, 0.6f, 1f));
+    public static SceneObject ShieldUp() => PickupBurst("Shield Up", new Color(0.4f, 0.6f, 1f), SoundBank.Default.Shield);
     public static SceneObject FireChanged() => PickupBurst("Fire Changed", new Color(1f, 0.5f, 0.15f));
 
     /// <summary>Victory confetti over the robot, in two colour schemes.</summary>
@@ -74,6 +83,7 @@ public static class EffectTemplates
     static SceneObject Confetti(string name, Color a, Color b)
     {
         var o = Root(name, 6f);
+        Sound(o, SoundBank.Default.Victory);
         Emitter(o, "Confetti A", a, a.WithAlpha(0), 80, 6, 11, 1.5f, 2.5f, 0.3f, 0.2f, EmitterShape.Cone, 0.5f, 0.6f, false, 30, false, 1.5f, 35);
         Emitter(o, "Confetti B", b, b.WithAlpha(0), 80, 5, 10, 1.5f, 2.5f, 0.3f, 0.2f, EmitterShape.Cone, 0.5f, 0.6f, false, 30, false, 1.5f, 35);
         Emitter(o, "Flash", new Color(1, 1, 0.8f, 0.9f), new Color(1, 1, 0.8f, 0), 4, 0, 0.2f, 0.5f, 0.7f, 3f, 6f, EmitterShape.Point);
@@ -93,12 +103,12 @@ public static class EffectTemplates
     {
         var o = Root("Robot Explosion", 0);
         var fire = Emitter(o, "Fire", new Color(1f, 0.75f, 0.25f), new Color(0.9f, 0.2f, 0.05f, 0), 70, 3, 9, 0.4f, 0.9f, 1.1f, 0.2f, EmitterShape.Sphere, 0.6f, -0.2f);
-        fire.playOnEnable = false;
         var sparks = Emitter(o, "Sparks", new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f, 0), 50, 8, 16, 0.5f, 1.0f, 0.15f, 0.05f, EmitterShape.Sphere, 0.3f, 1.2f);
-        sparks.playOnEnable = false;
         var smoke = Emitter(o, "Smoke", new Color(0.25f, 0.22f, 0.2f, 0.8f), new Color(0.2f, 0.2f, 0.2f, 0), 25, 1, 3, 1.5f, 2.5f, 1.2f, 3f, EmitterShape.Sphere, 0.8f, -0.15f, false);
-        smoke.playOnEnable = false;
-        o.AddComponent<AudioSource>();
+        _ = fire; _ = sparks; _ = smoke;
+        Sound(o, SoundBank.Default.Explosion);
+        // Kept switched off until the defeat, so making the robot's copy makes no bang.
+        o.SetActive(false);
         return o;
     }
 
@@ -107,10 +117,10 @@ public static class EffectTemplates
     {
         var o = Root("Robot Wreck Smoke", 0);
         var smoke = Emitter(o, "Smoke", new Color(0.15f, 0.14f, 0.13f, 0.85f), new Color(0.3f, 0.3f, 0.3f, 0), 10, 1, 2.5f, 2f, 3.5f, 0.8f, 3.5f, EmitterShape.Sphere, 0.6f, -0.2f, false, 14, true, 5f);
-        smoke.playOnEnable = false;
         var embers = Emitter(o, "Embers", new Color(1f, 0.5f, 0.1f), new Color(1f, 0.2f, 0f, 0), 10, 1, 3, 0.6f, 1.2f, 0.15f, 0.05f, EmitterShape.Sphere, 0.5f, -0.3f, true, 10, true, 5f);
-        embers.playOnEnable = false;
-        o.AddComponent<AudioSource>();
+        _ = smoke; _ = embers;
+        Sound(o, SoundBank.Default.Defeat);
+        o.SetActive(false);
         return o;
     }
 
@@ -133,6 +143,7 @@ public static class EffectTemplates
             e.Transform.LocalPosition = new Vector3(side * width * 0.3f, 0.1f, 0);
             e.Transform.LocalRotation = MathEx.Euler(180, 0, 0);
         }
+        jets.AddComponent<JetsAutoOff>();
         jets.SetActive(false);
         return jets;
     }
