@@ -12,6 +12,9 @@ public static class Runner
 {
     public const float HeadlessStep = 1f / 60f;
 
+    /// <summary>Runs after the game's scenes are registered; tests add their own scenes here.</summary>
+    internal static Action<GameHost>? AfterSetup { get; set; }
+
     public static int Run(RunOptions o)
     {
         var log = new Log();
@@ -37,6 +40,7 @@ public static class Runner
                 var host = new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed);
                 GameSetup.Install(host);
                 ShowroomScene.Register(host);
+                AfterSetup?.Invoke(host);
 
                 var entry = StartScene(host, o);
                 if (entry == null)

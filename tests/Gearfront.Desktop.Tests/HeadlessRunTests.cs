@@ -73,3 +73,52 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(4, monitor.AfterFrame(host));
     }
 }
+
+[Collection("program runs")]
+public class FailureRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "gearfront-fail-" + Guid.NewGuid().ToString("N"));
+
+    sealed class Faulty : Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("broken part");
+    }
+
+    public void Dispose()
+    {
+        Runner.AfterSetup = null;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    int Run(string scene, Action<GameHost> setup)
+    {
+        Runner.AfterSetup = setup;
+        return Runner.Run(new RunOptions { Headless = true, Scene = scene, Frames = 10, DataDir = Path.Combine(_dir, "data"), LogFile = Path.Combine(_dir, "run.log") });
+    }
+
+    string[] LogLines() => File.ReadAllLines(Path.Combine(_dir, "run.log"));
+
+    [Fact]
+    public void A_start_scene_that_cannot_be_built_fails_with_the_reason_in_the_log()
+    {
+        int code = Run("Broken", h => h.RegisterScene(40, "Broken", _ => throw new SceneBuildException("level file is empty")));
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains(LogLines(), l => l.StartsWith("error: ", StringComparison.Ordinal) && l.Contains("level file is empty"));
+    }
+
+    [Fact]
+    public void A_crash_outside_the_game_loop_exits_non_zero_with_the_error_in_the_log()
+    {
+        int code = Run("4", _ => throw new InvalidOperationException("disk on fire"));
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains(LogLines(), l => l.StartsWith("error: Gearfront stopped on an error: System.InvalidOperationException: disk on fire", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_once_and_the_run_goes_on()
+    {
+        int code = Run("Faulty", h => h.RegisterScene(41, "Faulty", s => s.Create("gizmo").AddComponent<Faulty>()));
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Single(LogLines(), l => l.Contains("broken part"));
+    }
+}

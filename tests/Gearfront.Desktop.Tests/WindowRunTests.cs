@@ -44,6 +44,19 @@ public class WindowRunTests
             for (int i = 0; i < img.Data.Length; i += 3 * 7)
                 colours.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
             Assert.True(colours.Count > 200, $"the picture has only {colours.Count} colours: blank or flat");
+
+            // The Showroom's red box stands at +X: with the game's axes it must appear on the right.
+            int left = 0, right = 0;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    int i = (y * img.Width + x) * 3;
+                    if (img.Data[i] > 170 && img.Data[i + 1] < 70 && img.Data[i + 2] < 70)
+                    {
+                        if (x < img.Width / 2) left++; else right++;
+                    }
+                }
+            Assert.True(right > 500 && right > 10 * left, $"red box pixels: {left} on the left, {right} on the right");
         }
         finally
         {

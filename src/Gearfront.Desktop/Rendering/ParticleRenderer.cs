@@ -91,5 +91,37 @@ public sealed class ParticleRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A soft halo of added light around glowing surfaces, drawn toward the camera so it is not buried in the object.</summary>
+    public void DrawGlows(List<Glow> glows, Vector3 cameraPos, Vector3 right, Vector3 up)
+    {
+        if (glows.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var g in glows)
+        {
+            var toCam = cameraPos - g.Center;
+            float dist = toCam.Length();
+            if (dist < 1e-3f) continue;
+            var q = g.Center + toCam / dist * MathF.Min(g.Radius, dist * 0.5f);
+            float half = g.Radius * 1.8f;
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4f(g.Color.R, g.Color.G, g.Color.B, 0.55f * g.Color.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.X - r.X + u.X, q.Y - r.Y + u.Y, q.Z - r.Z + u.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.X - r.X - u.X, q.Y - r.Y - u.Y, q.Z - r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.X + r.X - u.X, q.Y + r.Y - u.Y, q.Z + r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.X + r.X + u.X, q.Y + r.Y + u.Y, q.Z + r.Z + u.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     public void Dispose() => Raylib.UnloadTexture(_dot);
 }

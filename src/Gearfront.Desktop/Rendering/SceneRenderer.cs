@@ -55,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Dictionary<BatchKey, Batch> _batches = new();
     readonly List<Batch> _active = new();
     readonly List<TransparentItem> _transparent = new();
+    readonly List<Glow> _glows = new();
     readonly Vector4[] _planes = new Vector4[6];
     Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     long _frame;
@@ -150,6 +151,7 @@ public sealed class SceneRenderer : IDisposable
 
         var emitters = ParticlesEnabled ? scene.FindAll<ParticleEmitter>() : new List<ParticleEmitter>();
         _particles.Draw(emitters, camPos, camera.Transform.Right, camera.Transform.Up, _textures);
+        _particles.DrawGlows(_glows, camPos, camera.Transform.Right, camera.Transform.Up);
         stats.Particles = _particles.DrawnLastFrame;
         End3D();
         Stats = stats;
@@ -162,6 +164,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var b in _active) b.Visible.Clear();
         _active.Clear();
         _transparent.Clear();
+        _glows.Clear();
         _poses.BeginFrame(alpha);
         foreach (var mr in scene.FindAll<MeshRenderer>())
         {
@@ -189,6 +192,9 @@ public sealed class SceneRenderer : IDisposable
             batch.Gpu = gpu;
             if (batch.Visible.Count == 0) { _active.Add(batch); batch.Large = false; }
             if (radius > LargeRadius) batch.Large = true;
+            var e = mr.material.emissive;
+            float glow = MathF.Max(e.R, MathF.Max(e.G, e.B)) * e.A;
+            if (glow > 0.05f) _glows.Add(new Glow(center, radius, new Engine.Rendering.Color(e.R, e.G, e.B, MathF.Min(1, glow))));
             if (mr.material.transparent) _transparent.Add(new TransparentItem(batch, gpuMatrix, Vector3.DistanceSquared(center, camPos)));
             else batch.Visible.Add(gpuMatrix);
         }
