@@ -60,7 +60,7 @@ public static class CombatEffects
         var chunk = t.Get<MeshRenderer>()!;
         chunk.mesh = Meshes.Box(size);
         if (blast) ParticlePresets.Explosion(t.CreateChild("Blast"), 0.8f);
-        ParticlePresets.Smoke(t.CreateChild("Smoke"), 0.4f, 14f);
+        ParticlePresets.Smoke(t.CreateChild("Smoke"), 0.4f, 8f);
         t.Get<TimedRemoval>()!.seconds = 4f;
         // Debris tumbles among props and units but is never a target or a shot.
         t.Layer = Layers.Loot;

@@ -158,7 +158,7 @@ public static class EnemyTemplates
         ModelBuilder.Part(b, "FinR", Meshes.Wedge(new Vector3(0.1f, 0.35f, 0.7f)), dark, new Vector3(0.6f, 1.35f, -0.1f), Vector3.One);
         ModelBuilder.Part(b, "Gun", Meshes.UnitCylinder, dark, new Vector3(0, 0.95f, 0.5f), new Vector3(0.12f, 0.5f, 0.12f), new Vector3(90, 0, 0));
         var jet = ModelBuilder.Pivot(b, "Thruster", new Vector3(0, 0.7f, 0), MathEx.Euler(90, 0, 0));
-        ParticlePresets.Jet(jet, 0.35f);
+        ParticlePresets.Jet(jet, 0.35f).emissionRate = 20f;
         var c = f.Conf;
         c.action = AiAction.Patrol;
         c.speed = 7f;
@@ -213,7 +213,7 @@ public static class EnemyTemplates
         ModelBuilder.Part(b, "Skirt", Meshes.Cone(0.55f, 0.5f), dark, new Vector3(0, 0.25f, 0), Vector3.One);
         ModelBuilder.Part(b, "Antenna", Meshes.UnitCylinder, dark, new Vector3(0, 2.25f, 0), new Vector3(0.06f, 0.6f, 0.06f));
         var lamp = ModelBuilder.Part(b, "Beacon", Meshes.UnitSphere, beacon, new Vector3(0, 2.6f, 0), new Vector3(0.3f));
-        ParticlePresets.PickupGlow(lamp, new Color(1f, 0.85f, 0.2f), 0.5f);
+        ParticlePresets.PickupGlow(lamp, new Color(1f, 0.85f, 0.2f), 0.5f).emissionRate = 4f;
         ModelBuilder.Part(b, "Eye", Meshes.UnitBox, CombatLook.Glow("unit eye red", CombatLook.EnemyRed, 2.5f), new Vector3(0, 1.6f, 0.38f), new Vector3(0.45f, 0.1f, 0.1f));
         ModelBuilder.Part(b, "Arm", Meshes.UnitBox, dark, new Vector3(0.45f, 1.3f, 0.3f), new Vector3(0.16f, 0.16f, 0.7f));
         var c = f.Conf;

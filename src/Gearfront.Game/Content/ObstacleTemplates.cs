@@ -105,7 +105,7 @@ public static class ObstacleTemplates
         ModelBuilder.Part(root, "Coil", Meshes.Torus(0.42f, 0.08f), core, new Vector3(0, 1.2f, 0), Vector3.One);
         ModelBuilder.Part(root, "Coil", Meshes.Torus(0.42f, 0.08f), core, new Vector3(0, 2.0f, 0), Vector3.One);
         var top = ModelBuilder.Part(root, "Orb", Meshes.UnitSphere, core, new Vector3(0, 3.05f, 0), new Vector3(0.45f));
-        ParticlePresets.PickupGlow(top, new Color(0.35f, 0.9f, 1f), 0.6f);
+        ParticlePresets.PickupGlow(top, new Color(0.35f, 0.9f, 1f), 0.6f).emissionRate = 4f;
         conf.onHitEffect = CombatEffects.HitSparks(0.9f);
         conf.onHitEffectType = Effect.LegacyParticleEmitter;
         conf.onDieEffect = CombatEffects.Explosion(1.2f);

@@ -60,7 +60,8 @@ public static class ShotTemplates
         }
         else ModelBuilder.Part(t, "Body", Meshes.UnitSphere, mat, Vector3.Zero, new Vector3(size * 2.2f));
         var trail = ModelBuilder.Pivot(t, "Trail", new Vector3(0, 0, -size), MathEx.Euler(0, 180, 0));
-        ParticlePresets.Jet(trail, rocket ? 0.45f : 0.3f);
+        // A thin trail is enough at shell speed, and every shell in the air pays for its particles.
+        ParticlePresets.Jet(trail, rocket ? 0.45f : 0.3f).emissionRate = rocket ? 40f : 25f;
         return t;
     }
 
@@ -122,7 +123,7 @@ public static class ShotTemplates
         pc.projectileConf = conf;
         ModelBuilder.Part(t, "Shell", Meshes.UnitSphere, CombatLook.Solid("mortar round", CombatLook.DarkSteel, 0.6f), Vector3.Zero, new Vector3(0.55f));
         ModelBuilder.Part(t, "Fuse", Meshes.UnitSphere, CombatLook.Glow("mortar fuse", new Color(1f, 0.55f, 0.1f), 3f), new Vector3(0, 0.2f, 0), new Vector3(0.2f));
-        ParticlePresets.Smoke(t.CreateChild("Smoke"), 0.35f, 18f);
+        ParticlePresets.Smoke(t.CreateChild("Smoke"), 0.35f, 10f);
         return pc;
     }
 }
