@@ -76,6 +76,8 @@ internal sealed class ContactTracker
                 // Jitter does not test pairs in which nothing moves; those keep overlapping.
                 if (!_triggerSeen.ContainsKey(p) && !(Resting(p.A) && Resting(p.B)))
                     _scratch.Add(p);
+            // A set has no order of its own: ends are told in creation order of the colliders.
+            _scratch.Sort(static (x, y) => x.A.Order != y.A.Order ? x.A.Order.CompareTo(y.A.Order) : x.B.Order.CompareTo(y.B.Order));
             foreach (var p in _scratch)
             {
                 _triggerLive.Remove(p);

@@ -614,7 +614,10 @@ public sealed class PhysicsWorld : IScenePhysics
         return result;
     }
 
-    /// <summary>The nearest collider on the mask along the ray, within the distance.</summary>
+    /// <summary>
+    /// The nearest collider on the mask along the ray, within the distance. Colliders the ray
+    /// starts inside of are not hit. Triggers are skipped unless asked for.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool includeTriggers = false)
     {
         hit = default;
@@ -630,7 +633,10 @@ public sealed class PhysicsWorld : IScenePhysics
             var c = ColliderOf(shape);
             return c != null && LayerMask.Contains(layerMask, c.Object.Layer) && (includeTriggers || !c.isTrigger);
         }
-        if (!_world.DynamicTree.RayCast(origin, dir, max, Accept, null, out var proxy, out var normal, out var lambda)) return false;
+        // A ray that starts inside a collider leaves it unseen, as a ray from a turret inside
+        // its own robot should; Jitter reports such a start as a hit at distance zero.
+        static bool Outside(DynamicTree.RayCastResult r) => r.Lambda > 1e-6f;
+        if (!_world.DynamicTree.RayCast(origin, dir, max, Accept, Outside, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } collider) return false;
         hit = new RayHit(collider, origin + dir * lambda, Vector3.Normalize(normal), lambda);
         return true;

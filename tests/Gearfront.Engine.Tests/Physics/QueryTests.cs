@@ -77,3 +77,16 @@ public class QueryTests
         Assert.Equal("ball", hit.Object.Name);
     }
 }
+
+public class RayFromInsideTests
+{
+    [Fact]
+    public void A_ray_starting_inside_a_collider_passes_out_of_it()
+    {
+        var f = new PhysicsFixture();
+        f.Box("self", Vector3.Zero, new Vector3(2, 2, 2), body: false);
+        f.Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f), body: false);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20));
+        Assert.Equal("wall", hit.Object.Name);
+    }
+}
