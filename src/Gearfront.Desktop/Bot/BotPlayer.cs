@@ -4,140 +4,110 @@ using Gearfront.Engine.Input;
 using Gearfront.Engine.Physics;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
-using Gearfront.Game.World;
 
 namespace Gearfront.Desktop.Bot;
 
 /// <summary>
-/// Looks at the scene the way a player looks at the screen (where the robot, the enemies, the
-/// pickups and the walls are; which buttons are showing) and answers with a gamepad and the
-/// keyboard: the left stick drives, Space taps fire, Shift boosts, E jumps, and a mouse click
-/// takes a revive offer or a continue button. It never calls the game's components.
+/// Plays a level the way a person with a gamepad would. It looks at the screen (<see cref="BotEyes"/>)
+/// and answers with the controls only: the left stick drives, quick presses of Space tap the
+/// shooting stick, Shift boosts, E jumps, and a mouse click takes a revive offer or moves on
+/// from a finished level. It keeps out of the enemies' reach where it can, shoots whenever the
+/// self-aiming turret is on a unit, dodges shots, picks up what helps, finds its way round
+/// walls on a surveyed map and backs out when it gets stuck. It never calls the game's components.
 /// </summary>
-internal sealed class BotPlayer : IInputBackend
+public sealed class BotPlayer : IInputBackend
 {
+    // How often a finger can tap the fire key, in game seconds between taps.
+    const float TapPeriod = 0.125f;
+    const float TapHold = 0.04f;
+    // Beyond this the shells lose their way (they live 2 s).
+    const float FireRange = 34f;
+    // The robot's turn rate that the turret can follow while it holds a target, degrees per second.
+    const float LockedTurnRate = 170f;
+    const float FreeTurnRate = 900f;
+
     readonly GameHost _host;
     readonly ScriptedInput _pad = new() { PadConnected = true };
-    int _frame;
-    Vector3 _lastPos;
-    float _stuckTime;
-    float _unstickTime;
-    Vector3 _unstickDir;
-    float _lastHealth = float.NaN;
-    int _clickFrames;
-    int _seedDirection = 1;
+    readonly BotEyes _eyes = new();
+    readonly List<Vector3> _path = new();
+    Scene? _scene;
+    NavGrid? _grid;
 
-    // How the bot likes to fight: close enough that the shots land, far enough not to be swarmed.
-    const float EngageRange = 14f;
-    const float TooClose = 6f;
-    const float FireRange = 22f;
+    float _time;
+    float _dt;
+    float _lastTap = -1;
+    Vector3 _heading = Vector3.UnitZ;
+    int _orbit = 1;
+    float _orbitFlipAt;
+    SceneObject? _target;
+    SceneObject? _goalItem;
+    float _pathAt = -10;
+    Vector3 _pathGoal;
+    int _pathIndex;
+
+    // Getting unstuck.
+    Vector3 _progressFrom;
+    float _progressAt;
+    float _unstickUntil;
+    Vector3 _unstickDir;
+    int _stuckCount;
+    float _lastStuckAt = -100;
+
+    // Clicks on screen buttons: press for a few frames, then let go.
+    int _clickFrames;
+    float _clickWaitUntil;
+
+    uint _rng = 0x9E3779B9u;
 
     public BotPlayer(GameHost host) => _host = host;
 
+    /// <summary>What the bot is doing, for logs and benchmarks.</summary>
+    public string Status { get; private set; } = "";
+
     public void Read(InputSnapshot snapshot)
     {
-        _frame++;
         _pad.Keys.Clear();
         _pad.LeftStick = Vector2.Zero;
         _pad.RightStick = Vector2.Zero;
         _pad.ScreenSize = snapshot.ScreenSize == Vector2.Zero ? new Vector2(1920, 1080) : snapshot.ScreenSize;
         var scene = _host.ActiveScene;
-        if (scene != null && scene.IsLive) Think(scene);
+        if (scene != null && scene.IsLive && _host.PendingLoad == null) Think(scene);
         _pad.Read(snapshot);
     }
 
     void Think(Scene scene)
     {
-        if (ClickOfferedButton(scene)) return;
-
-        var robot = scene.FindWithTag(Tags.Player);
-        if (robot == null) return;
-        var pos = robot.Transform.Position;
-        float dt = Math.Max(_host.Clock.UnscaledDeltaTime, 1f / 60f);
-
-        // Where the fight is.
-        Vector3? enemy = null;
-        float enemyDist = float.MaxValue;
-        int near = 0;
-        foreach (var npc in scene.FindAll<NpcController>())
+        if (!ReferenceEquals(scene, _scene))
         {
-            if (npc.isKilled) continue;
-            var p = npc.Transform.Position;
-            float d = Flat(p - pos).Length();
-            if (d < 10f) near++;
-            if (d < enemyDist) { enemyDist = d; enemy = p; }
+            _scene = scene;
+            _grid = null;
+            _target = null;
+            _goalItem = null;
+            _path.Clear();
+            _pathAt = -10;
+            _lastTap = -1;
+            _unstickUntil = 0;
+            _stuckCount = 0;
         }
-        // Obstacles are worth breaking when nothing else is around (they drop loot and clear the way).
-        Vector3? crate = null;
-        float crateDist = float.MaxValue;
-        if (enemy == null || enemyDist > 40f)
-            foreach (var ob in scene.FindAll<ObstacleController>())
-            {
-                float d = Flat(ob.Transform.Position - pos).Length();
-                if (d < crateDist) { crateDist = d; crate = ob.Transform.Position; }
-            }
+        float now = (float)_host.Clock.GameTime;
+        _dt = Math.Clamp(now - _time, 0f, 0.1f);
+        _time = now;
 
-        float health = ReadHealth(robot);
-        bool hurt = !float.IsNaN(_lastHealth) && health < _lastHealth - 0.01f;
-        _lastHealth = health;
+        if (ClickOffered(scene)) return;
+        if (!_eyes.Look(scene, now)) { Status = "no robot"; return; }
+        if (_eyes.World is { } world && _grid == null)
+            _grid = NavGrid.Survey(world, Vector3.Zero, SurveyHalfSize(world, _eyes.Position));
 
-        Vector3? pickup = NearestPickup(scene, pos, health);
-
-        // Choose where to go.
-        Vector3 want = Vector3.Zero;
-        if (pickup is { } pk && (health < 45f || Flat(pk - pos).Length() < 9f || enemy == null))
-            want = Flat(pk - pos);
-        else if (enemy is { } e)
-        {
-            var to = Flat(e - pos);
-            if (enemyDist > EngageRange) want = to;
-            else if (enemyDist < TooClose) want = -to + Perp(to) * 0.8f;
-            else want = Perp(to) * _seedDirection + to * 0.25f; // circle while the turret works
-        }
-        else if (crate is { } c) want = Flat(c - pos);
-
-        want = Steer(pos, want);
-
-        // A robot that pushes but does not move is stuck against something: back out sideways.
-        float moved = Flat(pos - _lastPos).Length();
-        _lastPos = pos;
-        if (_unstickTime > 0)
-        {
-            _unstickTime -= dt;
-            want = _unstickDir;
-        }
-        else if (want.LengthSquared() > 0.01f && moved < 0.6f * dt)
-        {
-            _stuckTime += dt;
-            if (_stuckTime > 1.2f)
-            {
-                _stuckTime = 0;
-                _unstickTime = 0.9f;
-                _seedDirection = -_seedDirection;
-                var back = -Flat(robot.Transform.Forward);
-                _unstickDir = Vector3.Normalize(back + Perp(back) * _seedDirection);
-                _pad.Keys.Add(Key.LeftShift);
-            }
-        }
-        else _stuckTime = 0;
-
-        if (want.LengthSquared() > 1e-4f)
-        {
-            var d = Vector3.Normalize(want);
-            _pad.LeftStick = new Vector2(d.X, d.Z);
-        }
-
-        // Fire: quick taps of the trigger key while something is in reach.
-        float targetDist = enemy != null ? enemyDist : crateDist;
-        if (targetDist < FireRange && _frame % 6 < 2) _pad.Keys.Add(Key.Space);
-
-        // Boost out of trouble, jump over it when swarmed.
-        if ((hurt && health < 50f) || (near >= 3 && _frame % 90 == 0)) _pad.Keys.Add(Key.LeftShift);
-        if (near >= 4 && _frame % 240 == 120) _pad.Keys.Add(Key.E);
+        var want = Decide(out bool fire, out bool boost);
+        Drive(want);
+        if (fire) Tap();
+        if (boost) _pad.Keys.Add(Key.LeftShift);
     }
 
-    /// <summary>Clicks a revive or next-level button when one is showing, as a player would.</summary>
-    bool ClickOfferedButton(Scene scene)
+    // ---- screen buttons ----
+
+    /// <summary>Presses a revive heart, a next-level or a restart button when one is showing.</summary>
+    bool ClickOffered(Scene scene)
     {
         if (_clickFrames > 0)
         {
@@ -145,58 +115,382 @@ internal sealed class BotPlayer : IInputBackend
             if (_clickFrames == 0) _pad.MouseUp();
             return true;
         }
-        foreach (var b in scene.FindAll<UiButton>())
+        if (_time < _clickWaitUntil) return false;
+        foreach (var name in new[] { "Revive Heart", "Next Level", "Restart" })
         {
-            if (!b.interactable || !b.IsActiveAndEnabled) continue;
-            var n = b.Name.ToLowerInvariant();
-            if (!n.Contains("revive")) continue;
+            var b = _eyes.Button(scene, name);
+            if (b == null) continue;
+            // The pause panel's restart is only there when the game is paused; the bot never pauses.
             var r = UiLayout.ScreenRect(b, _pad.ScreenSize);
             _pad.MouseDown(r.Center);
             _clickFrames = 3;
+            _clickWaitUntil = _time + 0.5f;
+            Status = "click " + name;
             return true;
         }
         return false;
     }
 
-    static float ReadHealth(SceneObject robot)
+    /// <summary>Half the size of the floor under the robot: the survey covers the whole arena.</summary>
+    static float SurveyHalfSize(PhysicsWorld world, Vector3 pos)
     {
-        var h = robot.Get<Gearfront.Game.Player.TankHealth>();
-        return h == null ? 100f : h.m_CurrentHealth;
+        float half = 50;
+        if (world.Raycast(pos + new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 20f, LayerMask.Of(Layers.Ground))
+            && hit.Collider is BoxCollider box)
+            half = Math.Max(box.size.X, box.size.Z) * 0.5f + 2f;
+        return Math.Clamp(half, 20f, 120f);
     }
 
-    static Vector3? NearestPickup(Scene scene, Vector3 pos, float health)
+    // ---- deciding ----
+
+    Vector3 Decide(out bool fire, out bool boost)
     {
-        Vector3? best = null;
-        float bestD = float.MaxValue;
-        foreach (var tag in new[] { Tags.Health, Tags.Protection, Tags.SpeedUp, Tags.ChangeFire, Tags.Coins })
+        var e = _eyes;
+        var pos = e.Position;
+        boost = false;
+        fire = AimedAtFoe();
+
+        // The nearest units and how crowded it is.
+        Foe? nearest = null;
+        float nearestD = float.MaxValue;
+        int close = 0;
+        foreach (var f in e.Foes)
         {
-            if (tag == Tags.Health && health > 80f) continue;
-            foreach (var o in scene.FindAllWithTag(tag))
-            {
-                float d = Flat(o.Transform.Position - pos).Length();
-                if (d < bestD) { bestD = d; best = o.Transform.Position; }
-            }
+            float d = Flat(f.Position - pos).Length();
+            if (d < 8f) close++;
+            if (d < nearestD) { nearestD = d; nearest = f; }
         }
+
+        var target = PickTarget();
+        Vector3 want;
+        string what;
+
+        var item = PickItem(nearestD);
+        if (item is { } it)
+        {
+            want = PathTo(it.Position, 0.5f);
+            what = "fetch " + it.Tag;
+        }
+        else if (target is { } t)
+        {
+            want = Engage(t, out what);
+        }
+        else
+        {
+            want = Wander();
+            what = "search";
+        }
+
+        // Too close for comfort: back away from the crowd first.
+        if (nearest is { } n && nearestD < 4.5f)
+        {
+            var away = Normalize(Flat(pos - n.Position));
+            want = Normalize(want * 0.3f + away);
+            what += " (backing off)";
+            if (e.Health < 50) boost = true;
+        }
+
+        want += Dodge() * 1.6f;
+        want = AvoidWalls(want);
+        want = Unstick(want, ref boost, ref what);
+        if (close >= 3 && e.Health < 60) boost = true;
+
+        Status = $"{what}, hp {e.Health:0}, foes {e.Foes.Count}{(fire ? ", firing" : "")}";
+        return want;
+    }
+
+    /// <summary>True when the turret points at a unit in range with nothing solid in between.</summary>
+    bool AimedAtFoe()
+    {
+        var turret = _eyes.Turret;
+        if (turret == null || !_eyes.RobotTargetable && _eyes.Foes.Count == 0) return false;
+        var from = turret.Position + new Vector3(0, 0.4f, 0);
+        var aim = Flat(turret.Forward);
+        if (aim.LengthSquared() < 1e-6f) return false;
+        aim = Vector3.Normalize(aim);
+        foreach (var f in _eyes.Foes)
+        {
+            var to = Flat(f.Position - from);
+            float d = to.Length();
+            if (d > FireRange || d < 0.5f) continue;
+            // How far to the side of the unit the shell would pass.
+            float along = Vector3.Dot(to, aim);
+            if (along <= 0) continue;
+            float side = (to - aim * along).Length();
+            if (side > 0.7f) continue;
+            if (_eyes.World is { } w && w.Raycast(from, aim, out var hit, along, LayerMask.Of(Layers.Wall)) && hit.Distance < along - 1f) continue;
+            return true;
+        }
+        return false;
+    }
+
+    Foe? PickTarget()
+    {
+        var pos = _eyes.Position;
+        Foe? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var f in _eyes.Foes)
+        {
+            float d = Flat(f.Position - pos).Length();
+            // Stay with the unit already in hand unless another is much nearer.
+            float score = ReferenceEquals(f.Object, _target) ? d * 0.7f : d;
+            if (f.Position.Y > 1.5f) score += 6; // up on a platform: harder to reach
+            if (score < bestScore) { bestScore = score; best = f; }
+        }
+        _target = best?.Object;
         return best;
     }
 
-    /// <summary>Turns the wanted direction away from walls: the first free heading nearest to it.</summary>
-    Vector3 Steer(Vector3 pos, Vector3 want)
+    /// <summary>A pickup worth the detour now, or none.</summary>
+    Item? PickItem(float nearestFoe)
+    {
+        var pos = _eyes.Position;
+        float hp = _eyes.Health;
+        Item? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var it in _eyes.Items)
+        {
+            if (it.Object.IsDestroyed) continue;
+            float d = Flat(it.Position - pos).Length();
+            float reach = it.Tag switch
+            {
+                Tags.Health => hp < 40 ? 80f : hp < 70 ? 14f : 0f,
+                Tags.Protection => nearestFoe < 20 ? 16f : 8f,
+                Tags.ChangeFire => 14f,
+                Tags.SpeedUp => 8f,
+                _ => 6f, // coins: only when they are on the way
+            };
+            if (d > reach) continue;
+            // Near enemies a detour is only worth it for health or a shield.
+            if (nearestFoe < 10 && it.Tag is not (Tags.Health or Tags.Protection)) continue;
+            float score = d - (ReferenceEquals(it.Object, _goalItem) ? 3 : 0) - (it.Tag == Tags.Health && hp < 40 ? 40 : 0);
+            if (score < bestScore) { bestScore = score; best = it; }
+        }
+        _goalItem = best?.Object;
+        return best;
+    }
+
+    /// <summary>Range kept from each kind: out of its reach where the turret still sees it.</summary>
+    static float RangeFor(string kind) => kind switch
+    {
+        "gunner" => 18f,
+        "scout" => 16f,
+        "turret" => 25f,
+        "caller" => 20f,
+        "mortar" => 26f,
+        _ => 20f,
+    };
+
+    Vector3 Engage(Foe t, out string what)
+    {
+        var pos = _eyes.Position;
+        var to = Flat(t.Position - pos);
+        float dist = to.Length();
+        float range = RangeFor(t.Kind);
+        bool sight = LineOfSight(t.Position);
+        if (!sight || dist > range + 5f)
+        {
+            what = $"approach {t.Kind} {dist:0}m" + (sight ? "" : " (hidden)");
+            return PathTo(t.Position, sight ? range : 3f);
+        }
+
+        var dir = to / Math.Max(dist, 1e-3f);
+        // Let the turret find it first: a unit outside the turret's view cone is never aimed at.
+        if (!TurretOn(t) && Vector3.Dot(_eyes.Forward, dir) < 0.6f)
+        {
+            what = $"face {t.Kind} {dist:0}m";
+            return dir;
+        }
+
+        // Circle round it at the chosen range, turning the other way when a wall is in the way.
+        float radial = Math.Clamp((dist - range) / 4f, -1f, 1f);
+        var tangent = Perp(dir) * _orbit;
+        var want = Normalize(dir * radial + tangent * 0.9f);
+        if (Blocked(pos, want, 3.5f) && _time > _orbitFlipAt)
+        {
+            _orbit = -_orbit;
+            _orbitFlipAt = _time + 1.5f;
+            want = Normalize(dir * radial + Perp(dir) * _orbit * 0.9f);
+        }
+        what = $"fight {t.Kind} {dist:0}m";
+        return want;
+    }
+
+    bool TurretOn(Foe f)
+    {
+        var turret = _eyes.Turret;
+        if (turret == null) return false;
+        var aim = Flat(turret.Forward);
+        var to = Flat(f.Position - turret.Position);
+        if (aim.LengthSquared() < 1e-6f || to.LengthSquared() < 1e-6f) return false;
+        return Vector3.Dot(Vector3.Normalize(aim), Vector3.Normalize(to)) > 0.97f;
+    }
+
+    bool LineOfSight(Vector3 to)
+    {
+        if (_eyes.World is not { } w) return true;
+        var from = (_eyes.Turret?.Position ?? _eyes.Position) + new Vector3(0, 0.3f, 0);
+        var target = to + new Vector3(0, 0.6f, 0);
+        var d = target - from;
+        float len = d.Length();
+        if (len < 0.5f) return true;
+        return !w.Raycast(from, d / len, out _, len - 0.8f, Layers.SightBlockers);
+    }
+
+    /// <summary>Sideways away from shots that would pass close to the robot soon.</summary>
+    Vector3 Dodge()
+    {
+        var pos = _eyes.Position + new Vector3(0, 0.8f, 0);
+        var sum = Vector3.Zero;
+        foreach (var s in _eyes.Shots)
+        {
+            var v = s.Velocity;
+            float v2 = v.LengthSquared();
+            if (v2 < 1) continue;
+            var r = pos - s.Position;
+            float t = Vector3.Dot(r, v) / v2;
+            if (t < 0 || t > 1.0f) continue;
+            var miss = Flat(r - v * t);
+            if (miss.Length() > 2.2f) continue;
+            var side = miss.LengthSquared() > 1e-4f ? Vector3.Normalize(miss) : Perp(Normalize(Flat(v)));
+            sum += side * (1.2f - t);
+        }
+        return sum;
+    }
+
+    Vector3 Wander()
+    {
+        // Nothing left in sight: sweep the arena so the turret's view passes over every corner.
+        var corner = new Vector3(((int)(_time / 12f) % 2 == 0 ? 1 : -1) * 25f, 0, ((int)(_time / 24f) % 2 == 0 ? 1 : -1) * 25f);
+        return PathTo(corner, 4f);
+    }
+
+    // ---- moving ----
+
+    /// <summary>The direction to drive along a path to the point; zero once within the given distance.</summary>
+    Vector3 PathTo(Vector3 goal, float stopAt)
+    {
+        var pos = _eyes.Position;
+        var flat = Flat(goal - pos);
+        if (flat.Length() <= stopAt) return Vector3.Zero;
+        var grid = _grid;
+        if (grid == null || grid.StraightLine(pos, goal)) return Normalize(flat);
+
+        if (_time - _pathAt > 0.6f || Flat(goal - _pathGoal).Length() > 2f || _pathIndex >= _path.Count)
+        {
+            _pathAt = _time;
+            _pathGoal = goal;
+            _pathIndex = 0;
+            int start = grid.NearestWalkable(pos, 4);
+            int end = grid.NearestWalkable(goal, 10);
+            if (!grid.FindPath(start, end, _path)) _path.Clear();
+        }
+        if (_path.Count == 0) return Normalize(flat);
+
+        // Aim at the farthest point of the path that a straight drive reaches.
+        while (_pathIndex < _path.Count - 1 && Flat(_path[_pathIndex] - pos).Length() < 1.2f) _pathIndex++;
+        int look = _pathIndex;
+        for (int i = _pathIndex + 1; i < Math.Min(_path.Count, _pathIndex + 10); i++)
+            if (grid.StraightLine(pos, _path[i])) look = i;
+        return Normalize(Flat(_path[look] - pos));
+    }
+
+    bool Blocked(Vector3 pos, Vector3 dir, float ahead)
+    {
+        if (dir.LengthSquared() < 1e-4f) return false;
+        var d = Vector3.Normalize(dir);
+        if (_grid != null) return !_grid.StraightLine(pos, pos + d * ahead);
+        return _eyes.World is { } w && w.Raycast(pos + new Vector3(0, 0.6f, 0), d, out _, ahead, LayerMask.Of(Layers.Wall));
+    }
+
+    /// <summary>Turns the wanted direction to the nearest heading that does not run into a wall.</summary>
+    Vector3 AvoidWalls(Vector3 want)
     {
         if (want.LengthSquared() < 1e-4f) return want;
-        if (_host.ActiveScene?.Physics is not PhysicsWorld world) return want;
+        var pos = _eyes.Position;
         var dir = Vector3.Normalize(want);
-        var eye = pos + new Vector3(0, 0.6f, 0);
-        int mask = LayerMask.Of(Layers.Wall, Layers.Obstacle);
-        foreach (var angle in new[] { 0f, 30f, -30f, 60f, -60f, 90f, -90f, 135f, -135f })
+        if (!Blocked(pos, dir, 2.5f)) return dir;
+        foreach (var angle in new[] { 25f, -25f, 50f, -50f, 75f, -75f, 100f, -100f, 140f, -140f })
         {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f * _seedDirection);
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f * _orbit);
             var d = Vector3.Transform(dir, q);
-            if (!world.Raycast(eye, d, out _, 3.5f, mask)) return d * want.Length();
+            if (!Blocked(pos, d, 2.5f)) return d;
         }
-        return -dir;
+        return dir;
+    }
+
+    /// <summary>A robot that pushes but hardly moves is stuck on something: back out sideways, then jump if it keeps happening.</summary>
+    Vector3 Unstick(Vector3 want, ref bool boost, ref string what)
+    {
+        var pos = _eyes.Position;
+        if (_time < _unstickUntil)
+        {
+            what = "unstick";
+            return _unstickDir;
+        }
+        if (want.LengthSquared() < 0.01f || Flat(pos - _progressFrom).Length() > 1.2f)
+        {
+            _progressFrom = pos;
+            _progressAt = _time;
+            return want;
+        }
+        if (_time - _progressAt < 1.0f) return want;
+
+        if (_time - _lastStuckAt > 8f) _stuckCount = 0;
+        _lastStuckAt = _time;
+        _stuckCount++;
+        _progressFrom = pos;
+        _progressAt = _time;
+        _unstickUntil = _time + 0.7f;
+        _orbit = -_orbit;
+        var back = -Normalize(want);
+        _unstickDir = Normalize(back + Perp(back) * (Next01() < 0.5f ? -0.8f : 0.8f));
+        boost = true;
+        if (_stuckCount >= 3)
+        {
+            _pad.Keys.Add(Key.E);
+            _stuckCount = 0;
+        }
+        _path.Clear();
+        what = "unstick";
+        return _unstickDir;
+    }
+
+    void Drive(Vector3 want)
+    {
+        if (want.LengthSquared() < 1e-4f) return;
+        var d = Vector3.Normalize(Flat(want));
+        // Turn gradually while the turret holds a target, so it can follow the body's swing.
+        float rate = (AimedAtFoe() ? LockedTurnRate : FreeTurnRate) * MathF.PI / 180f * Math.Max(_dt, 1f / 60f);
+        float angle = MathF.Atan2(Cross(_heading, d), Vector3.Dot(_heading, d));
+        float turn = Math.Clamp(angle, -rate, rate);
+        _heading = Vector3.Normalize(Vector3.Transform(_heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn)));
+        // When the robot has been turned by something else (a knock, a revive), start from where it faces.
+        if (Vector3.Dot(_heading, _eyes.Forward) < 0.3f) _heading = _eyes.Forward;
+        _pad.LeftStick = new Vector2(_heading.X, _heading.Z);
+    }
+
+    void Tap()
+    {
+        if (_time - _lastTap < TapPeriod && _lastTap >= 0)
+        {
+            if (_time - _lastTap < TapHold) _pad.Keys.Add(Key.Space);
+            return;
+        }
+        _lastTap = _time;
+        _pad.Keys.Add(Key.Space);
+    }
+
+    float Next01()
+    {
+        _rng ^= _rng << 13;
+        _rng ^= _rng >> 17;
+        _rng ^= _rng << 5;
+        return (_rng & 0xFFFFFF) / (float)0x1000000;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
     static Vector3 Perp(Vector3 v) => new(-v.Z, 0, v.X);
+    static float Cross(Vector3 a, Vector3 b) => a.X * b.Z - a.Z * b.X;
+    static Vector3 Normalize(Vector3 v) => v.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(v);
 }
