@@ -56,6 +56,7 @@ public sealed class BotPlayer : IInputBackend
     // Clicks on screen buttons: press for a few frames, then let go.
     int _clickFrames;
     float _clickWaitUntil;
+    float _gameOverSince = float.NaN;
 
     uint _rng = 0x9E3779B9u;
 
@@ -106,7 +107,7 @@ public sealed class BotPlayer : IInputBackend
 
     // ---- screen buttons ----
 
-    /// <summary>Presses a revive heart, a next-level or a restart button when one is showing.</summary>
+    /// <summary>Presses a revive heart or a next-level button when one is showing, and restarts a lost level.</summary>
     bool ClickOffered(Scene scene)
     {
         if (_clickFrames > 0)
@@ -116,19 +117,24 @@ public sealed class BotPlayer : IInputBackend
             return true;
         }
         if (_time < _clickWaitUntil) return false;
-        foreach (var name in new[] { "Revive Heart", "Next Level", "Restart" })
+        var button = _eyes.Button(scene, "Revive Heart") ?? _eyes.Button(scene, "Next Level");
+        if (button == null)
         {
-            var b = _eyes.Button(scene, name);
-            if (b == null) continue;
-            // The pause panel's restart is only there when the game is paused; the bot never pauses.
-            var r = UiLayout.ScreenRect(b, _pad.ScreenSize);
-            _pad.MouseDown(r.Center);
-            _clickFrames = 3;
-            _clickWaitUntil = _time + 0.5f;
-            Status = "click " + name;
-            return true;
+            // The game-over panel shows soon after a defeat, before the revive offer; restart only
+            // once the offer has come and gone.
+            var restart = _eyes.Button(scene, "Restart");
+            if (restart == null) _gameOverSince = float.NaN;
+            else if (float.IsNaN(_gameOverSince)) _gameOverSince = _time;
+            else if (_time - _gameOverSince > 10f) button = restart;
         }
-        return false;
+        if (button == null) return false;
+        var r = UiLayout.ScreenRect(button, _pad.ScreenSize);
+        _pad.MouseDown(r.Center);
+        _clickFrames = 3;
+        _clickWaitUntil = _time + 0.5f;
+        _gameOverSince = float.NaN;
+        Status = "click " + button.Name;
+        return true;
     }
 
     /// <summary>Half the size of the floor under the robot: the survey covers the whole arena.</summary>
