@@ -53,6 +53,7 @@ public sealed class WindowRun
         using var renderer = new SceneRenderer(_host.Log);
         using var ui = new UiPainter();
         ui.Load(_o.Font);
+        using var loadingBar = new LoadingBar(ui.FontPath);
         using var audio = RaylibAudio.TryOpen(_host.Log);
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
         _host.Input.Backend = _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput();
@@ -76,7 +77,7 @@ public sealed class WindowRun
             var scene = _host.ActiveScene;
             renderer.Draw(scene, w, h, _host.Clock.PhysicsAlpha);
             if (scene != null) ui.Draw(scene, w, h);
-            LoadingBar.Draw(_host.PendingLoad, w, h);
+            loadingBar.Draw(_host.PendingLoad, w, h);
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();

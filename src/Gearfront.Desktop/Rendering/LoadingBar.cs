@@ -4,9 +4,23 @@ using Raylib_cs;
 namespace Gearfront.Desktop.Rendering;
 
 /// <summary>A bar across the lower screen while a scene builds over several frames.</summary>
-public static class LoadingBar
+public sealed class LoadingBar : IDisposable
 {
-    public static void Draw(SceneLoad? load, int width, int height)
+    readonly Font? _font;
+
+    /// <summary>Uses the interface's font file when there is one, else the library's built-in font.</summary>
+    public LoadingBar(string? fontPath)
+    {
+        if (fontPath == null) return;
+        var f = Raylib.LoadFontEx(fontPath, 48, null!, 0);
+        if (f.Texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            _font = f;
+        }
+    }
+
+    public void Draw(SceneLoad? load, int width, int height)
     {
         if (load is not { IsAsync: true, IsDone: false }) return;
         Raylib.DrawRectangle(0, 0, width, height, new Color(8, 10, 16, 200));
@@ -19,6 +33,14 @@ public static class LoadingBar
         Raylib.DrawRectangleRoundedLinesEx(bar, 0.5f, 8, 2, new Color(200, 210, 230, 255));
         int fs = Math.Max(16, barH * 2);
         string text = $"Loading {(int)(p * 100)}%";
-        Raylib.DrawText(text, (width - Raylib.MeasureText(text, fs)) / 2, y - fs - barH, fs, new Color(230, 235, 245, 255));
+        var font = _font ?? Raylib.GetFontDefault();
+        float spacing = _font == null ? fs / 10f : 0;
+        var size = Raylib.MeasureTextEx(font, text, fs, spacing);
+        Raylib.DrawTextEx(font, text, new System.Numerics.Vector2((width - size.X) / 2, y - fs - barH), fs, spacing, new Color(230, 235, 245, 255));
+    }
+
+    public void Dispose()
+    {
+        if (_font is { } f) Raylib.UnloadFont(f);
     }
 }

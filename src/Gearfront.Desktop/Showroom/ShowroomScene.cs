@@ -17,10 +17,16 @@ public static class ShowroomScene
     public const string Name = "Showroom";
 
     public static void Register(GameHost host) =>
-        host.RegisterScene(BuildIndex, Name, s => Build(s));
+        host.RegisterScene(BuildIndex, Name, s => Steps(s));
 
-    /// <summary>Builds the scene; extra crates and a bigger particle budget make the benchmark's load.</summary>
+    /// <summary>Builds the whole scene at once; extra crates and a bigger particle budget make a heavier load.</summary>
     public static void Build(Scene scene, int extraMeshes = 0, int particleBudget = 0)
+    {
+        foreach (var _ in Steps(scene, extraMeshes, particleBudget)) { }
+    }
+
+    /// <summary>Builds the scene in steps, reporting progress, so a load over several frames can show a bar.</summary>
+    public static IEnumerable<float> Steps(Scene scene, int extraMeshes = 0, int particleBudget = 0)
     {
         var camObj = scene.Create("Main Camera", new Vector3(0, 7.5f, -13f));
         camObj.Transform.LookAt(new Vector3(0, 0.8f, 1.5f));
@@ -41,12 +47,16 @@ public static class ShowroomScene
         var groundMat = new Material("ground", new EColor(0.62f, 0.66f, 0.64f)) { mainTexture = Checker(), mainTextureScale = new Vector2(20, 20), glossiness = 0.05f };
         Draw(ground, Meshes.UnitPlane, groundMat, castShadows: false);
 
+        yield return 0.15f;
+
         // A row of shapes, left (−X, cool colours) to right (+X, warm colours).
         Shape(scene, "Sphere", Meshes.UnitSphere, new Vector3(-6, 1, 2), new Vector3(2, 2, 2), new EColor(0.2f, 0.45f, 0.95f), 0.8f);
         Shape(scene, "Capsule", Meshes.UnitCapsule, new Vector3(-3, 1, 4), new Vector3(0.8f, 0.5f, 0.8f), new EColor(0.2f, 0.75f, 0.55f), 0.4f);
         Shape(scene, "Cylinder", Meshes.UnitCylinder, new Vector3(0, 0.75f, 5), new Vector3(1.6f, 1.5f, 1.6f), new EColor(0.85f, 0.85f, 0.9f), 0.6f);
         Shape(scene, "Cone", Meshes.UnitCone, new Vector3(3, 1, 4), new Vector3(1.6f, 2f, 1.6f), new EColor(0.95f, 0.6f, 0.15f), 0.3f);
         Shape(scene, "Box", Meshes.UnitBox, new Vector3(6, 1, 2), new Vector3(2, 2, 2), new EColor(0.9f, 0.2f, 0.15f), 0.2f);
+
+        yield return 0.3f;
 
         // A turret that spins and bobs: the animated piece.
         var baseObj = Shape(scene, "Turret Base", Meshes.RoundedBox(new Vector3(1.6f, 0.6f, 1.6f), 0.15f), new Vector3(0, 0.3f, 0.5f), Vector3.One, new EColor(0.3f, 0.32f, 0.36f), 0.5f);
@@ -65,6 +75,8 @@ public static class ShowroomScene
         orb.Get<MeshRenderer>()!.material!.emissive = new EColor(0.2f, 0.9f, 0.5f);
         orb.AddComponent<Spinner>().bobHeight = 0.3f;
 
+        yield return 0.45f;
+
         // Crates of one mesh and material, drawn together.
         var crate = new Material("crate", new EColor(0.72f, 0.52f, 0.3f)) { mainTexture = Planks(), glossiness = 0.1f };
         for (int i = 0; i < 10; i++)
@@ -74,6 +86,8 @@ public static class ShowroomScene
             int row = i / 40, col = i % 40;
             Shape(scene, $"Load {i}", Meshes.UnitBox, new Vector3(-20 + col, 0.35f, 12 + row * 1.2f), new Vector3(0.6f, 0.7f, 0.6f), crate);
         }
+
+        yield return 0.6f;
 
         // Sparks rising from a brazier.
         var brazier = Shape(scene, "Brazier", Meshes.UnitCylinder, new Vector3(-6, 0.3f, -3), new Vector3(1.2f, 0.6f, 1.2f), new EColor(0.25f, 0.22f, 0.2f), 0.3f);
@@ -114,6 +128,8 @@ public static class ShowroomScene
         smoke.gravityModifier = -0.03f;
         smoke.additive = false;
 
+        yield return 0.75f;
+
         // The marker the sticks drive, with an arrow showing the aim.
         var marker = scene.Create("Marker", new Vector3(0, 0.15f, -3.5f));
         Draw(marker, Meshes.UnitCylinder, new Material("marker", new EColor(1f, 0.85f, 0.1f)) { glossiness = 0.5f });
@@ -123,6 +139,8 @@ public static class ShowroomScene
             new Vector3(0, 0.6f, 0.9f), new Vector3(0.4f, 0.6f, 0.4f / 0.3f * 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         var mover = marker.AddComponent<JoystickMarker>();
         mover.pointer = aim.Transform;
+        scene.Create("Controls").AddComponent<ShowroomControls>();
+        yield return 0.9f;
 
         BuildInterface(scene);
     }
@@ -197,7 +215,7 @@ public static class ShowroomScene
         lockedLabel.color = new EColor(0.15f, 0.15f, 0.15f);
 
         var hint = Ui<Label>(canvasObj, "Hint", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 50), pivot: new Vector2(0.5f, 0));
-        hint.text = "WASD / left stick moves the marker, Space / right stick aims";
+        hint.text = "WASD / left stick moves the marker, Space / right stick aims, R rebuilds the room";
         hint.fontSize = 28;
         hint.color = new EColor(1, 1, 1, 0.85f);
 
