@@ -25,7 +25,7 @@ public sealed class WindowRun
     public int Run()
     {
         var log = _host.Log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryLog.Attach(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
         if (!Raylib.IsWindowReady())
