@@ -8,7 +8,7 @@ if (args.Contains("--substeps")) { SubstepSurvey.Run(); return 0; }
 const int Warmup = 100, Rounds = 31;
 Console.WriteLine($"physics bench: {Rounds} rounds of {steps} steps of 0.02 s each way, medians of the rounds");
 Console.WriteLine($"{"bodies",7} {"adapter ms",11} {"plain ms",9} {"ratio",6}");
-bool ok = true;
+bool ratiosOk = true, stepOk = true;
 foreach (int n in new[] { 100, 400, 1600 })
 {
     var arena = new Arena(n);
@@ -28,11 +28,19 @@ foreach (int n in new[] { 100, 400, 1600 })
     }
     double am = Median(a), pm = Median(p), ratio = Median(q);
     Console.WriteLine($"{n,7} {am,11:F3} {pm,9:F3} {ratio,6:F2}");
-    if (ratio > 1.15) ok = false;
-    if (n == 400 && am > 2.0) ok = false;
+    if (ratio > 1.15) ratiosOk = false;
+    if (n == 400 && am > 2.0) stepOk = false;
 }
-Console.WriteLine(ok ? "goals met" : "goals missed");
-return ok ? 0 : 1;
+Console.WriteLine($"ratios at most 1.15: {(ratiosOk ? "met" : "missed")}; 400 bodies within 2 ms a step: {(stepOk ? "met" : "missed")}{LoadNote()}");
+return ratiosOk && stepOk ? 0 : 1;
+
+// Absolute times depend on what else the machine runs; the ratios do much less.
+static string LoadNote()
+{
+    try { return $" (load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} cores)"; }
+    catch (IOException) { return ""; }
+    catch (UnauthorizedAccessException) { return ""; }
+}
 
 static double Time(IStepper s, int steps)
 {

@@ -11,6 +11,8 @@ namespace PhysicsBench;
 /// </summary>
 internal static class SubstepSurvey
 {
+    static (int, int)? Iterations;
+
     public static void Run()
     {
         Console.WriteLine();
@@ -22,6 +24,16 @@ internal static class SubstepSurvey
             double ms = Cost(sub);
             Console.WriteLine($"{sub,9} {creep,10:F3} {sink,10:F3} {(stopped ? "yes" : "NO"),8} {ms,8:F3}");
         }
+        Console.WriteLine();
+        Console.WriteLine("solver iterations at the default substeps: stack creep, height lost, 400-body step ms");
+        foreach (var (solver, relax) in new[] { (2, 1), (4, 2), (6, 4), (8, 4) })
+        {
+            Iterations = (solver, relax);
+            var (creep, sink) = Stack(PhysicsWorld.DefaultSubsteps);
+            double ms = Cost(PhysicsWorld.DefaultSubsteps);
+            Console.WriteLine($"{solver,6},{relax,-3} {creep,10:F3} {sink,10:F3} {ms,8:F3}");
+        }
+        Iterations = null;
     }
 
     static (Scene, PhysicsWorld) World(int substeps, Action<Scene> build)
@@ -32,6 +44,7 @@ internal static class SubstepSurvey
         host.LoadSceneNow(0);
         var w = (PhysicsWorld)scene!.Physics;
         w.Substeps = substeps;
+        if (Iterations is { } it) w.SolverIterations = it;
         return (scene, w);
     }
 
@@ -78,6 +91,7 @@ internal static class SubstepSurvey
     {
         var run = new AdapterRun(new Arena(400));
         run.Physics.Substeps = substeps;
+        if (Iterations is { } it) run.Physics.SolverIterations = it;
         for (int i = 0; i < 50; i++) run.Step();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < 200; i++) run.Step();

@@ -63,6 +63,19 @@ public sealed class PhysicsWorld : IScenePhysics
 
     int _substeps = DefaultSubsteps;
 
+    /// <summary>Jitter's solver and relaxation iterations per substep (its defaults unless set).</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _iterations;
+        set
+        {
+            _iterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+            if (_world != null) _world.SolverIterations = _iterations;
+        }
+    }
+
+    (int, int) _iterations = (6, 4);
+
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -103,6 +116,7 @@ public sealed class PhysicsWorld : IScenePhysics
             var w = new World
             {
                 SubstepCount = _substeps,
+                SolverIterations = _iterations,
                 SolveMode = SolveMode.Deterministic,
                 AllowDeactivation = true,
             };
