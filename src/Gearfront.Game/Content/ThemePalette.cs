@@ -114,7 +114,7 @@ public sealed record ThemePalette
         SunYaw = 120,
         Wall = Color.FromHex("#3B3533"),
         WallTrim = Color.FromHex("#FF7A1F"),
-        TrimGlow = Color.FromHex("#D8520F"),
+        TrimGlow = Color.FromHex("#B0440C"),
         Cover = Color.FromHex("#45403D"),
         CoverAccent = Color.FromHex("#FF8A2A"),
         Rock = Color.FromHex("#2C2321"),
