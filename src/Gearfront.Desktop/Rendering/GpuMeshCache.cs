@@ -97,7 +97,7 @@ public sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>True when most triangles' (a→b)×(a→c) points along their vertex normals.</summary>
-    static bool WindsWithNormals(EngineMesh src, int ic)
+    internal static bool WindsWithNormals(EngineMesh src, int ic)
     {
         if (src.Normals.Length < src.Vertices.Length) return false;
         double sum = 0;

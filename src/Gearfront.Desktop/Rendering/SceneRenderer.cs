@@ -147,7 +147,7 @@ public sealed class SceneRenderer : IDisposable
             if (b.Visible.Count > 0 && !b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
         foreach (var b in _active)
             if (b.Visible.Count > 0 && b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
-        DrawTransparent(camPos, ref stats);
+        DrawTransparent(ref stats);
 
         var emitters = ParticlesEnabled ? scene.FindAll<ParticleEmitter>() : new List<ParticleEmitter>();
         _particles.Draw(emitters, camPos, camera.Transform.Right, camera.Transform.Up, _textures);
@@ -282,7 +282,7 @@ public sealed class SceneRenderer : IDisposable
         fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(gpu.Handle, mat, p, matrices.Count);
     }
 
-    void DrawTransparent(Vector3 camPos, ref RenderStats stats)
+    void DrawTransparent(ref RenderStats stats)
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -300,7 +300,6 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
-        _ = camPos;
     }
 
     Matrix4x4 _savedProjection, _savedModelView;
