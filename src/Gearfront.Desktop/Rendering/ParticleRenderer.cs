@@ -107,10 +107,10 @@ public sealed class ParticleRenderer : IDisposable
             float dist = toCam.Length();
             if (dist < 1e-3f) continue;
             var q = g.Center + toCam / dist * MathF.Min(g.Radius, dist * 0.5f);
-            float half = g.Radius * 1.8f;
+            float half = g.Radius * 1.6f;
             var r = right * half;
             var u = up * half;
-            Rlgl.Color4f(g.Color.R, g.Color.G, g.Color.B, 0.55f * g.Color.A);
+            Rlgl.Color4f(g.Color.R, g.Color.G, g.Color.B, 0.45f * g.Color.A);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.X - r.X + u.X, q.Y - r.Y + u.Y, q.Z - r.Z + u.Z);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.X - r.X - u.X, q.Y - r.Y - u.Y, q.Z - r.Z - u.Z);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.X + r.X - u.X, q.Y + r.Y - u.Y, q.Z + r.Z - u.Z);

@@ -17,8 +17,9 @@ public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Copies of one mesh and material from this many on are drawn in one instanced call.</summary>
     public const int InstancingThreshold = 4;
-    const int ShadowMapSize = 2048;
+    const int ShadowMapSize = 1024;
     const float LargeRadius = 15f;
+    const float MaxGlowRadius = 0.8f;
 
     sealed class Batch
     {
@@ -194,7 +195,8 @@ public sealed class SceneRenderer : IDisposable
             if (radius > LargeRadius) batch.Large = true;
             var e = mr.material.emissive;
             float glow = MathF.Max(e.R, MathF.Max(e.G, e.B)) * e.A;
-            if (glow > 0.05f) _glows.Add(new Glow(center, radius, new Engine.Rendering.Color(e.R, e.G, e.B, MathF.Min(1, glow))));
+            // Halos suit small lights (lamps, eyes, orbs); a big glowing surface would wash the picture out.
+            if (glow > 0.05f && radius <= MaxGlowRadius) _glows.Add(new Glow(center, radius, new Engine.Rendering.Color(e.R, e.G, e.B, MathF.Min(1, glow))));
             if (mr.material.transparent) _transparent.Add(new TransparentItem(batch, gpuMatrix, Vector3.DistanceSquared(center, camPos)));
             else batch.Visible.Add(gpuMatrix);
         }
