@@ -139,7 +139,7 @@ public static class EnemyTemplates
         c.holdDistance = 5f;
         f.Gun.fireRate = 0.9f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, CombatLook.EnemyShotGlow, 7, 16f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, CombatLook.EnemyShotGlow, 7, 16f);
         return f.Root;
     }
 
@@ -168,7 +168,7 @@ public static class EnemyTemplates
         f.Root.AddComponent<PatrolRoute>();
         f.Gun.fireRate = 0.45f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(0.3f, 1f, 0.9f), 4, 20f, size: 0.15f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.3f, 1f, 0.9f), 4, 20f, size: 0.2f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.SpeedUp) };
         return f.Root;
     }
@@ -226,7 +226,7 @@ public static class EnemyTemplates
         f.Root.AddComponent<ReinforcementCall>();
         f.Gun.fireRate = 1.3f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(0.8f, 0.4f, 1f), 6, 14f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.8f, 0.4f, 1f), 6, 14f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.ChangeFire) };
         return f.Root;
     }

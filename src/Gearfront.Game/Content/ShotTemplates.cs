@@ -77,7 +77,7 @@ public static class ShotTemplates
         t.Layer = Layers.EnemyShot;
         var body = t.AddComponent<RigidBody>();
         body.useGravity = false;
-        body.continuousCollision = true;
+        // A bolt moves less than its own width per step; sweeping it would cost more than it saves.
         body.mass = 0.2f;
         t.AddComponent<SphereCollider>().radius = size;
         var conf = t.AddComponent<ProjectileConf>();
@@ -87,7 +87,6 @@ public static class ShotTemplates
         conf.lifetime = 4f;
         conf.arealDamage = damage;
         conf.amount = amount;
-        conf.impactRadius = 1.5f;
         conf.onHitEffect = CombatEffects.HitSparks(0.8f);
         var pc = t.AddComponent<ProjectileController>();
         pc.projectileConf = conf;
@@ -105,7 +104,6 @@ public static class ShotTemplates
         t.Layer = Layers.ObstacleShot;
         var body = t.AddComponent<RigidBody>();
         body.mass = 1f;
-        body.continuousCollision = true;
         t.AddComponent<SphereCollider>().radius = 0.3f;
         var conf = t.AddComponent<ProjectileConf>();
         conf.muzzlePosition = muzzle;
