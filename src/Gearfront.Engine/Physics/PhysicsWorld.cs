@@ -416,11 +416,12 @@ public sealed class PhysicsWorld : IScenePhysics
 
     /// <summary>
     /// Moves bodies and static colliders whose transforms (or any parent's) game code moved since
-    /// the last step, follows moved or resized parts, then marks those transforms as taken.
+    /// the last step, and follows moved parts, then marks those transforms as taken.
     /// </summary>
     void TakeMovedTransforms()
     {
-        foreach (var pb in _bodies) TakeMoved(pb, pb.Owner!, checkFields: true);
+        // Queries come often (a scan, a blast, a line of sight): poses only, fields wait for the step.
+        foreach (var pb in _bodies) TakeMoved(pb, pb.Owner!, checkFields: false);
         TakeMovedStatics(-1);
         ClearMoved();
     }
@@ -477,7 +478,7 @@ public sealed class PhysicsWorld : IScenePhysics
         {
             var pb = _statics[i];
             var c = pb.Parts[0];
-            bool due = slice < 0 || i % FieldCheckPeriod == slice || pb.FieldCheckDue;
+            bool due = i % FieldCheckPeriod == slice || pb.FieldCheckDue;
             pb.FieldCheckDue = false;
             if (due && (c.ShapeFieldsChanged || c.center != c.BuiltCenter))
             {

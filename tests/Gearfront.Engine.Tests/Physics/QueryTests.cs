@@ -76,10 +76,7 @@ public class QueryTests
         Assert.True(f.World.Raycast(new Vector3(0, 0, 25), Vector3.UnitZ, out var hit));
         Assert.Equal("ball", hit.Object.Name);
     }
-}
 
-public class RayFromInsideTests
-{
     [Fact]
     public void A_ray_starting_inside_a_collider_passes_out_of_it()
     {

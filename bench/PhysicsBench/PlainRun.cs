@@ -1,5 +1,3 @@
-using System.Numerics;
-using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -7,57 +5,6 @@ using MotionType = Jitter2.Dynamics.MotionType;
 using MassInertiaUpdateMode = Jitter2.Dynamics.MassInertiaUpdateMode;
 
 namespace PhysicsBench;
-
-/// <summary>Something that can take one fixed physics step.</summary>
-internal interface IStepper : IDisposable
-{
-    void Step();
-}
-
-/// <summary>The arena through the engine: scene objects with rigid bodies and colliders.</summary>
-internal sealed class AdapterRun : IStepper
-{
-    readonly PhysicsWorld _world;
-    readonly Arena _arena;
-    readonly List<RigidBody> _bodies = new();
-    long _step;
-
-    public AdapterRun(Arena arena)
-    {
-        _arena = arena;
-        var host = new GameHost();
-        Scene? scene = null;
-        host.RegisterScene(0, "bench", s =>
-        {
-            scene = s;
-            foreach (var (c, size) in Arena.Statics())
-                s.Create("wall", c).AddComponent<BoxCollider>().size = size;
-            int i = 0;
-            foreach (var item in arena.Items)
-            {
-                var o = s.Create("body" + i++, item.Position);
-                if (item.IsBox) o.AddComponent<BoxCollider>();
-                else o.AddComponent<SphereCollider>();
-                var rb = o.AddComponent<RigidBody>();
-                rb.Velocity = item.Velocity;
-                _bodies.Add(rb);
-            }
-        });
-        if (!host.LoadSceneNow(0)) throw new InvalidOperationException("bench scene failed");
-        _world = (PhysicsWorld)scene!.Physics;
-    }
-
-    public PhysicsWorld Physics => _world;
-
-    public void Step()
-    {
-        foreach (var (i, v) in _arena.Kicks(_step++)) _bodies[i].Velocity = v;
-        _world.Step(0.02f);
-        _world.DeliverContacts();
-    }
-
-    public void Dispose() => _world.Dispose();
-}
 
 /// <summary>The same arena straight on Jitter, set up as the engine sets up its world.</summary>
 internal sealed class PlainRun : IStepper
