@@ -114,8 +114,8 @@ public static class ArenaTextures
 
     static Texture Ice()
     {
-        var deep = Color.FromHex("#7FB3D6");
-        var pale = Color.FromHex("#CFE6F4");
+        var deep = Color.FromHex("#6B9EC2");
+        var pale = Color.FromHex("#AFCFE4");
         return Paint("ground ice", G, (u, v) =>
         {
             var c = Color.Lerp(deep, pale, Noise.Fbm(u, v, 4, 3, 41) * 1.3f);

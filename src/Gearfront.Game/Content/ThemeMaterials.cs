@@ -28,7 +28,7 @@ public sealed class ThemeMaterials
             m = new Material("ground " + style, Color.White)
             {
                 mainTexture = ArenaTextures.Ground(style),
-                glossiness = style is "ice" ? 0.75f : style is "metal" ? 0.45f : style is "snow" ? 0.15f : 0.05f,
+                glossiness = style is "ice" ? 0.55f : style is "metal" ? 0.45f : style is "snow" ? 0.15f : 0.05f,
             };
             Grounds[style] = m;
             return m;
