@@ -29,8 +29,7 @@ public static class Program
         const int blocks = 3, warmup = 150;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Environment.GetEnvironmentVariable("BENCH_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        if (Environment.GetEnvironmentVariable("BENCH_INFO") == "1") Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        // No multisampling here: a software rasteriser pays four times per pixel for it, in both loops alike.
         Raylib.InitWindow(Width, Height, "Gearfront render bench");
         if (!Raylib.IsWindowReady())
         {
@@ -48,53 +47,72 @@ public static class Program
         var renderers = scene.FindAll<MeshRenderer>();
 
         var renderer = new SceneRenderer(log);
-        renderer.ShadowsEnabled = Environment.GetEnvironmentVariable("BENCH_NOSHADOW") != "1";
-        renderer.ParticlesEnabled = Environment.GetEnvironmentVariable("BENCH_NOPART") != "1";
-        bool drawUi = Environment.GetEnvironmentVariable("BENCH_NOUI") != "1";
         var ui = new UiPainter();
         ui.Load(null);
         var plain = new PlainLoop(log);
+
+        // The full picture, and the same renderer with only the lit meshes, so the cost of the
+        // shadows, particles and interface can be told apart from the cost of the mesh path.
+        void Full() { renderer.ShadowsEnabled = renderer.ParticlesEnabled = true; renderer.Draw(scene, Width, Height, host.Clock.PhysicsAlpha); ui.Draw(scene, Width, Height); }
+        void MeshesOnly() { renderer.ShadowsEnabled = renderer.ParticlesEnabled = false; renderer.Draw(scene, Width, Height, host.Clock.PhysicsAlpha); }
+        void Plain() => plain.Draw(scene, renderers, Width, Height);
 
         // Let the particle systems fill up, and every mesh reach the GPU.
         for (int i = 0; i < warmup; i++)
         {
             host.RunFrame(1 / 60f);
-            Frame(() => { renderer.Draw(scene, Width, Height, host.Clock.PhysicsAlpha); if (drawUi) ui.Draw(scene, Width, Height); });
-            Frame(() => plain.Draw(scene, renderers, Width, Height));
+            Frame(Full);
+            Frame(Plain);
         }
 
         var ours = new List<double>();
+        var lean = new List<double>();
         var baseline = new List<double>();
         int particles = 0;
+        RenderStats stats = default;
         for (int b = 0; b < blocks; b++)
         {
             for (int i = 0; i < framesPerSide / blocks; i++)
             {
                 host.RunFrame(1 / 60f);
-                ours.Add(Frame(() => { renderer.Draw(scene, Width, Height, host.Clock.PhysicsAlpha); if (drawUi) ui.Draw(scene, Width, Height); }));
-                particles = Math.Max(particles, renderer.Stats.Particles);
+                ours.Add(Frame(Full));
+                stats = renderer.Stats;
+                particles = Math.Max(particles, stats.Particles);
             }
             for (int i = 0; i < framesPerSide / blocks; i++)
             {
                 host.RunFrame(1 / 60f);
-                baseline.Add(Frame(() => plain.Draw(scene, renderers, Width, Height)));
+                lean.Add(Frame(MeshesOnly));
+            }
+            for (int i = 0; i < framesPerSide / blocks; i++)
+            {
+                host.RunFrame(1 / 60f);
+                baseline.Add(Frame(Plain));
             }
         }
-        var stats = renderer.Stats;
         renderer.Dispose();
         ui.Dispose();
         plain.Dispose();
         Raylib.CloseWindow();
 
         var (om, op, ox) = Summary(ours);
+        var (lm, lp, lx) = Summary(lean);
         var (bm, bp, bx) = Summary(baseline);
         double ratio = om / bm;
-        Console.WriteLine($"RenderBench {Width}x{Height}: {renderers.Count} meshes, {particles} particles drawn, {ours.Count} frames per side");
-        Console.WriteLine($"  renderer   median {om,6:0.00} ms   p99 {op,6:0.00} ms   max {ox,6:0.00} ms   ({stats.DrawCalls} draw calls, {stats.InstancedBatches} instanced batches, {stats.ShadowCasters} shadow casters, {stats.Culled} culled)");
-        Console.WriteLine($"  plain loop median {bm,6:0.00} ms   p99 {bp,6:0.00} ms   max {bx,6:0.00} ms   ({renderers.Count} draw calls, default shader, no shadows, particles or interface)");
-        Console.WriteLine($"  ratio (renderer median / plain median) {ratio:0.00}");
+        Console.WriteLine($"RenderBench {Width}x{Height}: {renderers.Count} meshes, {particles} particles drawn, {ours.Count} frames per side, load average {LoadAverage()}");
+        Console.WriteLine($"  renderer     median {om,6:0.00} ms   p99 {op,6:0.00} ms   max {ox,6:0.00} ms   ({stats.DrawCalls} draw calls, {stats.InstancedBatches} instanced, {stats.ShadowCasters} shadow casters, {stats.Culled} culled, interface on top)");
+        Console.WriteLine($"  meshes only  median {lm,6:0.00} ms   p99 {lp,6:0.00} ms   max {lx,6:0.00} ms   (the same renderer without shadows, particles or interface)");
+        Console.WriteLine($"  plain loop   median {bm,6:0.00} ms   p99 {bp,6:0.00} ms   max {bx,6:0.00} ms   ({renderers.Count} draw calls, default shader)");
+        Console.WriteLine($"  ratio renderer / plain {ratio:0.00}   meshes only / plain {lm / bm:0.00}");
         Console.WriteLine($"  goals: median <= 16.7 ms {Verdict(om <= 16.7)}, p99 <= 25 ms {Verdict(op <= 25)}, ratio <= 1.3 {Verdict(ratio <= 1.3)}");
         return 0;
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     static string Verdict(bool ok) => ok ? "met" : "MISSED";
