@@ -59,8 +59,12 @@ public static class GameplayHudBuilder
         var killsCard = Image(play, "Kills Card", TopCenter, new Vector2(0, -24), new Vector2(400, 92), Ink, 24).Object;
         var kills = Text(killsCard, "Kills", "0/0 Kills", Center, Vector2.Zero, new Vector2(400, 92), 50, Color.White, bold: true);
         kills.pivot = Center;
-        var level = Text(play, "Level Name", levelTitle, TopCenter, new Vector2(0, -122), new Vector2(700, 44), 30, Accent);
+        var level = Text(play, "Level Name", levelTitle, TopCenter, new Vector2(0, -122), new Vector2(700, 44), 32, Color.FromHex("#FFD66B"), bold: true);
         level.pivot = new Vector2(0.5f, 1);
+
+        // The desktop keys, small, between the sticks.
+        Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
+            new Vector2(1000, 40), 26, new Color(1, 1, 1, 0.7f)).pivot = new Vector2(0.5f, 0);
 
         // Coins and pause, top right.
         var coinCard = Image(play, "Coin Card", TopRight, new Vector2(-150, -30), new Vector2(270, 96), Ink, 24).Object;

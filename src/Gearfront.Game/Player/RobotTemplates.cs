@@ -135,7 +135,27 @@ public static class RobotTemplates
         float tr = Math.Min(d.Width, d.Length) * 0.3f;
         ModelBuilder.Part(turret, "Ring", Meshes.Cylinder(tr * 1.05f, 0.12f, 28), dark, new Vector3(0, 0.06f, 0), Vector3.One);
         ModelBuilder.Part(turret, "Dome", Meshes.RoundedBox(new Vector3(tr * 1.7f, 0.55f, tr * 2f), 0.2f), hull, new Vector3(0, 0.38f, 0), Vector3.One);
-        ModelBuilder.Part(turret, "Visor", Meshes.Box(tr * 1.2f, 0.12f, 0.05f), glow, new Vector3(0, 0.48f, tr), Vector3.One);
+        // A face: a dark visor band with two glowing eyes.
+        ModelBuilder.Part(turret, "Visor", Meshes.RoundedBox(new Vector3(tr * 1.3f, 0.2f, 0.12f), 0.05f), dark, new Vector3(0, 0.5f, tr - 0.02f), Vector3.One);
+        for (int side = -1; side <= 1; side += 2)
+            ModelBuilder.Part(turret, side < 0 ? "Eye L" : "Eye R", Meshes.UnitSphere, glow,
+                new Vector3(side * tr * 0.35f, 0.5f, tr + 0.04f), new Vector3(0.16f, 0.12f, 0.08f));
+        // Exhausts at the back.
+        for (int side = -1; side <= 1; side += 2)
+            ModelBuilder.Part(body, side < 0 ? "Exhaust L" : "Exhaust R", Meshes.Cylinder(0.07f, 0.45f, 10), dark,
+                new Vector3(side * d.Width * 0.2f, hullY + d.HullHeight * 0.55f, -d.Length * 0.44f), Vector3.One, new Vector3(-20, 0, 0));
+        if (d.Muzzles >= 3)
+        {
+            // Shoulder rocket pods.
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var pod = ModelBuilder.Pivot(turret, side < 0 ? "Pod L" : "Pod R", new Vector3(side * (tr * 0.85f + 0.22f), 0.45f, -0.05f));
+                ModelBuilder.Part(pod, "Case", Meshes.RoundedBox(new Vector3(0.38f, 0.34f, 0.7f), 0.06f), trim, Vector3.Zero, Vector3.One);
+                for (int k = 0; k < 2; k++)
+                    ModelBuilder.Part(pod, "Tube " + k, Meshes.Cylinder(0.06f, 0.05f, 10), glow,
+                        new Vector3((k - 0.5f) * 0.16f, 0, 0.36f), Vector3.One, new Vector3(90, 0, 0));
+            }
+        }
         var muzzles = new Transform?[d.Muzzles];
         float spacing = d.Muzzles switch { 1 => 0, 2 => 0.42f, 3 => 0.32f, _ => 0.26f };
         float barrelLen = d.Muzzles == 1 ? 1.7f : 1.25f;
