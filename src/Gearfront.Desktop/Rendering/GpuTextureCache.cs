@@ -28,6 +28,10 @@ public sealed class GpuTextureCache : IDisposable
         }
     }
 
+    /// <summary>A picture whose bytes do not cover its size would be read past its end; such pictures are not drawn.</summary>
+    public static bool IsUsable(EngineTexture tex) =>
+        tex.Width > 0 && tex.Height > 0 && tex.Pixels.Length >= (long)tex.Width * tex.Height * 4;
+
     public unsafe Texture2D Get(EngineTexture tex)
     {
         if (!_textures.TryGetValue(tex, out var e))

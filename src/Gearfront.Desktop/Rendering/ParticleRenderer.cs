@@ -62,7 +62,7 @@ public sealed class ParticleRenderer : IDisposable
 
     void DrawEmitter(ParticleEmitter e, Vector3 right, Vector3 up, GpuTextureCache textures)
     {
-        var tex = e.texture != null ? textures.Get(e.texture) : _dot;
+        var tex = e.texture is { } t && GpuTextureCache.IsUsable(t) ? textures.Get(t) : _dot;
         var ps = e.Particles;
         int n = Math.Min(e.Count, ps.Length);
         Rlgl.SetTexture(tex.Id);

@@ -254,7 +254,7 @@ public sealed class SceneRenderer : IDisposable
 
     unsafe void BindTexture(EngineMaterial m)
     {
-        _material.Maps[0].Texture = m.mainTexture != null ? _textures.Get(m.mainTexture) : _white;
+        _material.Maps[0].Texture = m.mainTexture is { } t && GpuTextureCache.IsUsable(t) ? _textures.Get(t) : _white;
     }
 
     void DrawBatch(Batch b, List<Matrix4x4> matrices, LitShader single, LitShader instanced, ref RenderStats stats)

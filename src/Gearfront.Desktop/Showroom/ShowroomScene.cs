@@ -62,11 +62,16 @@ public static class ShowroomScene
         var baseObj = Shape(scene, "Turret Base", Meshes.RoundedBox(new Vector3(1.6f, 0.6f, 1.6f), 0.15f), new Vector3(0, 0.3f, 0.5f), Vector3.One, new EColor(0.3f, 0.32f, 0.36f), 0.5f);
         var head = baseObj.CreateChild("Turret Head", new Vector3(0, 0.75f, 0));
         head.AddComponent<Spinner>().bobHeight = 0.15f;
-        var animator = head.AddComponent<Animator>();
-        animator.controller = new AnimatorController { name = "turret" };
         var metal = new Material("turret", new EColor(0.55f, 0.6f, 0.68f)) { glossiness = 0.85f };
         Part(head, "Dome", Meshes.UnitSphere, metal, Vector3.Zero, new Vector3(1.1f, 0.7f, 1.1f));
-        Part(head, "Barrel", Meshes.UnitCylinder, metal, new Vector3(0, 0.05f, 0.75f), new Vector3(0.22f, 0.9f, 0.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        var gun = head.CreateChild("Gun", new Vector3(0, 0.05f, 0.3f));
+        Part(gun, "Barrel", Meshes.UnitCylinder, metal, new Vector3(0, 0, 0.45f), new Vector3(0.22f, 0.9f, 0.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        var muzzle = gun.CreateChild("Muzzle", new Vector3(0, 0, 0.95f));
+        var animator = head.AddComponent<Animator>();
+        animator.controller = AnimatorControllers.Robot(body: "Dome", gun: "Gun");
+        var demo = head.AddComponent<TurretDemo>();
+        demo.animator = animator;
+        demo.muzzle = ParticlePresets.MuzzleFlash(muzzle);
         Part(head, "Light", Meshes.UnitSphere, new Material("glow", new EColor(1f, 0.25f, 0.2f)) { emissive = new EColor(1f, 0.3f, 0.2f), unlit = true }, new Vector3(0, 0.38f, -0.2f), new Vector3(0.2f, 0.2f, 0.2f));
 
         // See-through and glowing materials.
