@@ -64,7 +64,7 @@ public static class GameplayHudBuilder
 
         // The desktop keys, small, between the sticks.
         Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
-            new Vector2(1000, 40), 26, new Color(1, 1, 1, 0.7f)).pivot = new Vector2(0.5f, 0);
+            new Vector2(1000, 40), 28, new Color(1, 1, 1, 0.92f)).pivot = new Vector2(0.5f, 0);
 
         // Coins and pause, top right.
         var coinCard = Image(play, "Coin Card", TopRight, new Vector2(-150, -30), new Vector2(270, 96), Ink, 24).Object;

@@ -20,7 +20,7 @@ public class CutsceneTests
         Assert.Single(run.Log.Lines, l => l.Text == "Reached Pos 1");
         Assert.True(run.Log.Contains("Reached Pos 2"));
         Assert.True(heli.isReached);
-        Assert.Contains(run.Scene.Roots, o => o.Name == "Landing Dust");
+        Assert.Single(run.Scene.Roots, o => o.Name == "Landing Dust");
         Assert.Same(heli.Cube, robot.Transform.Parent!.Object);
         Assert.Equal(Vector3.Zero, robot.Transform.Position);
         var load = run.Host.PendingLoad!;

@@ -82,6 +82,22 @@ public class DrivingTests
         Assert.True(pc.Get<RigidBody>()!.Velocity.Length() <= pc.maxSpeed + 0.5f);
     }
 
+    [Theory]
+    [InlineData("idle", true)]
+    [InlineData("hit", false)]
+    public void A_boost_plays_its_animation_only_from_idle_or_walking_but_always_takes_the_sound(string state, bool animates)
+    {
+        using var run = Ready();
+        var pc = run.Player;
+        var anim = pc.roboAnimator!;
+        anim.Play(state);
+        pc.isBoostOn = true;
+        run.Frames(1, PhysicsStep);
+        Assert.False(pc.isBoostOn);
+        Assert.Same(pc.m_PlayerBoostClip, pc.m_ShootingAudio!.clip);
+        Assert.Equal(animates, anim.CurrentStateName == "boost");
+    }
+
     [Fact]
     public void Without_control_the_robot_sits_still_at_the_origin()
     {
