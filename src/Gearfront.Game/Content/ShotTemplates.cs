@@ -52,7 +52,7 @@ public static class ShotTemplates
         var pc = t.AddComponent<ProjectileController>();
         pc.projectileConf = conf;
 
-        var mat = CombatLook.Glow("shot " + name, glow, 2.2f);
+        var mat = CombatLook.Glow("shot " + name, glow, 1.3f);
         if (rocket)
         {
             ModelBuilder.Part(t, "Body", Meshes.UnitCapsule, mat, Vector3.Zero, new Vector3(size * 1.4f, size * 1.2f, size * 1.4f), new Vector3(90, 0, 0));
@@ -90,7 +90,7 @@ public static class ShotTemplates
         conf.onHitEffect = CombatEffects.HitSparks(0.8f);
         var pc = t.AddComponent<ProjectileController>();
         pc.projectileConf = conf;
-        var mat = CombatLook.Glow("bolt " + glow, glow, 2.4f);
+        var mat = CombatLook.Glow("bolt " + glow, glow, 1.5f);
         ModelBuilder.Part(t, "Core", Meshes.UnitCapsule, mat, Vector3.Zero, new Vector3(size * 1.6f, size * 1.1f, size * 1.6f), new Vector3(90, 0, 0));
         return pc;
     }

@@ -32,6 +32,7 @@ public sealed class ValuesGui : Component
         cube.Transform.Position = position;
         var box = cube.AddComponent<BoxCollider>();
         var renderer = cube.AddComponent<MeshRenderer>();
+        renderer.mesh = Meshes.UnitBox;
         var body = cube.AddComponent<RigidBody>();
         body.Velocity = Vector3.UnitY * spawnSpeed;
         renderer.Enabled = false;
