@@ -109,10 +109,10 @@ public static class ShaderSources
                 vec3 v = normalize(viewPosition - fragPosition);
                 vec3 h = normalize(l + v);
                 float gloss = clamp(surface.x, 0.0, 1.0);
-                float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * step(0.0, ndl);
+                float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss * step(0.0, ndl);
                 // Light from the sky above, a little bounce from the ground below.
                 vec3 ambient = ambientColor * mix(0.65, 1.15, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (ambient + sunColor * ndl * shadow) + sunColor * spec * shadow * 0.6;
+                color = albedo.rgb * (ambient + sunColor * ndl * shadow) + sunColor * highlight * shadow * 0.6;
             }
             color += emissiveColor;
             float dist = length(viewPosition - fragPosition);
