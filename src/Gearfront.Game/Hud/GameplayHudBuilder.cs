@@ -73,15 +73,21 @@ public static class GameplayHudBuilder
         var coins = Text(coinCard, "Coins", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(160, 80), 50, Color.FromHex("#FFE27A"), bold: true, align: TextAlign.Left);
 
         var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 560));
+        // The pause panel covers the sticks and buttons for the pointer; keys and pads reach them
+        // anyway, so the sticks are held for the pause and the gauges ignore their keys.
+        var heldSticks = new List<Joystick>();
+        bool Playing() => scene.Host.Clock.TimeScale > 0;
         var pauseBtn = Button(play, "Pause", "II", TopRight, new Vector2(-30, -30), new Vector2(96, 96), Ink, () =>
         {
             gm.PauseGame();
+            foreach (var j in new[] { move, shoot })
+                if (!j.IsDisabled) { j.Disable(); heldSticks.Add(j); }
             pausePanel.SetActive(true);
         }, Key.P, PadButton.Start, 44);
 
         // Boost and jump gauges beside the shooting stick.
-        var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), gm.BoostThePlayer, Key.LeftShift, PadButton.RightBumper);
-        var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), gm.JumpThePlayer, Key.E, PadButton.South);
+        var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), () => { if (Playing()) gm.BoostThePlayer(); }, Key.LeftShift, PadButton.RightBumper);
+        var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), () => { if (Playing()) gm.JumpThePlayer(); }, Key.E, PadButton.South);
 
         var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
         victory.raycastTarget = false;
@@ -128,6 +134,8 @@ public static class GameplayHudBuilder
         Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 40), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
         {
             pausePanel.SetActive(false);
+            foreach (var j in heldSticks) j.Enable();
+            heldSticks.Clear();
             gm.ResumeGame();
         }, Key.P, PadButton.Start, 44).pivot = Center;
         Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -84), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>

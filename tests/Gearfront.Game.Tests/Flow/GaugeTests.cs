@@ -84,6 +84,36 @@ public class GaugeTests
     }
 
     [Fact]
+    public void The_pause_panel_holds_the_sticks_and_gives_back_only_what_it_took()
+    {
+        using var run = GameplayRun.Start();
+        var gm = run.Manager;
+        run.Seconds(4.25f);
+        var movement = run.Movement;
+        var shooting = run.Shooting;
+        gm.JumpThePlayer();                       // the jump takes the steering for 2.5 s
+        var hud = run.Scene.FindObject("Pause")!.Get<UiButton>()!;
+        hud.Click();
+        Assert.Equal(0f, run.Host.Clock.TimeScale);
+        Assert.True(run.Scene.FindObject("Pause Panel")!.ActiveSelf);
+        Assert.True(shooting.IsDisabled);
+
+        // A quick press of the fire key under the panel fires nothing.
+        run.Hold(Engine.Input.Key.Space);
+        run.Frames(1);
+        run.Let(Engine.Input.Key.Space);
+        run.Frames(2);
+        Assert.Equal(0, run.Player.ShotsFired);
+
+        run.Scene.FindObject("Pause Panel")!.Transform.Find("Resume")!.Object.Get<UiButton>()!.Click();
+        Assert.Equal(1f, run.Host.Clock.TimeScale);
+        Assert.False(shooting.IsDisabled);
+        Assert.True(movement.IsDisabled);         // still the jump's
+        run.Seconds(2.5f);
+        Assert.False(movement.IsDisabled);
+    }
+
+    [Fact]
     public void Home_from_the_pause_restores_normal_speed_and_restarts_keep_the_time_scale()
     {
         using var run = GameplayRun.Start();
