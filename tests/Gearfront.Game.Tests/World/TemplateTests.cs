@@ -92,6 +92,26 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_scout_walks_the_route_its_level_gives_it_in_the_level_s_coordinates()
+    {
+        CombatContent.RegisterAll();
+        NpcController scout = null!;
+        using var f = new CombatFixture(fx =>
+        {
+            Floor(fx.Scene);
+            UnitKit.AddRobot(fx.Scene, new Vector3(0, 0, -60));
+            var level = fx.Scene.Create("Level", new Vector3(100, 0, 0));
+            var placement = new Placement { Kind = LevelKinds.Scout, Position = new Vector3(0, 0, 0), Patrol = { new Vector3(10, 0, 0), new Vector3(10, 0, 10) } };
+            scout = CombatContent.Place(fx.Scene, placement, level.Transform)!.Get<NpcController>()!;
+        });
+        var route = scout.npcConf!.patrolPointList!;
+        Assert.Equal(new[] { new Vector3(110, 0, 0), new Vector3(110, 0, 10) }, route.Select(t => t.Position));
+        f.Host.RunFrames(2);
+        Assert.Equal(AiAction.Patrol, scout.npcConf.action);
+        Assert.True(scout.Get<RigidBody>()!.Velocity.X > 6.9f);
+    }
+
+    [Fact]
     public void Every_kind_is_registered()
     {
         CombatContent.RegisterAll();
