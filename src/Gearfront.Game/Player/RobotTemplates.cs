@@ -106,7 +106,7 @@ public static class RobotTemplates
         var tyres = new Material(d.Name + " tyres", Color.White)
         {
             mainTexture = TreadTexture(),
-            mainTextureScale = new Vector2(1, d.Chassis == Chassis.Tracks ? 4 : 1),
+            mainTextureScale = new Vector2(d.Chassis == Chassis.Tracks ? 4 : 2, 1),
             glossiness = 0.1f,
         };
 
@@ -256,12 +256,13 @@ public static class RobotTemplates
     /// <summary>Tread blocks: dark rubber with lighter cleats, so a scrolling offset reads as motion.</summary>
     static Texture TreadTexture()
     {
-        const int w = 16, h = 32;
+        // Cleats run across u, the direction the offset scrolls (along a track, around a tyre).
+        const int w = 32, h = 16;
         var t = new Texture(w, h, name: "tread");
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                bool cleat = (y % 8) < 3 && x > 1 && x < w - 2;
+                bool cleat = (x % 8) < 3 && y > 1 && y < h - 2;
                 t.SetPixel(x, y, cleat ? new Color(0.32f, 0.32f, 0.34f) : new Color(0.1f, 0.1f, 0.11f));
             }
         return t;
