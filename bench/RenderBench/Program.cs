@@ -100,7 +100,7 @@ public static class Program
         var (bm, bp, bx) = Summary(baseline);
         double ratio = om / bm;
         Console.WriteLine($"RenderBench {Width}x{Height}: {renderers.Count} meshes, {particles} particles drawn, {ours.Count} frames per side, load average {LoadAverage()}");
-        Console.WriteLine($"  renderer     median {om,6:0.00} ms   p99 {op,6:0.00} ms   max {ox,6:0.00} ms   ({stats.DrawCalls} draw calls, {stats.InstancedBatches} instanced, {stats.ShadowCasters} shadow casters, {stats.Culled} culled, interface on top)");
+        Console.WriteLine($"  renderer     median {om,6:0.00} ms   p99 {op,6:0.00} ms   max {ox,6:0.00} ms   ({stats.DrawCalls} draw calls, {stats.InstancedBatches} instanced, {stats.ShadowCasters} shadow casters, {stats.Culled} culled, {stats.CollectMilliseconds:0.00} ms gathering, interface on top)");
         Console.WriteLine($"  meshes only  median {lm,6:0.00} ms   p99 {lp,6:0.00} ms   max {lx,6:0.00} ms   (the same renderer without shadows, particles or interface)");
         Console.WriteLine($"  plain loop   median {bm,6:0.00} ms   p99 {bp,6:0.00} ms   max {bx,6:0.00} ms   ({renderers.Count} draw calls, default shader)");
         Console.WriteLine($"  ratio renderer / plain {ratio:0.00}   meshes only / plain {lm / bm:0.00}");

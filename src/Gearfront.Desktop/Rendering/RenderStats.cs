@@ -10,4 +10,6 @@ public struct RenderStats
     public int ShadowCasters;
     public int Particles;
     public bool ShadowMapRedrawn;
+    /// <summary>CPU time spent finding, posing and sorting what to draw.</summary>
+    public float CollectMilliseconds;
 }

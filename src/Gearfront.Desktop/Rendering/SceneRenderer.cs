@@ -127,7 +127,9 @@ public sealed class SceneRenderer : IDisposable
         bool shadows = ShadowsEnabled && _sun != null && sun is { castShadows: true, IsActiveAndEnabled: true };
         if (shadows) _sun!.BeginFrame(sunDir, camPos, camera.Transform.Forward);
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(scene, camPos, physicsAlpha, shadows, ref stats);
+        stats.CollectMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         var lightViewProj = Matrix4x4.Identity;
         if (shadows)
@@ -138,6 +140,10 @@ public sealed class SceneRenderer : IDisposable
             unsafe { _material.Maps[1].Texture = _sun.DepthTexture; }
         }
 
+        // Nothing drawn before the transparent pass needs blending, and not blending saves a
+        // read of the framebuffer for every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawSky(atmosphere, camera, viewProj, camPos, width, height);
 
         Begin3D(view, proj);
@@ -148,6 +154,8 @@ public sealed class SceneRenderer : IDisposable
             if (b.Visible.Count > 0 && !b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
         foreach (var b in _active)
             if (b.Visible.Count > 0 && b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawTransparent(ref stats);
 
         var emitters = ParticlesEnabled ? scene.FindAll<ParticleEmitter>() : new List<ParticleEmitter>();
