@@ -116,7 +116,7 @@ public static class GameplayHudBuilder
         Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
 
         // Revive: a heart that counts down from 5.
-        var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(640, 640), new Color(0.02f, 0.02f, 0.05f, 0.5f));
+        var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 660), new Color(0.02f, 0.02f, 0.05f, 0.5f));
         Title(reviveCard, "CONTINUE?");
         var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, -20), new Vector2(300, 300), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
         heartBtn.pivot = Center;

@@ -8,7 +8,7 @@ public static class HudTextures
     static readonly Lazy<Texture> _heart = new(() => Shape(128, 128, "heart", (x, y) =>
     {
         // The classic implicit heart curve, y up.
-        float u = (x - 0.5f) * 2.6f, v = (0.45f - y) * 2.6f;
+        float u = (x - 0.5f) * 2.7f, v = (0.56f - y) * 2.7f;
         float a = u * u + v * v - 1;
         return a * a * a - u * u * v * v * v;
     }, new Color(1f, 0.25f, 0.35f), new Color(0.75f, 0.05f, 0.15f)));

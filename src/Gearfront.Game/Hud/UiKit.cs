@@ -101,6 +101,8 @@ public static class UiKit
         panel.raycastTarget = true;
         var card = Image(panel.Object, "Card", Center, Vector2.Zero, cardSize, Card, 28);
         card.pivot = Center;
+        card.outlineWidth = 3;
+        card.outlineColor = Accent.WithAlpha(0.7f);
         card.raycastTarget = true;
         panel.Object.SetActive(false);
         return (panel.Object, card.Object);
