@@ -144,7 +144,7 @@ public sealed class SceneRenderer : IDisposable
         // read of the framebuffer for every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawSky(atmosphere, camera, viewProj, camPos, width, height);
+        Raylib.ClearBackground(RenderMath.ToRaylib(atmosphere?.fogColor ?? camera.backgroundColor));
 
         Begin3D(view, proj);
         SetFrameUniforms(_lit, atmosphere, sun, sunDir, camPos, shadows, lightViewProj, viewProj);
@@ -154,6 +154,7 @@ public sealed class SceneRenderer : IDisposable
             if (b.Visible.Count > 0 && !b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
         foreach (var b in _active)
             if (b.Visible.Count > 0 && b.Large) DrawBatch(b, b.Visible, _lit, _litInstanced, ref stats);
+        DrawSky(atmosphere, camera, viewProj, camPos, view, proj);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawTransparent(ref stats);
@@ -215,24 +216,49 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- passes ----
 
-    static void DrawSky(Atmosphere? atmo, Camera camera, Matrix4x4 viewProj, Vector3 camPos, int width, int height)
+    /// <summary>
+    /// The sky gradient, drawn after the solids at the far end of the depth range so only the
+    /// pixels nothing covers are filled: top colour above, the horizon colour at the horizon,
+    /// fading into the fog below it.
+    /// </summary>
+    static void DrawSky(Atmosphere? atmo, Camera camera, Matrix4x4 viewProj, Vector3 camPos, Matrix4x4 view, Matrix4x4 proj)
     {
         var top = atmo?.skyTop ?? camera.backgroundColor;
         var horizon = atmo?.skyHorizon ?? camera.backgroundColor;
         var fog = atmo?.fogColor ?? horizon;
-        Raylib.ClearBackground(RenderMath.ToRaylib(top));
         // Where the horizon crosses the screen: a far point straight ahead at eye height.
         var fwd = camera.Transform.Forward;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var clip = Vector4.Transform(new Vector4(camPos + flat * 1000f, 1), viewProj);
-        float horizonY = clip.W > 1e-4f ? (1 - (clip.Y / clip.W * 0.5f + 0.5f)) * height : (fwd.Y > 0 ? 2 * height : -height);
-        int hy = (int)Math.Clamp(horizonY, -height, 2 * height);
-        int band = Math.Max(1, (int)(height * 0.8f));
-        Raylib.DrawRectangleGradientV(0, hy - band, width, band, RenderMath.ToRaylib(top), RenderMath.ToRaylib(horizon));
-        int below = Math.Max(1, height / 6);
-        Raylib.DrawRectangleGradientV(0, hy, width, below, RenderMath.ToRaylib(horizon), RenderMath.ToRaylib(fog));
-        if (hy + below < height) Raylib.DrawRectangle(0, hy + below, width, height - hy - below, RenderMath.ToRaylib(fog));
+        float h = clip.W > 1e-4f ? Math.Clamp(clip.Y / clip.W, -3f, 3f) : (fwd.Y > 0 ? -3f : 3f);
+        const float z = 0.99999f, band = 1.6f, below = 1f / 3f;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Band(Math.Max(1f, h + band), h + band, top, top);
+        Band(h + band, h, top, horizon);
+        Band(h, h - below, horizon, fog);
+        Band(h - below, Math.Min(-1f, h - below), fog, fog);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(RenderMath.ToGpu(proj));
+        Rlgl.SetMatrixModelView(RenderMath.ToGpu(view));
+
+        static void Band(float y0, float y1, Engine.Rendering.Color c0, Engine.Rendering.Color c1)
+        {
+            if (y0 <= y1) return;
+            Rlgl.Color4f(c0.R, c0.G, c0.B, 1); Rlgl.Vertex3f(-1, y0, z);
+            Rlgl.Color4f(c1.R, c1.G, c1.B, 1); Rlgl.Vertex3f(-1, y1, z);
+            Rlgl.Color4f(c1.R, c1.G, c1.B, 1); Rlgl.Vertex3f(1, y1, z);
+            Rlgl.Color4f(c0.R, c0.G, c0.B, 1); Rlgl.Vertex3f(1, y0, z);
+        }
     }
 
     void SetFrameUniforms(LitShader s, Atmosphere? atmo, SunLight? sun, Vector3 sunDir, Vector3 camPos, bool shadows, Matrix4x4 lightViewProj, Matrix4x4 viewProj)
