@@ -9,9 +9,9 @@ using EngineMesh = Gearfront.Engine.Rendering.Mesh;
 namespace Gearfront.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene from its camera: a sky gradient, the sun's shadow map, lit solid
-/// meshes (copies of one mesh and material drawn together), transparent meshes far to near,
-/// then particles. Needs an open window.
+/// Draws the active scene from its camera: the sun's shadow map, lit solid meshes (copies of
+/// one mesh and material drawn together), the sky gradient behind them, transparent meshes far
+/// to near, then particles and glow halos. Needs an open window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
