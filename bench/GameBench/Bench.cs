@@ -5,6 +5,12 @@ using Gearfront.Game.World;
 
 namespace GameBench;
 
+/// <summary>
+/// Frames per second of wall time for the game itself: the autoplay bot playing a level headless,
+/// and stress arenas of 50 to 400 enemy units with their shots, with the cost of 400 against that
+/// of 100 measured in the same run. Each figure comes with the share of the frame each step took.
+/// Run with: dotnet run -c Release --project bench/GameBench [-- mode]
+/// </summary>
 public static class Bench
 {
     public static int Main(string[] args)
@@ -13,14 +19,98 @@ public static class Bench
         string mode = args.Length > 0 ? args[0] : "all";
         switch (mode)
         {
+            case "all":
+            {
+                int a = LevelBench();
+                int b = ArenaBench(null, crowd: false);
+                ArenaBench(null, crowd: true);
+                return a != 0 ? a : b;
+            }
+            case "level":
+                return LevelBench(args.Length > 1 ? int.Parse(args[1]) : 10);
+            case "arena":
+            {
+                var sizes = args.Skip(1).FirstOrDefault(a => char.IsDigit(a[0]))?.Split(',').Select(int.Parse).ToArray();
+                return ArenaBench(sizes, crowd: args.Contains("crowd"));
+            }
             case "watch":
                 return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600);
             case "sweep":
                 return Sweep(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 0, 5, 10 });
             default:
-                Console.Error.WriteLine("usage: GameBench [all|level|arena|watch LEVEL [SEED [SECONDS]]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS]] | sweep [SEEDS [LEVELS]]]");
                 return 2;
         }
+    }
+
+    const double LevelGoal = 500;
+    const double ArenaGoal = 60;
+    const double RatioGoal = 4.5;
+
+    /// <summary>Frames per second of wall time while the bot plays the level headless to its end.</summary>
+    static int LevelBench(int level = 10)
+    {
+        Console.WriteLine($"level {level + 1} (index {level}), bot playing headless at 60 steps a game second:");
+        long frames = 0;
+        double wall = 0;
+        var shares = new Dictionary<string, double>();
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            var run = new LevelRun(level, seed);
+            using (var sampler = new StageSampler(run.Host))
+            {
+                run.Play(600);
+                foreach (var (st, sh) in sampler.Shares()) shares[st] = shares.GetValueOrDefault(st) + sh * run.Wall.TotalSeconds;
+            }
+            frames += run.Frames;
+            wall += run.Wall.TotalSeconds;
+            Console.WriteLine($"  seed {seed}: {run.Outcome ?? "no outcome"} after {run.Host.Clock.GameTime:0.0} s of game time, {run.Frames} frames in {run.Wall.TotalSeconds:0.00} s: {run.FramesPerSecond:0} fps");
+        }
+        double fps = frames / wall;
+        Console.WriteLine($"  level {level + 1}: {fps:0} fps (goal {LevelGoal:0}): {(fps >= LevelGoal ? "met" : "MISSED")}");
+        Console.WriteLine("  frame stages: " + string.Join(", ", shares.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {100 * kv.Value / wall:0}%")));
+        return fps >= LevelGoal ? 0 : 4;
+    }
+
+    /// <summary>Frames per second with crowds of units and their shots; the cost of 400 against that of 100.</summary>
+    static int ArenaBench(int[]? sizes, bool crowd)
+    {
+        sizes ??= new[] { 50, 100, 200, 400 };
+        const int Warmup = 180, Measured = 600;
+        Console.WriteLine($"stress arena, {(crowd ? "crowd: the movers close in on the robot" : "spread: every unit fights from near where it stands")}" +
+            $"; {Warmup} frames to settle, then {Measured} frames measured:");
+        var cost = new Dictionary<int, double>();
+        int code = 0;
+        foreach (int n in sizes)
+        {
+            var host = StressArena.Load(n, crowd);
+            host.RunFrames(Warmup, LevelRun.Step);
+            var scene = host.ActiveScene!;
+            IReadOnlyList<(string Stage, double Share)> shares;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            using (var sampler = new StageSampler(host))
+            {
+                host.RunFrames(Measured, LevelRun.Step);
+                clock.Stop();
+                shares = sampler.Shares();
+            }
+            double ms = clock.Elapsed.TotalMilliseconds / Measured;
+            cost[n] = ms;
+            int units = scene.FindAll<NpcController>().Count;
+            int shots = scene.FindAll<ProjectileController>().Count;
+            double fps = 1000 / ms;
+            Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame ({units} units, {shots} shots in flight at the end); " +
+                string.Join(", ", shares.Take(4).Select(s => $"{s.Stage} {100 * s.Share:0}%")));
+            if (n == 400 && fps < ArenaGoal) code = 4;
+        }
+        if (cost.TryGetValue(100, out var c100) && cost.TryGetValue(400, out var c400))
+        {
+            double ratio = c400 / c100;
+            Console.WriteLine($"  cost of 400 units / cost of 100: {ratio:0.00} (goal at most {RatioGoal}): {(ratio <= RatioGoal ? "met" : "MISSED")}");
+            if (ratio > RatioGoal) code = 4;
+        }
+        if (cost.TryGetValue(400, out var c4)) Console.WriteLine($"  400 units at {1000 / c4:0} fps (goal {ArenaGoal:0}): {(1000 / c4 >= ArenaGoal ? "met" : "MISSED")}");
+        return code;
     }
 
     /// <summary>Plays each level with several seeds and robots; prints the outcomes.</summary>
