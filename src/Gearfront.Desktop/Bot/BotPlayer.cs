@@ -405,7 +405,7 @@ public sealed class BotPlayer : IInputBackend
     {
         if (dir.LengthSquared() < 1e-4f) return false;
         var d = Vector3.Normalize(dir);
-        if (_grid != null) return !_grid.StraightLine(pos, pos + d * ahead);
+        if (_grid != null) return !_grid.Passable(pos + d * 0.8f, pos + d * ahead, 1.1f);
         return _eyes.World is { } w && w.Raycast(pos + new Vector3(0, 0.6f, 0), d, out _, ahead, LayerMask.Of(Layers.Wall));
     }
 

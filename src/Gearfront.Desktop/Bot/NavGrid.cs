@@ -230,6 +230,32 @@ public sealed class NavGrid
         return (Math.Max(dx, dz) + 0.4142f * Math.Min(dx, dz)) * Cell;
     }
 
+    /// <summary>
+    /// True when a body of the given half width can drive straight from a to b: no wall, prop or
+    /// ledge under its middle or either side. Unlike a path, it may pass close to walls.
+    /// </summary>
+    public bool Passable(Vector3 a, Vector3 b, float halfWidth)
+    {
+        var d = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        float len = d.Length();
+        if (len < 1e-4f) return true;
+        var side = new Vector3(-d.Z, 0, d.X) / len * halfWidth;
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / (Cell * 0.5f)));
+        for (int lane = -1; lane <= 1; lane++)
+        {
+            var from = a + side * lane;
+            int prev = IndexOf(from);
+            for (int s = 1; s <= steps; s++)
+            {
+                int i = IndexOf(from + d * (s / (float)steps));
+                if (i < 0 || _solid[i]) return false;
+                if (prev >= 0 && i != prev && !_solid[prev] && MathF.Abs(_height[i] - _height[prev]) > MaxClimb) return false;
+                prev = i;
+            }
+        }
+        return true;
+    }
+
     /// <summary>True when a straight drive from a to b crosses only walkable cells on one slope.</summary>
     public bool StraightLine(Vector3 a, Vector3 b)
     {
