@@ -34,11 +34,12 @@ public static class Bench
                 return ArenaBench(sizes, crowd: args.Contains("crowd"));
             }
             case "watch":
-                return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600);
+                return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step);
             case "sweep":
-                return Sweep(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 0, 5, 10 });
+                return Sweep(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 0, 5, 10 },
+                    args.Length > 3 ? args[3].Split(',').Select(int.Parse).ToArray() : new[] { 0, 1, 2, 3 }, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS]] | sweep [SEEDS [LEVELS]]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]]]");
                 return 2;
         }
     }
@@ -114,16 +115,16 @@ public static class Bench
     }
 
     /// <summary>Plays each level with several seeds and robots; prints the outcomes.</summary>
-    static int Sweep(int seeds, int[] levels)
+    static int Sweep(int seeds, int[] levels, int[] robots, float step)
     {
         int lost = 0;
         foreach (int level in levels)
-            for (int robot = 0; robot < 4; robot++)
+            foreach (int robot in robots)
             {
                 var line = new List<string>();
                 for (int seed = 1; seed <= seeds; seed++)
                 {
-                    var run = new LevelRun(level, seed, robot);
+                    var run = new LevelRun(level, seed, robot, step);
                     var o = run.Play(600);
                     if (o != "victory") lost++;
                     line.Add(o == "victory" ? $"{run.Host.Clock.GameTime:0}" : (o ?? "time") + $"@{run.Host.Clock.GameTime:0}");
@@ -134,9 +135,9 @@ public static class Bench
         return lost == 0 ? 0 : 3;
     }
 
-    static int Watch(int level, int seed, double seconds)
+    static int Watch(int level, int seed, double seconds, float step)
     {
-        var run = new LevelRun(level, seed);
+        var run = new LevelRun(level, seed, 0, step);
         double next = 0;
         var outcome = run.Play(seconds, r =>
         {
@@ -147,7 +148,7 @@ public static class Bench
             var robot = s.FindWithTag(Tags.Player);
             var p = robot?.Transform.Position ?? default;
             var alive = s.FindAll<NpcController>().Where(n => !n.isKilled).ToList();
-            Console.WriteLine($"{t,6:0.0}s robot ({p.X:0.0},{p.Z:0.0}) {r.Bot.Status} alive {alive.Count}: " +
+            Console.WriteLine($"{t,6:0.00}s robot ({p.X:0.0},{p.Y:0.0},{p.Z:0.0}) keys {string.Join("+", r.Bot.LastKeys)} {r.Bot.Status} alive {alive.Count}: " +
                 string.Join(" ", alive.Select(n => $"{n.Name}@({n.Transform.Position.X:0},{n.Transform.Position.Z:0})")));
         });
         Console.WriteLine($"outcome {outcome ?? "none"} after {run.Host.Clock.GameTime:0.0} s, {run.Frames} frames, {run.FramesPerSecond:0} fps");

@@ -18,7 +18,9 @@ public sealed class LevelRun
     public string? Outcome { get; private set; }
     public TimeSpan Wall { get; private set; }
 
-    public LevelRun(int level, int seed = 1, int robot = 0)
+    public float FrameStep { get; }
+
+    public LevelRun(int level, int seed = 1, int robot = 0, float step = Step)
     {
         var log = new Log();
         var store = new ProgressStore(log);
@@ -26,6 +28,7 @@ public sealed class LevelRun
         store.SetInt("Cutscene1", 1);
         store.SetInt("Cutscene2", 1);
         store.SetInt("slectedRobo", robot);
+        FrameStep = step;
         Host = new GameHost(store, log, seed);
         GameSetup.Install(Host);
         if (!Host.LoadSceneNow(GameSetup.GameplayScene)) throw new InvalidOperationException("the gameplay scene did not build");
@@ -39,7 +42,7 @@ public sealed class LevelRun
         var clock = Stopwatch.StartNew();
         while (Host.Clock.GameTime < seconds)
         {
-            Host.RunFrame(Step);
+            Host.RunFrame(FrameStep);
             Frames++;
             watch?.Invoke(this);
             Outcome = GameSetup.Outcome(Host);

@@ -10,7 +10,7 @@ namespace Gearfront.Desktop.Bot;
 /// <summary>
 /// Plays a level the way a person with a gamepad would. It looks at the screen (<see cref="BotEyes"/>)
 /// and answers with the controls only: the left stick drives, quick presses of Space tap the
-/// shooting stick, Shift boosts, E jumps, and a mouse click takes a revive offer or moves on
+/// shooting stick, Shift boosts, and a mouse click takes a revive offer or moves on
 /// from a finished level. It keeps out of the enemies' reach where it can, shoots whenever the
 /// self-aiming turret is on a unit, dodges shots, picks up what helps, finds its way round
 /// walls on a surveyed map and backs out when it gets stuck. It never calls the game's components.
@@ -76,6 +76,9 @@ public sealed class BotPlayer : IInputBackend
         _pad.Read(snapshot);
     }
 
+    /// <summary>The keys the bot held in its last frame, for logs and benchmarks.</summary>
+    public IReadOnlyCollection<Key> LastKeys => _pad.Keys;
+
     void Think(Scene scene)
     {
         if (!ReferenceEquals(scene, _scene))
@@ -96,6 +99,7 @@ public sealed class BotPlayer : IInputBackend
 
         if (ClickOffered(scene)) return;
         if (!_eyes.Look(scene, now)) { Status = "no robot"; return; }
+        if (_grid == null) _heading = _eyes.Forward;
         if (_eyes.World is { } world && _grid == null)
             _grid = NavGrid.Survey(world, Vector3.Zero, SurveyHalfSize(world, _eyes.Position));
 
@@ -425,7 +429,7 @@ public sealed class BotPlayer : IInputBackend
         return dir;
     }
 
-    /// <summary>A robot that pushes but hardly moves is stuck on something: back out sideways, then jump if it keeps happening.</summary>
+    /// <summary>A robot that pushes but hardly moves is stuck on something: back out sideways, boosting if it keeps happening.</summary>
     Vector3 Unstick(Vector3 want, ref bool boost, ref string what)
     {
         var pos = _eyes.Position;
@@ -451,12 +455,9 @@ public sealed class BotPlayer : IInputBackend
         _orbit = -_orbit;
         var back = -Normalize(want);
         _unstickDir = Normalize(back + Perp(back) * (Next01() < 0.5f ? -0.8f : 0.8f));
-        boost = true;
-        if (_stuckCount >= 3)
-        {
-            _pad.Keys.Add(Key.E);
-            _stuckCount = 0;
-        }
+        // A second time in a row the boost helps it break free; the jump is never used: on a slow
+        // machine one jump lifts the robot over the arena's fence.
+        if (_stuckCount >= 2) boost = true;
         _path.Clear();
         what = "unstick";
         return _unstickDir;
@@ -470,9 +471,9 @@ public sealed class BotPlayer : IInputBackend
         float rate = (AimedAtFoe() ? LockedTurnRate : FreeTurnRate) * MathF.PI / 180f * Math.Max(_dt, 1f / 60f);
         float angle = MathF.Atan2(Cross(_heading, d), Vector3.Dot(_heading, d));
         float turn = Math.Clamp(angle, -rate, rate);
+        // The robot answers the stick a frame or two later, so the heading is the stick's own,
+        // not read back from where the robot faces now.
         _heading = Vector3.Normalize(Vector3.Transform(_heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn)));
-        // When the robot has been turned by something else (a knock, a revive), start from where it faces.
-        if (Vector3.Dot(_heading, _eyes.Forward) < 0.3f) _heading = _eyes.Forward;
         _pad.LeftStick = new Vector2(_heading.X, _heading.Z);
     }
 
