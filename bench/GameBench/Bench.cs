@@ -34,12 +34,12 @@ public static class Bench
                 return ArenaBench(sizes, crowd: args.Contains("crowd"));
             }
             case "watch":
-                return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step);
+                return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step, args.Length > 5 ? int.Parse(args[5]) : 0);
             case "sweep":
                 return Sweep(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 0, 5, 10 },
                     args.Length > 3 ? args[3].Split(',').Select(int.Parse).ToArray() : new[] { 0, 1, 2, 3 }, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]]]");
                 return 2;
         }
     }
@@ -135,9 +135,9 @@ public static class Bench
         return lost == 0 ? 0 : 3;
     }
 
-    static int Watch(int level, int seed, double seconds, float step)
+    static int Watch(int level, int seed, double seconds, float step, int robot)
     {
-        var run = new LevelRun(level, seed, 0, step);
+        var run = new LevelRun(level, seed, robot, step);
         double next = 0;
         var outcome = run.Play(seconds, r =>
         {

@@ -41,6 +41,10 @@ public sealed class BotPlayer : IInputBackend
     float _orbitFlipAt;
     SceneObject? _target;
     SceneObject? _goalItem;
+    float _goalSince;
+    float _targetSince;
+    // Things it tried for too long without getting them: left alone for a while.
+    readonly Dictionary<SceneObject, float> _givenUp = new(ReferenceEqualityComparer.Instance);
     float _pathAt = -10;
     Vector3 _pathGoal;
     int _pathIndex;
@@ -87,6 +91,7 @@ public sealed class BotPlayer : IInputBackend
             _grid = null;
             _target = null;
             _goalItem = null;
+            _givenUp.Clear();
             _path.Clear();
             _pathAt = -10;
             _lastTap = -1;
@@ -241,15 +246,26 @@ public sealed class BotPlayer : IInputBackend
         float bestScore = float.MaxValue;
         foreach (var f in _eyes.Foes)
         {
+            if (GivenUp(f.Object)) continue;
             float d = Flat(f.Position - pos).Length();
             // Stay with the unit already in hand unless another is much nearer.
             float score = ReferenceEquals(f.Object, _target) ? d * 0.7f : d;
             if (f.Position.Y > 1.5f) score += 6; // up on a platform: harder to reach
             if (score < bestScore) { bestScore = score; best = f; }
         }
+        if (!ReferenceEquals(best?.Object, _target)) _targetSince = _time;
         _target = best?.Object;
+        if (best is { } b && _time - _targetSince > 45f && _eyes.Foes.Count > 1)
+        {
+            // A unit it cannot get at: try the others first.
+            _givenUp[b.Object] = _time + 30f;
+            _target = null;
+            return null;
+        }
         return best;
     }
+
+    bool GivenUp(SceneObject o) => _givenUp.TryGetValue(o, out var until) && _time < until;
 
     /// <summary>A pickup worth the detour now, or none.</summary>
     Item? PickItem(float nearestFoe)
@@ -260,7 +276,7 @@ public sealed class BotPlayer : IInputBackend
         float bestScore = float.MaxValue;
         foreach (var it in _eyes.Items)
         {
-            if (it.Object.IsDestroyed) continue;
+            if (it.Object.IsDestroyed || GivenUp(it.Object)) continue;
             float d = Flat(it.Position - pos).Length();
             float reach = it.Tag switch
             {
@@ -276,7 +292,15 @@ public sealed class BotPlayer : IInputBackend
             float score = d - (ReferenceEquals(it.Object, _goalItem) ? 3 : 0) - (it.Tag == Tags.Health && hp < 40 ? 40 : 0);
             if (score < bestScore) { bestScore = score; best = it; }
         }
+        if (!ReferenceEquals(best?.Object, _goalItem)) _goalSince = _time;
         _goalItem = best?.Object;
+        if (best is { } b && _time - _goalSince > 12f)
+        {
+            // Out of reach after all (up a ramp too steep for this robot, behind something).
+            _givenUp[b.Object] = _time + 40f;
+            _goalItem = null;
+            return null;
+        }
         return best;
     }
 
