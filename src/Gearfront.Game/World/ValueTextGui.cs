@@ -14,8 +14,6 @@ public sealed class ValueTextGui : Component
     public Camera? playerCamera;
     public SceneObject? cube;
 
-    static readonly Vector2 Reference = new(1920, 1080);
-
     public void SetCube(SceneObject cubeObject) => cube = cubeObject;
 
     protected override void OnAfterFrame()
@@ -26,8 +24,10 @@ public sealed class ValueTextGui : Component
         var v = playerCamera.WorldToViewportPoint(cube.Transform.Position);
         // Behind the camera there is nothing sensible to show.
         label.Enabled = v.Z > 0;
-        label.anchorMin = Vector2.Zero;
-        label.anchorMax = Vector2.Zero;
-        label.anchoredPosition = new Vector2(v.X, v.Y) * Reference;
+        // Anchoring at the viewport point keeps the text on the cube at any window shape.
+        var at = new Vector2(v.X, v.Y);
+        label.anchorMin = at;
+        label.anchorMax = at;
+        label.anchoredPosition = Vector2.Zero;
     }
 }

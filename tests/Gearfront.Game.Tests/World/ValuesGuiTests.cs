@@ -49,4 +49,23 @@ public class ValuesGuiTests
         f.Values.SpawnValue("+1", Vector3.Zero, Color.White);
         Assert.Same(bouncy, f.Spawned("+1(cube)").Single().Get<BoxCollider>()!.material);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void A_label_sits_where_its_cube_is_seen_at_any_window_shape(int width, int height)
+    {
+        using var f = new CombatFixture();
+        f.Camera.Aspect = width / (float)height;
+        f.Values.SpawnValue("+5", new Vector3(2, 1, 0), Color.White);
+        f.Host.RunFrames(1);
+
+        var cube = f.Spawned("+5(cube)").Single();
+        var label = f.Spawned("+5(gui)").Single().Get<Label>()!;
+        var screen = new Vector2(width, height);
+        var v = f.Camera.WorldToViewportPoint(cube.Transform.Position);
+        var expected = new Vector2(v.X * width, (1 - v.Y) * height);
+        var centre = UiLayout.ScreenRect(label, screen).Center;
+        Assert.InRange(Vector2.Distance(expected, centre), 0, 2f);
+    }
 }
