@@ -304,15 +304,18 @@ public sealed class BotPlayer : IInputBackend
         return best;
     }
 
-    /// <summary>Range kept from each kind: out of its reach where the turret still sees it.</summary>
+    /// <summary>
+    /// Range kept from each kind: just out of its reach where that leaves it on the screen (the
+    /// camera shows about fifteen metres ahead), further off from the long guns.
+    /// </summary>
     static float RangeFor(string kind) => kind switch
     {
-        "gunner" => 18f,
-        "scout" => 16f,
+        "gunner" => 15f,
+        "scout" => 14f,
         "turret" => 25f,
-        "caller" => 20f,
+        "caller" => 16f,
         "mortar" => 26f,
-        _ => 20f,
+        _ => 18f,
     };
 
     Vector3 Engage(Foe t, out string what)
