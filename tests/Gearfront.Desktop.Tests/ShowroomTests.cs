@@ -53,4 +53,17 @@ public class ShowroomTests
         Assert.True(marker.Position.X > start.X + 1, $"the marker went from {start} to {marker.Position}");
         Assert.True(fired, "the turret's fire state never played");
     }
+
+    [Fact]
+    public void The_brazier_sparks_rise()
+    {
+        var (host, scene) = Load();
+        var sparks = scene.FindObject("Fire")!.Get<ParticleEmitter>()!;
+        for (int i = 0; i < 30; i++) host.RunFrame(1 / 60f);
+        Assert.True(sparks.Count > 10, $"only {sparks.Count} sparks");
+        var sum = System.Numerics.Vector3.Zero;
+        for (int i = 0; i < sparks.Count; i++) sum += sparks.Particles[i].Velocity;
+        var mean = System.Numerics.Vector3.Normalize(sum);
+        Assert.True(mean.Y > 0.9f, $"the sparks fly along {mean}");
+    }
 }

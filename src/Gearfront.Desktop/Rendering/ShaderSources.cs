@@ -3,12 +3,21 @@ namespace Gearfront.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the renderer. INSTANCED is defined for the variants that take per-instance matrices.</summary>
 public static class ShaderSources
 {
+    /// <summary>
+    /// First of the four attribute slots of the per-copy matrix. The instanced draw records it in
+    /// the mesh's own vertex array, which every program shares, so it is pinned past the slots the
+    /// mesh upload fills (position, texture coordinates, normal, ...): left to the linker, a program
+    /// that reads only positions (the shadow pass) put it over them and broke the lit copies.
+    /// 12 to 15 are the last of the 16 slots every driver has.
+    /// </summary>
+    public const int InstanceTransformLocation = 12;
+
     const string VertexCommon = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = INSTANCE_TRANSFORM_LOCATION) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         #endif
@@ -140,5 +149,5 @@ public static class ShaderSources
         """;
 
     public static string Build(string body, bool instanced) =>
-        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + body;
+        "#version 330\n" + (instanced ? $"#define INSTANCED\n#define INSTANCE_TRANSFORM_LOCATION {InstanceTransformLocation}\n" : "") + body;
 }

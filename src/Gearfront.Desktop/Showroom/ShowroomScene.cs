@@ -97,7 +97,10 @@ public static class ShowroomScene
         // Sparks rising from a brazier.
         var brazier = Shape(scene, "Brazier", Meshes.UnitCylinder, new Vector3(-6, 0.3f, -3), new Vector3(1.2f, 0.6f, 1.2f), new EColor(0.25f, 0.22f, 0.2f), 0.3f);
         var fire = brazier.CreateChild("Fire", new Vector3(0, 0.6f, 0));
-        fire.Transform.LocalScale = new Vector3(1 / 1.2f, 1 / 0.6f, 1 / 1.2f);
+        // The cone sprays along its object's +Z: turned to point up. Turned, the brazier's flat Y
+        // lies along the fire's Z, so that is the axis whose squash is undone.
+        fire.Transform.LocalRotation = MathEx.Euler(-90, 0, 0);
+        fire.Transform.LocalScale = new Vector3(1 / 1.2f, 1 / 1.2f, 1 / 0.6f);
         var sparks = fire.AddComponent<ParticleEmitter>();
         sparks.loop = true;
         sparks.duration = 2f;
