@@ -67,7 +67,11 @@ public sealed class BotPlayer : IInputBackend
     public BotPlayer(GameHost host) => _host = host;
 
     /// <summary>What the bot is doing, for logs and benchmarks.</summary>
-    public string Status { get; private set; } = "";
+    public string Status => _firing ? $"{_doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}, firing" : $"{_doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}";
+
+    // What it is doing, kept as parts so that nothing is formatted unless someone asks.
+    string _doing = "";
+    bool _firing;
 
     public void Read(InputSnapshot snapshot)
     {
@@ -103,7 +107,7 @@ public sealed class BotPlayer : IInputBackend
         _time = now;
 
         if (ClickOffered(scene)) return;
-        if (!_eyes.Look(scene, now)) { Status = "no robot"; return; }
+        if (!_eyes.Look(scene, now)) { _doing = "no robot"; _firing = false; return; }
         if (_grid == null) _heading = _eyes.Forward;
         if (_eyes.World is { } world && _grid == null)
             _grid = NavGrid.Survey(world, Vector3.Zero, SurveyHalfSize(world, _eyes.Position));
@@ -142,7 +146,7 @@ public sealed class BotPlayer : IInputBackend
         _clickFrames = 3;
         _clickWaitUntil = _time + 0.5f;
         _gameOverSince = float.NaN;
-        Status = "click " + button.Name;
+        _doing = "click " + button.Name;
         return true;
     }
 
@@ -210,7 +214,8 @@ public sealed class BotPlayer : IInputBackend
         want = Unstick(want, ref boost, ref what);
         if (close >= 3 && e.Health < 60) boost = true;
 
-        Status = $"{what}, hp {e.Health:0}, foes {e.Foes.Count}{(fire ? ", firing" : "")}";
+        _doing = what;
+        _firing = fire;
         return want;
     }
 
