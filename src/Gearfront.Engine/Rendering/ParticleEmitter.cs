@@ -231,7 +231,9 @@ public sealed class ParticleEmitter : Component, ICloneAware
                     Spawn(1 - birth);
                 }
             }
-            remaining -= end - start;
+            // A run that goes on past this frame uses up the whole frame. Subtracting the span
+            // instead can leave a sliver too small to move the clock, and the loop would spin.
+            remaining = runEnds ? remaining - (end - start) : 0;
             _elapsed = end;
             if (runEnds)
             {
