@@ -20,7 +20,7 @@ namespace Gearfront.Game.Flow;
 public static class GameplaySceneBuilder
 {
     /// <summary>Where the camera sits relative to the robot: behind and above, looking down at it.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 13f, -8f);
+    public static readonly Vector3 CameraOffset = new(0, 14f, -11f);
 
     /// <summary>Where the level files are read from; null for the folder beside the program.</summary>
     public static string? LevelFolder { get; set; }
@@ -146,7 +146,8 @@ public static class GameplaySceneBuilder
         rig.Transform.Position = level.SpawnPosition + CameraOffset;
         rig.AddComponent<CameraFollow>();
         var camObj = rig.CreateChild("Main Camera");
-        camObj.Transform.LocalRotation = MathEx.LookRotation(-CameraOffset + new Vector3(0, 1.0f, 0));
+        // Aimed a little ahead of the robot: the fight is in front of it, the sticks cover the bottom of the screen.
+        camObj.Transform.LocalRotation = MathEx.LookRotation(-CameraOffset + new Vector3(0, 1.0f, 3f));
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 55;
         cam.farClipPlane = 400;
