@@ -18,5 +18,7 @@ public sealed record RunOptions
     public bool AutoPlay { get; init; }
     /// <summary>"victory" or "defeat": the run ends when the game reaches an outcome.</summary>
     public string? Until { get; init; }
+    /// <summary>With "level:N": the run ends well once the highest level reached is N or more.</summary>
+    public int? UntilLevel { get; init; }
     public string? Font { get; init; }
 }

@@ -55,6 +55,7 @@ public sealed class WindowRun
         ui.Load(_o.Font);
         using var loadingBar = new LoadingBar(ui.FontPath);
         using var audio = RaylibAudio.TryOpen(_host.Log);
+        using var awake = new ScreenAwake();
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
         _host.Input.Backend = _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput();
 
@@ -72,6 +73,7 @@ public sealed class WindowRun
             _host.RunFrame(dt);
             audio?.Update(_host);
             Rumble.Update(_host, dt);
+            awake.Update(_host.App.NeverSleep, dt);
 
             Raylib.BeginDrawing();
             var scene = _host.ActiveScene;

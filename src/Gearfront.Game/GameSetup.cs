@@ -19,7 +19,7 @@ public static class GameSetup
     {
         World.CombatContent.RegisterAll();
         PickupTemplates.RegisterAll();
-        host.RegisterScene(GarageScene, "Garage", TitleSceneBuilder.Build);
+        host.RegisterScene(GarageScene, "Garage", Garage.GarageSceneBuilder.Build);
         host.RegisterScene(GameplayScene, "Gameplay", GameplaySceneBuilder.Build);
         host.RegisterScene(Cutscene1, "Cutscene1", s => CutsceneBuilder.Build(s, 1));
         host.RegisterScene(Cutscene2, "Cutscene2", s => CutsceneBuilder.Build(s, 2));

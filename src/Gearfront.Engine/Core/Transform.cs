@@ -131,6 +131,14 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => Position += delta;
 
+    /// <summary>Turns the transform about a world point and axis by degrees: position and orientation turn together.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = Quaternion.Normalize(q * Rotation);
+    }
+
     /// <summary>Moves under another parent; keepWorld keeps the world pose (as a designer would expect when re-homing an object).</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {

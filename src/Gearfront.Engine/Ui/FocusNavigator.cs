@@ -42,7 +42,7 @@ internal sealed class FocusNavigator
         var dir = Direction(input, stick, stickBefore, keysTaken);
         if (dir != Vector2.Zero)
         {
-            var next = _focus == null ? First(buttons, screen) : Neighbour(_focus, dir, buttons, screen);
+            var next = _focus == null ? buttons.Find(b => b.preferredFocus) ?? First(buttons, screen) : Neighbour(_focus, dir, buttons, screen);
             if (next != null)
             {
                 Clear();
