@@ -35,6 +35,38 @@ public class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_plays_the_campaign_from_the_garage_on_a_fresh_store()
+    {
+        var data = Path.Combine(_dir, "fresh");
+        var log = Path.Combine(_dir, "campaign.log");
+        int code = Program.Main(["--headless", "--autoplay", "--until", "level:2", "--seconds", "900", "--data-dir", data, "--log", log]);
+        var lines = File.ReadAllLines(log);
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}; the log ends:\n{string.Join("\n", lines.TakeLast(20))}");
+        // Through the garage: level 1 with its intro first, then home and on to level 2.
+        Assert.Equal(["level0", "level1"], lines.Where(l => l.EndsWith("level0") || l.EndsWith("level1")).Select(l => l[^6..]));
+        var store = new ProgressStore(data);
+        Assert.True(store.GetInt("finalLevel") >= 2);
+        Assert.Equal(1, store.GetInt("Cutscene1"));
+    }
+
+    [Fact]
+    public void The_bot_buys_a_robot_once_it_can_afford_one()
+    {
+        var store = new ProgressStore();
+        store.SetInt("CLevel", 0);
+        store.SetInt("totalCoins", Gearfront.Game.Garage.GarageSceneBuilder.Prices[1] + 5);
+        var host = new GameHost(store, seed: 3);
+        GameSetup.Install(host);
+        Assert.True(host.LoadSceneNow(GameSetup.GarageScene));
+        host.Input.Backend = AutoPlay.Create(host);
+        Assert.True(host.RunUntil(() => store.GetInt("unlockedRobo1") == 1, 30f), "the bot did not buy robot 1");
+        Assert.Equal(5, store.GetInt("totalCoins"));
+        // It takes the new robot out.
+        Assert.True(host.RunUntil(() => host.ActiveScene!.BuildIndex != GameSetup.GarageScene, 30f));
+        Assert.Equal(1, store.GetInt("slectedRobo"));
+    }
+
+    [Fact]
     public void A_destroyed_robot_takes_the_revive_offer_and_plays_on()
     {
         var store = new ProgressStore();
