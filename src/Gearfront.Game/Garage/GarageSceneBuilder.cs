@@ -37,6 +37,7 @@ public static class GarageSceneBuilder
         robots.robosUnlockPrice = (int[])Prices.Clone();
         robots.RobotsArray = hall.Robots;
         robots.roboUnlockEffect = UnlockEffect();
+        flow.AddComponent<ChosenRobotMarker>();
 
         var lifter = hall.Lift.AddComponent<PlayerLifter>();
         lifter.targetTop = hall.Top;
