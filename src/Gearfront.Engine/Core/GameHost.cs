@@ -44,6 +44,10 @@ public sealed class GameHost
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public ProgressStore Store { get; }
+    /// <summary>Options and service settings ("settings.json"); in memory unless the runner gives it a folder. Saved at the end of each frame when changed.</summary>
+    public SettingsFile Settings { get; set; } = new();
+    /// <summary>Opens checked web links in the desktop's browser; the runner sets it (see <see cref="Net.SafeLink"/>).</summary>
+    public Net.IUrlOpener UrlOpener { get; set; } = new Net.RecordingUrlOpener();
     public RandomSource Random { get; }
     public Application App { get; } = new();
     public Input.InputState Input { get; } = new();
@@ -285,6 +289,7 @@ public sealed class GameHost
             }
         }
         Store.Flush();
+        Settings.Save();
     }
 
     /// <summary>An exception from one component is logged once with its object's name; the frame goes on.</summary>
