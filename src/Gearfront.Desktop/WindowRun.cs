@@ -70,16 +70,23 @@ public sealed class WindowRun
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             SetAspect(w, h);
             float dt = Raylib.GetFrameTime();
+            bool drawn = false;
+            // The host calls this at the frame's drawing stage, before destroys and scene swaps.
+            _host.Draw = host =>
+            {
+                Raylib.BeginDrawing();
+                drawn = true;
+                var scene = host.ActiveScene;
+                renderer.Draw(scene, w, h, host.Clock.PhysicsAlpha);
+                if (scene != null) ui.Draw(scene, w, h);
+                loadingBar.Draw(host.PendingLoad, w, h);
+            };
             _host.RunFrame(dt);
+            if (!drawn) Raylib.BeginDrawing();
             audio?.Update(_host);
             Rumble.Update(_host, dt);
             awake.Update(_host.App.NeverSleep, dt);
 
-            Raylib.BeginDrawing();
-            var scene = _host.ActiveScene;
-            renderer.Draw(scene, w, h, _host.Clock.PhysicsAlpha);
-            if (scene != null) ui.Draw(scene, w, h);
-            loadingBar.Draw(_host.PendingLoad, w, h);
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();
