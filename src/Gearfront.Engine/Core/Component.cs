@@ -23,6 +23,7 @@ public abstract class Component
     internal bool StartCalled;
     internal bool QueuedForStart; // in its scene's list of components waiting for on-start
     internal bool PendingDestroy;
+    internal bool HadTimedWork;    // started a sequence or a delayed call at some time
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");

@@ -379,8 +379,16 @@ public sealed class Scene
                 else if (t is Component c) DestroyNow(c);
             }
         }
+        // Dead roots leave the root list in one pass, not one search each.
+        if (_deadRoots > 0)
+        {
+            _deadRoots = 0;
+            RootList.RemoveAll(static r => r.IsDestroyed);
+        }
         if (_dead > 0 && _dead >= Math.Max(16, All.Count / 8)) Compact();
     }
+
+    int _deadRoots;
 
     void DestroyNow(SceneObject o)
     {
@@ -394,7 +402,7 @@ public sealed class Scene
             d.MarkDestroyed();
             RemoveTagged(d, d.Tag);
         }
-        if (o.Transform.Parent == null) RootList.Remove(o);
+        if (o.Transform.Parent == null) _deadRoots++;
         o.Transform.DetachRaw();
     }
 
@@ -408,7 +416,9 @@ public sealed class Scene
         c.ObjectOrNull?.RemoveComponentRaw(c);
         if (!registered) return;
         _dead++;
-        // Its sequences and calls end now, so their cleanup runs with the destroy.
+        // Its sequences and calls end now, so their cleanup runs with the destroy. Most destroyed
+        // components (shots, sparks) never started any, and need not look through everyone's.
+        if (!c.HadTimedWork) return;
         StopSequences(c, null);
         CancelCalls(c, null);
     }
@@ -431,7 +441,11 @@ public sealed class Scene
         // A sequence runs at once up to its first wait, as if its first lines were called directly.
         try { s.Step(Host.Clock); }
         catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); }
-        if (s.IsRunning) Sequences.Add(s);
+        if (s.IsRunning)
+        {
+            Sequences.Add(s);
+            owner.HadTimedWork = true;
+        }
         return s;
     }
 
@@ -454,6 +468,7 @@ public sealed class Scene
             return;
         }
         Calls.Add(new DelayedCall(owner, operation, method, Host.Clock.GameTime + Math.Max(0, delay), repeat));
+        owner.HadTimedWork = true;
     }
 
     internal void CancelCalls(Component owner, string? operation)
