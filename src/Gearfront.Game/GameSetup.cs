@@ -17,6 +17,8 @@ public static class GameSetup
 
     public static void Install(GameHost host)
     {
+        // The game's scenes run on the rigid-body world.
+        host.PhysicsFactory = static s => new Engine.Physics.PhysicsWorld(s);
         World.CombatContent.RegisterAll();
         PickupTemplates.RegisterAll();
         host.RegisterScene(GarageScene, "Garage", Garage.GarageSceneBuilder.Build);

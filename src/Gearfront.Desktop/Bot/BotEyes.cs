@@ -48,7 +48,7 @@ public sealed class BotEyes
     public List<Foe> Foes { get; } = new();
     public List<Incoming> Shots { get; } = new();
     public List<Item> Items { get; } = new();
-    public PhysicsWorld? World { get; private set; }
+    public IScenePhysics? World { get; private set; }
 
     /// <summary>Reads the scene; false when there is no robot on the screen.</summary>
     public bool Look(Scene scene, float time)
@@ -60,7 +60,7 @@ public sealed class BotEyes
             _lastSeen.Clear();
             _lastTime = time;
         }
-        World = scene.Physics as PhysicsWorld;
+        World = scene.Physics is NoPhysics ? null : scene.Physics;
         float dt = Math.Max(1e-4f, time - _lastTime);
         bool fresh = time > _lastTime;
         _lastTime = time;

@@ -166,7 +166,7 @@ public sealed class BotPlayer : IInputBackend
     }
 
     /// <summary>Half the size of the floor under the robot: the survey covers the whole arena.</summary>
-    static float SurveyHalfSize(PhysicsWorld world, Vector3 pos)
+    static float SurveyHalfSize(IScenePhysics world, Vector3 pos)
     {
         float half = 50;
         if (world.Raycast(pos + new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 20f, LayerMask.Of(Layers.Ground))

@@ -54,7 +54,8 @@ public abstract class Component
     protected ProgressStore Store => Host.Store;
     protected Log Log => Host.Log;
     protected RandomSource Random => Host.Random;
-    protected PhysicsWorld PhysicsWorld => (PhysicsWorld)Scene.Physics;
+    /// <summary>The scene's physics: queries and the layer matrix.</summary>
+    protected IScenePhysics Physics => Scene.Physics;
     protected Input.InputState Input => Host.Input;
 
     // Lifecycle hooks, in the order the engine calls them.

@@ -53,8 +53,11 @@ public sealed class GameHost
     public Input.InputState Input { get; } = new();
     public Haptics Haptics { get; } = new();
 
-    /// <summary>Makes each scene's physics world; the physics layer sets its own.</summary>
-    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static s => new Physics.PhysicsWorld(s);
+    /// <summary>
+    /// Makes each scene's physics. The game chooses the implementation (the rigid-body world); a host
+    /// that chose none gets a world with nothing in it, whose queries find nothing.
+    /// </summary>
+    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static _ => new NoPhysics();
 
     /// <summary>The runner's drawing, called once a frame between the interface refresh and the end of the frame.</summary>
     public Action<GameHost>? Draw { get; set; }

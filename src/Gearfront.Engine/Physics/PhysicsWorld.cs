@@ -605,9 +605,19 @@ public sealed class PhysicsWorld : IScenePhysics
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All, bool includeTriggers = true)
     {
         var result = new List<Collider>();
-        if (_world == null || _disposed || !(radius >= 0) || !IsFinite(center)) return result;
+        OverlapSphere(center, radius, result, layerMask, includeTriggers);
+        return result;
+    }
+
+    readonly List<IDynamicTreeProxy> _treeHits = new();
+
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> result, int layerMask = LayerMask.All, bool includeTriggers = true)
+    {
+        result.Clear();
+        if (_world == null || _disposed || !(radius >= 0) || !IsFinite(center)) return 0;
         TakeMovedTransforms();
-        var hits = new List<IDynamicTreeProxy>();
+        var hits = _treeHits;
+        hits.Clear();
         var r = Math.Max(radius, 1e-4f);
         var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
         _world.DynamicTree.Query(hits, box);
@@ -625,9 +635,12 @@ public sealed class PhysicsWorld : IScenePhysics
             if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in jc, in position))
                 result.Add(c);
         }
-        result.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        return result;
+        hits.Clear();
+        result.Sort(ByOrder);
+        return result.Count;
     }
+
+    static readonly Comparison<Collider> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     /// <summary>
     /// The nearest collider on the mask along the ray, within the distance. Colliders the ray

@@ -50,3 +50,22 @@ public class DrawStageTests
         Assert.False(seen);
     }
 }
+
+public class NoPhysicsTests
+{
+    [Fact]
+    public void A_host_that_chose_no_physics_answers_every_query_with_nothing()
+    {
+        var host = new GameHost(new ProgressStore(), seed: 1);
+        host.RegisterScene(0, "menu", s => s.Create("box").AddComponent<Gearfront.Engine.Physics.BoxCollider>());
+        Assert.True(host.LoadSceneNow(0));
+        var physics = host.ActiveScene!.Physics;
+        Assert.IsType<NoPhysics>(physics);
+        Assert.Empty(physics.OverlapSphere(System.Numerics.Vector3.Zero, 10));
+        var kept = new List<Gearfront.Engine.Physics.Collider> { null! };
+        Assert.Equal(0, physics.OverlapSphere(System.Numerics.Vector3.Zero, 10, kept));
+        Assert.Empty(kept);
+        Assert.False(physics.Raycast(new System.Numerics.Vector3(0, 5, 0), -System.Numerics.Vector3.UnitY, out _));
+        host.RunFrames(3, 0.02f);
+    }
+}
