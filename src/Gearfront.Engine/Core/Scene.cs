@@ -25,6 +25,8 @@ public sealed class Scene
     readonly List<Component> _scratch = new();
     int _typesVersion;
     internal readonly List<Sequence> Sequences = new();
+    /// <summary>Grows each time a transform that was settled is moved.</summary>
+    internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new();
     internal readonly List<(object Target, double Due)> TimedDestroys = new();
     internal readonly List<object> PendingDestroys = new();
