@@ -79,6 +79,8 @@ public abstract class Component
     // Scene-wide searches.
     public T? Find<T>() where T : class => Scene.Find<T>();
     public List<T> FindAll<T>() where T : class => Scene.FindAll<T>();
+    /// <summary>Fills a list the caller keeps (cleared first): a search every frame makes no garbage.</summary>
+    public void FindAll<T>(List<T> into) where T : class => Scene.FindAll(into);
     public SceneObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
 
     // Cloning and destruction.

@@ -17,7 +17,7 @@ public sealed class Transform
 
     public SceneObject Object { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => ChildList;
+    public ListView<Transform> Children => new(ChildList);
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
 

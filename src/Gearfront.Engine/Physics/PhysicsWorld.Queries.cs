@@ -71,18 +71,28 @@ public sealed partial class PhysicsWorld
         TakeMovedTransforms();
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        bool Accept(IDynamicTreeProxy proxy)
-        {
-            if (proxy is not RigidBodyShape shape) return false;
-            var c = ColliderOf(shape);
-            return c != null && LayerMask.Contains(layerMask, c.Object.Layer) && (includeTriggers || !c.isTrigger);
-        }
-        // A ray that starts inside a collider leaves it unseen, as a ray from a turret inside
-        // its own robot should; Jitter reports such a start as a hit at distance zero.
-        static bool Outside(DynamicTree.RayCastResult r) => r.Lambda > 1e-6f;
-        if (!_world.DynamicTree.RayCast(origin, dir, max, Accept, Outside, out var proxy, out var normal, out var lambda)) return false;
+        _rayMask = layerMask;
+        _rayTriggers = includeTriggers;
+        _accept ??= AcceptRayHit;
+        if (!_world.DynamicTree.RayCast(origin, dir, max, _accept, OutsideStart, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } collider) return false;
         hit = new RayHit(collider, origin + dir * lambda, Vector3.Normalize(normal), lambda);
         return true;
     }
+
+    // The filters of the ray being cast; kept as one delegate each, so a cast makes no garbage.
+    int _rayMask;
+    bool _rayTriggers;
+    DynamicTree.RayCastFilterPre? _accept;
+
+    bool AcceptRayHit(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return false;
+        var c = ColliderOf(shape);
+        return c != null && LayerMask.Contains(_rayMask, c.Object.Layer) && (_rayTriggers || !c.isTrigger);
+    }
+
+    // A ray that starts inside a collider leaves it unseen, as a ray from a turret inside
+    // its own robot should; Jitter reports such a start as a hit at distance zero.
+    static readonly DynamicTree.RayCastFilterPost OutsideStart = static r => r.Lambda > 1e-6f;
 }
