@@ -136,24 +136,24 @@ public static class GameplayHudBuilder
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
-        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 40), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
+        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 100), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
         {
             pausePanel.SetActive(false);
             foreach (var j in heldSticks) j.Enable();
             heldSticks.Clear();
             gm.ResumeGame();
         }, Key.P, PadButton.Start, 44).pivot = Center;
-        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -84), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -14), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
         {
             // A restart from the pause starts the level at normal speed.
             gm.ResumeGame();
             gm.RestartLevel();
         }, Key.R, PadButton.West).pivot = Center;
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -196), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
-        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -298));
+        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -230));
 
         return new GameplayHud
         {

@@ -21,9 +21,9 @@ public sealed class OffscreenMarkers : Component
     public UiElement? layer;
     public float pickupRadius = 24f;
     public float hazardRadius = 14f;
-    /// <summary>How far from the edges the markers sit, in viewport units.</summary>
-    public float inset = 0.045f;
-    public float markerSize = 58f;
+    /// <summary>How far from the edges the markers sit, in viewport units: the sides, the bottom (under the key hint) and the top (under the read-outs).</summary>
+    public Vector3 inset = new(0.035f, 0.085f, 0.14f);
+    public float markerSize = 64f;
 
     readonly List<UiImage> _pool = new();
     int _used;

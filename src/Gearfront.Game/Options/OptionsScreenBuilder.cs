@@ -72,7 +72,7 @@ public static class OptionsScreenBuilder
         var settings = card.Scene!.Host.Settings;
         var name = Text(card, label, label, Center, at + new Vector2(-200, 0), new Vector2(330, 70), 34, Color.White, bold: true, align: TextAlign.Left);
         name.pivot = Center;
-        var less = Button(card, label + " Less", "−", Center, at + new Vector2(25, 0), new Vector2(76, 70), Step, () => screen.Change(row, -1), fontSize: 46);
+        var less = Button(card, label + " Less", "–", Center, at + new Vector2(25, 0), new Vector2(76, 70), Step, () => screen.Change(row, -1), fontSize: 46);
         less.pivot = Center;
         var more = Button(card, label + " More", "+", Center, at + new Vector2(355, 0), new Vector2(76, 70), Step, () => screen.Change(row, +1), fontSize: 46);
         more.pivot = Center;
@@ -120,19 +120,19 @@ public static class OptionsScreenBuilder
         for (int i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
-            float y = -176 - i * 76;
-            Text(card, KeyNames.Of(a), KeyNames.Of(a).ToUpperInvariant(), TopLeft, new Vector2(90, y), new Vector2(520, 66), 32, Color.White, bold: true, align: TextAlign.Left);
-            var k = Button(card, KeyNames.Of(a) + " Key", "", TopCenter, new Vector2(40, y), new Vector2(380, 66), Step, () => screen.Listen(a, pad: false), fontSize: 32);
+            float y = -170 - i * 68;
+            Text(card, KeyNames.Of(a), KeyNames.Of(a).ToUpperInvariant(), TopLeft, new Vector2(90, y), new Vector2(520, 60), 32, Color.White, bold: true, align: TextAlign.Left);
+            var k = Button(card, KeyNames.Of(a) + " Key", "", TopCenter, new Vector2(40, y), new Vector2(380, 60), Step, () => screen.Listen(a, pad: false), fontSize: 32);
             k.pivot = new Vector2(0.5f, 1);
             if (i == 0) k.preferredFocus = true;
-            var p = Button(card, KeyNames.Of(a) + " Pad", "", TopCenter, new Vector2(480, y), new Vector2(380, 66), Step, () => screen.Listen(a, pad: true), fontSize: 30);
+            var p = Button(card, KeyNames.Of(a) + " Pad", "", TopCenter, new Vector2(480, y), new Vector2(380, 60), Step, () => screen.Listen(a, pad: true), fontSize: 30);
             p.pivot = new Vector2(0.5f, 1);
             screen.keyCaptions[a] = k.Object.Transform.Find("Caption")!.Object.Get<Label>()!;
             screen.padCaptions[a] = p.Object.Transform.Find("Caption")!.Object.Get<Label>()!;
         }
-        screen.message = Text(card, "Message", "", BottomCenter, new Vector2(0, 150), new Vector2(1380, 52), 32, Accent, bold: true);
+        screen.message = Text(card, "Message", "", BottomCenter, new Vector2(0, 164), new Vector2(1380, 52), 32, Accent, bold: true);
         screen.message.pivot = new Vector2(0.5f, 0);
-        Text(card, "Sticks Hint", "The arrows, the left stick (drive) and the right stick or trigger (fire) always work too", BottomCenter, new Vector2(0, 116), new Vector2(1380, 36), 24, dim).pivot = new Vector2(0.5f, 0);
+        Text(card, "Sticks Hint", "The arrows, the left stick (drive) and the right stick or trigger (fire) always work too", BottomCenter, new Vector2(0, 124), new Vector2(1380, 36), 24, dim).pivot = new Vector2(0.5f, 0);
         var reset = Button(card, "Reset", "RESET TO DEFAULTS", BottomCenter, new Vector2(-230, 24), new Vector2(460, 88), Orange, screen.ResetDefaults, fontSize: 36);
         reset.pivot = new Vector2(0.5f, 0);
         var back = Button(card, "Back", "BACK", BottomCenter, new Vector2(230, 24), new Vector2(320, 88), Slate, screen.Back, Key.Backspace, PadButton.East, 40);

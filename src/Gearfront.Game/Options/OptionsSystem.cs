@@ -61,7 +61,10 @@ public sealed class OptionsSystem : IEngineSystem
         {
             h.m_FullHealthColor = p.HealthFull;
             h.m_ZeroHealthColor = p.HealthEmpty;
-            h.SetHealthUI();
+            // Only the robot in play owns the bar's picture now; the others share the bar but not its value.
+            if (!h.IsActiveAndEnabled || h.m_FillImage == null || h.m_StartingHealth == 0) continue;
+            float t = Math.Clamp(h.m_CurrentHealth / h.m_StartingHealth, 0f, 1f);
+            h.m_FillImage.color = Color.Lerp(p.HealthEmpty, p.HealthFull, t);
         }
         var bar = CombatLook.Flat(p == HudPalette.Standard ? "bar fill" : "bar fill safe", p.EnemyBar);
         foreach (var w in scene.FindAll<WorldHealthBar>(includeInactive: true))

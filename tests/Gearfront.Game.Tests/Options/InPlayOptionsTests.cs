@@ -100,10 +100,10 @@ public class InPlayOptionsTests
         var (_, at, a) = Assert.Single(shown);
         Assert.True(Math.Abs(Normal(a - angle)) < 12f, $"arrow at {a}°, expected about {angle}°");
         // On the edge that faces the unit.
-        if (angle == 180f) Assert.Equal(markers.inset, at.X, 3);
-        if (angle == 0f) Assert.Equal(1 - markers.inset, at.X, 3);
-        if (angle == 90f) Assert.Equal(1 - markers.inset, at.Y, 3);
-        if (angle == -90f) Assert.Equal(markers.inset, at.Y, 3);
+        if (angle == 180f) Assert.Equal(markers.inset.X, at.X, 3);
+        if (angle == 0f) Assert.Equal(1 - markers.inset.X, at.X, 3);
+        if (angle == 90f) Assert.Equal(1 - markers.inset.Z, at.Y, 3);
+        if (angle == -90f) Assert.Equal(markers.inset.Y, at.Y, 3);
         Assert.DoesNotContain(markers.Shown, m => units.Skip(1).Any(u => u.Object == m.Target));
         Assert.Contains(run.Scene.FindObject("Edge Markers")!.Transform.Children, c => c.Object.ActiveSelf && c.Object.Get<UiImage>()!.picture == MarkerTextures.Arrow);
     }
@@ -186,4 +186,25 @@ public class InPlayOptionsTests
         Assert.Matches(@"^0:0[2-4]$", Value("TIME"));
         Assert.Matches(@"^\d{1,3}%$", Value("ACCURACY"));
     }
+}
+
+public class PaletteTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_colour_blind_palette_recolours_the_health_bar_without_touching_its_value(bool safe)
+    {
+        using var run = GameplayRun.Start(level: 1);
+        if (safe) GameOptions.SetText(run.Host.Settings, GameOptions.Palette, GameOptions.PaletteColourBlind);
+        run.Frames(2);
+        var palette = safe ? HudPalette.ColourBlindSafe : HudPalette.Standard;
+        Assert.Equal(100f, run.Health.m_Slider!.value);
+        Near(palette.HealthFull, run.Health.m_FillImage!.color);
+        run.Health.TakeDamage(50);
+        Near(Color.Lerp(palette.HealthEmpty, palette.HealthFull, 0.5f), run.Health.m_FillImage.color);
+    }
+
+    static void Near(Color want, Color got) =>
+        Assert.True(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B) < 1e-3f, $"{got}, wanted {want}");
 }
