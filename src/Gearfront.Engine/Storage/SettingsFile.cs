@@ -69,6 +69,15 @@ public sealed class SettingsFile
         IsDirty = true;
     }
 
+    /// <summary>A copy of one section's values (empty when there is none), for a replay to carry.</summary>
+    public JsonObject Export(string section)
+    {
+        var o = new JsonObject();
+        if (_sections.TryGetValue(section, out var s))
+            foreach (var (k, v) in s) o[k] = v?.DeepClone();
+        return o;
+    }
+
     JsonNode? Value(string section, string key) =>
         _sections.TryGetValue(section, out var s) && s.TryGetValue(key, out var v) ? v : null;
 

@@ -22,7 +22,8 @@ public static class UiLayout
         if (reference.X <= 0 || reference.Y <= 0 || screenSize.X <= 0 || screenSize.Y <= 0) return 1f;
         float lw = MathF.Log2(screenSize.X / reference.X);
         float lh = MathF.Log2(screenSize.Y / reference.Y);
-        return MathF.Pow(2, lw + (lh - lw) * match);
+        float factor = canvas is { scaleFactor: > 0 and < 8 } ? canvas.scaleFactor : 1f;
+        return MathF.Pow(2, lw + (lh - lw) * match) * factor;
     }
 
     /// <summary>Window pixels per reference pixel for the canvas the element is on.</summary>

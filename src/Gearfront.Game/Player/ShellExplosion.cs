@@ -63,9 +63,16 @@ public sealed class ShellExplosion : Component
             if (body == null) continue;
             body.AddExplosionForce(m_ExplosionForce, centre, m_ExplosionRadius, 0f, ForceMode.Force);
             var health = body.Object.Get<HealthConf>();
-            if (health != null) health.demage = CalculateDamage(body.Position);
+            if (health != null)
+            {
+                health.demage = CalculateDamage(body.Position);
+                if (health.demage > 0) Struck = true;
+            }
         }
     }
+
+    /// <summary>True once a blast of this shell has dealt damage; the level's accuracy counts it as a hit.</summary>
+    public bool Struck { get; private set; }
 
     /// <summary>Full damage at the centre, falling linearly to none at the radius.</summary>
     internal float CalculateDamage(Vector3 targetPosition)
