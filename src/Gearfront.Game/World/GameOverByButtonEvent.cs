@@ -11,7 +11,9 @@ public sealed class GameOverByButtonEvent : Component
     public AudioClip? sfxActivate;
     public bool triggered;
 
-    protected override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
+
+    internal void HandleContact(Contact contact)
     {
         if (contact.OtherObject.Layer != Layers.SwitchActivator || triggered) return;
         triggered = true;

@@ -43,7 +43,9 @@ public sealed class MoveLeftEvent : Component
         else processing = false;
     }
 
-    protected override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact) => HandleContact(contact);
+
+    internal void HandleContact(Contact contact)
     {
         if (contact.OtherObject.Layer == Layers.SwitchActivator) TriggerEvent();
     }
