@@ -5,6 +5,20 @@ namespace Gearfront.Game.Tests.Arena;
 public class ArenaWalkthroughTests
 {
     [Fact]
+    public void The_garage_opens_the_arena_and_the_arena_leads_back()
+    {
+        using var garage = Garage.GarageRun.Start();
+        garage.PastCover();
+        garage.Click("Arena");
+        garage.Frames(2);
+        Assert.Equal(GameSetup.ArenaScene, garage.Host.ActiveScene!.BuildIndex);
+        Assert.Equal("Arena", garage.Host.ActiveScene.Name);
+        garage.Click("Garage");
+        garage.Frames(2);
+        Assert.Equal(GameSetup.GarageScene, garage.Host.ActiveScene!.BuildIndex);
+    }
+
+    [Fact]
     public void A_campaign_goes_from_the_first_map_through_the_victory_platform_and_the_end_screen_to_the_next_map()
     {
         using var run = ArenaRun.Start();
