@@ -41,6 +41,10 @@ public static class Runner
 
                 var host = new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
                 GameSetup.Install(host);
+                // Headless frames take no real time: a request is waited for where it starts, so a run's outcome never hangs on the machine's speed.
+                host.Web.Synchronous = o.Headless;
+                if (o.PromoEndpoint != null)
+                    host.Settings.Override(Game.Services.ServiceSettings.Section, Game.Services.ServiceSettings.PromoEndpointKey, o.PromoEndpoint);
                 ShowroomScene.Register(host);
                 AfterSetup?.Invoke(host);
 
@@ -50,7 +54,9 @@ public static class Runner
                     log.Error($"--scene: no scene \"{o.Scene}\"; there are {string.Join(", ", host.RegisteredScenes.Select(s => $"{s.BuildIndex} \"{s.Name}\""))}");
                     return ExitCodes.BadArguments;
                 }
-                return o.Headless ? RunHeadless(host, entry, o) : new WindowRun(host, entry, o).Run();
+                try { return o.Headless ? RunHeadless(host, entry, o) : new WindowRun(host, entry, o).Run(); }
+                // Ends the scene's sequences, and with them any web request still out.
+                finally { host.Shutdown(); }
             }
             catch (Exception e)
             {
