@@ -46,24 +46,30 @@ public sealed class WebRequest : IDisposable
     /// <summary>The decoded picture (picture requests that succeeded).</summary>
     public Texture? Texture => _texture;
 
-    internal static WebRequest Start(WebRequests owner, HttpMethod method, Uri address, HttpContent? content, Kind kind)
+    const int MaxRedirects = 3;
+    const string FormType = "application/x-www-form-urlencoded";
+
+    internal static WebRequest Start(WebRequests owner, HttpMethod method, Uri address, byte[]? form, Kind kind)
     {
         var r = new WebRequest(address, method);
-        if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        if (!IsWebAddress(address))
         {
-            content?.Dispose();
-            r.Error = "only http and https addresses can be requested";
+            r.Error = "only http and https addresses with a host can be requested";
             return r;
         }
         var client = owner.Client;
         var limits = (owner.Timeout, owner.MaxTextBytes, owner.MaxImageBytes, owner.MaxImageSide, owner.MaxImagePixels);
-        r._task = Task.Run(() => r.RunAsync(client, content, kind, limits));
+        r._task = Task.Run(() => r.RunAsync(client, form, kind, limits));
         // The request's own time-out ends the wait; RunAsync never throws.
         if (owner.Synchronous) r._task.Wait();
         return r;
     }
 
-    async Task RunAsync(HttpClient client, HttpContent? content, Kind kind,
+    static bool IsWebAddress(Uri address) =>
+        address.IsAbsoluteUri && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(address.Host);
+
+    async Task RunAsync(HttpClient client, byte[]? form, Kind kind,
         (TimeSpan Timeout, int MaxText, int MaxImage, int MaxSide, int MaxPixels) limits)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
@@ -71,8 +77,43 @@ public sealed class WebRequest : IDisposable
         var token = timeout.Token;
         try
         {
-            using var message = new HttpRequestMessage(Method, Address) { Content = content };
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var method = Method;
+            var address = Address;
+            HttpResponseMessage response;
+            for (int redirects = 0; ; redirects++)
+            {
+                using var message = new HttpRequestMessage(method, address);
+                if (form != null && method == HttpMethod.Post)
+                {
+                    message.Content = new ByteArrayContent(form);
+                    message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(FormType);
+                }
+                response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                int code = (int)response.StatusCode;
+                if (code is not (301 or 302 or 303 or 307 or 308)) break;
+                var location = response.Headers.Location;
+                response.Dispose();
+                if (location == null)
+                {
+                    Error = $"HTTP {code}: a redirect without an address";
+                    return;
+                }
+                var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                if (!IsWebAddress(next))
+                {
+                    Error = $"redirected to \"{location.OriginalString}\", which is not an http or https address";
+                    return;
+                }
+                if (redirects >= MaxRedirects)
+                {
+                    Error = $"more than {MaxRedirects} redirects";
+                    return;
+                }
+                // As browsers do: 307 and 308 repeat the request, the others fetch the new address.
+                if (code is not (307 or 308)) method = HttpMethod.Get;
+                address = next;
+            }
+            using var _ = response;
             StatusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -100,10 +141,6 @@ public sealed class WebRequest : IDisposable
         catch (Exception e)
         {
             Error = Describe(e);
-        }
-        finally
-        {
-            content?.Dispose();
         }
     }
 

@@ -5,7 +5,7 @@ namespace Gearfront.Engine.Net;
 /// <summary>
 /// Starts the game's web requests. Every request has a time-out and a cap on what it reads, so a
 /// slow or hostile server can neither hold the game nor fill its memory; redirects are followed a
-/// few times and only to http or https addresses.
+/// few times and only to http or https addresses with a host.
 /// </summary>
 public sealed class WebRequests
 {
@@ -39,9 +39,8 @@ public sealed class WebRequests
     {
         var handler = new SocketsHttpHandler
         {
-            // The handler follows only http and https redirects; any other Location ends the request.
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 3,
+            // Redirects are followed by the request itself, which checks where each one leads.
+            AllowAutoRedirect = false,
             UseCookies = false,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
@@ -52,7 +51,13 @@ public sealed class WebRequests
 
     /// <summary>POSTs a URL-encoded form (fields in the given order) and reads the answer as text.</summary>
     public WebRequest PostForm(Uri address, IEnumerable<KeyValuePair<string, string>> fields) =>
-        WebRequest.Start(this, HttpMethod.Post, address, new FormUrlEncodedContent(fields), WebRequest.Kind.Text);
+        WebRequest.Start(this, HttpMethod.Post, address, FormBody(fields), WebRequest.Kind.Text);
+
+    static byte[] FormBody(IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        using var form = new FormUrlEncodedContent(fields);
+        return form.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+    }
 
     /// <summary>GETs an address and reads the answer as text.</summary>
     public WebRequest GetText(Uri address) =>
