@@ -26,6 +26,10 @@ public static class CommandLine
                                 end the run at that outcome: exit 0 when it comes, 3 when the other
                                 one comes or the frame or time limit runs out first; level:N ends
                                 it once the highest level reached ("finalLevel") is N or more
+          --record FILE         write the run's inputs to FILE, frame by frame, with the seed and version
+          --replay FILE         play a recorded run back (its seed, scene, options and progress; the
+                                player's own files are not touched); a damaged file or one from another
+                                version is refused with exit code 2
           --font FILE           TrueType font for the interface
           --promo-endpoint URL  base address (http or https) of the cross-promotion service for this
                                 run, over "promoEndpoint" in settings.json
@@ -84,10 +88,10 @@ public static class CommandLine
                     case "--seconds": o = o with { Seconds = PositiveSeconds(name, Value()) }; break;
                     case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value()) }; break;
                     case "--log": o = o with { LogFile = NonEmpty(name, Value()) }; break;
-                    case "--seed": o = o with { Seed = AnyInt(name, Value()) }; break;
+                    case "--seed": o = o with { Seed = AnyInt(name, Value()), SeedGiven = true }; break;
                     case "--size":
                         var (w, h) = Size(name, Value());
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                     case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
@@ -102,6 +106,8 @@ public static class CommandLine
                         else if (until is "victory" or "defeat") o = o with { Until = until };
                         else throw new ArgumentException($"--until must be victory, defeat or level:N, not \"{until}\"");
                         break;
+                    case "--record": o = o with { Record = NonEmpty(name, Value()) }; break;
+                    case "--replay": o = o with { Replay = NonEmpty(name, Value()) }; break;
                     case "--font":
                         var font = NonEmpty(name, Value());
                         if (!File.Exists(font)) throw new ArgumentException($"--font: no file \"{font}\"");
@@ -123,6 +129,8 @@ public static class CommandLine
             }
         }
 
+        if (o.Replay != null && (o.Record != null || o.AutoPlay || o.Scene != null || o.SeedGiven))
+            return new ParsedCommandLine(null, false, "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed");
         if (o.Headless && o.Screenshot != null)
             return new ParsedCommandLine(null, false, "--screenshot needs a window and cannot be used with --headless");
         return new ParsedCommandLine(o, false, null);

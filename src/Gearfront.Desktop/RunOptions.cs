@@ -23,4 +23,11 @@ public sealed record RunOptions
     public string? Font { get; init; }
     /// <summary>The cross-promotion service's base address for this run, over the one in settings.json.</summary>
     public string? PromoEndpoint { get; init; }
+    /// <summary>Whether --size was given (otherwise the window takes the resolution option).</summary>
+    public bool SizeGiven { get; init; }
+    public bool SeedGiven { get; init; }
+    /// <summary>--record: the replay file to write.</summary>
+    public string? Record { get; init; }
+    /// <summary>--replay: the replay file to play.</summary>
+    public string? Replay { get; init; }
 }

@@ -17,6 +17,8 @@ public static class GameSetup
 
     public static void Install(GameHost host)
     {
+        // The game's scenes run on the rigid-body world.
+        host.PhysicsFactory = static s => new Engine.Physics.PhysicsWorld(s);
         World.CombatContent.RegisterAll();
         PickupTemplates.RegisterAll();
         Services.ServiceSettings.Define(host.Settings);
@@ -25,6 +27,7 @@ public static class GameSetup
         host.RegisterScene(GameplayScene, "Gameplay", GameplaySceneBuilder.Build);
         host.RegisterScene(Cutscene1, "Cutscene1", s => CutsceneBuilder.Build(s, 1));
         host.RegisterScene(Cutscene2, "Cutscene2", s => CutsceneBuilder.Build(s, 2));
+        Options.GameOptions.Install(host);
     }
 
     /// <summary>"victory" once the level-complete sequence has begun, "defeat" once the robot is destroyed, else null.</summary>

@@ -92,7 +92,7 @@ public class AutoplayTests : IDisposable
     [Fact]
     public void The_map_goes_round_a_wall_and_keeps_off_a_ledge_but_climbs_a_ramp()
     {
-        var host = new GameHost();
+        var host = new GameHost { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         host.RegisterScene(0, "yard", scene =>
         {
             Solid(scene, "floor", Layers.Ground, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
@@ -104,7 +104,7 @@ public class AutoplayTests : IDisposable
             ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(2, 8));
         });
         Assert.True(host.LoadSceneNow(0));
-        var grid = NavGrid.Survey((PhysicsWorld)host.ActiveScene!.Physics, Vector3.Zero, 20);
+        var grid = NavGrid.Survey(host.ActiveScene!.Physics, Vector3.Zero, 20);
 
         var path = new List<Vector3>();
         var south = new Vector3(-8, 0, -4);

@@ -36,6 +36,8 @@ public class CommandLineTests
     [InlineData("--until level:-1", "--until level:N needs a level index from 0 to 14, not \"level:-1\"")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--replay run.replay --autoplay", "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed")]
+    [InlineData("--replay a --record b", "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed")]
     [InlineData("--font /no/such/font.ttf", "--font: no file \"/no/such/font.ttf\"")]
     [InlineData("--bogus", "unknown argument \"--bogus\" (see --help)")]
     [InlineData("stray", "unknown argument \"stray\" (see --help)")]

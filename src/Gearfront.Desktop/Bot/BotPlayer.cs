@@ -129,7 +129,7 @@ public sealed class BotPlayer : IInputBackend
         var want = Decide(out bool fire, out bool boost);
         Drive(want);
         if (fire) Tap();
-        if (boost) _pad.Keys.Add(Key.LeftShift);
+        if (boost) _pad.Keys.Add(_host.Input.Bindings.KeyFor(InputAction.Boost));
     }
 
     // ---- screen buttons ----
@@ -166,7 +166,7 @@ public sealed class BotPlayer : IInputBackend
     }
 
     /// <summary>Half the size of the floor under the robot: the survey covers the whole arena.</summary>
-    static float SurveyHalfSize(PhysicsWorld world, Vector3 pos)
+    static float SurveyHalfSize(IScenePhysics world, Vector3 pos)
     {
         float half = 50;
         if (world.Raycast(pos + new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 20f, LayerMask.Of(Layers.Ground))
@@ -528,12 +528,15 @@ public sealed class BotPlayer : IInputBackend
     {
         if (_time - _lastTap < TapPeriod && _lastTap >= 0)
         {
-            if (_time - _lastTap < TapHold) _pad.Keys.Add(Key.Space);
+            if (_time - _lastTap < TapHold) _pad.Keys.Add(FireKey);
             return;
         }
         _lastTap = _time;
-        _pad.Keys.Add(Key.Space);
+        _pad.Keys.Add(FireKey);
     }
+
+    // The player's own binding, so the bot plays whatever the controls are set to.
+    Key FireKey => _host.Input.Bindings.KeyFor(InputAction.Fire);
 
     float Next01()
     {

@@ -61,8 +61,14 @@ public sealed class GameHost
     /// <summary>True while the app is paused: its window lost focus or was minimised (see <see cref="SetAppPaused"/>).</summary>
     public bool AppPaused { get; private set; }
 
-    /// <summary>Makes each scene's physics world; the physics layer sets its own.</summary>
-    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static s => new Physics.PhysicsWorld(s);
+    /// <summary>
+    /// Makes each scene's physics. The game chooses the implementation (the rigid-body world); a host
+    /// that chose none gets a world with nothing in it, whose queries find nothing.
+    /// </summary>
+    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static _ => new NoPhysics();
+
+    /// <summary>The runner's drawing, called once a frame between the interface refresh and the end of the frame.</summary>
+    public Action<GameHost>? Draw { get; set; }
 
     public Scene? ActiveScene { get; private set; }
     public SceneLoad? PendingLoad => _pendingLoad;
@@ -292,6 +298,15 @@ public sealed class GameHost
         {
             try { s.InterfaceRefresh(this); }
             catch (Exception e) { ReportError(s, "interface refresh", e); }
+        }
+
+        // Drawing sits inside the frame: the picture shows what this frame's updates made, with this
+        // frame's destroyed objects still in it and a scene loaded now not yet swapped in.
+        if (Draw != null)
+        {
+            Stage = "draw";
+            try { Draw(this); }
+            catch (Exception e) { ReportError(this, "draw", e); }
         }
 
         Stage = "end of frame";

@@ -17,12 +17,23 @@ public sealed class Transform
 
     public SceneObject Object { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => ChildList;
+    public ListView<Transform> Children => new(ChildList);
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
 
     /// <summary>Set whenever this transform is moved; the physics adapter clears it after taking the new pose.</summary>
-    public bool HasChanged { get; set; }
+    public bool HasChanged
+    {
+        get => _hasChanged;
+        set
+        {
+            // A fresh move is counted by the scene, so a query can tell at a glance that nothing moved since it last looked.
+            if (value && !_hasChanged && Object.Scene is { } scene) scene.MoveCount++;
+            _hasChanged = value;
+        }
+    }
+
+    bool _hasChanged;
 
     public Vector3 LocalPosition
     {

@@ -76,6 +76,15 @@ public sealed class SettingsFile
     /// </summary>
     public void Override(string section, string key, JsonNode? value) => _overrides[(section, key)] = value?.DeepClone();
 
+    /// <summary>A copy of one section's values (empty when there is none), for a replay to carry.</summary>
+    public JsonObject Export(string section)
+    {
+        var o = new JsonObject();
+        if (_sections.TryGetValue(section, out var s))
+            foreach (var (k, v) in s) o[k] = v?.DeepClone();
+        return o;
+    }
+
     JsonNode? Value(string section, string key) =>
         _overrides.TryGetValue((section, key), out var o) ? o
         : _sections.TryGetValue(section, out var s) && s.TryGetValue(key, out var v) ? v : null;

@@ -9,7 +9,7 @@ namespace Gearfront.Game.Garage;
 
 /// <summary>
 /// The cross-promotion banner on the garage's main menu: a picture card at the top right, under
-/// the coins and toggles, that opens its link when pressed and has a close button. It hides with
+/// the coins, the toggles and the options button, that opens its link when pressed and has a close button. It hides with
 /// the main menu, and the keyboard focus and the gamepad reach both of its buttons.
 /// </summary>
 public static class GarageBannerBuilder
@@ -18,23 +18,24 @@ public static class GarageBannerBuilder
     public const string BannerButtonName = "Banner";
     public const string CloseButtonName = "Close Banner";
 
-    static readonly Vector2 PictureBox = new(580, 290);
+    static readonly Vector2 PictureBox = new(520, 250);
 
     public static JsonParsing Build(Scene scene, SceneObject mainMenu)
     {
-        var card = Image(mainMenu, PanelName, TopRight, new Vector2(-40, -170), new Vector2(620, 380), Card.WithAlpha(0.95f), 24);
+        // Under the options button, clear of the unlock panel and its notice.
+        var card = Image(mainMenu, PanelName, TopRight, new Vector2(-40, -252), new Vector2(560, 334), Card.WithAlpha(0.95f), 24);
         card.outlineWidth = 3;
         card.outlineColor = Accent.WithAlpha(0.6f);
         // Presses on the card stay on it rather than falling through to the hall.
         card.raycastTarget = true;
         var panel = card.Object;
-        Text(panel, "Caption", "MORE GAMES", TopLeft, new Vector2(24, -14), new Vector2(400, 44), 30, Accent, bold: true, align: TextAlign.Left);
+        Text(panel, "Caption", "MORE GAMES", TopLeft, new Vector2(22, -10), new Vector2(400, 44), 30, Accent, bold: true, align: TextAlign.Left);
 
         var bannerObj = panel.CreateChild(BannerButtonName);
         var button = bannerObj.AddComponent<UiButton>();
         button.SetAnchor(TopCenter);
         button.pivot = new Vector2(0.5f, 1);
-        button.anchoredPosition = new Vector2(0, -66);
+        button.anchoredPosition = new Vector2(0, -60);
         button.sizeDelta = PictureBox;
         var picture = bannerObj.AddComponent<UiImage>();
         picture.SetAnchor(TopCenter);

@@ -99,7 +99,7 @@ public sealed class GarageController : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Escape)) Host.App.Quit();
+        if (Input.BackPressed) Host.App.Quit();
     }
 
     public void ToggleSound()

@@ -122,7 +122,9 @@ public static class GarageMenuBuilder
         lowCoins.normalColor = Gold;
         lowCoins.notice = notice.Object;
 
-        Text(menu, "Keys Hint", KeysHint, BottomCenter, new Vector2(200, 22), new Vector2(1200, 40), 26, new Color(1, 1, 1, 0.75f)).pivot = new Vector2(0.5f, 0);
+        var keysHint = Text(menu, "Keys Hint", KeysHint, BottomCenter, new Vector2(200, 22), new Vector2(1200, 40), 26, new Color(1, 1, 1, 0.75f));
+        keysHint.pivot = new Vector2(0.5f, 0);
+        Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc quit", Options.BindingsHint.Key(b, InputAction.Back) + " quit", StringComparison.Ordinal));
 
         // ---- theme choice ----
         var themes = Panel(canvas, "Theme Selection Panel");
@@ -197,6 +199,14 @@ public static class GarageMenuBuilder
         BackButton(levelPanel, () => { levelPanel.SetActive(false); themes.SetActive(true); });
         garage.levelSelectionPanel = levelPanel;
         garage.mainMenuPanel = menu;
+
+        // ---- options, over the main menu ----
+        var options = Options.OptionsScreenBuilder.Build(canvas);
+        Button(menu, "Options", "OPTIONS", TopRight, new Vector2(-40, -156), new Vector2(216, 76), Slate, () =>
+        {
+            menu.SetActive(false);
+            options.Open(() => menu.SetActive(true));
+        }, Key.O, PadButton.North, 36);
 
         // ---- loading cover, on top of everything ----
         var cover = Fill(canvas, "Loading Panel", Color.FromHex("#0B0E15"));

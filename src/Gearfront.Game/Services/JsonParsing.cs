@@ -38,7 +38,7 @@ public sealed class JsonParsing : Component
     public string store = "a";
 
     /// <summary>The largest box the picture is fitted into, keeping its shape (reference pixels).</summary>
-    public Vector2 pictureBox = new(580, 290);
+    public Vector2 pictureBox = new(520, 250);
     /// <summary>Shown over the placeholder when the banner's picture could not be used.</summary>
     public SceneObject? fallbackCaption;
 
