@@ -28,7 +28,7 @@ public static class EnemyTemplates
     static SoundBank Sounds => SoundBank.Default;
 
     /// <summary>What every unit has; the kind adds its model and weapon.</summary>
-    sealed class Frame
+    internal sealed class Frame
     {
         public SceneObject Root = null!;
         public SceneObject Body = null!;
@@ -40,7 +40,7 @@ public static class EnemyTemplates
         public ParticleEmitter Flash = null!;
     }
 
-    static Frame Unit(string kind, float health, Vector3 size, float barHeight, Vector3 muzzleAt, float mass = 3f)
+    internal static Frame Unit(string kind, float health, Vector3 size, float barHeight, Vector3 muzzleAt, float mass = 3f, float barWidth = 1.2f)
     {
         var f = new Frame();
         var root = f.Root = SceneObject.CreateTemplate(kind);
@@ -72,7 +72,7 @@ public static class EnemyTemplates
         var hp = root.AddComponent<HealthConf>();
         hp.maximumHealth = health;
         hp.currentHealth = health;
-        hp.healthSlider = HealthBar(root, health, barHeight);
+        hp.healthSlider = HealthBar(root, health, barHeight, barWidth);
 
         var look = root.AddComponent<SmoothLookAtXZ>();
         look.damping = 6f;
