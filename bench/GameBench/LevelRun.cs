@@ -41,7 +41,9 @@ public sealed class LevelRun
         FrameStep = step;
         Host = new GameHost(store, log, seed);
         GameSetup.Install(Host);
-        if (!Host.LoadSceneNow(GameSetup.GameplayScene)) throw new InvalidOperationException("the gameplay scene did not build");
+        string? error = null;
+        log.AddListener(l => { if (l.Level == LogLevel.Error) error ??= l.Text; });
+        if (!Host.LoadSceneNow(GameSetup.GameplayScene)) throw new InvalidOperationException("the gameplay scene did not build: " + error);
         Bot = (BotPlayer)AutoPlay.Create(Host);
         Host.Input.Backend = Bot;
     }

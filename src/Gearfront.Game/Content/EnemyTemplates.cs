@@ -116,7 +116,7 @@ public static class EnemyTemplates
     /// <summary>A two-legged gunner in rust orange: waits where it stands and wakes when the robot comes near.</summary>
     public static SceneObject Gunner()
     {
-        var f = Unit(LevelKinds.Gunner, 100f, new Vector3(1.1f, 1.9f, 0.9f), 2.45f, new Vector3(0.55f, 1.1f, 0.95f));
+        var f = Unit(LevelKinds.Gunner, 1000f, new Vector3(1.1f, 1.9f, 0.9f), 2.45f, new Vector3(0.55f, 1.1f, 0.95f));
         var hull = CombatLook.Solid("gunner hull", new Color(0.85f, 0.4f, 0.12f), 0.35f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
@@ -146,7 +146,7 @@ public static class EnemyTemplates
     /// <summary>A quick teal hover drone that walks a patrol route and chases once it sees the robot.</summary>
     public static SceneObject Scout()
     {
-        var f = Unit(LevelKinds.Scout, 60f, new Vector3(1.1f, 1.7f, 1.1f), 2.3f, new Vector3(0, 1.1f, 0.75f), mass: 1.5f);
+        var f = Unit(LevelKinds.Scout, 600f, new Vector3(1.1f, 1.7f, 1.1f), 2.3f, new Vector3(0, 1.1f, 0.75f), mass: 1.5f);
         var shell = CombatLook.Solid("scout shell", new Color(0.1f, 0.62f, 0.66f), 0.55f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var eye = CombatLook.Glow("scout eye", new Color(0.3f, 1f, 0.95f), 2.5f);
@@ -176,7 +176,7 @@ public static class EnemyTemplates
     /// <summary>An olive gun emplacement that holds its ground and answers at long range with a three-bolt burst.</summary>
     public static SceneObject Turret()
     {
-        var f = Unit(LevelKinds.Turret, 170f, new Vector3(1.8f, 1.6f, 1.8f), 2.2f, new Vector3(0, 1.05f, 1.35f), mass: 40f);
+        var f = Unit(LevelKinds.Turret, 1600f, new Vector3(1.8f, 1.6f, 1.8f), 2.2f, new Vector3(0, 1.05f, 1.35f), mass: 40f);
         var olive = CombatLook.Solid("turret olive", new Color(0.42f, 0.48f, 0.24f), 0.4f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
@@ -204,7 +204,7 @@ public static class EnemyTemplates
     /// <summary>A tall violet signaller with a glowing beacon: it closes in and calls reinforcements while it can see the robot.</summary>
     public static SceneObject Caller()
     {
-        var f = Unit(LevelKinds.Caller, 120f, new Vector3(1f, 2.4f, 1f), 3.2f, new Vector3(0.45f, 1.3f, 0.7f));
+        var f = Unit(LevelKinds.Caller, 1200f, new Vector3(1f, 2.4f, 1f), 3.2f, new Vector3(0.45f, 1.3f, 0.7f));
         var violet = CombatLook.Solid("caller violet", new Color(0.46f, 0.2f, 0.62f), 0.45f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var beacon = CombatLook.Glow("caller beacon", new Color(1f, 0.85f, 0.2f), 3f);
@@ -234,7 +234,7 @@ public static class EnemyTemplates
     /// <summary>A squat sand-coloured mortar carrier: it stays put and lobs rounds that arc over cover.</summary>
     public static SceneObject Mortar()
     {
-        var f = Unit(LevelKinds.Mortar, 140f, new Vector3(1.8f, 1.4f, 2f), 2.2f, new Vector3(0, 1.7f, 0.75f), mass: 25f);
+        var f = Unit(LevelKinds.Mortar, 1400f, new Vector3(1.8f, 1.4f, 2f), 2.2f, new Vector3(0, 1.7f, 0.75f), mass: 25f);
         var sand = CombatLook.Solid("mortar sand", new Color(0.78f, 0.66f, 0.38f), 0.3f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);

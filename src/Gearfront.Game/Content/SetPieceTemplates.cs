@@ -29,7 +29,7 @@ public static class SetPieceTemplates
     /// </summary>
     public static SceneObject Walker()
     {
-        var f = EnemyTemplates.Unit(LevelKinds.Walker, 900f, new Vector3(2.6f, 3.6f, 2.2f), 4.5f, new Vector3(0, 2.5f, 1.4f), mass: 60f, barWidth: 2.6f);
+        var f = EnemyTemplates.Unit(LevelKinds.Walker, 12000f, new Vector3(2.6f, 3.6f, 2.2f), 4.5f, new Vector3(0, 2.5f, 1.4f), mass: 60f, barWidth: 2.6f);
         var hull = CombatLook.Solid("walker hull", new Color(0.62f, 0.18f, 0.1f), 0.35f);
         var stripe = CombatLook.Solid("walker stripe", new Color(0.95f, 0.72f, 0.1f), 0.3f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
@@ -61,7 +61,7 @@ public static class SetPieceTemplates
         f.Gun.fireRate = 1.1f;
         f.Gun.currentAmmunition = f.Gun.maximumAmmunition = 500;
         f.Gun.sfxShot = Sounds.Shot;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.35f, 0.1f), 7, 17f, amount: 5, size: 0.26f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.35f, 0.1f), 9, 17f, amount: 5, size: 0.26f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Health) };
         return f.Root;
     }
@@ -72,7 +72,7 @@ public static class SetPieceTemplates
     /// </summary>
     public static SceneObject Fortress()
     {
-        var f = EnemyTemplates.Unit(LevelKinds.Fortress, 1400f, new Vector3(4f, 2.6f, 4f), 4.2f, new Vector3(0, 1.9f, 2.3f), mass: 400f, barWidth: 3.2f);
+        var f = EnemyTemplates.Unit(LevelKinds.Fortress, 15000f, new Vector3(4f, 2.6f, 4f), 4.2f, new Vector3(0, 1.9f, 2.3f), mass: 400f, barWidth: 3.2f);
         var armour = CombatLook.Solid("fortress armour", new Color(0.55f, 0.66f, 0.74f), 0.5f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
@@ -106,7 +106,7 @@ public static class SetPieceTemplates
         f.Gun.fireRate = 0.9f;
         f.Gun.currentAmmunition = f.Gun.maximumAmmunition = 600;
         f.Gun.sfxShot = Sounds.Shot;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(0.4f, 0.9f, 1f), 9, 19f, amount: 3, size: 0.26f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(0.4f, 0.9f, 1f), 11, 19f, amount: 3, size: 0.26f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Health) };
         return f.Root;
     }
@@ -117,7 +117,7 @@ public static class SetPieceTemplates
     /// </summary>
     public static SceneObject Battery()
     {
-        var f = EnemyTemplates.Unit(LevelKinds.Battery, 1200f, new Vector3(3.2f, 2.2f, 3.4f), 3.6f, new Vector3(0, 2.3f, 0.9f), mass: 300f, barWidth: 3f);
+        var f = EnemyTemplates.Unit(LevelKinds.Battery, 14000f, new Vector3(3.2f, 2.2f, 3.4f), 3.6f, new Vector3(0, 2.3f, 0.9f), mass: 300f, barWidth: 3f);
         var sand = CombatLook.Solid("battery iron", new Color(0.3f, 0.27f, 0.25f), 0.4f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
@@ -145,7 +145,7 @@ public static class SetPieceTemplates
         f.Gun.fireRate = 0.8f;
         f.Gun.currentAmmunition = f.Gun.maximumAmmunition = 600;
         f.Gun.sfxShot = Sounds.Rocket;
-        var round = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 15);
+        var round = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 20);
         round.projectileConf!.impactRadius = 5f;
         f.Gun.projectile = round;
         c.killLoot = new[] { LootTemplates.Create(Tags.Health) };
