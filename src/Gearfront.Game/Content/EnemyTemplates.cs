@@ -67,7 +67,8 @@ public static class EnemyTemplates
         conf.sfxDie = Sounds.Explosion;
         conf.sfxScream = Sounds.Alarm;
         conf.sfxCall = Sounds.Alarm;
-        conf.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Health) };
+        // Mostly coins: a repair kit is one drop in four, so a long fight wears the robot down.
+        conf.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Health) };
 
         var hp = root.AddComponent<HealthConf>();
         hp.maximumHealth = health;
@@ -139,7 +140,7 @@ public static class EnemyTemplates
         c.holdDistance = 5f;
         f.Gun.fireRate = 0.9f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, CombatLook.EnemyShotGlow, 7, 16f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, CombatLook.EnemyShotGlow, 5, 16f);
         return f.Root;
     }
 
@@ -168,7 +169,7 @@ public static class EnemyTemplates
         f.Root.AddComponent<PatrolRoute>();
         f.Gun.fireRate = 0.45f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.3f, 1f, 0.9f), 4, 20f, size: 0.2f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.3f, 1f, 0.9f), 3, 20f, size: 0.2f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.SpeedUp) };
         return f.Root;
     }
@@ -196,7 +197,7 @@ public static class EnemyTemplates
         c.holdDistance = 0f;
         f.Gun.fireRate = 1.1f;
         f.Gun.sfxShot = Sounds.Shot;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.55f, 0.1f), 9, 18f, amount: 3, size: 0.24f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.55f, 0.1f), 11, 18f, amount: 3, size: 0.24f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Health), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Protection) };
         return f.Root;
     }
@@ -226,7 +227,7 @@ public static class EnemyTemplates
         f.Root.AddComponent<ReinforcementCall>();
         f.Gun.fireRate = 1.3f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.8f, 0.4f, 1f), 6, 14f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.8f, 0.4f, 1f), 8, 14f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.ChangeFire) };
         return f.Root;
     }
@@ -254,8 +255,8 @@ public static class EnemyTemplates
         c.holdDistance = 0f;
         f.Gun.fireRate = 2.6f;
         f.Gun.sfxShot = Sounds.Rocket;
-        f.Gun.projectile = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 14);
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health), LootTemplates.Create(Tags.Coins) };
+        f.Gun.projectile = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 18);
+        c.killLoot = new[] { LootTemplates.Create(Tags.Health), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Coins) };
         return f.Root;
     }
 }

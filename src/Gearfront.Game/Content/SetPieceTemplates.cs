@@ -117,7 +117,7 @@ public static class SetPieceTemplates
     /// </summary>
     public static SceneObject Battery()
     {
-        var f = EnemyTemplates.Unit(LevelKinds.Battery, 14000f, new Vector3(3.2f, 2.2f, 3.4f), 3.6f, new Vector3(0, 2.3f, 0.9f), mass: 300f, barWidth: 3f);
+        var f = EnemyTemplates.Unit(LevelKinds.Battery, 10000f, new Vector3(3.2f, 2.2f, 3.4f), 3.6f, new Vector3(0, 2.3f, 0.9f), mass: 300f, barWidth: 3f);
         var sand = CombatLook.Solid("battery iron", new Color(0.3f, 0.27f, 0.25f), 0.4f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
