@@ -129,8 +129,8 @@ public static class Bench
             var p = robot?.Transform.Position ?? default;
             var alive = s.FindAll<NpcController>().Where(n => !n.isKilled).ToList();
             Console.WriteLine($"{t,6:0.00}s robot ({p.X:0.0},{p.Y:0.0},{p.Z:0.0}) keys {string.Join("+", r.Bot.LastKeys)} {r.Bot.Status} alive {alive.Count}: " +
-                string.Join(" ", alive.Select(n => $"{n.Name}@({n.Transform.Position.X:0},{n.Transform.Position.Z:0})")));
-        });
+                string.Join(" ", alive.Select(n => $"{n.Name}@({n.Transform.Position.X:0},{n.Transform.Position.Y:0.#},{n.Transform.Position.Z:0}){(n.Get<Gearfront.Engine.Physics.RigidBody>()?.isKinematic == true ? "k" : "")}")));
+        }, throughDefeats: true);
         Console.WriteLine($"outcome {outcome ?? "none"} after {run.Host.Clock.GameTime:0.0} s, {run.Frames} frames, {run.FramesPerSecond:0} fps");
         return outcome == "victory" ? 0 : 3;
     }

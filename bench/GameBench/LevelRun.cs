@@ -49,7 +49,7 @@ public sealed class LevelRun
     }
 
     /// <summary>Plays until an outcome or the game-time limit; calls watch after each frame.</summary>
-    public string? Play(double seconds, Action<LevelRun>? watch = null)
+    public string? Play(double seconds, Action<LevelRun>? watch = null, bool throughDefeats = false)
     {
         var clock = Stopwatch.StartNew();
         while (Host.Clock.GameTime < seconds)
@@ -58,6 +58,7 @@ public sealed class LevelRun
             Frames++;
             watch?.Invoke(this);
             Outcome = GameSetup.Outcome(Host);
+            if (throughDefeats && Outcome == "defeat") Outcome = null;
             if (Outcome != null) break;
         }
         Wall = clock.Elapsed;

@@ -99,6 +99,8 @@ public sealed class BotEyes
             if (n.isKilled) continue;
             var o = n.Object;
             var p = o.Transform.Position;
+            // Something knocked under the floor is out of sight and out of reach.
+            if (p.Y < -1.5f) continue;
             var v = fresh && _lastSeen.TryGetValue(o, out var before) ? (p - before) / dt : Vector3.Zero;
             _seenNow[o] = p;
             Foes.Add(new Foe(o, p, v, KindOf(o.Name)));

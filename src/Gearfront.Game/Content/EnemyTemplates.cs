@@ -67,8 +67,9 @@ public static class EnemyTemplates
         conf.sfxDie = Sounds.Explosion;
         conf.sfxScream = Sounds.Alarm;
         conf.sfxCall = Sounds.Alarm;
-        // Mostly coins: a repair kit is one drop in four, so a long fight wears the robot down.
-        conf.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Health) };
+        // Mostly coins: a repair kit is one drop in six, so a long fight wears the robot down and
+        // the kits a level lays out are worth going for.
+        conf.killLoot = Loot(Tags.Coins, Tags.Coins, Tags.Coins, Tags.Coins, Tags.Coins, Tags.Health);
 
         var hp = root.AddComponent<HealthConf>();
         hp.maximumHealth = health;
@@ -94,6 +95,9 @@ public static class EnemyTemplates
         npc.selectedWeapon = f.Gun;
         return f;
     }
+
+    /// <summary>Loot drawn with equal chance from these pickups (a tag may come twice to weigh it).</summary>
+    internal static SceneObject[] Loot(params string[] tags) => tags.Select(LootTemplates.Create).ToArray();
 
     /// <summary>A slider for the health and a small bar that shows it over the unit.</summary>
     internal static UiSlider HealthBar(SceneObject root, float health, float height, float width = 1.2f)
@@ -198,7 +202,7 @@ public static class EnemyTemplates
         f.Gun.fireRate = 1.1f;
         f.Gun.sfxShot = Sounds.Shot;
         f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.55f, 0.1f), 11, 18f, amount: 3, size: 0.24f);
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Protection) };
+        c.killLoot = Loot(Tags.Health, Tags.Coins, Tags.Coins, Tags.Protection);
         return f.Root;
     }
 
@@ -256,7 +260,7 @@ public static class EnemyTemplates
         f.Gun.fireRate = 2.6f;
         f.Gun.sfxShot = Sounds.Rocket;
         f.Gun.projectile = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 18);
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Coins) };
+        c.killLoot = Loot(Tags.Health, Tags.Coins, Tags.Coins, Tags.Coins);
         return f.Root;
     }
 }

@@ -62,7 +62,7 @@ public static class SetPieceTemplates
         f.Gun.currentAmmunition = f.Gun.maximumAmmunition = 500;
         f.Gun.sfxShot = Sounds.Shot;
         f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.35f, 0.1f), 9, 17f, amount: 5, size: 0.26f);
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health) };
+        c.killLoot = EnemyTemplates.Loot(Tags.Coins);
         return f.Root;
     }
 
@@ -106,8 +106,8 @@ public static class SetPieceTemplates
         f.Gun.fireRate = 0.9f;
         f.Gun.currentAmmunition = f.Gun.maximumAmmunition = 600;
         f.Gun.sfxShot = Sounds.Shot;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(0.4f, 0.9f, 1f), 11, 19f, amount: 3, size: 0.26f);
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health) };
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(0.4f, 0.9f, 1f), 8, 19f, amount: 3, size: 0.26f);
+        c.killLoot = EnemyTemplates.Loot(Tags.Coins);
         return f.Root;
     }
 
@@ -148,7 +148,7 @@ public static class SetPieceTemplates
         var round = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 20);
         round.projectileConf!.impactRadius = 5f;
         f.Gun.projectile = round;
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health) };
+        c.killLoot = EnemyTemplates.Loot(Tags.Coins);
         return f.Root;
     }
 }
