@@ -145,7 +145,7 @@ public static class SetPieceTemplates
         f.Gun.fireRate = 0.8f;
         f.Gun.currentAmmunition = f.Gun.maximumAmmunition = 600;
         f.Gun.sfxShot = Sounds.Rocket;
-        var round = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 20);
+        var round = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 14);
         round.projectileConf!.impactRadius = 5f;
         f.Gun.projectile = round;
         c.killLoot = EnemyTemplates.Loot(Tags.Coins);
