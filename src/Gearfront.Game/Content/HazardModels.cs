@@ -28,6 +28,8 @@ internal static class HazardModels
     }
 
     static Material IceLook(string name, Color c, float gloss) => new(name, c) { glossiness = gloss, emissive = c.Scaled(0.18f) };
+    static readonly Lazy<Material> IceSurface = new(() => IceLook("ice sheet", new Color(0.62f, 0.8f, 0.93f), 0.95f));
+    static readonly Lazy<Material> IceCrack = new(() => IceLook("ice crack", new Color(0.9f, 0.97f, 1f), 0.6f));
 
     static void Ice(SceneObject root, Vector3 s, int number)
     {
@@ -35,8 +37,8 @@ internal static class HazardModels
         sheet.size = new Vector2(s.X, s.Z);
         var look = root.CreateChild("Ice");
         look.Layer = Layers.Effect;
-        var ice = IceLook("ice sheet", new Color(0.62f, 0.8f, 0.93f), 0.95f);
-        var crack = IceLook("ice crack", new Color(0.9f, 0.97f, 1f), 0.6f);
+        var ice = IceSurface.Value;
+        var crack = IceCrack.Value;
         ModelBuilder.Part(look, "Sheet", ArenaMeshes.Box(new Vector3(s.X, 0.04f, s.Z)), ice, new Vector3(0, 0.02f, 0), Vector3.One, castShadows: false);
         // Long pale cracks show which way the sheet runs and that it is not snow.
         var rng = new Random(4100 + number);
