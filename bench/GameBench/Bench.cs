@@ -42,10 +42,11 @@ public static class Bench
             case "watch":
                 return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step, args.Length > 5 ? int.Parse(args[5]) : 0);
             case "sweep":
-                return Sweep(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 0, 5, 10 },
-                    args.Length > 3 ? args[3].Split(',').Select(int.Parse).ToArray() : new[] { 0, 1, 2, 3 }, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step);
+                return CampaignSweep.Sweep(args[1..]);
+            case "sweep-worker":
+                return CampaignSweep.WorkerMain(args);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep SEEDS [LEVELS [ROBOTS]] [--jobs J] [--limit S] [--markdown FILE]]");
                 return 2;
         }
     }
@@ -120,27 +121,6 @@ public static class Bench
         return code;
     }
 
-    /// <summary>Plays each level with several seeds and robots; prints the outcomes.</summary>
-    static int Sweep(int seeds, int[] levels, int[] robots, float step)
-    {
-        int lost = 0;
-        foreach (int level in levels)
-            foreach (int robot in robots)
-            {
-                var line = new List<string>();
-                for (int seed = 1; seed <= seeds; seed++)
-                {
-                    var run = new LevelRun(level, seed, robot, step);
-                    var o = run.Play(600);
-                    if (o != "victory") lost++;
-                    line.Add(o == "victory" ? $"{run.Host.Clock.GameTime:0}" : (o ?? "time") + $"@{run.Host.Clock.GameTime:0}");
-                }
-                Console.WriteLine($"level {level} robot {robot}: {string.Join(" ", line)}");
-            }
-        Console.WriteLine($"{lost} runs not won");
-        return lost == 0 ? 0 : 3;
-    }
-
     static int Watch(int level, int seed, double seconds, float step, int robot)
     {
         var run = new LevelRun(level, seed, robot, step);
@@ -155,8 +135,8 @@ public static class Bench
             var p = robot?.Transform.Position ?? default;
             var alive = s.FindAll<NpcController>().Where(n => !n.isKilled).ToList();
             Console.WriteLine($"{t,6:0.00}s robot ({p.X:0.0},{p.Y:0.0},{p.Z:0.0}) keys {string.Join("+", r.Bot.LastKeys)} {r.Bot.Status} alive {alive.Count}: " +
-                string.Join(" ", alive.Select(n => $"{n.Name}@({n.Transform.Position.X:0},{n.Transform.Position.Z:0})")));
-        });
+                string.Join(" ", alive.Select(n => $"{n.Name}@({n.Transform.Position.X:0},{n.Transform.Position.Y:0.#},{n.Transform.Position.Z:0}){(n.Get<Gearfront.Engine.Physics.RigidBody>()?.isKinematic == true ? "k" : "")}")));
+        }, throughDefeats: true);
         Console.WriteLine($"outcome {outcome ?? "none"} after {run.Host.Clock.GameTime:0.0} s, {run.Frames} frames, {run.FramesPerSecond:0} fps");
         return outcome == "victory" ? 0 : 3;
     }

@@ -14,6 +14,9 @@ public readonly record struct Foe(SceneObject Object, Vector3 Position, Vector3 
 /// <summary>A shot flying at the robot, with where it is and how fast it comes.</summary>
 public readonly record struct Incoming(Vector3 Position, Vector3 Velocity);
 
+/// <summary>A patch of floor to keep off for now: a vent about to burn or burning, a press about to fall or down.</summary>
+public readonly record struct Danger(Vector3 Position, float Radius);
+
 /// <summary>A pickup lying in the arena.</summary>
 public readonly record struct Item(SceneObject Object, Vector3 Position, string Tag);
 
@@ -32,6 +35,8 @@ public sealed class BotEyes
     readonly Dictionary<SceneObject, Vector3> _lastSeen = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneObject, Vector3> _seenNow = new(ReferenceEqualityComparer.Instance);
     readonly List<UiButton> _buttons = new();
+    readonly List<BurnVent> _vents = new();
+    readonly List<Crusher> _presses = new();
     Scene? _scene;
     UiSlider? _healthBar;
     float _lastTime;
@@ -48,6 +53,8 @@ public sealed class BotEyes
     public List<Foe> Foes { get; } = new();
     public List<Incoming> Shots { get; } = new();
     public List<Item> Items { get; } = new();
+    /// <summary>Hazards that show they are live: a glowing vent, a press with its lamps lit or its head down.</summary>
+    public List<Danger> Dangers { get; } = new();
     public IScenePhysics? World { get; private set; }
 
     /// <summary>Reads the scene; false when there is no robot on the screen.</summary>
@@ -71,6 +78,7 @@ public sealed class BotEyes
         Foes.Clear();
         Shots.Clear();
         Items.Clear();
+        Dangers.Clear();
         if (Robot == null) return false;
 
         var lastPos = Position;
@@ -91,6 +99,8 @@ public sealed class BotEyes
             if (n.isKilled) continue;
             var o = n.Object;
             var p = o.Transform.Position;
+            // Something knocked under the floor is out of sight and out of reach.
+            if (p.Y < -1.5f) continue;
             var v = fresh && _lastSeen.TryGetValue(o, out var before) ? (p - before) / dt : Vector3.Zero;
             _seenNow[o] = p;
             Foes.Add(new Foe(o, p, v, KindOf(o.Name)));
@@ -109,6 +119,14 @@ public sealed class BotEyes
             var body = o.Get<RigidBody>();
             Shots.Add(new Incoming(o.Transform.Position, body?.Velocity ?? Vector3.Zero));
         }
+
+        scene.FindAll(_vents);
+        foreach (var v in _vents)
+            if (v.Now != BurnVent.Stage.Resting) Dangers.Add(new Danger(v.Transform.Position, v.radius + 0.6f));
+        scene.FindAll(_presses);
+        foreach (var c in _presses)
+            if (c.Now is Crusher.Stage.Warning or Crusher.Stage.Falling or Crusher.Stage.Down)
+                Dangers.Add(new Danger(c.Transform.Position, MathF.Max(c.size.X, c.size.Y) * 0.5f + 0.8f));
 
         foreach (var tag in PickupTags)
         {

@@ -232,6 +232,7 @@ public sealed class BotPlayer : IInputBackend
         }
 
         want += Dodge() * 1.6f;
+        want += KeepOffDangers(pos, ref boost);
         want = AvoidWalls(want);
         want = Unstick(want, ref boost, ref what);
         if (close >= 3 && e.Health < 60) boost = true;
@@ -342,6 +343,10 @@ public sealed class BotPlayer : IInputBackend
         "turret" => 25f,
         "caller" => 16f,
         "mortar" => 26f,
+        // The set pieces out-gun the robot at range: close in and circle.
+        "walker" => 16f,
+        "fortress" => 18f,
+        "battery" => 14f,
         _ => 18f,
     };
 
@@ -420,6 +425,24 @@ public sealed class BotPlayer : IInputBackend
             sum += side * (1.2f - t);
         }
         return sum;
+    }
+
+    /// <summary>Away from live hazards close by: out of a flame or from under a press, and round them when passing.</summary>
+    Vector3 KeepOffDangers(Vector3 pos, ref bool boost)
+    {
+        var sum = Vector3.Zero;
+        foreach (var d in _eyes.Dangers)
+        {
+            var away = Flat(pos - d.Position);
+            float dist = away.Length();
+            float margin = dist - d.Radius - 1.6f;
+            if (margin > 0) continue;
+            var dir = dist > 1e-3f ? away / dist : Perp(_heading);
+            sum += dir * Math.Clamp(-margin, 0.3f, 2.5f);
+            // Inside it already: get out fast.
+            if (dist < d.Radius) boost = true;
+        }
+        return sum * 1.5f;
     }
 
     Vector3 Wander()

@@ -45,6 +45,8 @@ public sealed class PropData
     /// <summary>True when a point lies within this prop: over its footprint, below its top surface.</summary>
     public bool Contains(Vector3 point, float margin = 0f)
     {
+        // Ice and vents lie flat on the floor: standing on them is allowed.
+        if (LevelKinds.IsFloorHazard(Kind)) return false;
         var local = point - Position;
         float r = -Yaw * Gearfront.Engine.Core.MathEx.Deg2Rad;
         // Undo the yaw (a turn about +Y) to test against the axis-aligned box.

@@ -28,7 +28,7 @@ public static class EnemyTemplates
     static SoundBank Sounds => SoundBank.Default;
 
     /// <summary>What every unit has; the kind adds its model and weapon.</summary>
-    sealed class Frame
+    internal sealed class Frame
     {
         public SceneObject Root = null!;
         public SceneObject Body = null!;
@@ -40,7 +40,7 @@ public static class EnemyTemplates
         public ParticleEmitter Flash = null!;
     }
 
-    static Frame Unit(string kind, float health, Vector3 size, float barHeight, Vector3 muzzleAt, float mass = 3f)
+    internal static Frame Unit(string kind, float health, Vector3 size, float barHeight, Vector3 muzzleAt, float mass = 3f, float barWidth = 1.2f)
     {
         var f = new Frame();
         var root = f.Root = SceneObject.CreateTemplate(kind);
@@ -67,12 +67,14 @@ public static class EnemyTemplates
         conf.sfxDie = Sounds.Explosion;
         conf.sfxScream = Sounds.Alarm;
         conf.sfxCall = Sounds.Alarm;
-        conf.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Health) };
+        // Mostly coins: a repair kit is one drop in six, so a long fight wears the robot down and
+        // the kits a level lays out are worth going for.
+        conf.killLoot = Loot(Tags.Coins, Tags.Coins, Tags.Coins, Tags.Coins, Tags.Coins, Tags.Health);
 
         var hp = root.AddComponent<HealthConf>();
         hp.maximumHealth = health;
         hp.currentHealth = health;
-        hp.healthSlider = HealthBar(root, health, barHeight);
+        hp.healthSlider = HealthBar(root, health, barHeight, barWidth);
 
         var look = root.AddComponent<SmoothLookAtXZ>();
         look.damping = 6f;
@@ -93,6 +95,9 @@ public static class EnemyTemplates
         npc.selectedWeapon = f.Gun;
         return f;
     }
+
+    /// <summary>Loot drawn with equal chance from these pickups (a tag may come twice to weigh it).</summary>
+    internal static SceneObject[] Loot(params string[] tags) => tags.Select(LootTemplates.Create).ToArray();
 
     /// <summary>A slider for the health and a small bar that shows it over the unit.</summary>
     internal static UiSlider HealthBar(SceneObject root, float health, float height, float width = 1.2f)
@@ -116,7 +121,7 @@ public static class EnemyTemplates
     /// <summary>A two-legged gunner in rust orange: waits where it stands and wakes when the robot comes near.</summary>
     public static SceneObject Gunner()
     {
-        var f = Unit(LevelKinds.Gunner, 100f, new Vector3(1.1f, 1.9f, 0.9f), 2.45f, new Vector3(0.55f, 1.1f, 0.95f));
+        var f = Unit(LevelKinds.Gunner, 1000f, new Vector3(1.1f, 1.9f, 0.9f), 2.45f, new Vector3(0.55f, 1.1f, 0.95f));
         var hull = CombatLook.Solid("gunner hull", new Color(0.85f, 0.4f, 0.12f), 0.35f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
@@ -139,14 +144,14 @@ public static class EnemyTemplates
         c.holdDistance = 5f;
         f.Gun.fireRate = 0.9f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, CombatLook.EnemyShotGlow, 7, 16f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, CombatLook.EnemyShotGlow, 5, 16f);
         return f.Root;
     }
 
     /// <summary>A quick teal hover drone that walks a patrol route and chases once it sees the robot.</summary>
     public static SceneObject Scout()
     {
-        var f = Unit(LevelKinds.Scout, 60f, new Vector3(1.1f, 1.7f, 1.1f), 2.3f, new Vector3(0, 1.1f, 0.75f), mass: 1.5f);
+        var f = Unit(LevelKinds.Scout, 600f, new Vector3(1.1f, 1.7f, 1.1f), 2.3f, new Vector3(0, 1.1f, 0.75f), mass: 1.5f);
         var shell = CombatLook.Solid("scout shell", new Color(0.1f, 0.62f, 0.66f), 0.55f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var eye = CombatLook.Glow("scout eye", new Color(0.3f, 1f, 0.95f), 2.5f);
@@ -168,7 +173,7 @@ public static class EnemyTemplates
         f.Root.AddComponent<PatrolRoute>();
         f.Gun.fireRate = 0.45f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.3f, 1f, 0.9f), 4, 20f, size: 0.2f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.3f, 1f, 0.9f), 3, 20f, size: 0.2f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.SpeedUp) };
         return f.Root;
     }
@@ -176,7 +181,7 @@ public static class EnemyTemplates
     /// <summary>An olive gun emplacement that holds its ground and answers at long range with a three-bolt burst.</summary>
     public static SceneObject Turret()
     {
-        var f = Unit(LevelKinds.Turret, 170f, new Vector3(1.8f, 1.6f, 1.8f), 2.2f, new Vector3(0, 1.05f, 1.35f), mass: 40f);
+        var f = Unit(LevelKinds.Turret, 1600f, new Vector3(1.8f, 1.6f, 1.8f), 2.2f, new Vector3(0, 1.05f, 1.35f), mass: 40f);
         var olive = CombatLook.Solid("turret olive", new Color(0.42f, 0.48f, 0.24f), 0.4f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
@@ -196,15 +201,15 @@ public static class EnemyTemplates
         c.holdDistance = 0f;
         f.Gun.fireRate = 1.1f;
         f.Gun.sfxShot = Sounds.Shot;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.55f, 0.1f), 9, 18f, amount: 3, size: 0.24f);
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health), LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.Protection) };
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, f.Flash, new Color(1f, 0.55f, 0.1f), 11, 18f, amount: 3, size: 0.24f);
+        c.killLoot = Loot(Tags.Health, Tags.Coins, Tags.Coins, Tags.Protection);
         return f.Root;
     }
 
     /// <summary>A tall violet signaller with a glowing beacon: it closes in and calls reinforcements while it can see the robot.</summary>
     public static SceneObject Caller()
     {
-        var f = Unit(LevelKinds.Caller, 120f, new Vector3(1f, 2.4f, 1f), 3.2f, new Vector3(0.45f, 1.3f, 0.7f));
+        var f = Unit(LevelKinds.Caller, 1200f, new Vector3(1f, 2.4f, 1f), 3.2f, new Vector3(0.45f, 1.3f, 0.7f));
         var violet = CombatLook.Solid("caller violet", new Color(0.46f, 0.2f, 0.62f), 0.45f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var beacon = CombatLook.Glow("caller beacon", new Color(1f, 0.85f, 0.2f), 3f);
@@ -226,7 +231,7 @@ public static class EnemyTemplates
         f.Root.AddComponent<ReinforcementCall>();
         f.Gun.fireRate = 1.3f;
         f.Gun.sfxShot = Sounds.Laser;
-        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.8f, 0.4f, 1f), 6, 14f);
+        f.Gun.projectile = ShotTemplates.EnemyBolt(f.Weapon, f.Muzzle, null, new Color(0.8f, 0.4f, 1f), 8, 14f);
         c.killLoot = new[] { LootTemplates.Create(Tags.Coins), LootTemplates.Create(Tags.ChangeFire) };
         return f.Root;
     }
@@ -234,7 +239,7 @@ public static class EnemyTemplates
     /// <summary>A squat sand-coloured mortar carrier: it stays put and lobs rounds that arc over cover.</summary>
     public static SceneObject Mortar()
     {
-        var f = Unit(LevelKinds.Mortar, 140f, new Vector3(1.8f, 1.4f, 2f), 2.2f, new Vector3(0, 1.7f, 0.75f), mass: 25f);
+        var f = Unit(LevelKinds.Mortar, 1400f, new Vector3(1.8f, 1.4f, 2f), 2.2f, new Vector3(0, 1.7f, 0.75f), mass: 25f);
         var sand = CombatLook.Solid("mortar sand", new Color(0.78f, 0.66f, 0.38f), 0.3f);
         var dark = CombatLook.Solid("unit dark", CombatLook.DarkSteel, 0.5f);
         var metal = CombatLook.Solid("unit metal", CombatLook.Gunmetal, 0.6f);
@@ -254,8 +259,8 @@ public static class EnemyTemplates
         c.holdDistance = 0f;
         f.Gun.fireRate = 2.6f;
         f.Gun.sfxShot = Sounds.Rocket;
-        f.Gun.projectile = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 14);
-        c.killLoot = new[] { LootTemplates.Create(Tags.Health), LootTemplates.Create(Tags.Coins) };
+        f.Gun.projectile = ShotTemplates.MortarRound(f.Weapon, f.Muzzle, f.Flash, 18);
+        c.killLoot = Loot(Tags.Health, Tags.Coins, Tags.Coins, Tags.Coins);
         return f.Root;
     }
 }

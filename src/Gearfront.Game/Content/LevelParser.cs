@@ -31,6 +31,9 @@ internal sealed partial class LevelParser
         ["wall"] = new(10, 2, 1),
         ["pillar"] = new(1.5f, 5, 1.5f),
         ["rock"] = new(4, 3, 4),
+        [LevelKinds.Ice] = new(10, 0.05f, 10),
+        [LevelKinds.Vent] = new(3, 3, 3),
+        [LevelKinds.Crusher] = new(4, 4, 4),
     };
 
     const int DefaultReinforcements = 3;
@@ -180,20 +183,23 @@ internal sealed partial class LevelParser
 
             var count = item.Member("reinforcements");
             var kindOfCall = item.Member("reinforcementKind");
-            if (pl.Kind == LevelKinds.Caller)
+            if (pl.Kind is LevelKinds.Caller or LevelKinds.Fortress)
             {
                 pl.Reinforcements = count == null ? DefaultReinforcements : Int(count, 0, 50, "the number of reinforcements");
-                pl.ReinforcementKind = kindOfCall == null ? LevelKinds.Gunner : Str(kindOfCall);
-                if (kindOfCall != null && (!LevelKinds.Enemies.Contains(pl.ReinforcementKind) || pl.ReinforcementKind == LevelKinds.Caller))
-                    Fail(kindOfCall, $"a caller cannot summon \"{pl.ReinforcementKind}\"; it summons one of: " +
-                                     string.Join(", ", LevelKinds.Enemies.Where(k => k != LevelKinds.Caller)));
+                pl.ReinforcementKind = kindOfCall == null ? (pl.Kind == LevelKinds.Fortress ? LevelKinds.Scout : LevelKinds.Gunner) : Str(kindOfCall);
+                if (kindOfCall != null && !Summonable(pl.ReinforcementKind))
+                    Fail(kindOfCall, $"a {pl.Kind} cannot summon \"{pl.ReinforcementKind}\"; it summons one of: " +
+                                     string.Join(", ", LevelKinds.Enemies.Where(Summonable)));
             }
             else if ((count ?? kindOfCall) is { } extra)
-                Fail(extra, $"only callers bring reinforcements; a {pl.Kind} does not");
+                Fail(extra, $"only callers and fortresses bring reinforcements; a {pl.Kind} does not");
             result.Add(pl);
         }
         return result;
     }
+
+    // Callers bring in the rank and file: not other callers, not the set pieces.
+    static bool Summonable(string kind) => LevelKinds.Enemies.Contains(kind) && kind != LevelKinds.Caller && !LevelKinds.SetPieces.Contains(kind);
 
     void CheckInside(LevelJsonNode at, Vector3 p, ArenaData arena, string what, bool checkProps = true)
     {

@@ -32,6 +32,7 @@ internal static class PropModels
             case "block": Block(root, prop.Size, mats); break;
             case "wall": LaneWall(root, prop.Size, mats); break;
             case "pillar": Pillar(root, prop.Size, mats); break;
+            case LevelKinds.Ice or LevelKinds.Vent or LevelKinds.Crusher: HazardModels.Build(root, prop, mats, number); break;
             default: Heap(root, prop.Size, mats, rng); break;
         }
         return root;

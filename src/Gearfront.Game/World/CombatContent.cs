@@ -10,6 +10,7 @@ public static class CombatContent
     {
         ShotTemplates.RegisterAll();
         EnemyTemplates.RegisterAll();
+        SetPieceTemplates.RegisterAll();
         ObstacleTemplates.RegisterAll();
         LootTemplates.RegisterAll();
     }

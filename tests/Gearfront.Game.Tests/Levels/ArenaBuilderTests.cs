@@ -35,6 +35,7 @@ public sealed class ArenaBuilderTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     [InlineData(5)]
     [InlineData(10)]
     [InlineData(14)]
@@ -73,7 +74,18 @@ public sealed class ArenaBuilderTests
         {
             var data = level.Arena.Props[i];
             Assert.Equal(data.IsSolid ? Layers.Wall : Layers.Ground, props[i].Layer);
-            Assert.NotEmpty(props[i].GetAllInChildren<Collider>());
+            // Ice and vents lie on the floor and are driven over; everything else has a collider.
+            if (LevelKinds.IsFloorHazard(data.Kind)) Assert.Empty(props[i].GetAllInChildren<Collider>());
+            else Assert.NotEmpty(props[i].GetAllInChildren<Collider>());
+            // A hazard carries the component that makes it one.
+            Component? hazard = data.Kind switch
+            {
+                LevelKinds.Ice => props[i].Get<Gearfront.Game.World.IceSheet>(),
+                LevelKinds.Vent => props[i].Get<Gearfront.Game.World.BurnVent>(),
+                LevelKinds.Crusher => props[i].Get<Gearfront.Game.World.Crusher>(),
+                _ => null,
+            };
+            Assert.Equal(LevelKinds.IsHazardProp(data.Kind), hazard != null);
             Assert.Equal(data.Position, props[i].Transform.Position);
         }
 

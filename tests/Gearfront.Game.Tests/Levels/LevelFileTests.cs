@@ -17,12 +17,18 @@ public sealed class LevelFileTests : IDisposable
     static readonly Dictionary<string, float> SafeDistance = new()
     {
         [LevelKinds.Gunner] = 18, [LevelKinds.Scout] = 20, [LevelKinds.Turret] = 26, [LevelKinds.Caller] = 22, [LevelKinds.Mortar] = 32,
+        [LevelKinds.Walker] = 26, [LevelKinds.Fortress] = 28, [LevelKinds.Battery] = 42,
     };
 
     static string Shipped(int index) => File.ReadAllText(Path.Combine(LevelCatalog.DefaultFolder, LevelCatalog.FileNameFor(index)));
 
+    /// <summary>A frozen copy of an early level file, so the message tests do not move with the campaign's design.</summary>
+    static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "LevelFixtures", name));
+
+    static readonly string[] ThemeHazard = [LevelKinds.Crusher, LevelKinds.Ice, LevelKinds.Vent];
+
     [Fact]
-    public void Every_shipped_level_loads_in_index_order_with_its_theme()
+    public void Every_shipped_level_loads_and_its_kill_target_can_be_met_by_fighting()
     {
         var levels = LevelCatalog.LoadAll();
         Assert.Equal(LevelCatalog.LevelCount, levels.Count);
@@ -32,34 +38,90 @@ public sealed class LevelFileTests : IDisposable
             Assert.Equal(i, l.Index);
             Assert.Equal(LevelCatalog.FileNameFor(i), l.File);
             Assert.Equal(i / 5, l.Theme);
-            Assert.InRange(l.Enemies.Count, 8, 22);
-            Assert.InRange(l.EnemiesPerLevel, 1, l.MaxEnemies);
-            if (i > 0) Assert.True(l.EnemiesPerLevel >= levels[i - 1].EnemiesPerLevel, $"level {i} is easier than level {i - 1}");
+            // The units it holds, reinforcements counted, meet the target with two to spare; and the
+            // placed units alone meet it, so a caller destroyed before it calls never strands the level.
+            Assert.InRange(l.EnemiesPerLevel, 1, l.MaxEnemies - 2);
+            Assert.True(l.EnemiesPerLevel <= l.Enemies.Count - 1, $"{l.File}: target {l.EnemiesPerLevel} needs reinforcements ({l.Enemies.Count} placed)");
+            // Modest sizes: a few hundred placements at most, an arena well under 200 m.
+            Assert.InRange(l.Enemies.Count + l.Obstacles.Count + l.Pickups.Count + l.Arena.Props.Count, 20, 200);
+            Assert.True(l.Arena.Size.X <= 130 && l.Arena.Size.Y <= 130, $"{l.File}: arena {l.Arena.Size}");
             // The robot gets a moment to look around: nothing starts or patrols within sight of the spawn point.
             foreach (var e in l.Enemies)
                 foreach (var p in e.Patrol.Prepend(e.Position))
                     Assert.True(Vector2.Distance(new(p.X, p.Z), new(l.SpawnPosition.X, l.SpawnPosition.Z)) >= SafeDistance[e.Kind],
                         $"{l.File}: a {e.Kind} starts or patrols at {p}, within sight of the spawn point");
+            // Barrels come in chains: every barrel has a neighbour close enough to set it off.
+            var barrels = l.Obstacles.Where(o => o.Kind == LevelKinds.Barrel).ToList();
+            Assert.All(barrels, b => Assert.Contains(barrels, o => o != b && Vector3.Distance(o.Position, b.Position) < 2.5f));
+            Assert.All(l.Enemies.Where(e => e.Kind == LevelKinds.Caller), c => Assert.True(c.Reinforcements > 0));
+            Assert.Contains(l.Pickups, p => p.Kind != Tags.Coins);
         }
         Assert.Equal(15, levels.Select(l => l.Name).Distinct().Count());
-        Assert.InRange(levels[0].EnemiesPerLevel, 6, 8);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    [InlineData(10)]
-    public void The_first_level_of_each_theme_is_fully_populated(int index)
+    [Fact]
+    public void Each_theme_grows_from_a_lesson_to_its_set_piece()
     {
-        var l = LevelCatalog.LoadAll()[index];
-        Assert.Equal(LevelKinds.Enemies.OrderBy(k => k), l.Enemies.Select(e => e.Kind).Distinct().OrderBy(k => k));
-        Assert.Equal(LevelKinds.Obstacles.OrderBy(k => k), l.Obstacles.Select(e => e.Kind).Distinct().OrderBy(k => k));
-        Assert.Equal(LevelKinds.Pickups.OrderBy(k => k), l.Pickups.Select(e => e.Kind).Distinct().OrderBy(k => k));
-        // Barrels are laid out in chains: every barrel has a neighbour close enough to set it off.
-        var barrels = l.Obstacles.Where(o => o.Kind == LevelKinds.Barrel).ToList();
-        Assert.All(barrels, b => Assert.Contains(barrels, o => o != b && Vector3.Distance(o.Position, b.Position) < 2.5f));
-        Assert.All(l.Enemies.Where(e => e.Kind == LevelKinds.Scout), s => Assert.NotEmpty(s.Patrol));
-        Assert.All(l.Enemies.Where(e => e.Kind == LevelKinds.Caller), c => Assert.True(c.Reinforcements > 0));
+        var levels = LevelCatalog.LoadAll();
+        for (int theme = 0; theme < 3; theme++)
+        {
+            var five = levels.Skip(theme * 5).Take(5).ToList();
+            // More to fight at every step, and the set piece's own unit only in the last level.
+            for (int i = 1; i < 5; i++)
+                Assert.True(five[i].EnemiesPerLevel > five[i - 1].EnemiesPerLevel, $"{five[i].File} asks no more than {five[i - 1].File}");
+            string unit = LevelKinds.SetPieces[theme];
+            Assert.Single(five[4].Enemies, e => e.Kind == unit);
+            Assert.All(five.Take(4), l => Assert.DoesNotContain(l.Enemies, e => LevelKinds.SetPieces.Contains(e.Kind)));
+            Assert.All(five[4].Enemies, e => Assert.True(e.Kind == unit || !LevelKinds.SetPieces.Contains(e.Kind)));
+            // The first level teaches with the rank and file only: no turrets, mortars or callers.
+            Assert.All(five[0].Enemies, e => Assert.Contains(e.Kind, new[] { LevelKinds.Gunner, LevelKinds.Scout }));
+            // The theme's hazard is in every level from the second on, and no other theme's.
+            for (int i = 1; i < 5; i++)
+                Assert.Contains(five[i].Arena.Props, p => p.Kind == ThemeHazard[theme]);
+            Assert.All(five, l => Assert.DoesNotContain(l.Arena.Props, p => LevelKinds.IsHazardProp(p.Kind) && p.Kind != ThemeHazard[theme]));
+            // Later levels lay out fewer repair kits: the set piece fewest of its theme.
+            Assert.True(five[4].Pickups.Count(p => p.Kind == Tags.Health) <= five.Min(l => l.Pickups.Count(p => p.Kind == Tags.Health)));
+        }
+    }
+
+    [Fact]
+    public void No_two_levels_share_a_layout()
+    {
+        var levels = LevelCatalog.LoadAll();
+        static string Layout(LevelData l) => $"{l.Arena.Size} " + string.Join(";", l.Arena.Props.Select(p => $"{p.Kind}@{p.Position}/{p.Size}/{p.Yaw}").OrderBy(x => x));
+        Assert.Equal(levels.Count, levels.Select(Layout).Distinct().Count());
+        // Nor much of one: no two levels have half their props in the same places.
+        for (int a = 0; a < levels.Count; a++)
+            for (int b = a + 1; b < levels.Count; b++)
+            {
+                var pa = levels[a].Arena.Props.Select(p => (p.Kind, p.Position)).ToHashSet();
+                int shared = levels[b].Arena.Props.Count(p => pa.Contains((p.Kind, p.Position)));
+                Assert.True(shared * 2 < Math.Min(pa.Count, levels[b].Arena.Props.Count), $"{levels[a].File} and {levels[b].File} share {shared} props");
+            }
+    }
+
+    [Fact]
+    public void Hazards_and_set_pieces_read_from_a_file_with_their_own_rules()
+    {
+        var file = Path.Combine(_dir, "level10.json");
+        string Level(string props, string enemies) => $$"""
+            { "index": 9, "name": "Test", "theme": 1, "enemiesPerLevel": 2, "spawn": { "position": [0, 0, -20] },
+              "arena": { "size": [60, 60], "ground": "snow", "props": [ {{props}} ] },
+              "enemies": [ {{enemies}} ] }
+            """;
+        File.WriteAllText(file, Level("""{"kind": "ice", "position": [0, 0, 0], "size": [20, 0.05, 20]}, {"kind": "crusher", "position": [20, 0, 20]}""",
+            """{"kind": "fortress", "position": [0, 0, 0], "reinforcements": 4}, {"kind": "gunner", "position": [5, 0, 5]}"""));
+        var l = LevelCatalog.Load(file);
+        // A unit may stand on the ice; a fortress calls drones unless told otherwise.
+        Assert.Equal((4, LevelKinds.Scout), (l.Enemies[0].Reinforcements, l.Enemies[0].ReinforcementKind));
+        Assert.Equal(new Vector3(4, 4, 4), l.Arena.Props[1].Size);
+
+        File.WriteAllText(file, Level("""{"kind": "crusher", "position": [0, 0, 0]}""", """{"kind": "gunner", "position": [1, 0, 1]}, {"kind": "gunner", "position": [9, 0, 9]}"""));
+        Assert.Contains("(enemies[0].position): this enemy (1, 0, 1) is inside the crusher at line", Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file)).Message);
+        File.WriteAllText(file, Level("", """{"kind": "caller", "position": [0, 0, 0], "reinforcementKind": "walker"}, {"kind": "gunner", "position": [9, 0, 9]}"""));
+        Assert.Contains("a caller cannot summon \"walker\"; it summons one of: gunner, scout, turret, mortar", Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file)).Message);
+        File.WriteAllText(file, Level("", """{"kind": "walker", "position": [0, 0, 0], "reinforcements": 2}, {"kind": "gunner", "position": [9, 0, 9]}"""));
+        Assert.Contains("only callers and fortresses bring reinforcements; a walker does not", Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file)).Message);
     }
 
     // Each case breaks a copy of level03.json (index 2, theme 0) by replacing the first `find` with
@@ -68,7 +130,7 @@ public sealed class LevelFileTests : IDisposable
     {
         { "bad JSON", "\"theme\": 0,", "\"theme\": 0", "theme", "bad JSON: '\"' is invalid after a value" },
         { "unknown enemy kind", "\"kind\": \"gunner\"", "\"kind\": \"gunr\"", "enemies[0].kind",
-          "unknown enemy kind \"gunr\"; known kinds: gunner, scout, turret, caller, mortar" },
+          "unknown enemy kind \"gunr\"; known kinds: gunner, scout, turret, caller, mortar, walker, fortress, battery" },
         { "unknown obstacle kind", "\"kind\": \"crate\"", "\"kind\": \"box\"", "obstacles[0].kind", "unknown obstacle kind \"box\"" },
         { "unknown pickup tag", "\"kind\": \"Health\"", "\"kind\": \"health\"", "pickups[0].kind", "unknown pickup kind \"health\"" },
         { "wrong theme", "\"theme\": 0", "\"theme\": 1", "theme", "theme 1 does not fit level index 2: levels 0–4 use theme 0" },
@@ -94,7 +156,7 @@ public sealed class LevelFileTests : IDisposable
     [MemberData(nameof(Broken))]
     public void A_broken_copy_names_the_file_the_place_and_the_problem(string what, string find, string replace, string path, string problem)
     {
-        var text = Shipped(2);
+        var text = Fixture("level03.json");
         int at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, $"{what}: the fixture text is gone from level03.json");
         var broken = text[..at] + replace + text[(at + find.Length)..];
@@ -118,16 +180,16 @@ public sealed class LevelFileTests : IDisposable
     public void The_message_reads_as_one_line_a_player_or_designer_can_act_on()
     {
         var file = Path.Combine(_dir, "level03.json");
-        File.WriteAllText(file, Shipped(2).Replace("\"kind\": \"turret\"", "\"kind\": \"gunr\""));
+        File.WriteAllText(file, Fixture("level03.json").Replace("\"kind\": \"turret\"", "\"kind\": \"gunr\""));
         var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file));
-        Assert.Matches(@"^level03\.json line \d+ \(enemies\[5\]\.kind\): unknown enemy kind ""gunr""; known kinds: gunner, scout, turret, caller, mortar$", e.Message);
+        Assert.Matches(@"^level03\.json line \d+ \(enemies\[5\]\.kind\): unknown enemy kind ""gunr""; known kinds: gunner, scout, turret, caller, mortar, walker, fortress, battery$", e.Message);
     }
 
     [Fact]
     public void A_placement_inside_solid_cover_or_under_a_platform_is_refused()
     {
-        // Level 1's first block stands at (-8, 0, 12), its platform at (22, 0, 18) with a top at 1.5.
-        var text = Shipped(0);
+        // This level's first block stands at (-8, 0, 12), its platform at (22, 0, 18) with a top at 1.5.
+        var text = Fixture("level01.json");
         var inBlock = text.Replace("\"spawn\": { \"position\": [0, 0, -28]", "\"spawn\": { \"position\": [-8, 0, 12]");
         var underPlatform = text.Replace("\"position\": [22, 1.5, 20]", "\"position\": [22, 0, 20]");
         var onPlatform = text.Replace("\"position\": [22, 1.5, 20]", "\"position\": [22, 1.5, 21]");

@@ -86,7 +86,8 @@ public class TemplateTests
         var shell = f.Scene.Clone(ContentRegistry.TryCreate(ShotTemplates.Shell)!, new Vector3(0, 1f, -6), Quaternion.Identity);
         shell.Get<RigidBody>()!.Velocity = new Vector3(0, 0, 20);
         f.Host.RunSeconds(0.6f);
-        Assert.True(gunner.healthConf!.currentHealth < 60f);
+        // A shell's blast takes off at least 40 of its 100 at most.
+        Assert.True(gunner.healthConf!.currentHealth < gunner.healthConf.maximumHealth - 40f);
         Assert.True(gunner.isKilled || gunner.npcConf!.action == AiAction.Attack);
         Assert.Empty(Errors(f));
     }
