@@ -110,7 +110,7 @@ public sealed class GlobalVars : Component
 
     public static void AddXp(int value)
     {
-        xp += value;
+        xp = Saturating.Add(xp, value);
         GameHost.Current?.Store.SetInt("xp", xp);
         SetRank(xp);
     }
