@@ -19,4 +19,6 @@ public sealed record RunOptions
     /// <summary>"victory" or "defeat": the run ends when the game reaches an outcome.</summary>
     public string? Until { get; init; }
     public string? Font { get; init; }
+    /// <summary>Show the game's debug lines on the console as well as in the log file.</summary>
+    public bool Verbose { get; init; }
 }

@@ -19,7 +19,7 @@ public static class Runner
     {
         var log = new Log();
         LogSink sink;
-        try { sink = new LogSink(log, o.LogFile); }
+        try { sink = new LogSink(log, o.LogFile, verbose: o.Verbose); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Console.Error.WriteLine($"Gearfront: --log: cannot write \"{o.LogFile}\": {e.Message}");
@@ -38,8 +38,7 @@ public static class Runner
                 }
 
                 var host = new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed);
-                GameSetup.Install(host);
-                ShowroomScene.Register(host);
+                Install(host);
                 AfterSetup?.Invoke(host);
 
                 var entry = StartScene(host, o);
@@ -56,6 +55,21 @@ public static class Runner
                 return ExitCodes.Failure;
             }
         }
+    }
+
+    /// <summary>Registers everything a run can play: the game's scenes and the Showroom.</summary>
+    static void Install(GameHost host)
+    {
+        GameSetup.Install(host);
+        ShowroomScene.Register(host);
+    }
+
+    /// <summary>The scenes a run can start in, by build index, for the help text.</summary>
+    public static IReadOnlyList<(int BuildIndex, string Name)> Scenes()
+    {
+        var host = new GameHost(new ProgressStore(new Log()), new Log());
+        Install(host);
+        return host.RegisteredScenes.Select(s => (s.BuildIndex, s.Name)).ToList();
     }
 
     static SceneEntry? StartScene(GameHost host, RunOptions o)

@@ -25,6 +25,11 @@ public sealed class WindowRun
     public int Run()
     {
         var log = _host.Log;
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            log.Error(problem);
+            return ExitCodes.Failure;
+        }
         LibraryLog.Attach(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
@@ -59,6 +64,7 @@ public sealed class WindowRun
         _host.Input.Backend = _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput();
 
         var monitor = new RunMonitor(_o);
+        var storeNotice = new StoreNotice();
         while (true)
         {
             if (Raylib.WindowShouldClose()) return monitor.Closed();
@@ -78,6 +84,8 @@ public sealed class WindowRun
             renderer.Draw(scene, w, h, _host.Clock.PhysicsAlpha);
             if (scene != null) ui.Draw(scene, w, h);
             loadingBar.Draw(_host.PendingLoad, w, h);
+            storeNotice.Update(_host.Store, dt);
+            if (storeNotice.Visible) ui.DrawNotice(StoreNotice.Title, storeNotice.Detail, storeNotice.Alpha, w, h);
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();

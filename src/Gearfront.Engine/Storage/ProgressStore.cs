@@ -113,7 +113,7 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return new Candidate(true, "it cannot be read: " + e.Message, null, null, FileKind.Regular);
+            return new Candidate(true, "it cannot be read: " + e.Message.TrimEnd('.'), null, null, FileKind.Regular);
         }
     }
 
@@ -222,7 +222,8 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return move ? $"could not move it aside ({e.Message}), so it is still there" : $"could not keep a copy of the original ({e.Message})";
+            var why = e.Message.TrimEnd('.');
+            return move ? $"could not move it aside ({why}), so it is still there" : $"could not keep a copy of the original ({why})";
         }
     }
 
@@ -255,7 +256,7 @@ public sealed class ProgressStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The host flushes every frame: say it once, not sixty times a second.
-            if (!_writeFailing) _log.Error($"progress store: could not write {FileName} in {DataDirectory}: {e.Message}; progress made from now on is lost when the game closes");
+            if (!_writeFailing) _log.Error($"progress store: could not write {FileName} in {DataDirectory}: {e.Message.TrimEnd('.')}; progress made from now on is lost when the game closes");
             _writeFailing = true;
             WriteProblem = e.Message;
         }
@@ -277,7 +278,7 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (!_backupFailing) _log.Warn($"progress store: could not refresh {FileName}.bak ({e.Message}); progress is still saved");
+            if (!_backupFailing) _log.Warn($"progress store: could not refresh {FileName}.bak ({e.Message.TrimEnd('.')}); progress is still saved");
             _backupFailing = true;
         }
     }

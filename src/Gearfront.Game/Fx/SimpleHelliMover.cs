@@ -40,7 +40,7 @@ public sealed class SimpleHelliMover : Component
         if (pos == targetDesArr[0].Position)
         {
             target = targetDesArr[1];
-            Log.Info("Reached Pos 1");
+            Log.Debug("Reached Pos 1");
         }
         else if (pos == targetDesArr[1].Position && !isReached)
         {
@@ -50,7 +50,7 @@ public sealed class SimpleHelliMover : Component
         }
         else if (pos == targetDesArr[2].Position)
         {
-            Log.Info("Reached Pos 3");
+            Log.Debug("Reached Pos 3");
             Destroy(Object);
         }
     }
@@ -64,7 +64,7 @@ public sealed class SimpleHelliMover : Component
         if (sceneName == "Cutscene1") Store.SetInt("Cutscene1", 1);
         else if (sceneName == "Cutscene2") Store.SetInt("Cutscene2", 1);
         Host.LoadSceneAsync(GameSetup.GameplayScene);
-        Log.Info("Reached Pos 2");
+        Log.Debug("Reached Pos 2");
         if (ChildTank != null && Cube != null)
         {
             ChildTank.Transform.SetParent(Cube.Transform, keepWorld: true);
