@@ -16,6 +16,16 @@ internal sealed partial class LevelParser
     const float WallMargin = 0.5f;
     const float MaxHeight = 30f;
 
+    // Far above what any level needs (the shipped ones hold at most 20 enemies and 21 props), and
+    // low enough that a broken or hostile file cannot make the scene build run out of memory.
+    public const int MaxEnemies = 100;
+    public const int MaxObstacles = 300;
+    public const int MaxPickups = 100;
+    public const int MaxProps = 200;
+    public const int MaxPatrolPoints = 32;
+    /// <summary>Placed enemies and the reinforcements their callers bring, together.</summary>
+    public const int MaxProduced = 300;
+
     static readonly string[] TopFields = ["index", "name", "theme", "enemiesPerLevel", "spawn", "arena", "enemies", "obstacles", "pickups"];
     static readonly string[] SpawnFields = ["position", "yaw"];
     static readonly string[] ArenaFields = ["size", "wallHeight", "ground", "props"];
@@ -84,9 +94,13 @@ internal sealed partial class LevelParser
         level.SpawnYaw = OptionalFloat(spawn, "yaw", 0f, -360f, 360f);
         CheckInside(spawnPos, level.SpawnPosition, level.Arena, "the spawn point");
 
-        level.Enemies = ReadPlacements(Required(root, "enemies"), "enemy", LevelKinds.Enemies, EnemyFields, level.Arena);
-        level.Obstacles = ReadPlacements(root.Member("obstacles"), "obstacle", LevelKinds.Obstacles, PlainFields, level.Arena);
-        level.Pickups = ReadPlacements(root.Member("pickups"), "pickup", LevelKinds.Pickups, PlainFields, level.Arena);
+        var enemies = Required(root, "enemies");
+        level.Enemies = ReadPlacements(enemies, "enemy", "enemies", MaxEnemies, LevelKinds.Enemies, EnemyFields, level.Arena);
+        level.Obstacles = ReadPlacements(root.Member("obstacles"), "obstacle", "obstacles", MaxObstacles, LevelKinds.Obstacles, PlainFields, level.Arena);
+        level.Pickups = ReadPlacements(root.Member("pickups"), "pickup", "pickups", MaxPickups, LevelKinds.Pickups, PlainFields, level.Arena);
+        if (level.MaxEnemies > MaxProduced)
+            Fail(enemies, $"the level would produce {level.MaxEnemies} enemies ({level.Enemies.Count} placed + " +
+                          $"{level.MaxEnemies - level.Enemies.Count} reinforcements); a level can produce at most {MaxProduced}");
 
         var targetNode = Required(root, "enemiesPerLevel");
         level.EnemiesPerLevel = Int(targetNode, int.MinValue, int.MaxValue, "the kill target");
@@ -119,6 +133,7 @@ internal sealed partial class LevelParser
         if (props != null)
         {
             RequireArray(props, "the props");
+            CheckCount(props, "props", MaxProps);
             foreach (var item in props.Items)
             {
                 RequireObject(item, "a prop");
@@ -142,11 +157,12 @@ internal sealed partial class LevelParser
         return arena;
     }
 
-    List<Placement> ReadPlacements(LevelJsonNode? list, string what, IReadOnlyList<string> kinds, string[] fields, ArenaData arena)
+    List<Placement> ReadPlacements(LevelJsonNode? list, string what, string plural, int max, IReadOnlyList<string> kinds, string[] fields, ArenaData arena)
     {
         var result = new List<Placement>();
         if (list == null) return result;
         RequireArray(list, $"the {what} list");
+        CheckCount(list, plural, max);
         foreach (var item in list.Items)
         {
             RequireObject(item, ("aeiou".Contains(what[0]) ? "an " : "a ") + what);
@@ -170,6 +186,7 @@ internal sealed partial class LevelParser
                     Fail(patrol, $"only scouts patrol; a {pl.Kind} does not use \"patrol\"");
                 RequireArray(patrol, "the patrol route");
                 if (patrol.Items.Count == 0) Fail(patrol, "a patrol route needs at least one point");
+                CheckCount(patrol, "patrol points", MaxPatrolPoints);
                 foreach (var point in patrol.Items)
                 {
                     var v = Vec3(point);
@@ -193,6 +210,11 @@ internal sealed partial class LevelParser
             result.Add(pl);
         }
         return result;
+    }
+
+    void CheckCount(LevelJsonNode list, string plural, int max)
+    {
+        if (list.Items.Count > max) Fail(list, $"{list.Items.Count} {plural} are more than the {max} a level can hold");
     }
 
     void CheckInside(LevelJsonNode at, Vector3 p, ArenaData arena, string what, bool checkProps = true)
