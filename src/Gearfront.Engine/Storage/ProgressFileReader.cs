@@ -45,10 +45,22 @@ public static class ProgressFileReader
                 }
             }
         }
-        catch (JsonException e) { return Fail("not valid JSON: " + e.Message.Split(". ")[0].TrimEnd('.')); }
-        catch (InvalidOperationException e) { return Fail("not readable text: " + e.Message.TrimEnd('.')); }
-        catch (ArgumentException e) { return Fail("not readable text: " + e.Message.TrimEnd('.')); }
+        catch (JsonException e) { return Fail("not valid JSON: " + OneLine(e.Message.Split(". ")[0].TrimEnd('.'))); }
+        catch (InvalidOperationException e) { return Fail("not readable text: " + OneLine(e.Message.TrimEnd('.'))); }
+        catch (ArgumentException e) { return Fail("not readable text: " + OneLine(e.Message.TrimEnd('.'))); }
         return new ProgressFileContent(values, dropped, null);
+    }
+
+    /// <summary>The JSON reader quotes the text it choked on: keep the log to one short line whatever that text was.</summary>
+    static string OneLine(string message)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in message)
+        {
+            if (sb.Length >= 160) { sb.Append('…'); break; }
+            sb.Append(char.IsControl(c) ? ' ' : c);
+        }
+        return sb.ToString();
     }
 
     static ProgressFileContent Fail(string error) =>

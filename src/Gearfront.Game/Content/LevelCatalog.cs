@@ -58,6 +58,9 @@ public static class LevelCatalog
         }
     }
 
+    /// <summary>Reads and checks a level from the bytes of its file (tools). Throws <see cref="LevelFileException"/> naming the place.</summary>
+    public static LevelData Parse(string fileName, byte[] utf8) => LevelParser.Parse(fileName, utf8);
+
     /// <summary>
     /// All levels of a folder (default <see cref="DefaultFolder"/>), in index order. Every .json
     /// file there is a level; each index 0–14 must be held by exactly one of them.

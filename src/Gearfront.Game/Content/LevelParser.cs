@@ -127,7 +127,7 @@ internal sealed partial class LevelParser
         var groundNode = Required(node, "ground");
         arena.Ground = Str(groundNode);
         if (!LevelKinds.GroundStyles.Contains(arena.Ground))
-            Fail(groundNode, $"unknown ground style \"{arena.Ground}\"; known styles: {string.Join(", ", LevelKinds.GroundStyles)}");
+            Fail(groundNode, $"unknown ground style \"{LevelFileException.Shown(arena.Ground)}\"; known styles: {string.Join(", ", LevelKinds.GroundStyles)}");
 
         var props = node.Member("props");
         if (props != null)
@@ -142,7 +142,7 @@ internal sealed partial class LevelParser
                 var kindNode = Required(item, "kind");
                 prop.Kind = Str(kindNode);
                 if (!DefaultPropSize.TryGetValue(prop.Kind, out var defaultSize))
-                    Fail(kindNode, $"unknown prop kind \"{prop.Kind}\"; known kinds: {string.Join(", ", LevelKinds.PropKinds)}");
+                    Fail(kindNode, $"unknown prop kind \"{LevelFileException.Shown(prop.Kind)}\"; known kinds: {string.Join(", ", LevelKinds.PropKinds)}");
                 var posNode = Required(item, "position");
                 prop.Position = Vec3(posNode);
                 prop.Yaw = OptionalFloat(item, "yaw", 0f, -360f, 360f);
@@ -171,7 +171,7 @@ internal sealed partial class LevelParser
             var kindNode = Required(item, "kind");
             pl.Kind = Str(kindNode);
             if (!kinds.Contains(pl.Kind))
-                Fail(kindNode, $"unknown {what} kind \"{pl.Kind}\"; known kinds: {string.Join(", ", kinds)}");
+                Fail(kindNode, $"unknown {what} kind \"{LevelFileException.Shown(pl.Kind)}\"; known kinds: {string.Join(", ", kinds)}");
             var posNode = Required(item, "position");
             pl.Position = Vec3(posNode);
             pl.Yaw = OptionalFloat(item, "yaw", 0f, -360f, 360f);
@@ -202,7 +202,7 @@ internal sealed partial class LevelParser
                 pl.Reinforcements = count == null ? DefaultReinforcements : Int(count, 0, 50, "the number of reinforcements");
                 pl.ReinforcementKind = kindOfCall == null ? LevelKinds.Gunner : Str(kindOfCall);
                 if (kindOfCall != null && (!LevelKinds.Enemies.Contains(pl.ReinforcementKind) || pl.ReinforcementKind == LevelKinds.Caller))
-                    Fail(kindOfCall, $"a caller cannot summon \"{pl.ReinforcementKind}\"; it summons one of: " +
+                    Fail(kindOfCall, $"a caller cannot summon \"{LevelFileException.Shown(pl.ReinforcementKind)}\"; it summons one of: " +
                                      string.Join(", ", LevelKinds.Enemies.Where(k => k != LevelKinds.Caller)));
             }
             else if ((count ?? kindOfCall) is { } extra)
@@ -244,7 +244,7 @@ internal sealed partial class LevelParser
     {
         foreach (var (name, line, value) in obj.Members)
             if (Array.IndexOf(allowed, name) < 0)
-                throw new LevelFileException(_file, line, value.Path, $"unknown field \"{name}\"; known fields here: {string.Join(", ", allowed)}");
+                throw new LevelFileException(_file, line, value.Path, $"unknown field \"{LevelFileException.Shown(name)}\"; known fields here: {string.Join(", ", allowed)}");
     }
 
     void RequireObject(LevelJsonNode n, string what)

@@ -144,6 +144,23 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
+    public void Text_that_is_not_valid_UTF_8_or_spans_lines_still_gives_one_readable_line()
+    {
+        var text = Shipped(2);
+        var file = Path.Combine(_dir, "level03.json");
+        int at = text.IndexOf("\"gunner\"", StringComparison.Ordinal);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text[..(at + 1)]).Concat(new byte[] { 0xC3, 0x28 }).Concat(System.Text.Encoding.UTF8.GetBytes(text[(at + 1)..])).ToArray();
+        File.WriteAllBytes(file, bytes);
+        Assert.Matches(@"^level03\.json line 29 \(enemies\[0\]\.kind\): bad text: not valid UTF-8$", Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file)).Message);
+
+        File.WriteAllText(file, text.Replace("\"kind\": \"gunner\"", "\"kind\": \"gun\\nner" + new string('r', 500) + "\""));
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file));
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("unknown enemy kind \"gun\\nner", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    [Fact]
     public void A_named_pipe_in_place_of_a_level_is_refused_without_waiting_on_it()
     {
         var file = Path.Combine(_dir, "level03.json");
