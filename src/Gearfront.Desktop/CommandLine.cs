@@ -24,9 +24,10 @@ public static class CommandLine
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
           --autoplay            let the bot play
-          --until victory|defeat
+          --until victory|defeat|level:N
                                 end the run at that outcome: exit 0 when it comes, 3 when the other
-                                one comes or the frame or time limit runs out first
+                                one comes or the frame or time limit runs out first; level:N ends
+                                it once the highest level reached ("finalLevel") is N or more
           --font FILE           TrueType font for the interface
           --help                show this text
 
@@ -98,9 +99,14 @@ public static class CommandLine
                     case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
                     case "--until":
                         var until = Value();
-                        if (until is not ("victory" or "defeat"))
-                            throw new ArgumentException($"--until must be victory or defeat, not \"{until}\"");
-                        o = o with { Until = until };
+                        if (until.StartsWith("level:", StringComparison.Ordinal))
+                        {
+                            if (!int.TryParse(until.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int lvl) || lvl > 14)
+                                throw new ArgumentException($"--until level:N needs a level index from 0 to 14, not \"{until}\"");
+                            o = o with { Until = until, UntilLevel = lvl };
+                        }
+                        else if (until is "victory" or "defeat") o = o with { Until = until };
+                        else throw new ArgumentException($"--until must be victory, defeat or level:N, not \"{until}\"");
                         break;
                     case "--font":
                         var font = NonEmpty(name, Value());

@@ -18,6 +18,8 @@ public sealed record RunOptions
     public bool AutoPlay { get; init; }
     /// <summary>"victory" or "defeat": the run ends when the game reaches an outcome.</summary>
     public string? Until { get; init; }
+    /// <summary>With "level:N": the run ends well once the highest level reached is N or more.</summary>
+    public int? UntilLevel { get; init; }
     public string? Font { get; init; }
     /// <summary>Show the game's debug lines on the console as well as in the log file.</summary>
     public bool Verbose { get; init; }

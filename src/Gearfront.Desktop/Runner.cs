@@ -1,4 +1,6 @@
 using Gearfront.Desktop.Bot;
+using Gearfront.Desktop.Devices;
+using Gearfront.Engine.Net;
 using Gearfront.Desktop.Showroom;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Platform;
@@ -37,7 +39,7 @@ public static class Runner
                     return ExitCodes.BadArguments;
                 }
 
-                var host = new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed);
+                var host = new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
                 Install(host);
                 AfterSetup?.Invoke(host);
 

@@ -60,6 +60,7 @@ public sealed class WindowRun
         ui.Load(_o.Font);
         using var loadingBar = new LoadingBar(ui.FontPath);
         using var audio = RaylibAudio.TryOpen(_host.Log);
+        using var awake = new ScreenAwake();
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
         _host.Input.Backend = _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput();
 
@@ -75,17 +76,26 @@ public sealed class WindowRun
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             SetAspect(w, h);
             float dt = Raylib.GetFrameTime();
+            bool drawn = false;
+            // The host calls this at the frame's drawing stage, before destroys and scene swaps.
+            _host.Draw = host =>
+            {
+                Raylib.BeginDrawing();
+                drawn = true;
+                var scene = host.ActiveScene;
+                renderer.Draw(scene, w, h, host.Clock.PhysicsAlpha);
+                if (scene != null) ui.Draw(scene, w, h);
+                loadingBar.Draw(host.PendingLoad, w, h);
+                // The runner's own notice sits over every scene, so no scene has to carry it.
+                storeNotice.Update(host.Store, dt);
+                if (storeNotice.Visible) ui.DrawNotice(StoreNotice.Title, storeNotice.Detail, storeNotice.Alpha, w, h);
+            };
             _host.RunFrame(dt);
+            if (!drawn) Raylib.BeginDrawing();
             audio?.Update(_host);
             Rumble.Update(_host, dt);
+            awake.Update(_host.App.NeverSleep, dt);
 
-            Raylib.BeginDrawing();
-            var scene = _host.ActiveScene;
-            renderer.Draw(scene, w, h, _host.Clock.PhysicsAlpha);
-            if (scene != null) ui.Draw(scene, w, h);
-            loadingBar.Draw(_host.PendingLoad, w, h);
-            storeNotice.Update(_host.Store, dt);
-            if (storeNotice.Visible) ui.DrawNotice(StoreNotice.Title, storeNotice.Detail, storeNotice.Alpha, w, h);
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();

@@ -64,6 +64,10 @@ public sealed class BotPlayer : IInputBackend
 
     uint _rng = 0x9E3779B9u;
 
+    readonly GaragePilot _garage = new();
+    // Once it has come through the garage it plays the campaign from there: home after each win.
+    bool _fromGarage;
+
     public BotPlayer(GameHost host) => _host = host;
 
     /// <summary>What the bot is doing, for logs and benchmarks.</summary>
@@ -106,6 +110,16 @@ public sealed class BotPlayer : IInputBackend
         _dt = Math.Clamp(now - _time, 0f, 0.1f);
         _time = now;
 
+        if (scene.BuildIndex == Game.GameSetup.GarageScene)
+        {
+            _fromGarage = true;
+            _garage.Think(scene, _pad, now);
+            _doing = "garage: " + _garage.Doing;
+            return;
+        }
+        // The intro cut-scenes play out on their own.
+        if (scene.BuildIndex is Game.GameSetup.Cutscene1 or Game.GameSetup.Cutscene2) { _doing = "watching"; return; }
+
         if (ClickOffered(scene)) return;
         if (!_eyes.Look(scene, now)) { _doing = "no robot"; _firing = false; return; }
         if (_grid == null) _heading = _eyes.Forward;
@@ -131,6 +145,7 @@ public sealed class BotPlayer : IInputBackend
         }
         if (_time < _clickWaitUntil) return false;
         var button = _eyes.Button(scene, "Revive Heart") ?? _eyes.Button(scene, "Next Level");
+        if (_fromGarage && button?.Name == "Next Level") button = _eyes.Button(scene, "Home") ?? button;
         if (button == null)
         {
             // The game-over panel shows soon after a defeat, before the revive offer; restart only
@@ -151,7 +166,7 @@ public sealed class BotPlayer : IInputBackend
     }
 
     /// <summary>Half the size of the floor under the robot: the survey covers the whole arena.</summary>
-    static float SurveyHalfSize(PhysicsWorld world, Vector3 pos)
+    static float SurveyHalfSize(IScenePhysics world, Vector3 pos)
     {
         float half = 50;
         if (world.Raycast(pos + new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 20f, LayerMask.Of(Layers.Ground))

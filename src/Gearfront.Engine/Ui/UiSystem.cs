@@ -18,7 +18,14 @@ public sealed class UiSystem : IEngineSystem
     readonly Dictionary<int, UiElement> _captures = new();
     readonly List<(int id, Vector2 pos, PointerPhase phase)> _pointers = new();
     readonly FocusNavigator _focus = new();
-    List<UiElement> _elements = new();
+    readonly List<UiElement> _elements = new();
+    readonly List<Canvas> _canvases = new();
+    readonly List<UiSlider> _sliders = new();
+    // Kept from frame to frame, so the interface's frame makes no garbage.
+    readonly List<UiButton> _clicks = new();
+    readonly List<int> _dropped = new();
+    readonly HashSet<Key> _usedKeys = new();
+    readonly HashSet<PadButton> _usedPad = new();
 
     enum PointerPhase { Down, Held, Up }
 
@@ -41,15 +48,18 @@ public sealed class UiSystem : IEngineSystem
         var input = host.Input;
         var screen = input.ScreenSize;
         double now = host.Clock.RealTime;
-        _elements = UiLayout.Collect(scene);
+        UiLayout.Collect(scene, _elements, _canvases);
 
         GatherPointers(input);
-        var clicks = new List<UiButton>();
+        var clicks = _clicks;
+        clicks.Clear();
 
         // Drop holds on elements that went away; a stick or button that is hidden lets go.
-        foreach (var (id, e) in _captures.ToList())
+        _dropped.Clear();
+        foreach (var (id, e) in _captures)
             if (!e.IsActiveAndEnabled || e is Joystick { IsDisabled: true })
-                _captures.Remove(id);
+                _dropped.Add(id);
+        foreach (var id in _dropped) _captures.Remove(id);
 
         foreach (var (id, pos, phase) in _pointers)
         {
@@ -87,7 +97,8 @@ public sealed class UiSystem : IEngineSystem
     {
         var scene = host.ActiveScene;
         if (scene == null) return;
-        foreach (var s in scene.FindAll<UiSlider>())
+        scene.FindAll(_sliders);
+        foreach (var s in _sliders)
         {
             if (s.fillImage == null) continue;
             if (s.fillImage.fillMethod == FillMethod.None) s.fillImage.fillMethod = FillMethod.Horizontal;
@@ -156,8 +167,10 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Updates the buttons' looks and hotkeys; returns the keys a hotkey used this frame.</summary>
     HashSet<Key> UpdateButtons(InputState input, Vector2 screen, UiButton? hovered, List<UiButton> clicks)
     {
-        var usedKeys = new HashSet<Key>();
-        var usedPad = new HashSet<PadButton>();
+        var usedKeys = _usedKeys;
+        var usedPad = _usedPad;
+        usedKeys.Clear();
+        usedPad.Clear();
         // Topmost first, so when two visible buttons share a key the one in front takes it.
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
@@ -170,8 +183,9 @@ public sealed class UiSystem : IEngineSystem
             bool keyHold = false;
             if (b.interactable)
             {
-                foreach (var k in new[] { b.hotkey, b.altHotkey })
+                for (int h = 0; h < 2; h++)
                 {
+                    var k = h == 0 ? b.hotkey : b.altHotkey;
                     if (k == Key.None || usedKeys.Contains(k)) continue;
                     if (input.GetKey(k)) { keyHold = true; usedKeys.Add(k); }
                     if (input.GetKeyDown(k) && !clicks.Contains(b)) clicks.Add(b);

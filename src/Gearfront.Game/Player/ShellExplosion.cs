@@ -56,7 +56,7 @@ public sealed class ShellExplosion : Component
 
         var centre = Transform.Position;
         bool destructible = touched.CompareTag(Tags.Destructible);
-        foreach (var collider in PhysicsWorld.OverlapSphere(centre, m_ExplosionRadius, m_TankMask))
+        foreach (var collider in Physics.OverlapSphere(centre, m_ExplosionRadius, m_TankMask))
         {
             if (destructible) Destroy(collider, 5f);
             var body = collider.Object.Get<RigidBody>();
