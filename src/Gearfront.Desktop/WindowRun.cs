@@ -25,14 +25,17 @@ public sealed class WindowRun
     public int Run()
     {
         var log = _host.Log;
-        if (DisplayCheck.Problem() is { } problem)
+        using (var display = DisplayCheck.Connect())
         {
-            log.Error(problem);
-            return ExitCodes.Failure;
+            if (display.Problem is { } problem)
+            {
+                log.Error(problem);
+                return ExitCodes.Failure;
+            }
+            LibraryLog.Attach(log);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
         }
-        LibraryLog.Attach(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
         if (!Raylib.IsWindowReady())
         {
             log.Error("no window could be opened (is there a display? --headless runs without one)");

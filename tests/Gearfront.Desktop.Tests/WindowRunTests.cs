@@ -20,22 +20,8 @@ public class WindowRunTests
         try
         {
             var shot = Path.Combine(dir, "shot.png");
-            var program = Path.Combine(AppContext.BaseDirectory, "Gearfront.dll");
-            var psi = new ProcessStartInfo(xvfb)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program,
-                         "--scene", "Showroom", "--frames", "20", "--size", "640x360", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var cts = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(cts.Token);
-            var output = await stdout + "\n" + await stderr;
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+            var (code, output) = await RunProgram(xvfb, ["--scene", "Showroom", "--frames", "20", "--size", "640x360", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -56,7 +42,8 @@ public class WindowRunTests
                         if (x < img.Width / 2) left++; else right++;
                     }
                 }
-            Assert.True(right > 500 && right > 10 * left, $"red box pixels: {left} on the left, {right} on the right");
+            // How much of the box shows depends on how far 20 frames of real time got the room; the side it is on does not.
+            Assert.True(right > 200 && right > 10 * left, $"red box pixels: {left} on the left, {right} on the right");
         }
         finally
         {
@@ -69,8 +56,11 @@ public class WindowRunTests
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Gearfront.dll");
         var psi = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Other test runs on the machine start virtual displays too, and "-a" alone races them for the
+        // first free number: starting the search at a random number keeps two runs apart.
         if (xvfb != null)
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(1000, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
+                psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (withoutDisplay)
