@@ -45,8 +45,10 @@ public static class Bench
                 return CampaignSweep.Sweep(args[1..]);
             case "sweep-worker":
                 return CampaignSweep.WorkerMain(args);
+            case "soak":
+                return Soak.Run(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep SEEDS [LEVELS [ROBOTS]] [--jobs J] [--limit S] [--markdown FILE]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep SEEDS [LEVELS [ROBOTS]] [--jobs J] [--limit S] [--markdown FILE] | soak [MINUTES]]");
                 return 2;
         }
     }

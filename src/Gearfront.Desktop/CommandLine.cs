@@ -13,11 +13,13 @@ public static class CommandLine
 
           --data-dir DIR        where progress is kept (default: $XDG_DATA_HOME/gearfront or ~/.local/share/gearfront)
           --headless            no window and no sound; fixed 1/60 s frames, as fast as possible
-          --scene N|NAME        start in this scene (build index or name) instead of the garage
+          --scene N|NAME        start in this scene (build index or name, in any case; listed below)
+                                instead of the garage
           --frames N            quit after N frames
           --seconds S           quit after S seconds of game time
           --screenshot FILE     save the last frame as a PNG before quitting (needs a window)
           --log FILE            write every log line to FILE as well as to the console
+          --verbose             show the game's debug lines on the console too (a --log file always has them)
           --seed N              seed of the game's random numbers (default 1)
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
@@ -37,6 +39,11 @@ public static class CommandLine
 
         Exit codes: 0 done, 1 failed (see the log), 2 bad arguments, 3 --until outcome not reached.
         """;
+
+    /// <summary>The usage text followed by the scenes a run can start in.</summary>
+    public static string Help(IEnumerable<(int BuildIndex, string Name)> scenes) =>
+        Usage + "\n\nScenes (--scene takes the number or the name):\n"
+        + string.Join("\n", scenes.Select(s => $"  {s.BuildIndex,2}  {s.Name}"));
 
     public static string DefaultDataDir()
     {
@@ -94,6 +101,7 @@ public static class CommandLine
                         o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                    case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                     case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
                     case "--until":
                         var until = Value();

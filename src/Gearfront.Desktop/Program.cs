@@ -7,7 +7,7 @@ public static class Program
         var parsed = CommandLine.Parse(args);
         if (parsed.ShowHelp)
         {
-            Console.Out.WriteLine(CommandLine.Usage);
+            Console.Out.WriteLine(CommandLine.Help(Runner.Scenes()));
             return ExitCodes.Ok;
         }
         if (parsed.Error != null)

@@ -30,4 +30,6 @@ public sealed record RunOptions
     public string? Record { get; init; }
     /// <summary>--replay: the replay file to play.</summary>
     public string? Replay { get; init; }
+    /// <summary>Show the game's debug lines on the console as well as in the log file.</summary>
+    public bool Verbose { get; init; }
 }

@@ -21,7 +21,7 @@ public static class Runner
     {
         var log = new Log();
         LogSink sink;
-        try { sink = new LogSink(log, o.LogFile); }
+        try { sink = new LogSink(log, o.LogFile, verbose: o.Verbose); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Console.Error.WriteLine($"Gearfront: --log: cannot write \"{o.LogFile}\": {e.Message}");
@@ -52,12 +52,11 @@ public static class Runner
                 var host = replay != null
                     ? replay.ReplayHost(log)
                     : new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
-                GameSetup.Install(host);
+                Install(host);
                 // Headless frames take no real time: a request is waited for where it starts, so a run's outcome never hangs on the machine's speed.
                 host.Web.Synchronous = o.Headless;
                 if (o.PromoEndpoint != null)
                     host.Settings.Override(Game.Services.ServiceSettings.Section, Game.Services.ServiceSettings.PromoEndpointKey, o.PromoEndpoint);
-                ShowroomScene.Register(host);
                 AfterSetup?.Invoke(host);
 
                 var entry = replay != null ? host.FindScene(replay.Replay!.Header.Scene) : StartScene(host, o);
@@ -79,6 +78,21 @@ public static class Runner
                 return ExitCodes.Failure;
             }
         }
+    }
+
+    /// <summary>Registers everything a run can play: the game's scenes and the Showroom.</summary>
+    static void Install(GameHost host)
+    {
+        GameSetup.Install(host);
+        ShowroomScene.Register(host);
+    }
+
+    /// <summary>The scenes a run can start in, by build index, for the help text.</summary>
+    public static IReadOnlyList<(int BuildIndex, string Name)> Scenes()
+    {
+        var host = new GameHost(new ProgressStore(new Log()), new Log());
+        Install(host);
+        return host.RegisteredScenes.Select(s => (s.BuildIndex, s.Name)).ToList();
     }
 
     static SceneEntry? StartScene(GameHost host, RunOptions o)

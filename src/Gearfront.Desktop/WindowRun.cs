@@ -30,9 +30,17 @@ public sealed class WindowRun
     public int Run()
     {
         var log = _host.Log;
-        LibraryLog.Attach(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
+        using (var display = DisplayCheck.Connect())
+        {
+            if (display.Problem is { } problem)
+            {
+                log.Error(problem);
+                return ExitCodes.Failure;
+            }
+            LibraryLog.Attach(log);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error("no window could be opened (is there a display? --headless runs without one)");
@@ -65,6 +73,7 @@ public sealed class WindowRun
         Session.Attach(_host, _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput());
 
         var monitor = new RunMonitor(_o);
+        var storeNotice = new StoreNotice();
         while (true)
         {
             if (Raylib.WindowShouldClose()) return monitor.Closed();
@@ -91,6 +100,9 @@ public sealed class WindowRun
                 if (scene != null) ui.Draw(scene, w, h);
                 loadingBar.Draw(host.PendingLoad, w, h);
                 _overlay.Draw(Raylib.GetFrameTime(), renderer.Stats.DrawCalls, renderer.Stats.Objects);
+                // The runner's own notice sits over every scene, so no scene has to carry it.
+                storeNotice.Update(host.Store, dt);
+                if (storeNotice.Visible) ui.DrawNotice(StoreNotice.Title, storeNotice.Detail, storeNotice.Alpha, w, h);
             };
             _host.RunFrame(dt);
             if (!drawn) Raylib.BeginDrawing();

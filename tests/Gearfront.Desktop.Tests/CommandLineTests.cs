@@ -50,6 +50,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Verbose_is_a_switch()
+    {
+        Assert.True(CommandLine.Parse(["--verbose"]).Options!.Verbose);
+        Assert.False(CommandLine.Parse([]).Options!.Verbose);
+        Assert.Equal("--verbose takes no value", CommandLine.Parse(["--verbose=1"]).Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_scene_by_number_and_name()
+    {
+        var help = CommandLine.Help(Runner.Scenes());
+        foreach (var line in new[] { "   0  Garage", "   1  Gameplay", "   2  Cutscene1", "   3  Cutscene2", "   4  Arena", "   5  Showroom" })
+            Assert.Contains(line, help.Split('\n'));
+    }
+
+    [Fact]
     public void Help_wins_and_exits_zero()
     {
         Assert.True(CommandLine.Parse(["--frames", "3", "--help", "--bogus"]).ShowHelp);

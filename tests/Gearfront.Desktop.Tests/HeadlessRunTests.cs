@@ -31,6 +31,16 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("finished after 30 frames, 0.5 s of game time", File.ReadAllLines(Path.Combine(_dir, "s.log")));
     }
 
+    [Theory]
+    [InlineData("showroom")]
+    [InlineData("SHOWROOM")]
+    [InlineData("5")]
+    public void Scene_names_match_in_any_case(string scene)
+    {
+        Assert.Equal(ExitCodes.Ok, Runner.Run(Options(scene) with { Frames = 2, LogFile = Path.Combine(_dir, "c.log") }));
+        Assert.Contains("starting scene 5 \"Showroom\"", File.ReadAllLines(Path.Combine(_dir, "c.log")));
+    }
+
     [Fact]
     public void An_unknown_scene_is_a_bad_argument()
     {

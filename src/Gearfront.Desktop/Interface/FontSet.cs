@@ -30,23 +30,60 @@ internal sealed class FontSet : IDisposable
     public string? Path { get; private set; }
     public bool IsBuiltIn => !_loaded;
 
-    /// <summary>Loads the named font file, else the first common sans-serif font found on the system.</summary>
+    /// <summary>Loads the named font file, else the first common sans-serif font found on the system; says so when the named one cannot be used.</summary>
     public void Load(string? preferred)
     {
-        Path = Find(preferred);
-        if (Path == null) return;
-        var bold = BoldBeside(Path) ?? Path;
+        var log = Gearfront.Engine.Platform.Log.Shared;
+        if (!string.IsNullOrWhiteSpace(preferred))
+        {
+            var why = File.Exists(preferred) ? TryLoad(preferred) : "there is no such file";
+            if (why == null) return;
+            var fallback = Find();
+            var instead = fallback != null && TryLoad(fallback) == null ? $"the system font \"{fallback}\"" : "the built-in font";
+            log.Warn($"font \"{preferred}\" cannot be used ({why}); using {instead}");
+            return;
+        }
+        var found = Find();
+        if (found == null) return;
+        if (TryLoad(found) is { } problem) log.Warn($"font \"{found}\" cannot be used ({problem}); using the built-in font");
+    }
+
+    /// <summary>Bakes the faces from a font file; null when it worked, else why not (with everything undone).</summary>
+    string? TryLoad(string path)
+    {
+        if (FontFileCheck.Problem(path) is { } problem) return problem;
+        var bold = BoldBeside(path) is { } b && FontFileCheck.Problem(b) == null ? b : path;
         var codepoints = Codepoints();
-        _regularSmall = Bake(Path, SmallSize, codepoints);
-        _regularLarge = Bake(Path, LargeSize, codepoints);
+        _regularSmall = Bake(path, SmallSize, codepoints);
+        _regularLarge = Bake(path, LargeSize, codepoints);
         _boldSmall = Bake(bold, SmallSize, codepoints);
         _boldLarge = Bake(bold, LargeSize, codepoints);
-        _loaded = _regularSmall.Texture.Id != 0 && _regularLarge.Texture.Id != 0;
-        if (!_loaded)
+        // The library answers a file it cannot read with its own built-in font, not with an error.
+        uint builtIn = Raylib.GetFontDefault().Texture.Id;
+        _loaded = IsReal(_regularSmall, builtIn) && IsReal(_regularLarge, builtIn);
+        if (_loaded)
         {
-            Gearfront.Engine.Platform.Log.Shared.Warn($"font \"{Path}\" could not be loaded; using the built-in font");
-            Path = null;
+            if (!IsReal(_boldSmall, builtIn) || !IsReal(_boldLarge, builtIn))
+            {
+                UnloadIfReal(_boldSmall, builtIn);
+                UnloadIfReal(_boldLarge, builtIn);
+                (_boldSmall, _boldLarge) = (_regularSmall, _regularLarge);
+            }
+            Path = path;
+            return null;
         }
+        foreach (var f in new[] { _regularSmall, _regularLarge, _boldSmall, _boldLarge }.DistinctBy(f => f.Texture.Id))
+            UnloadIfReal(f, builtIn);
+        _regularSmall = _regularLarge = _boldSmall = _boldLarge = default;
+        Path = null;
+        return "the font library could not read it";
+    }
+
+    static bool IsReal(Font f, uint builtIn) => f.Texture.Id != 0 && f.Texture.Id != builtIn;
+
+    static void UnloadIfReal(Font f, uint builtIn)
+    {
+        if (IsReal(f, builtIn)) Raylib.UnloadFont(f);
     }
 
     /// <summary>The face to draw text of that pixel height with.</summary>
@@ -63,7 +100,7 @@ internal sealed class FontSet : IDisposable
     static Font Bake(string path, int size, int[] codepoints)
     {
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id != 0)
+        if (IsReal(font, Raylib.GetFontDefault().Texture.Id))
         {
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -71,13 +108,8 @@ internal sealed class FontSet : IDisposable
         return font;
     }
 
-    static string? Find(string? preferred)
+    static string? Find()
     {
-        if (!string.IsNullOrWhiteSpace(preferred))
-        {
-            if (File.Exists(preferred)) return preferred;
-            Gearfront.Engine.Platform.Log.Shared.Warn($"font \"{preferred}\" not found; using a font of the system");
-        }
         foreach (var c in Candidates)
             if (File.Exists(c)) return c;
         foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })

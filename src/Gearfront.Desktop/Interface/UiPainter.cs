@@ -329,6 +329,54 @@ public sealed class UiPainter : IDisposable
         }
     }
 
+    // ---- notices of the runner ----
+
+    /// <summary>
+    /// A notice from the program itself (not from a scene) at the top of the window, above
+    /// everything the scene draws: a title and a wrapped line of detail on a dark amber panel.
+    /// </summary>
+    public void DrawNotice(string title, string detail, float alpha, int screenWidth, int screenHeight)
+    {
+        if (alpha <= 0.001f) return;
+        float s = MathF.Max(0.5f, MathF.Min(screenWidth / 1280f, screenHeight / 720f));
+        float titleSize = 30 * s, textSize = 21 * s, pad = 18 * s;
+        float width = MathF.Min(screenWidth - 24 * s, 820 * s);
+        var titleFont = _fonts.Pick(titleSize, bold: true);
+        var textFont = _fonts.Pick(textSize, bold: false);
+        var lines = Wrap(detail, textFont, textSize, _fonts.Spacing(textSize), width - 2 * pad);
+        float height = pad * 2 + titleSize * 1.2f + lines.Count * textSize * 1.25f;
+        var panel = new UiRect((screenWidth - width) / 2, 20 * s, width, height);
+        Panel(panel, 12 * s, new EColor(0.16f, 0.09f, 0.02f, 0.92f * alpha));
+        RoundedOutline(panel, 12 * s, MathF.Max(2, 3 * s), new EColor(1f, 0.66f, 0.12f, alpha));
+        float y = panel.Y + pad;
+        Raylib.DrawTextEx(titleFont, title, new Vector2(MathF.Round(panel.X + pad), MathF.Round(y)), titleSize, _fonts.Spacing(titleSize), ToRaylib(new EColor(1f, 0.74f, 0.2f, alpha)));
+        y += titleSize * 1.2f;
+        foreach (var line in lines)
+        {
+            Raylib.DrawTextEx(textFont, line, new Vector2(MathF.Round(panel.X + pad), MathF.Round(y)), textSize, _fonts.Spacing(textSize), ToRaylib(new EColor(1, 0.95f, 0.88f, alpha)));
+            y += textSize * 1.25f;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    static List<string> Wrap(string text, Font font, float size, float spacing, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var tryLine = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureTextEx(font, tryLine, size, spacing).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = tryLine;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
     // ---- drawing helpers ----
 
     static readonly Vector2[] Halo = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1) };

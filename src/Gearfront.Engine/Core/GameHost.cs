@@ -102,8 +102,11 @@ public sealed class GameHost
         RegisterScene(buildIndex, name, s => { builder(s); return Array.Empty<float>(); });
 
     public SceneEntry? FindScene(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);
+    /// <summary>A scene by its name (the exact name first, then the same letters in any case) or by its build index written out.</summary>
     public SceneEntry? FindScene(string name) =>
-        _byName.GetValueOrDefault(name) ?? (int.TryParse(name, out var i) ? FindScene(i) : null);
+        _byName.GetValueOrDefault(name)
+        ?? _byName.Values.Where(e => string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)).OrderBy(e => e.BuildIndex).FirstOrDefault()
+        ?? (int.TryParse(name, out var i) ? FindScene(i) : null);
 
     /// <summary>Loads a scene at the end of this frame.</summary>
     public SceneLoad LoadScene(int buildIndex) => Request(Entry(buildIndex), async: false);

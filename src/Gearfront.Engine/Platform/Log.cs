@@ -1,6 +1,10 @@
 namespace Gearfront.Engine.Platform;
 
-public enum LogLevel { Info, Warning, Error, Debug }
+/// <summary>
+/// How much a line matters. Debug is the game's own running commentary (what the turret sees,
+/// what a pickup did): always kept in a log file, shown on a terminal only when asked for.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Text);
 
@@ -29,11 +33,10 @@ public sealed class Log
     public void AddListener(Action<LogLine> listener) { lock (_listeners) _listeners.Add(listener); }
     public void RemoveListener(Action<LogLine> listener) { lock (_listeners) _listeners.Remove(listener); }
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warn(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
-    /// <summary>Chatter for whoever is chasing a problem: the log file keeps it, the console does not.</summary>
-    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Write(LogLevel level, string text)
     {
@@ -42,7 +45,23 @@ public sealed class Log
         Action<LogLine>[] listeners;
         lock (_listeners) listeners = _listeners.ToArray();
         foreach (var l in listeners)
-            l(line);
+        {
+            try { l(line); }
+            catch (Exception e)
+            {
+                // Logging never takes the game down: a listener that cannot write (a full disk,
+                // a closed terminal) is dropped, and the terminal is told once.
+                RemoveListener(l);
+                TellTerminal($"Gearfront: a log output failed and was dropped ({e.GetType().Name}: {e.Message})");
+            }
+        }
+    }
+
+    /// <summary>One line straight to the terminal's error stream, for when the log itself is in trouble; never throws.</summary>
+    public static void TellTerminal(string text)
+    {
+        try { Console.Error.WriteLine(text); }
+        catch (Exception) { /* no terminal either: nothing left to tell */ }
     }
 }
 

@@ -8,17 +8,27 @@ namespace Gearfront.Engine.Storage;
 /// Integers by key, kept in "progress.json" in the data folder: one flat JSON object of key to
 /// integer, so a person or a script can read and prepare it. An absent key reads as 0.
 /// Writes reach the disk when <see cref="Flush"/> runs (the host does it at each frame's end):
-/// a temporary file is written and flushed, the previous file is kept as "progress.json.bak",
-/// and the temporary file is renamed over the old one, so a crash at any moment leaves a whole
-/// file behind. A damaged file is set aside, the backup (or an empty store) is used instead,
-/// and one line says so.
+/// a temporary file is written and flushed, the previous content is written afresh as
+/// "progress.json.bak", and the temporary file is renamed over the old one, so a crash at any
+/// moment leaves a whole file behind and nothing depends on the mode of a file the game did
+/// not make. A damaged file is set aside, the backup (or an empty store) is used instead, and
+/// one line says so; a file with one bad value loses only that key.
 /// </summary>
 public sealed class ProgressStore
 {
     public const string FileName = "progress.json";
 
+    /// <summary>A progress file holds a dozen keys; anything this big is not one, and reading it would cost every save.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly Log _log;
+
+    // The bytes progress.json holds when they are known to be whole and good: the next write
+    // keeps them as the backup. Null when the backup on disk is the better copy.
+    byte[]? _mainOnDisk;
+    bool _writeFailing;
+    bool _backupFailing;
 
     /// <summary>An in-memory store that never touches the disk (tests, tools).</summary>
     public ProgressStore(Log? log = null)
@@ -36,10 +46,16 @@ public sealed class ProgressStore
 
     public string? DataDirectory { get; }
     public string? FilePath => DataDirectory == null ? null : Path.Combine(DataDirectory, FileName);
-    string? BackupPath => FilePath == null ? null : FilePath + ".bak";
-    string? TempPath => FilePath == null ? null : FilePath + ".tmp";
+    string BackupPath => FilePath + ".bak";
+    string TempPath => FilePath + ".tmp";
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// Why progress cannot be written, while writes keep failing; null once one lands. The
+    /// interface tells the player, since what they win now would be lost when the game closes.
+    /// </summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>Test hook: throws between writing the temporary file and renaming it, like a crash would stop it.</summary>
     internal Action? BeforeRename { get; set; }
@@ -66,91 +82,158 @@ public sealed class ProgressStore
         IsDirty = true;
     }
 
+    // ---- reading ----
+
+    /// <summary>What one candidate file gave: nothing there, unusable (with why), or its content.</summary>
+    readonly record struct Candidate(bool Present, string? Problem, ProgressFileContent? Content, byte[]? Bytes, FileKind Kind);
+
+    /// <summary>
+    /// Reads one of the store's files without trusting it: only a regular file no larger than
+    /// <see cref="MaxFileBytes"/> is opened, and no more than that is ever read.
+    /// </summary>
+    static Candidate ReadCandidate(string path)
+    {
+        try
+        {
+            var (kind, size, what) = FileProbe.Probe(path);
+            switch (kind)
+            {
+                case FileKind.Missing: return new Candidate(false, null, null, null, kind);
+                case FileKind.Directory: return new Candidate(true, "a folder is in its place", null, null, kind);
+                case FileKind.Special: return new Candidate(true, $"it is {what}, not a regular file", null, null, kind);
+                case FileKind.BrokenLink: return new Candidate(true, "it is a link to a file that does not exist", null, null, kind);
+            }
+            if (size > MaxFileBytes) return new Candidate(true, $"it is {size:N0} bytes, over the {MaxFileBytes / 1024:N0} KB a progress file can be", null, null, kind);
+            var bytes = ReadAtMost(path, MaxFileBytes);
+            if (bytes == null) return new Candidate(true, $"it grew past the {MaxFileBytes / 1024:N0} KB a progress file can be while being read", null, null, kind);
+            var content = ProgressFileReader.Read(bytes);
+            return content.Error != null
+                ? new Candidate(true, content.Error, null, bytes, kind)
+                : new Candidate(true, null, content, bytes, kind);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return new Candidate(true, "it cannot be read: " + e.Message.TrimEnd('.'), null, null, FileKind.Regular);
+        }
+    }
+
+    /// <summary>The whole file, or null when it holds more than the limit.</summary>
+    static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
+        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > limit) return null;
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limit + 1));
+            }
+            int n = fs.Read(buffer, length, buffer.Length - length);
+            if (n == 0) break;
+            length += n;
+            if (length > limit) return null;
+        }
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
     void Load()
     {
         try { Directory.CreateDirectory(DataDirectory!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // Writes will fail and be logged; the game still plays from an empty store.
+            // Writes will fail and be reported; the game still plays from an empty store.
             _log.Error($"progress store: cannot use the data folder {DataDirectory}: {e.Message}");
             return;
         }
-        var main = FilePath!;
-        if (!File.Exists(main))
+
+        var main = ReadCandidate(FilePath!);
+        if (!main.Present)
         {
             // The main file is only missing on a first run, or if a first write never got to its rename:
             // then the flushed temporary file is the last state the game wrote.
-            if (File.Exists(BackupPath!) && TryRead(BackupPath!, out var fromBackup, out _))
+            foreach (var (path, name) in new[] { (BackupPath, FileName + ".bak"), (TempPath, FileName + ".tmp") })
             {
-                Fill(fromBackup);
-                _log.Warn($"progress store: {FileName} is missing; restored {_values.Count} keys from {FileName}.bak");
+                if (ReadCandidate(path).Content is not { } found) continue;
+                Fill(found.Values);
+                _log.Warn($"progress store: {FileName} is missing; restored {Count(_values.Count)} from {name}");
                 IsDirty = true;
-            }
-            else if (File.Exists(TempPath!) && TryRead(TempPath!, out var fromTemp, out _))
-            {
-                Fill(fromTemp);
-                _log.Warn($"progress store: {FileName} is missing; restored {_values.Count} keys from {FileName}.tmp");
-                IsDirty = true;
+                return;
             }
             return;
         }
-        if (TryRead(main, out var values, out var error))
+
+        if (main.Content is { IsWhole: true } whole)
         {
-            Fill(values);
+            Fill(whole.Values);
+            _mainOnDisk = main.Bytes;
             return;
         }
-        var aside = main + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmss");
-        try { File.Move(main, aside, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        if (File.Exists(BackupPath!) && TryRead(BackupPath!, out var backup, out _))
+
+        if (main.Content is { } partial)
         {
-            Fill(backup);
-            _log.Warn($"progress store: {FileName} is damaged ({error}); kept it as {Path.GetFileName(aside)} and restored {_values.Count} keys from {FileName}.bak");
+            // Most of the file is good: keep it, lose only the bad keys, and keep the original for inspection.
+            Fill(partial.Values);
+            var kept = SetAside(FilePath!, move: false, FileKind.Regular);
+            _log.Warn($"progress store: {FileName}: dropped {Keys(partial.Dropped)} and kept the other {Count(_values.Count)}; {kept}");
+            IsDirty = true;
+            return;
+        }
+
+        var aside = SetAside(FilePath!, move: true, main.Kind);
+        var backup = ReadCandidate(BackupPath);
+        if (backup.Content is { } fromBackup)
+        {
+            Fill(fromBackup.Values);
+            _log.Warn($"progress store: {FileName} is damaged ({main.Problem}); {aside} and restored {Count(_values.Count)} from {FileName}.bak");
         }
         else
         {
-            _log.Warn($"progress store: {FileName} is damaged ({error}) and there is no usable backup; kept it as {Path.GetFileName(aside)} and started empty");
+            _log.Warn($"progress store: {FileName} is damaged ({main.Problem}); {aside}; there is no usable backup, so the game started empty");
         }
         IsDirty = true;
     }
 
-    void Fill(Dictionary<string, int> values)
+    static string Count(int keys) => keys == 1 ? "1 key" : $"{keys} keys";
+
+    static string Keys(IReadOnlyList<string> dropped)
+    {
+        const int Shown = 4;
+        var list = string.Join(", ", dropped.Take(Shown));
+        if (dropped.Count > Shown) list += $" and {dropped.Count - Shown} more";
+        return (dropped.Count == 1 ? "key " : "keys ") + list;
+    }
+
+    /// <summary>
+    /// Keeps a damaged file for inspection as progress.json.damaged-…, moved out of the way or
+    /// copied, and says in words what truly happened, for the log line.
+    /// </summary>
+    static string SetAside(string path, bool move, FileKind kind)
+    {
+        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        var name = Path.GetFileName(aside);
+        try
+        {
+            if (kind == FileKind.Directory) Directory.Move(path, aside);
+            else if (move) File.Move(path, aside, overwrite: true);
+            else File.Copy(path, aside, overwrite: true);
+            return move ? $"moved it aside as {name}" : $"kept the original as {name}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var why = e.Message.TrimEnd('.');
+            return move ? $"could not move it aside ({why}), so it is still there" : $"could not keep a copy of the original ({why})";
+        }
+    }
+
+    void Fill(IReadOnlyDictionary<string, int> values)
     {
         _values.Clear();
         foreach (var (k, v) in values) _values[k] = v;
     }
 
-    static bool TryRead(string path, out Dictionary<string, int> values, out string error)
-    {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
-        error = "";
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            // The file is meant to be read and prepared by hand: comments and trailing commas are forgiven.
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = "not a JSON object";
-                return false;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                {
-                    error = $"key \"{p.Name}\" does not hold a 32-bit integer";
-                    return false;
-                }
-                values[p.Name] = v;
-            }
-            return true;
-        }
-        catch (JsonException e) { error = "not valid JSON: " + e.Message.Split('.')[0]; }
-        catch (IOException e) { error = "cannot be read: " + e.Message; }
-        catch (UnauthorizedAccessException e) { error = "cannot be read: " + e.Message; }
-        return false;
-    }
-
-    bool _writeFailing;
+    // ---- writing ----
 
     /// <summary>Writes the store to disk if anything changed. Never throws; a failed write is logged once and retried at each flush.</summary>
     public void Flush()
@@ -159,25 +242,54 @@ public sealed class ProgressStore
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            var json = Serialize();
-            using (var fs = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(json);
-                fs.Flush(flushToDisk: true);
-            }
+            var bytes = Serialize();
+            WriteNew(TempPath, bytes, toDisk: true);
             BeforeRename?.Invoke();
-            if (File.Exists(FilePath!)) File.Copy(FilePath!, BackupPath!, overwrite: true);
-            File.Move(TempPath!, FilePath!, overwrite: true);
+            if (_mainOnDisk != null) RefreshBackup(_mainOnDisk);
+            File.Move(TempPath, FilePath!, overwrite: true);
+            _mainOnDisk = bytes;
             IsDirty = false;
             if (_writeFailing) _log.Info($"progress store: {FileName} written again");
             _writeFailing = false;
+            WriteProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The host flushes every frame: say it once, not sixty times a second.
-            if (!_writeFailing) _log.Error($"progress store: could not write {FileName}: {e.Message}");
+            if (!_writeFailing) _log.Error($"progress store: could not write {FileName} in {DataDirectory}: {e.Message.TrimEnd('.')}; progress made from now on is lost when the game closes");
             _writeFailing = true;
+            WriteProblem = e.Message;
         }
+    }
+
+    /// <summary>
+    /// Writes the previous content as the backup, as a new file: copying the old file would copy
+    /// its mode too, and a read-only backup would then stop every later write. A backup that
+    /// cannot be written does not hold up the save itself.
+    /// </summary>
+    void RefreshBackup(byte[] previous)
+    {
+        var temp = BackupPath + ".tmp";
+        try
+        {
+            WriteNew(temp, previous, toDisk: false);
+            File.Move(temp, BackupPath, overwrite: true);
+            _backupFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (!_backupFailing) _log.Warn($"progress store: could not refresh {FileName}.bak ({e.Message.TrimEnd('.')}); progress is still saved");
+            _backupFailing = true;
+        }
+    }
+
+    /// <summary>Writes a file the store makes itself: any stale one is removed first, so its mode or owner never matters.</summary>
+    static void WriteNew(string path, byte[] bytes, bool toDisk)
+    {
+        File.Delete(path);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        if (toDisk) fs.Flush(flushToDisk: true);
     }
 
     byte[] Serialize()

@@ -127,13 +127,14 @@ public sealed class SettingsFile
         error = "";
         try
         {
-            var info = new FileInfo(path);
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.LinkTarget != null && !File.Exists(info.ResolveLinkTarget(true)?.FullName))
+            // Looked at before it is opened: a named pipe in its place would hold the start up for ever.
+            var (kind, size, _) = FileProbe.Probe(path);
+            if (kind != FileKind.Regular)
             {
                 error = "not a regular file";
                 return false;
             }
-            if (info.Length > MaxBytes)
+            if (size > MaxBytes)
             {
                 error = $"larger than {MaxBytes / 1024} KiB";
                 return false;

@@ -10,6 +10,9 @@ public static class LevelCatalog
 {
     public const int LevelCount = 15;
 
+    /// <summary>A level file is a few kilobytes; one this large is not a level, and reading it whole would cost the build dearly.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>Where the program's level files are: the Levels folder beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Levels");
 
@@ -27,7 +30,14 @@ public static class LevelCatalog
         try
         {
             info = new FileInfo(full);
-            if (!info.Exists) throw new LevelFileException(name, 0, "", $"the level file is missing (looked for {full})");
+            // Look before opening: a named pipe in the folder would hold the build up for ever.
+            var (kind, size, what) = Gearfront.Engine.Storage.FileProbe.Probe(full);
+            if (kind is Gearfront.Engine.Storage.FileKind.Missing or Gearfront.Engine.Storage.FileKind.BrokenLink)
+                throw new LevelFileException(name, 0, "", $"the level file is missing (looked for {full})");
+            if (kind != Gearfront.Engine.Storage.FileKind.Regular)
+                throw new LevelFileException(name, 0, "", $"the level file is {what}, not a regular file");
+            if (size > MaxFileBytes)
+                throw new LevelFileException(name, 0, "", $"the level file is {size:N0} bytes; a level file can be at most {MaxFileBytes / 1024:N0} KB");
             var stamp = info.LastWriteTimeUtc;
             lock (Cache)
                 if (Cache.TryGetValue(full, out var hit) && hit.Stamp == stamp && hit.Length == info.Length)
@@ -47,6 +57,9 @@ public static class LevelCatalog
             throw new LevelFileException(name, 0, "", $"cannot read the level file: {e.Message}", e);
         }
     }
+
+    /// <summary>Reads and checks a level from the bytes of its file (tools). Throws <see cref="LevelFileException"/> naming the place.</summary>
+    public static LevelData Parse(string fileName, byte[] utf8) => LevelParser.Parse(fileName, utf8);
 
     /// <summary>
     /// All levels of a folder (default <see cref="DefaultFolder"/>), in index order. Every .json

@@ -8,11 +8,11 @@ namespace Gearfront.Game.Content;
 public sealed class LevelFileException : Exception
 {
     public LevelFileException(string file, int line, string jsonPath, string problem, Exception? inner = null)
-        : base(Compose(file, line, jsonPath, problem), inner)
+        : base(Compose(Shown(file, 120), line, Shown(jsonPath, 120), problem), inner)
     {
         FileName = file;
         Line = line;
-        JsonPath = jsonPath;
+        JsonPath = Shown(jsonPath, 120);
         Problem = problem;
     }
 
@@ -23,6 +23,29 @@ public sealed class LevelFileException : Exception
     /// <summary>Where in the document, e.g. "enemies[2].kind"; empty for the document as a whole.</summary>
     public string JsonPath { get; }
     public string Problem { get; }
+
+    /// <summary>
+    /// Text from the file as a message shows it: on one line (control characters written as
+    /// escapes) and cut short, so a broken file cannot make the message itself unreadable.
+    /// </summary>
+    public static string Shown(string text, int max = 40)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, max + 8));
+        foreach (var c in text)
+        {
+            if (sb.Length >= max)
+            {
+                sb.Append('…');
+                break;
+            }
+            if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append($"\\u{(int)c:x4}");
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
 
     static string Compose(string file, int line, string path, string problem)
     {

@@ -22,7 +22,7 @@ internal sealed class LevelJsonNode
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text \"{Text}\"",
+        JsonValueKind.String => $"the text \"{LevelFileException.Shown(Text)}\"",
         JsonValueKind.Number => $"the number {Number.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
@@ -75,12 +75,12 @@ internal sealed class LevelJsonNode
                 var node = new LevelJsonNode { Kind = JsonValueKind.Object, Line = line, Path = path };
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = r.GetString() ?? "";
+                    string name = ReadText(ref r, file, lines, path);
                     int nameLine = LineAt(lines, r.TokenStartIndex);
                     string childPath = path.Length == 0 ? name : path + "." + name;
                     at = childPath;
                     if (node.Member(name) != null)
-                        throw new LevelFileException(file, nameLine, childPath, $"the field \"{name}\" appears twice");
+                        throw new LevelFileException(file, nameLine, childPath, $"the field \"{LevelFileException.Shown(name)}\" appears twice");
                     r.Read();
                     node.Members.Add((name, nameLine, ReadValue(ref r, file, childPath, lines, ref at)));
                 }
@@ -96,7 +96,7 @@ internal sealed class LevelJsonNode
                 return node;
             }
             case JsonTokenType.String:
-                return new LevelJsonNode { Kind = JsonValueKind.String, Line = line, Path = path, Text = r.GetString() ?? "" };
+                return new LevelJsonNode { Kind = JsonValueKind.String, Line = line, Path = path, Text = ReadText(ref r, file, lines, path) };
             case JsonTokenType.Number:
                 return new LevelJsonNode { Kind = JsonValueKind.Number, Line = line, Path = path, Number = r.GetDouble() };
             case JsonTokenType.True:
@@ -105,6 +105,16 @@ internal sealed class LevelJsonNode
                 return new LevelJsonNode { Kind = JsonValueKind.False, Line = line, Path = path };
             default:
                 return new LevelJsonNode { Kind = JsonValueKind.Null, Line = line, Path = path };
+        }
+    }
+
+    /// <summary>The text of a name or value; a file whose text is not valid UTF-8 is refused at that place.</summary>
+    static string ReadText(ref Utf8JsonReader r, string file, int[] lines, string path)
+    {
+        try { return r.GetString() ?? ""; }
+        catch (InvalidOperationException)
+        {
+            throw new LevelFileException(file, LineAt(lines, r.TokenStartIndex), path, "bad text: not valid UTF-8");
         }
     }
 
@@ -129,6 +139,7 @@ internal sealed class LevelJsonNode
         var s = (cut >= 0 ? message[..cut] : message).Trim();
         var sb = new StringBuilder(s);
         if (sb.Length > 0 && sb[^1] == '.') sb.Length--;
-        return sb.ToString();
+        // It quotes the text it choked on, which may be long or hold line breaks.
+        return LevelFileException.Shown(sb.ToString(), 160);
     }
 }

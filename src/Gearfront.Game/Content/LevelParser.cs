@@ -16,6 +16,16 @@ internal sealed partial class LevelParser
     const float WallMargin = 0.5f;
     const float MaxHeight = 30f;
 
+    // Far above what any level needs (the shipped ones hold at most 20 enemies and 21 props), and
+    // low enough that a broken or hostile file cannot make the scene build run out of memory.
+    public const int MaxEnemies = 100;
+    public const int MaxObstacles = 300;
+    public const int MaxPickups = 100;
+    public const int MaxProps = 200;
+    public const int MaxPatrolPoints = 32;
+    /// <summary>Placed enemies and the reinforcements their callers bring, together.</summary>
+    public const int MaxProduced = 300;
+
     static readonly string[] TopFields = ["index", "name", "theme", "enemiesPerLevel", "spawn", "arena", "enemies", "obstacles", "pickups"];
     static readonly string[] SpawnFields = ["position", "yaw"];
     static readonly string[] ArenaFields = ["size", "wallHeight", "ground", "props"];
@@ -87,9 +97,13 @@ internal sealed partial class LevelParser
         level.SpawnYaw = OptionalFloat(spawn, "yaw", 0f, -360f, 360f);
         CheckInside(spawnPos, level.SpawnPosition, level.Arena, "the spawn point");
 
-        level.Enemies = ReadPlacements(Required(root, "enemies"), "enemy", LevelKinds.Enemies, EnemyFields, level.Arena);
-        level.Obstacles = ReadPlacements(root.Member("obstacles"), "obstacle", LevelKinds.Obstacles, PlainFields, level.Arena);
-        level.Pickups = ReadPlacements(root.Member("pickups"), "pickup", LevelKinds.Pickups, PlainFields, level.Arena);
+        var enemies = Required(root, "enemies");
+        level.Enemies = ReadPlacements(enemies, "enemy", "enemies", MaxEnemies, LevelKinds.Enemies, EnemyFields, level.Arena);
+        level.Obstacles = ReadPlacements(root.Member("obstacles"), "obstacle", "obstacles", MaxObstacles, LevelKinds.Obstacles, PlainFields, level.Arena);
+        level.Pickups = ReadPlacements(root.Member("pickups"), "pickup", "pickups", MaxPickups, LevelKinds.Pickups, PlainFields, level.Arena);
+        if (level.MaxEnemies > MaxProduced)
+            Fail(enemies, $"the level would produce {level.MaxEnemies} enemies ({level.Enemies.Count} placed + " +
+                          $"{level.MaxEnemies - level.Enemies.Count} reinforcements); a level can produce at most {MaxProduced}");
 
         var targetNode = Required(root, "enemiesPerLevel");
         level.EnemiesPerLevel = Int(targetNode, int.MinValue, int.MaxValue, "the kill target");
@@ -116,12 +130,13 @@ internal sealed partial class LevelParser
         var groundNode = Required(node, "ground");
         arena.Ground = Str(groundNode);
         if (!LevelKinds.GroundStyles.Contains(arena.Ground))
-            Fail(groundNode, $"unknown ground style \"{arena.Ground}\"; known styles: {string.Join(", ", LevelKinds.GroundStyles)}");
+            Fail(groundNode, $"unknown ground style \"{LevelFileException.Shown(arena.Ground)}\"; known styles: {string.Join(", ", LevelKinds.GroundStyles)}");
 
         var props = node.Member("props");
         if (props != null)
         {
             RequireArray(props, "the props");
+            CheckCount(props, "props", MaxProps);
             foreach (var item in props.Items)
             {
                 RequireObject(item, "a prop");
@@ -130,7 +145,7 @@ internal sealed partial class LevelParser
                 var kindNode = Required(item, "kind");
                 prop.Kind = Str(kindNode);
                 if (!DefaultPropSize.TryGetValue(prop.Kind, out var defaultSize))
-                    Fail(kindNode, $"unknown prop kind \"{prop.Kind}\"; known kinds: {string.Join(", ", LevelKinds.PropKinds)}");
+                    Fail(kindNode, $"unknown prop kind \"{LevelFileException.Shown(prop.Kind)}\"; known kinds: {string.Join(", ", LevelKinds.PropKinds)}");
                 var posNode = Required(item, "position");
                 prop.Position = Vec3(posNode);
                 prop.Yaw = OptionalFloat(item, "yaw", 0f, -360f, 360f);
@@ -145,11 +160,12 @@ internal sealed partial class LevelParser
         return arena;
     }
 
-    List<Placement> ReadPlacements(LevelJsonNode? list, string what, IReadOnlyList<string> kinds, string[] fields, ArenaData arena)
+    List<Placement> ReadPlacements(LevelJsonNode? list, string what, string plural, int max, IReadOnlyList<string> kinds, string[] fields, ArenaData arena)
     {
         var result = new List<Placement>();
         if (list == null) return result;
         RequireArray(list, $"the {what} list");
+        CheckCount(list, plural, max);
         foreach (var item in list.Items)
         {
             RequireObject(item, ("aeiou".Contains(what[0]) ? "an " : "a ") + what);
@@ -158,7 +174,7 @@ internal sealed partial class LevelParser
             var kindNode = Required(item, "kind");
             pl.Kind = Str(kindNode);
             if (!kinds.Contains(pl.Kind))
-                Fail(kindNode, $"unknown {what} kind \"{pl.Kind}\"; known kinds: {string.Join(", ", kinds)}");
+                Fail(kindNode, $"unknown {what} kind \"{LevelFileException.Shown(pl.Kind)}\"; known kinds: {string.Join(", ", kinds)}");
             var posNode = Required(item, "position");
             pl.Position = Vec3(posNode);
             pl.Yaw = OptionalFloat(item, "yaw", 0f, -360f, 360f);
@@ -173,6 +189,7 @@ internal sealed partial class LevelParser
                     Fail(patrol, $"only scouts patrol; a {pl.Kind} does not use \"patrol\"");
                 RequireArray(patrol, "the patrol route");
                 if (patrol.Items.Count == 0) Fail(patrol, "a patrol route needs at least one point");
+                CheckCount(patrol, "patrol points", MaxPatrolPoints);
                 foreach (var point in patrol.Items)
                 {
                     var v = Vec3(point);
@@ -188,7 +205,7 @@ internal sealed partial class LevelParser
                 pl.Reinforcements = count == null ? DefaultReinforcements : Int(count, 0, 50, "the number of reinforcements");
                 pl.ReinforcementKind = kindOfCall == null ? (pl.Kind == LevelKinds.Fortress ? LevelKinds.Scout : LevelKinds.Gunner) : Str(kindOfCall);
                 if (kindOfCall != null && !Summonable(pl.ReinforcementKind))
-                    Fail(kindOfCall, $"a {pl.Kind} cannot summon \"{pl.ReinforcementKind}\"; it summons one of: " +
+                    Fail(kindOfCall, $"a {pl.Kind} cannot summon \"{LevelFileException.Shown(pl.ReinforcementKind)}\"; it summons one of: " +
                                      string.Join(", ", LevelKinds.Enemies.Where(Summonable)));
             }
             else if ((count ?? kindOfCall) is { } extra)
@@ -200,6 +217,11 @@ internal sealed partial class LevelParser
 
     // Callers bring in the rank and file: not other callers, not the set pieces.
     static bool Summonable(string kind) => LevelKinds.Enemies.Contains(kind) && kind != LevelKinds.Caller && !LevelKinds.SetPieces.Contains(kind);
+
+    void CheckCount(LevelJsonNode list, string plural, int max)
+    {
+        if (list.Items.Count > max) Fail(list, $"{list.Items.Count} {plural} are more than the {max} a level can hold");
+    }
 
     void CheckInside(LevelJsonNode at, Vector3 p, ArenaData arena, string what, bool checkProps = true)
     {
@@ -228,7 +250,7 @@ internal sealed partial class LevelParser
     {
         foreach (var (name, line, value) in obj.Members)
             if (Array.IndexOf(allowed, name) < 0)
-                throw new LevelFileException(_file, line, value.Path, $"unknown field \"{name}\"; known fields here: {string.Join(", ", allowed)}");
+                throw new LevelFileException(_file, line, value.Path, $"unknown field \"{LevelFileException.Shown(name)}\"; known fields here: {string.Join(", ", allowed)}");
     }
 
     void RequireObject(LevelJsonNode n, string what)

@@ -88,14 +88,14 @@ public sealed class GameManager : Component
         }
         else if (level <= 9)
         {
-            Log.Info("theme2");
+            Log.Debug("theme2");
             themesArray[0]?.SetActive(false);
             themesArray[2]?.SetActive(false);
             themesArray[1]?.SetActive(true);
         }
         else
         {
-            Log.Info("theme3");
+            Log.Debug("theme3");
             themesArray[1]?.SetActive(false);
             themesArray[0]?.SetActive(false);
             themesArray[2]?.SetActive(true);

@@ -36,7 +36,7 @@ public sealed class PointsAndKillsController : Component
 
     public void AddKillToCounter(int val)
     {
-        killCounter += val;
+        killCounter = Saturating.Add(killCounter, val);
         var gm = Manager;
         if (gm == null) return;
         if (gm.killsCounterTV != null) gm.killsCounterTV.text = $"{killCounter}/{Target(gm)} Kills";
@@ -60,7 +60,7 @@ public sealed class PointsAndKillsController : Component
 
     public void AddKillCoins(int val)
     {
-        Store.SetInt("totalCoins", Store.GetInt("totalCoins") + val);
+        Store.SetInt("totalCoins", Saturating.Add(Store.GetInt("totalCoins"), val));
         var label = Manager?.pointsCounterTV;
         if (label != null) label.text = Store.GetInt("totalCoins").ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -25,7 +25,7 @@ public sealed class ReviveController : Component
 
     public void ShowRevivePanel()
     {
-        if (!NetworkReachable()) Log.Info("out net");
+        if (!NetworkReachable()) Log.Debug("out net");
         revivePanel?.SetActive(true);
         StartSequence(ReviveCountDown(), nameof(ReviveCountDown));
     }
@@ -75,7 +75,7 @@ public sealed class ReviveController : Component
         gameFailedPanel?.SetActive(false);
         Find<TankHealth>()?.ReviveThePlayerAsNew();
         IsWatchAdToContinuet = false;
-        Log.Info("player revived");
+        Log.Debug("player revived");
     }
 
     IEnumerator EndGame()

@@ -53,7 +53,7 @@ public sealed class SimpleHelliMover : Component
         if (At(pos, targetDesArr[0]))
         {
             target = targetDesArr[1];
-            Log.Info("Reached Pos 1");
+            Log.Debug("Reached Pos 1");
         }
         else if (At(pos, targetDesArr[1]) && !isReached)
         {
@@ -63,7 +63,7 @@ public sealed class SimpleHelliMover : Component
         }
         else if (At(pos, targetDesArr[2]))
         {
-            Log.Info("Reached Pos 3");
+            Log.Debug("Reached Pos 3");
             Destroy(Object);
         }
     }
@@ -77,7 +77,7 @@ public sealed class SimpleHelliMover : Component
         if (sceneName == "Cutscene1") Store.SetInt("Cutscene1", 1);
         else if (sceneName == "Cutscene2") Store.SetInt("Cutscene2", 1);
         Host.LoadSceneAsync(GameSetup.GameplayScene);
-        Log.Info("Reached Pos 2");
+        Log.Debug("Reached Pos 2");
         if (ChildTank != null && Cube != null)
         {
             // Set down on the pad as placed there, wherever the pad stands in the scene.

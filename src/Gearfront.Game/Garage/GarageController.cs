@@ -144,7 +144,7 @@ public sealed class GarageController : Component
         IsStartingLevel = true;
         Store.SetInt(ProgressKeys.CurrentLevel, levelno);
         loadingPanel?.SetActive(true);
-        Log.Info("level" + levelno.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("level" + levelno.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Host.LoadSceneAsync(SceneFor(levelno));
     }
 
@@ -153,16 +153,16 @@ public sealed class GarageController : Component
         if (levelno == 0)
         {
             if (!Store.HasKey(ProgressKeys.Cutscene1)) return GameSetup.Cutscene1;
-            Log.Info("in level 0 scene 1");
+            Log.Debug("in level 0 scene 1");
             return GameSetup.GameplayScene;
         }
         if (levelno == 5)
         {
             if (!Store.HasKey(ProgressKeys.Cutscene2)) return GameSetup.Cutscene2;
-            Log.Info("in level 5 scene 1");
+            Log.Debug("in level 5 scene 1");
             return GameSetup.GameplayScene;
         }
-        Log.Info("default scene 1");
+        Log.Debug("default scene 1");
         return GameSetup.GameplayScene;
     }
 

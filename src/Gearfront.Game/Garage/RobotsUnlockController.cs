@@ -48,7 +48,7 @@ public sealed class RobotsUnlockController : Component
         {
             curRobo = StoredProgress.SelectedRobot(Store, Log);
             if (!Store.HasKey(ProgressKeys.UnlockedRobot(1)))
-                Log.Info("Just first robo unlocked");
+                Log.Debug("Just first robo unlocked");
             else
                 for (int i = 0; i < unlockRoboStatus.Length; i++)
                 {
@@ -102,7 +102,7 @@ public sealed class RobotsUnlockController : Component
             lowCoinsAnim?.Play(LowCoinsState);
             return;
         }
-        Store.SetInt(ProgressKeys.TotalCoins, coins - price);
+        Store.SetInt(ProgressKeys.TotalCoins, Saturating.Add(coins, -price));
         // Every coin label shows the new total, not only the main menu's.
         RefreshCoins();
         var robot = curRobo < RobotsArray.Length ? RobotsArray[curRobo] : null;

@@ -24,7 +24,7 @@ public sealed class FieldOfView : Component
 
     protected override void OnCreate()
     {
-        Log.Info("start finding enemy");
+        Log.Debug("start finding enemy");
         StartSequence(FindTargetsWithDelay(0.2f), nameof(FindTargetsWithDelay));
     }
 
@@ -36,12 +36,12 @@ public sealed class FieldOfView : Component
             // A defeated robot is untagged, and then there is nothing to aim for.
             if (FindWithTag(Tags.Player) != null)
             {
-                Log.Info("finding enemy");
+                Log.Debug("finding enemy");
                 FindVisibleTargets();
             }
             else
             {
-                Log.Info("clear enemy");
+                Log.Debug("clear enemy");
                 visibleTargets.Clear();
             }
         }
@@ -52,7 +52,7 @@ public sealed class FieldOfView : Component
 
     public void FindVisibleTargets()
     {
-        Log.Info("in enemy finding coroutine");
+        Log.Debug("in enemy finding coroutine");
         visibleTargets.Clear();
         var p = Transform.Position;
         var f = Transform.Forward;

@@ -26,13 +26,13 @@ public sealed class LookAtEnemy : Component
         if (targets.Count == 0)
         {
             Transform.LocalRotation = Quaternion.Identity;
-            Log.Info("in normal");
+            Log.Debug("in normal");
             return;
         }
         var first = targets[0];
         // A target destroyed since the last scan: hold still until the next scan.
         if (first.Object.IsDestroyed) return;
-        Log.Info("pointing enemy: " + targets.Count.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("pointing enemy: " + targets.Count.ToString(CultureInfo.InvariantCulture));
         var aim = first.Position + new Vector3(0, 0.5f, 0);
         targetRotation = MathEx.LookRotation(aim - Transform.Position, Vector3.UnitY);
         Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, targetRotation, lookSpeed * Clock.FixedDeltaTime);

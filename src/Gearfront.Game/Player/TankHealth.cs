@@ -198,32 +198,32 @@ public sealed class TankHealth : Component
                 Take(other, gm.healthUpVfx);
                 m_CurrentHealth = m_CurrentHealth <= 50 ? m_CurrentHealth + 50 : 100;
                 SetHealthUI();
-                Log.Info("health increased 50%");
+                Log.Debug("health increased 50%");
                 break;
             case Tags.Coins:
                 Take(other, gm.scoreUpVfx);
                 Find<PointsAndKillsController>()?.AddKillCoins(50);
-                Log.Info("got 50 Coins");
+                Log.Debug("got 50 Coins");
                 break;
             case Tags.SpeedUp:
                 Take(other, gm.speedUpVfx);
                 pc.rotationSpeed += 2;
                 pc.accelerationSpeed += 50;
                 pc.maxSpeed += 2;
-                Log.Info("speed up for 5secs");
+                Log.Debug("speed up for 5secs");
                 StartSequence(GetToNormalSpeed(pc), nameof(GetToNormalSpeed));
                 break;
             case Tags.ChangeFire:
                 Take(other, gm.fireChangedVfx);
                 pc.isFireChange = true;
-                Log.Info("fire changed");
+                Log.Debug("fire changed");
                 StartSequence(ResetFireTodefault(pc), nameof(ResetFireTodefault));
                 break;
             case Tags.Protection:
                 Take(other, gm.shieldProtectionVfx);
                 pc.isProtectionOn = true;
                 pc.protectionShield?.SetActive(true);
-                Log.Info("Protection Applied");
+                Log.Debug("Protection Applied");
                 StartSequence(ResetProtectionSheild(pc), nameof(ResetProtectionSheild));
                 break;
         }

@@ -110,7 +110,7 @@ public sealed class GlobalVars : Component
 
     public static void AddXp(int value)
     {
-        xp += value;
+        xp = Saturating.Add(xp, value);
         GameHost.Current?.Store.SetInt("xp", xp);
         SetRank(xp);
     }
@@ -153,7 +153,7 @@ public sealed class GlobalVars : Component
 
     public static void SetCampaignMapIndex(int index)
     {
-        (GameHost.Current?.Log ?? Log.Shared).Info("SetCampaignMapIndex : " + index.ToString(CultureInfo.InvariantCulture));
+        (GameHost.Current?.Log ?? Log.Shared).Debug("SetCampaignMapIndex : " + index.ToString(CultureInfo.InvariantCulture));
         campaignMapIndex = index;
     }
 

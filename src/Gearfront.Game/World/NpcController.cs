@@ -175,7 +175,7 @@ public sealed class NpcController : Component
         var otherBody = (contact.OtherCollider as Collider)?.AttachedBody ?? other.Get<RigidBody>()
             ?? throw new MissingReferenceException($"{other.Name}: a player shot needs a rigid body");
         var velocity = otherBody.Velocity;
-        Log.Info(other.Name + " tank npc hitted by");
+        Log.Debug(other.Name + " tank npc hitted by");
         // Both sides hear of a contact in an order of the physics' choosing; the shell's blast
         // must write the damage before it is applied here.
         other.Get<ShellExplosion>()?.BlastFor(Object);
@@ -191,7 +191,7 @@ public sealed class NpcController : Component
             var health = healthConf ?? throw new MissingReferenceException($"{Name}: NpcController has no health");
             isKilled = health.ReduceHealth(damage);
             if (isKilled) Die(direction);
-            Log.Info("got hit");
+            Log.Debug("got hit");
             Hit(direction);
         }
         if (conf.action is AiAction.Idle or AiAction.Patrol) conf.action = AiAction.Attack;

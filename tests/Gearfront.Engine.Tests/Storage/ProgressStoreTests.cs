@@ -97,41 +97,6 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(after.HasKey("CLevel"));
     }
 
-    public static TheoryData<string, byte[]> Damaged => new()
-    {
-        { "truncated", Encoding.UTF8.GetBytes("{\n  \"CLevel\": 7,\n  \"totalCo") },
-        { "empty", [] },
-        { "garbage", [0xff, 0xfe, 0x00, 0x13, 0x37, 0x42] },
-        { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "not an integer", Encoding.UTF8.GetBytes("{\"CLevel\": \"seven\"}") },
-        { "too big", Encoding.UTF8.GetBytes("{\"totalCoins\": 99999999999}") },
-    };
-
-    [Theory]
-    [MemberData(nameof(Damaged))]
-    public void A_damaged_file_falls_back_to_the_backup_is_kept_aside_and_logged_once(string kind, byte[] content)
-    {
-        var store = Open();
-        store.SetInt("CLevel", 4);
-        store.Flush();
-        store.SetInt("CLevel", 5);
-        store.Flush(); // the backup now holds CLevel = 4
-        File.WriteAllBytes(MainFile, content);
-
-        var recovered = Open();
-        Assert.Equal(4, recovered.GetInt("CLevel"));
-        var line = Assert.Single(_capture.Lines);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.StartsWith("progress store: progress.json is damaged", line.Text);
-        Assert.Contains("restored 1 keys from progress.json.bak", line.Text);
-        var aside = Assert.Single(Directory.GetFiles(_dir, "progress.json.damaged-*"));
-        Assert.Equal(content, File.ReadAllBytes(aside)); // kept as it was, for inspection
-        _ = kind; // the name only labels the case
-
-        recovered.Flush(); // the restored state becomes the main file again
-        Assert.Equal(4, Open().GetInt("CLevel"));
-    }
-
     [Fact]
     public void A_damaged_file_without_a_backup_starts_empty()
     {

@@ -4,6 +4,7 @@ using Gearfront.Engine.Storage;
 
 namespace Gearfront.Engine.Tests.Storage;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class SettingsFileTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "gearfront-settings-" + Guid.NewGuid().ToString("N"));
@@ -62,6 +63,21 @@ public class SettingsFileTests : IDisposable
         Assert.Equal(1.0, s.GetNumber("options", "shake", 0));
         Assert.Single(capture.Lines, l => l.Text.StartsWith("settings: settings.json is damaged"));
         Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        s.Save();
+        Assert.Equal(1.0, new SettingsFile(_dir).GetNumber("options", "shake", 0));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_in_place_of_the_file_is_set_aside_without_waiting_on_it()
+    {
+        Directory.CreateDirectory(_dir);
+        FileModes.MakeFifo(FilePath);
+        var log = new Log();
+        using var capture = new LogCapture(log);
+        var s = await Task.Run(() => new SettingsFile(_dir, log)).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Single(capture.Lines, l => l.Text.StartsWith("settings: settings.json is damaged (not a regular file)"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        s.Define("options", "shake", JsonValue.Create(1.0), "Camera shake.");
         s.Save();
         Assert.Equal(1.0, new SettingsFile(_dir).GetNumber("options", "shake", 0));
     }

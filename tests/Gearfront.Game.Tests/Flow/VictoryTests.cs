@@ -113,4 +113,19 @@ public class VictoryTests
         Assert.Equal(kills, gm.killsCounterTV.text);
         Assert.True(run.Log.Contains("got 50 Coins"));
     }
+
+    [Fact]
+    public void Coins_stop_at_the_largest_value_a_key_holds_instead_of_wrapping()
+    {
+        using var run = GameplayRun.Start(level: 2, store: s => s.SetInt("totalCoins", 2_147_483_600));
+        run.Frames(1);
+        run.Score.AddKillCoins(10);
+        Assert.Equal(2_147_483_610, run.Host.Store.GetInt("totalCoins"));
+        for (int i = 0; i < 5; i++) run.Score.AddKillCoins(10);
+        Assert.Equal(int.MaxValue, run.Host.Store.GetInt("totalCoins"));
+        var coin = run.Scene.Clone(Gearfront.Game.Player.PickupTemplates.Create(Tags.Coins), run.Player.Transform.Position + new Vector3(20, 0, 0), Quaternion.Identity);
+        run.Health.Collect(coin);
+        Assert.Equal(int.MaxValue, run.Host.Store.GetInt("totalCoins"));
+        Assert.Equal("2147483647", run.Manager.pointsCounterTV!.text);
+    }
 }

@@ -176,6 +176,65 @@ public sealed class LevelFileTests : IDisposable
         Assert.StartsWith(place, e.Message);
     }
 
+    static string Repeat(string item, int n) => string.Join(", ", Enumerable.Repeat(item, n));
+
+    // Each case swells a copy of level03.json past what any level needs; the build must stop at
+    // once with the usual one-line message instead of trying to make it.
+    public static TheoryData<string, string, string, string> Swollen => new()
+    {
+        { "\"enemies\": [", "\"enemies\": [" + Repeat("{\"kind\": \"gunner\", \"position\": [18, 0, 12]}", 101) + ",",
+          "level03.json line 28 (enemies): ", "113 enemies are more than the 100 a level can hold" },
+        { "\"enemies\": [", "\"enemies\": [" + Repeat("{\"kind\": \"caller\", \"position\": [18, 0, 12], \"reinforcements\": 50}", 6) + ",",
+          "level03.json line 28 (enemies): ", "the level would produce 320 enemies (18 placed + 302 reinforcements); a level can produce at most 300" },
+        { "\"obstacles\": [", "\"obstacles\": [" + Repeat("{\"kind\": \"crate\", \"position\": [18, 0, 12]}", 300) + ",",
+          "(obstacles): ", "314 obstacles are more than the 300 a level can hold" },
+        { "\"patrol\": [", "\"patrol\": [" + Repeat("[8, 0, 14]", 40) + ",", "(enemies[3].patrol): ", "44 patrol points are more than the 32 a level can hold" },
+        { "\"name\": \"Crusher Row\",", "\"name\": \"Crusher Row\", \"pad\": \"" + new string('x', 1100 * 1024) + "\",",
+          "level03.json: ", "the level file is 1,129," },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swollen))]
+    public void A_level_beyond_any_real_size_is_refused_in_the_usual_form(string find, string replace, string place, string problem)
+    {
+        var text = Fixture("level03.json");
+        Assert.Contains(find, text);
+        var file = Path.Combine(_dir, "level03.json");
+        File.WriteAllText(file, text.Replace(find, replace));
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file));
+        Assert.Contains(place + problem, e.Message);
+    }
+
+    [Fact]
+    public void Text_that_is_not_valid_UTF_8_or_spans_lines_still_gives_one_readable_line()
+    {
+        var text = Fixture("level03.json");
+        var file = Path.Combine(_dir, "level03.json");
+        int at = text.IndexOf("\"gunner\"", StringComparison.Ordinal);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text[..(at + 1)]).Concat(new byte[] { 0xC3, 0x28 }).Concat(System.Text.Encoding.UTF8.GetBytes(text[(at + 1)..])).ToArray();
+        File.WriteAllBytes(file, bytes);
+        Assert.Matches(@"^level03\.json line 29 \(enemies\[0\]\.kind\): bad text: not valid UTF-8$", Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file)).Message);
+
+        File.WriteAllText(file, text.Replace("\"kind\": \"gunner\"", "\"kind\": \"gun\\nner" + new string('r', 500) + "\""));
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file));
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("unknown enemy kind \"gun\\nner", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_a_level_is_refused_without_waiting_on_it()
+    {
+        var file = Path.Combine(_dir, "level03.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)!)
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(file));
+        Assert.Equal("level03.json: the level file is a named pipe, not a regular file", e.Message);
+    }
+
     [Fact]
     public void The_message_reads_as_one_line_a_player_or_designer_can_act_on()
     {

@@ -45,6 +45,16 @@ public class GlobalVarsTests
     }
 
     [Fact]
+    public void Experience_stops_at_the_largest_value_instead_of_wrapping()
+    {
+        using var f = new CombatFixture(ranks: Ranks((0, "Rookie")));
+        GlobalVars.AddXp(int.MaxValue - 5);
+        GlobalVars.AddXp(100);
+        Assert.Equal(int.MaxValue, GlobalVars.GetXpValue());
+        Assert.Equal(int.MaxValue, f.Host.Store.GetInt("xp"));
+    }
+
+    [Fact]
     public void A_rank_out_of_reach_is_skipped_and_the_walk_goes_on()
     {
         // An unsorted table: the walk passes the unreached rank and still announces the later one.
