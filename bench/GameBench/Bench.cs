@@ -38,8 +38,10 @@ public static class Bench
             case "sweep":
                 return Sweep(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 0, 5, 10 },
                     args.Length > 3 ? args[3].Split(',').Select(int.Parse).ToArray() : new[] { 0, 1, 2, 3 }, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step);
+            case "soak":
+                return Soak.Run(args.Length > 1 ? double.Parse(args[1]) : 10, args.Length > 2 ? 1f / float.Parse(args[2]) : LevelRun.Step);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]] | soak [MINUTES]]");
                 return 2;
         }
     }

@@ -26,6 +26,7 @@ public static class CommandLine
                                 end the run at that outcome: exit 0 when it comes, 3 when the other
                                 one comes or the frame or time limit runs out first
           --font FILE           TrueType font for the interface
+          --offline             behave as if the machine had no network connection
           --help                show this text
 
         Exit codes: 0 done, 1 failed (see the log), 2 bad arguments, 3 --until outcome not reached.
@@ -94,6 +95,7 @@ public static class CommandLine
                             throw new ArgumentException($"--until must be victory or defeat, not \"{until}\"");
                         o = o with { Until = until };
                         break;
+                    case "--offline": NoValue(); o = o with { Offline = true }; break;
                     case "--font":
                         var font = NonEmpty(name, Value());
                         if (!File.Exists(font)) throw new ArgumentException($"--font: no file \"{font}\"");

@@ -19,4 +19,6 @@ public sealed record RunOptions
     /// <summary>"victory" or "defeat": the run ends when the game reaches an outcome.</summary>
     public string? Until { get; init; }
     public string? Font { get; init; }
+    /// <summary>The game is told there is no network, whatever the machine has.</summary>
+    public bool Offline { get; init; }
 }

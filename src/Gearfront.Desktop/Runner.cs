@@ -1,6 +1,8 @@
 using Gearfront.Desktop.Bot;
+using Gearfront.Desktop.Devices;
 using Gearfront.Desktop.Showroom;
 using Gearfront.Engine.Core;
+using Gearfront.Engine.Net;
 using Gearfront.Engine.Platform;
 using Gearfront.Engine.Storage;
 using Gearfront.Game;
@@ -38,6 +40,7 @@ public static class Runner
                 }
 
                 var host = new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed);
+                host.Reachability = o.Offline ? FixedReachability.Offline : new InterfaceReachability();
                 GameSetup.Install(host);
                 ShowroomScene.Register(host);
                 AfterSetup?.Invoke(host);

@@ -56,7 +56,8 @@ public sealed class WindowRun
         using var loadingBar = new LoadingBar(ui.FontPath);
         using var audio = RaylibAudio.TryOpen(_host.Log);
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
-        _host.Input.Backend = _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput();
+        using var devices = _o.AutoPlay ? null : new RaylibInput();
+        _host.Input.Backend = devices ?? AutoPlay.Create(_host);
 
         var monitor = new RunMonitor(_o);
         while (true)

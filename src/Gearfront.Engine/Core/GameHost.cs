@@ -49,6 +49,9 @@ public sealed class GameHost
     public Input.InputState Input { get; } = new();
     public Haptics Haptics { get; } = new();
 
+    /// <summary>The network test the game asks; the desktop program puts the machine's own answer here.</summary>
+    public Net.INetworkReachability Reachability { get; set; } = Net.FixedReachability.Online;
+
     /// <summary>Makes each scene's physics world; the physics layer sets its own.</summary>
     public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static s => new Physics.PhysicsWorld(s);
 

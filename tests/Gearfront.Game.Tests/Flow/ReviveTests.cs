@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearfront.Engine.Net;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Flow;
@@ -11,7 +12,7 @@ public class ReviveTests
     static GameplayRun Defeated(bool online = true)
     {
         var run = GameplayRun.Start(level: 2);
-        ReviveController.NetworkReachable = () => online;
+        run.Host.Reachability = new FixedReachability(online);
         run.Frames(2);
         run.Health.TakeDamage(500);
         run.Seconds(4f);
