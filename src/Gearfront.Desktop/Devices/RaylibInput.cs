@@ -61,10 +61,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
             if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) _keysPressed.Add(key);
         _keyTaps.Apply(s.KeysHeld, _keysPressed);
 
-        if (Raylib.IsMouseButtonDown(RMouse.Left)) s.MouseHeld.Add(EMouse.Left);
-        if (Raylib.IsMouseButtonDown(RMouse.Right)) s.MouseHeld.Add(EMouse.Right);
-        if (Raylib.IsMouseButtonDown(RMouse.Middle)) s.MouseHeld.Add(EMouse.Middle);
-        ReadClicks(s.MouseHeld);
+        ReadMouseButtons(s.MouseHeld);
         s.MousePosition = Raylib.GetMousePosition();
         s.MouseWheel = Raylib.GetMouseWheelMove();
 
@@ -84,16 +81,27 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         s.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    void ReadClicks(HashSet<EMouse> held)
+    void ReadMouseButtons(HashSet<EMouse> held)
     {
-        if (_buttons == null) return;
-        _xPressed.Clear();
-        _xHeld.Clear();
-        _buttons.Read(_xPressed, _xHeld, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
-        _mousePressed.Clear();
-        foreach (var b in _xPressed) _mousePressed.Add(Button(b));
-        foreach (var b in _xHeld) held.Add(Button(b));
-        _clicks.Apply(held, _mousePressed);
+        // The server's events, once they are seen to come, say both what went down and what is
+        // held; until then (or without them) the library's own reading is all there is.
+        if (_buttons != null)
+        {
+            _xPressed.Clear();
+            _xHeld.Clear();
+            _buttons.Read(_xPressed, _xHeld, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+            if (_buttons.HeardAny)
+            {
+                _mousePressed.Clear();
+                foreach (var b in _xPressed) _mousePressed.Add(Button(b));
+                foreach (var b in _xHeld) held.Add(Button(b));
+                _clicks.Apply(held, _mousePressed);
+                return;
+            }
+        }
+        if (Raylib.IsMouseButtonDown(RMouse.Left)) held.Add(EMouse.Left);
+        if (Raylib.IsMouseButtonDown(RMouse.Right)) held.Add(EMouse.Right);
+        if (Raylib.IsMouseButtonDown(RMouse.Middle)) held.Add(EMouse.Middle);
     }
 
     static EMouse Button(int x) => x switch { 1 => EMouse.Left, 2 => EMouse.Middle, _ => EMouse.Right };

@@ -53,6 +53,9 @@ sealed unsafe class X11ButtonWatch : IDisposable
         _opcode = opcode;
     }
 
+    /// <summary>True once any button event has come: from then on the watch can be trusted with the buttons.</summary>
+    public bool HeardAny { get; private set; }
+
     /// <summary>A watch on the X display the window is on; null where there is none (another platform, or no input extension).</summary>
     public static X11ButtonWatch? TryOpen()
     {
@@ -101,6 +104,7 @@ sealed unsafe class X11ButtonWatch : IDisposable
             int type = cookie[9];
             var data = *(int**)((byte*)&ev + 48);
             int button = data[14];
+            if (type is RawButtonPress or RawButtonRelease) HeardAny = true;
             if (button is >= 1 and <= 3)
             {
                 if (type == RawButtonPress && ours)
