@@ -103,7 +103,7 @@ public static class GameplayHudBuilder
         defeat.Object.SetActive(false);
         var defeatPanel = Fill(canvas, "Defeat Panel", new Color(0.05f, 0f, 0f, 0.35f));
         defeatPanel.raycastTarget = false;
-        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 420), new Vector2(1600, 180), 120, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
+        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
@@ -122,9 +122,9 @@ public static class GameplayHudBuilder
         Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
 
         // Revive: a heart that counts down from 5.
-        var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 780), new Color(0.02f, 0.02f, 0.05f, 0.5f));
+        var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 700), new Color(0.02f, 0.02f, 0.05f, 0.5f));
         Title(reviveCard, "CONTINUE?");
-        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 20), new Vector2(300, 300), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
+        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 30), new Vector2(280, 280), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
         heartBtn.pivot = Center;
         var heartFace = heartBtn.Object.Get<UiImage>()!;
         heartFace.picture = HudTextures.Heart;
@@ -133,8 +133,8 @@ public static class GameplayHudBuilder
         digit.text = "5";
         digit.fontSize = 130;
         digit.anchoredPosition = new Vector2(0, 10);
-        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 130), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
-        Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 36), new Vector2(320, 76), Color.FromHex("#44506A"), revive.DeclineRevive, Key.N, PadButton.East, 34);
+        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
+        Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 32), new Vector2(320, 72), Color.FromHex("#44506A"), revive.DeclineRevive, Key.N, PadButton.East, 34);
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
