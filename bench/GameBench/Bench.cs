@@ -23,8 +23,10 @@ public static class Bench
             {
                 int a = LevelBench();
                 int b = ArenaBench(null, crowd: false);
-                ArenaBench(null, crowd: true);
-                return a != 0 ? a : b;
+                int c = ArenaBench(null, crowd: true);
+                int d = AllocationBench.Run();
+                int e = SceneBuildBench.Run();
+                return new[] { a, b, c, d, e }.FirstOrDefault(x => x != 0);
             }
             case "level":
                 return LevelBench(args.Length > 1 ? int.Parse(args[1]) : 10);
@@ -33,6 +35,10 @@ public static class Bench
                 var sizes = args.Skip(1).FirstOrDefault(a => char.IsDigit(a[0]))?.Split(',').Select(int.Parse).ToArray();
                 return ArenaBench(sizes, crowd: args.Contains("crowd"));
             }
+            case "build":
+                return SceneBuildBench.Run();
+            case "alloc":
+                return AllocationBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10);
             case "watch":
                 return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step, args.Length > 5 ? int.Parse(args[5]) : 0);
             case "sweep":
@@ -41,7 +47,7 @@ public static class Bench
             case "soak":
                 return Soak.Run(args.Length > 1 ? double.Parse(args[1]) : 10, args.Length > 2 ? 1f / float.Parse(args[2]) : LevelRun.Step);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]] | soak [MINUTES]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep [SEEDS [LEVELS [ROBOTS [FPS]]]] | soak [MINUTES [FPS]]]");
                 return 2;
         }
     }

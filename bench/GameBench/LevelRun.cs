@@ -28,6 +28,8 @@ public sealed class LevelRun
         store.SetInt("Cutscene1", 1);
         store.SetInt("Cutscene2", 1);
         store.SetInt("slectedRobo", robot);
+        // The level only drives a robot the player owns.
+        for (int i = 0; i < 4; i++) store.SetInt("unlockedRobo" + i, i == 0 || i == robot ? 1 : 0);
         FrameStep = step;
         Host = new GameHost(store, log, seed);
         GameSetup.Install(Host);

@@ -25,7 +25,7 @@ public static class StressArena
     {
         CombatContent.RegisterAll();
         GlobalVars.ResetStatics();
-        var host = new GameHost(seed: seed);
+        var host = new GameHost(seed: seed) { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         host.RegisterScene(BuildIndex, "Stress Arena", scene => Build(scene, units, crowd));
         if (!host.LoadSceneNow(BuildIndex)) throw new InvalidOperationException("the stress arena did not build");
         return host;
@@ -33,8 +33,7 @@ public static class StressArena
 
     static void Build(Scene scene, int units, bool crowd)
     {
-        var world = (PhysicsWorld)scene.Physics;
-        Layers.Configure(world);
+        Layers.Configure(scene.Physics);
         // Spread: squads of four round a practice post each, the posts 12 m apart, so every
         // unit has the same room and the same distance to shoot whatever the crowd's size.
         // Crowd: everyone on rings round the robot, about three metres apart.

@@ -14,7 +14,8 @@ internal sealed class AdapterRun : IStepper
     public AdapterRun(Arena arena)
     {
         _arena = arena;
-        var host = new GameHost();
+        PhysicsWorld? world = null;
+        var host = new GameHost { PhysicsFactory = s => world = new PhysicsWorld(s) };
         Scene? scene = null;
         host.RegisterScene(0, "bench", s =>
         {
@@ -33,7 +34,7 @@ internal sealed class AdapterRun : IStepper
             }
         });
         if (!host.LoadSceneNow(0)) throw new InvalidOperationException("bench scene failed");
-        _world = (PhysicsWorld)scene!.Physics;
+        _world = world!;
     }
 
     public PhysicsWorld Physics => _world;

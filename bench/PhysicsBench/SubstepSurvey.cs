@@ -38,14 +38,15 @@ internal static class SubstepSurvey
 
     static (Scene, PhysicsWorld) World(int substeps, Action<Scene> build)
     {
-        var host = new GameHost();
+        PhysicsWorld? world = null;
+        var host = new GameHost { PhysicsFactory = s => world = new PhysicsWorld(s) };
         Scene? scene = null;
         host.RegisterScene(0, "survey", s => { scene = s; build(s); });
         host.LoadSceneNow(0);
-        var w = (PhysicsWorld)scene!.Physics;
+        var w = world!;
         w.Substeps = substeps;
         if (Iterations is { } it) w.SolverIterations = it;
-        return (scene, w);
+        return (scene!, w);
     }
 
     static (float Creep, float Sink) Stack(int substeps)

@@ -22,9 +22,14 @@ public static class CommandLine
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
           --autoplay            let the bot play
-          --until victory|defeat
+          --until victory|defeat|level:N
                                 end the run at that outcome: exit 0 when it comes, 3 when the other
-                                one comes or the frame or time limit runs out first
+                                one comes or the frame or time limit runs out first; level:N ends
+                                it once the highest level reached ("finalLevel") is N or more
+          --record FILE         write the run's inputs to FILE, frame by frame, with the seed and version
+          --replay FILE         play a recorded run back (its seed, scene, options and progress; the
+                                player's own files are not touched); a damaged file or one from another
+                                version is refused with exit code 2
           --font FILE           TrueType font for the interface
           --offline             behave as if the machine had no network connection
           --help                show this text
@@ -82,19 +87,26 @@ public static class CommandLine
                     case "--seconds": o = o with { Seconds = PositiveSeconds(name, Value()) }; break;
                     case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value()) }; break;
                     case "--log": o = o with { LogFile = NonEmpty(name, Value()) }; break;
-                    case "--seed": o = o with { Seed = AnyInt(name, Value()) }; break;
+                    case "--seed": o = o with { Seed = AnyInt(name, Value()), SeedGiven = true }; break;
                     case "--size":
                         var (w, h) = Size(name, Value());
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                     case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
                     case "--until":
                         var until = Value();
-                        if (until is not ("victory" or "defeat"))
-                            throw new ArgumentException($"--until must be victory or defeat, not \"{until}\"");
-                        o = o with { Until = until };
+                        if (until.StartsWith("level:", StringComparison.Ordinal))
+                        {
+                            if (!int.TryParse(until.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int lvl) || lvl > 14)
+                                throw new ArgumentException($"--until level:N needs a level index from 0 to 14, not \"{until}\"");
+                            o = o with { Until = until, UntilLevel = lvl };
+                        }
+                        else if (until is "victory" or "defeat") o = o with { Until = until };
+                        else throw new ArgumentException($"--until must be victory, defeat or level:N, not \"{until}\"");
                         break;
+                    case "--record": o = o with { Record = NonEmpty(name, Value()) }; break;
+                    case "--replay": o = o with { Replay = NonEmpty(name, Value()) }; break;
                     case "--offline": NoValue(); o = o with { Offline = true }; break;
                     case "--font":
                         var font = NonEmpty(name, Value());
@@ -111,6 +123,8 @@ public static class CommandLine
             }
         }
 
+        if (o.Replay != null && (o.Record != null || o.AutoPlay || o.Scene != null || o.SeedGiven))
+            return new ParsedCommandLine(null, false, "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed");
         if (o.Headless && o.Screenshot != null)
             return new ParsedCommandLine(null, false, "--screenshot needs a window and cannot be used with --headless");
         return new ParsedCommandLine(o, false, null);

@@ -22,7 +22,11 @@ public sealed class RunMonitor
     public int? AfterFrame(GameHost host)
     {
         _frames++;
-        if (_o.Until != null)
+        if (_o.UntilLevel is { } level)
+        {
+            if (host.Store.GetInt(Game.Flow.ProgressKeys.FinalLevel) >= level) return ExitCodes.Ok;
+        }
+        else if (_o.Until != null)
         {
             var outcome = _outcome(host);
             if (outcome != null) return outcome == _o.Until ? ExitCodes.Ok : ExitCodes.OutcomeNotReached;

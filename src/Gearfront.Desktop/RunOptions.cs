@@ -18,7 +18,16 @@ public sealed record RunOptions
     public bool AutoPlay { get; init; }
     /// <summary>"victory" or "defeat": the run ends when the game reaches an outcome.</summary>
     public string? Until { get; init; }
+    /// <summary>With "level:N": the run ends well once the highest level reached is N or more.</summary>
+    public int? UntilLevel { get; init; }
     public string? Font { get; init; }
+    /// <summary>Whether --size was given (otherwise the window takes the resolution option).</summary>
+    public bool SizeGiven { get; init; }
+    public bool SeedGiven { get; init; }
+    /// <summary>--record: the replay file to write.</summary>
+    public string? Record { get; init; }
+    /// <summary>--replay: the replay file to play.</summary>
+    public string? Replay { get; init; }
     /// <summary>The game is told there is no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
 }

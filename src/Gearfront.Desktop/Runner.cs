@@ -39,19 +39,34 @@ public static class Runner
                     return ExitCodes.BadArguments;
                 }
 
-                var host = new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed);
+                InputSession? replay = null;
+                if (o.Replay != null)
+                {
+                    (replay, var refused) = InputSession.ForReplay(o.Replay);
+                    if (replay == null)
+                    {
+                        log.Error(refused!);
+                        return ExitCodes.BadArguments;
+                    }
+                }
+                var host = replay != null
+                    ? replay.ReplayHost(log)
+                    : new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
                 host.Reachability = o.Offline ? FixedReachability.Offline : new InterfaceReachability();
                 GameSetup.Install(host);
                 ShowroomScene.Register(host);
                 AfterSetup?.Invoke(host);
 
-                var entry = StartScene(host, o);
+                var entry = replay != null ? host.FindScene(replay.Replay!.Header.Scene) : StartScene(host, o);
                 if (entry == null)
                 {
                     log.Error($"--scene: no scene \"{o.Scene}\"; there are {string.Join(", ", host.RegisteredScenes.Select(s => $"{s.BuildIndex} \"{s.Name}\""))}");
                     return ExitCodes.BadArguments;
                 }
-                return o.Headless ? RunHeadless(host, entry, o) : new WindowRun(host, entry, o).Run();
+                using var session = replay ?? (o.Record != null ? Record(host, o.Record, entry) : InputSession.Plain());
+                if (session == null) return ExitCodes.BadArguments;
+                if (replay != null) log.Info($"replaying {o.Replay}: {replay.Replay!.Frames.Count} frames of scene {entry.BuildIndex}, seed {host.Random.Seed}");
+                return o.Headless ? RunHeadless(host, entry, o, session) : new WindowRun(host, entry, o) { Session = session }.Run();
             }
             catch (Exception e)
             {
@@ -74,19 +89,46 @@ public static class Runner
         return host.LoadSceneNow(entry.BuildIndex);
     }
 
-    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o)
+    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o, InputSession session)
     {
         if (!LoadFirstScene(host, entry)) return ExitCodes.Failure;
-        if (o.AutoPlay) host.Input.Backend = AutoPlay.Create(host);
+        session.Attach(host, o.AutoPlay ? AutoPlay.Create(host) : null);
         var monitor = new RunMonitor(o);
         while (true)
         {
-            host.RunFrame(HeadlessStep);
+            if (session.ReplayOver) return ReplayEnded(host, o, monitor);
+            host.RunFrame(session.Step(HeadlessStep));
             if (monitor.AfterFrame(host) is { } code)
             {
-                host.Log.Info($"finished after {monitor.Frames} frames, {host.Clock.GameTime:0.##} s of game time");
+                Finished(host, o, monitor);
                 return code;
             }
         }
+    }
+
+    static InputSession? Record(GameHost host, string path, SceneEntry entry)
+    {
+        try { return InputSession.ForRecording(host, path, entry.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            host.Log.Error($"--record: cannot write \"{path}\": {e.Message}");
+            return null;
+        }
+    }
+
+    internal static void Finished(GameHost host, RunOptions o, RunMonitor monitor)
+    {
+        host.Log.Info($"finished after {monitor.Frames} frames, {host.Clock.GameTime:0.##} s of game time");
+        if (o.Record != null) host.Log.Info($"recorded {monitor.Frames} frames to {o.Record}: {RunSummary.Describe(host)}");
+        if (o.Replay != null) host.Log.Info($"replay ended: {RunSummary.Describe(host)}");
+    }
+
+    /// <summary>All the recorded frames have played: the run ends as the recorded one did.</summary>
+    internal static int ReplayEnded(GameHost host, RunOptions o, RunMonitor monitor)
+    {
+        Finished(host, o, monitor);
+        if (o.UntilLevel is { } level) return host.Store.GetInt(Game.Flow.ProgressKeys.FinalLevel) >= level ? ExitCodes.Ok : ExitCodes.OutcomeNotReached;
+        if (o.Until != null) return GameSetup.Outcome(host) == o.Until ? ExitCodes.Ok : ExitCodes.OutcomeNotReached;
+        return ExitCodes.Ok;
     }
 }

@@ -14,6 +14,11 @@ public sealed class WindowRun
     readonly GameHost _host;
     readonly SceneEntry _entry;
     readonly RunOptions _o;
+    readonly DisplayOptions _display = new();
+    readonly FrameOverlay _overlay = new();
+
+    /// <summary>Where the input comes from and goes to (recording, replay); plain devices unless set.</summary>
+    public InputSession Session { get; init; } = InputSession.Plain();
 
     public WindowRun(GameHost host, SceneEntry entry, RunOptions options)
     {
@@ -39,7 +44,7 @@ public sealed class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
-            if (_o.Fullscreen) ToggleFullscreen();
+            _display.Start(_host.Settings, _o);
             return Loop();
         }
         finally
@@ -55,36 +60,51 @@ public sealed class WindowRun
         ui.Load(_o.Font);
         using var loadingBar = new LoadingBar(ui.FontPath);
         using var audio = RaylibAudio.TryOpen(_host.Log);
+        using var awake = new ScreenAwake();
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
         using var devices = _o.AutoPlay ? null : new RaylibInput();
-        _host.Input.Backend = devices ?? AutoPlay.Create(_host);
+        Session.Attach(_host, devices ?? AutoPlay.Create(_host));
 
         var monitor = new RunMonitor(_o);
         while (true)
         {
             if (Raylib.WindowShouldClose()) return monitor.Closed();
+            if (Session.ReplayOver) return Runner.ReplayEnded(_host, _o, monitor);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
                 || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                ToggleFullscreen();
+                _display.Toggle(_host.Settings);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
+            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            _display.Update(_host.Settings);
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             SetAspect(w, h);
-            float dt = Raylib.GetFrameTime();
+            float dt = Session.Step(Raylib.GetFrameTime());
+            bool drawn = false;
+            // The host calls this at the frame's drawing stage, before destroys and scene swaps.
+            _host.Draw = host =>
+            {
+                Raylib.BeginDrawing();
+                drawn = true;
+                var scene = host.ActiveScene;
+                renderer.Draw(scene, w, h, host.Clock.PhysicsAlpha);
+                if (scene != null) ui.Draw(scene, w, h);
+                loadingBar.Draw(host.PendingLoad, w, h);
+                _overlay.Draw(Raylib.GetFrameTime(), renderer.Stats.DrawCalls, renderer.Stats.Objects);
+            };
             _host.RunFrame(dt);
+            if (!drawn) Raylib.BeginDrawing();
             audio?.Update(_host);
             Rumble.Update(_host, dt);
+            awake.Update(_host.App.NeverSleep, dt);
 
-            Raylib.BeginDrawing();
-            var scene = _host.ActiveScene;
-            renderer.Draw(scene, w, h, _host.Clock.PhysicsAlpha);
-            if (scene != null) ui.Draw(scene, w, h);
-            loadingBar.Draw(_host.PendingLoad, w, h);
+            if (screenshotKey) SaveScreenshot(ScreenshotPath());
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();
             if (code != null)
             {
-                _host.Log.Info($"finished after {monitor.Frames} frames, {_host.Clock.GameTime:0.##} s of game time");
+                Runner.Finished(_host, _o, monitor);
                 return code.Value;
             }
         }
@@ -119,9 +139,7 @@ public sealed class WindowRun
         }
     }
 
-    static void ToggleFullscreen()
-    {
-        // Borderless fullscreen keeps the desktop's video mode, so switching is quick and safe.
-        Raylib.ToggleBorderlessWindowed();
-    }
+    /// <summary>F12's picture: the data folder's "screenshots", named by the moment it was taken.</summary>
+    string ScreenshotPath() =>
+        Path.Combine(_o.DataDir, "screenshots", "gearfront-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
 }

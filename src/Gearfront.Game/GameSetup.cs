@@ -17,12 +17,15 @@ public static class GameSetup
 
     public static void Install(GameHost host)
     {
+        // The game's scenes run on the rigid-body world.
+        host.PhysicsFactory = static s => new Engine.Physics.PhysicsWorld(s);
         World.CombatContent.RegisterAll();
         PickupTemplates.RegisterAll();
-        host.RegisterScene(GarageScene, "Garage", TitleSceneBuilder.Build);
+        host.RegisterScene(GarageScene, "Garage", Garage.GarageSceneBuilder.Build);
         host.RegisterScene(GameplayScene, "Gameplay", GameplaySceneBuilder.Build);
         host.RegisterScene(Cutscene1, "Cutscene1", s => CutsceneBuilder.Build(s, 1));
         host.RegisterScene(Cutscene2, "Cutscene2", s => CutsceneBuilder.Build(s, 2));
+        Options.GameOptions.Install(host);
     }
 
     /// <summary>"victory" once the level-complete sequence has begun, "defeat" once the robot is destroyed, else null.</summary>

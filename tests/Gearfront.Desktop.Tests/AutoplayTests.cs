@@ -35,6 +35,38 @@ public class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_plays_the_campaign_from_the_garage_on_a_fresh_store()
+    {
+        var data = Path.Combine(_dir, "fresh");
+        var log = Path.Combine(_dir, "campaign.log");
+        int code = Program.Main(["--headless", "--autoplay", "--until", "level:2", "--seconds", "900", "--data-dir", data, "--log", log]);
+        var lines = File.ReadAllLines(log);
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}; the log ends:\n{string.Join("\n", lines.TakeLast(20))}");
+        // Through the garage: level 1 with its intro first, then home and on to level 2.
+        Assert.Equal(["level0", "level1"], lines.Where(l => l.EndsWith("level0") || l.EndsWith("level1")).Select(l => l[^6..]));
+        var store = new ProgressStore(data);
+        Assert.True(store.GetInt("finalLevel") >= 2);
+        Assert.Equal(1, store.GetInt("Cutscene1"));
+    }
+
+    [Fact]
+    public void The_bot_buys_a_robot_once_it_can_afford_one()
+    {
+        var store = new ProgressStore();
+        store.SetInt("CLevel", 0);
+        store.SetInt("totalCoins", Gearfront.Game.Garage.GarageSceneBuilder.Prices[1] + 5);
+        var host = new GameHost(store, seed: 3);
+        GameSetup.Install(host);
+        Assert.True(host.LoadSceneNow(GameSetup.GarageScene));
+        host.Input.Backend = AutoPlay.Create(host);
+        Assert.True(host.RunUntil(() => store.GetInt("unlockedRobo1") == 1, 30f), "the bot did not buy robot 1");
+        Assert.Equal(5, store.GetInt("totalCoins"));
+        // It takes the new robot out.
+        Assert.True(host.RunUntil(() => host.ActiveScene!.BuildIndex != GameSetup.GarageScene, 30f));
+        Assert.Equal(1, store.GetInt("slectedRobo"));
+    }
+
+    [Fact]
     public void A_destroyed_robot_takes_the_revive_offer_and_plays_on()
     {
         var store = new ProgressStore();
@@ -60,7 +92,7 @@ public class AutoplayTests : IDisposable
     [Fact]
     public void The_map_goes_round_a_wall_and_keeps_off_a_ledge_but_climbs_a_ramp()
     {
-        var host = new GameHost();
+        var host = new GameHost { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         host.RegisterScene(0, "yard", scene =>
         {
             Solid(scene, "floor", Layers.Ground, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
@@ -72,7 +104,7 @@ public class AutoplayTests : IDisposable
             ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(2, 8));
         });
         Assert.True(host.LoadSceneNow(0));
-        var grid = NavGrid.Survey((PhysicsWorld)host.ActiveScene!.Physics, Vector3.Zero, 20);
+        var grid = NavGrid.Survey(host.ActiveScene!.Physics, Vector3.Zero, 20);
 
         var path = new List<Vector3>();
         var south = new Vector3(-8, 0, -4);

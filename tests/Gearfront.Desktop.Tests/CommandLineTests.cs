@@ -9,6 +9,7 @@ public class CommandLineTests
         { "--scene=Showroom --seconds 2.5 --seed -7", "scene=Showroom frames= seconds=2.5 headless=False size=1280x720 seed=-7 until= autoplay=False fullscreen=False" },
         { "--size 800x600 --fullscreen --autoplay --until defeat", "scene= frames= seconds= headless=False size=800x600 seed=1 until=defeat autoplay=True fullscreen=True" },
         { "--until=victory --frames=10", "scene= frames=10 seconds= headless=False size=1280x720 seed=1 until=victory autoplay=False fullscreen=False" },
+        { "--autoplay --until level:2", "scene= frames= seconds= headless=False size=1280x720 seed=1 until=level:2 autoplay=True fullscreen=False" },
     };
 
     [Theory]
@@ -30,9 +31,13 @@ public class CommandLineTests
     [InlineData("--seconds NaN", "--seconds must be a number of seconds above 0, not \"NaN\"")]
     [InlineData("--size 1280", "--size must look like 1280x720 (at least 160x120), not \"1280\"")]
     [InlineData("--size 10x10", "--size must look like 1280x720 (at least 160x120), not \"10x10\"")]
-    [InlineData("--until draw", "--until must be victory or defeat, not \"draw\"")]
+    [InlineData("--until draw", "--until must be victory, defeat or level:N, not \"draw\"")]
+    [InlineData("--until level:15", "--until level:N needs a level index from 0 to 14, not \"level:15\"")]
+    [InlineData("--until level:-1", "--until level:N needs a level index from 0 to 14, not \"level:-1\"")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--replay run.replay --autoplay", "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed")]
+    [InlineData("--replay a --record b", "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed")]
     [InlineData("--font /no/such/font.ttf", "--font: no file \"/no/such/font.ttf\"")]
     [InlineData("--bogus", "unknown argument \"--bogus\" (see --help)")]
     [InlineData("stray", "unknown argument \"stray\" (see --help)")]

@@ -7,7 +7,7 @@ public class PoseReaderTests
 {
     static (GameHost Host, RigidBody Body, Transform Child) FallingBox()
     {
-        var host = new GameHost();
+        var host = new GameHost { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         RigidBody? body = null;
         Transform? child = null;
         host.RegisterScene(0, "fall", s =>

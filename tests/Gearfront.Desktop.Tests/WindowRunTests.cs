@@ -1,4 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Storage;
+using Gearfront.Engine.Ui;
+using Gearfront.Game;
 using StbImageSharp;
 
 /// <summary>Starts the real program in a window under a virtual display and looks at its screenshot.</summary>
@@ -91,9 +96,11 @@ public class WindowRunTests
             var shot = Path.Combine(dir, "shot.png");
             var log = Path.Combine(dir, "run.log");
             var program = Path.Combine(AppContext.BaseDirectory, "Gearfront.dll");
+            var resume = ResumeButton(new Vector2(1280, 720));
+            int rx = (int)(resume.X + resume.Width / 2), ry = (int)(resume.Y + resume.Height / 2);
             // Presses as xdotool sends them, down and up at once: far shorter than a frame. P pauses,
-            // a click on Resume (at the middle of a 1280 × 720 window, a little up) resumes, P pauses
-            // again; only a game that heard all three is paused at the end. Escape, held, quits.
+            // a click on Resume resumes, P pauses again; only a game that heard all three is paused
+            // at the end. Escape, held, quits.
             var script = $$"""
                 dotnet "{{program}}" --scene 1 --size 1280x720 --frames 5000 --data-dir "{{data}}" --log "{{log}}" --screenshot "{{shot}}" &
                 game=$!
@@ -103,7 +110,7 @@ public class WindowRunTests
                 sleep 0.5
                 xdotool key p
                 sleep 1
-                xdotool mousemove 640 333 click 1
+                xdotool mousemove {{rx}} {{ry}} click 1
                 sleep 1
                 xdotool key p
                 sleep 1
@@ -126,8 +133,8 @@ public class WindowRunTests
             // The pause panel's green Resume button fills the middle of the picture.
             var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             int green = 0, all = 0;
-            for (int y = 315; y < 350; y++)
-                for (int x = 530; x < 750; x++)
+            for (int y = ry - 15; y < ry + 15; y++)
+                for (int x = rx - 110; x < rx + 110; x++)
                 {
                     int i = (y * img.Width + x) * 3;
                     all++;
@@ -139,6 +146,17 @@ public class WindowRunTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Where the pause panel's Resume button is in a window of that size, as the game lays it out.</summary>
+    static UiRect ResumeButton(Vector2 window)
+    {
+        var host = new GameHost(new ProgressStore());
+        host.Store.SetInt("Cutscene1", 1);
+        GameSetup.Install(host);
+        Assert.True(host.LoadSceneNow(GameSetup.GameplayScene));
+        var button = host.ActiveScene!.FindAll<UiButton>(includeInactive: true).Single(b => b.Name == "Resume" && b.Object.Transform.Parent?.Parent?.Object.Name == "Pause Panel");
+        return UiLayout.ScreenRect(button, window);
     }
 
     static string? FindOnPath(string name) =>

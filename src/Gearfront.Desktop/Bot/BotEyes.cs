@@ -48,7 +48,7 @@ public sealed class BotEyes
     public List<Foe> Foes { get; } = new();
     public List<Incoming> Shots { get; } = new();
     public List<Item> Items { get; } = new();
-    public PhysicsWorld? World { get; private set; }
+    public IScenePhysics? World { get; private set; }
 
     /// <summary>Reads the scene; false when there is no robot on the screen.</summary>
     public bool Look(Scene scene, float time)
@@ -60,7 +60,7 @@ public sealed class BotEyes
             _lastSeen.Clear();
             _lastTime = time;
         }
-        World = scene.Physics as PhysicsWorld;
+        World = scene.Physics is NoPhysics ? null : scene.Physics;
         float dt = Math.Max(1e-4f, time - _lastTime);
         bool fresh = time > _lastTime;
         _lastTime = time;
@@ -111,8 +111,11 @@ public sealed class BotEyes
         }
 
         foreach (var tag in PickupTags)
-            foreach (var o in scene.FindAllWithTag(tag))
+        {
+            scene.FindAllWithTag(tag, _tagged);
+            foreach (var o in _tagged)
                 Items.Add(new Item(o, o.Transform.Position, tag));
+        }
         return true;
     }
 
@@ -125,12 +128,16 @@ public sealed class BotEyes
         return null;
     }
 
+    readonly List<SceneObject> _tagged = new();
+    readonly List<UiSlider> _sliders = new();
+
     /// <summary>True when a panel of this name is showing.</summary>
     public static bool Showing(Scene scene, string name) => scene.FindObject(name) is { ActiveInHierarchy: true };
 
-    static UiSlider? FindSlider(Scene scene, string name)
+    UiSlider? FindSlider(Scene scene, string name)
     {
-        foreach (var s in scene.FindAll<UiSlider>())
+        scene.FindAll(_sliders);
+        foreach (var s in _sliders)
             if (s.Name == name) return s;
         return null;
     }

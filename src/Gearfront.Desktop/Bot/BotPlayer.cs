@@ -64,6 +64,10 @@ public sealed class BotPlayer : IInputBackend
 
     uint _rng = 0x9E3779B9u;
 
+    readonly GaragePilot _garage = new();
+    // Once it has come through the garage it plays the campaign from there: home after each win.
+    bool _fromGarage;
+
     public BotPlayer(GameHost host) => _host = host;
 
     /// <summary>What the bot is doing, for logs and benchmarks.</summary>
@@ -106,6 +110,16 @@ public sealed class BotPlayer : IInputBackend
         _dt = Math.Clamp(now - _time, 0f, 0.1f);
         _time = now;
 
+        if (scene.BuildIndex == Game.GameSetup.GarageScene)
+        {
+            _fromGarage = true;
+            _garage.Think(scene, _pad, now);
+            _doing = "garage: " + _garage.Doing;
+            return;
+        }
+        // The intro cut-scenes play out on their own.
+        if (scene.BuildIndex is Game.GameSetup.Cutscene1 or Game.GameSetup.Cutscene2) { _doing = "watching"; return; }
+
         if (ClickOffered(scene)) return;
         if (!_eyes.Look(scene, now)) { _doing = "no robot"; _firing = false; return; }
         if (_grid == null) _heading = _eyes.Forward;
@@ -115,7 +129,7 @@ public sealed class BotPlayer : IInputBackend
         var want = Decide(out bool fire, out bool boost);
         Drive(want);
         if (fire) Tap();
-        if (boost) _pad.Keys.Add(Key.LeftShift);
+        if (boost) _pad.Keys.Add(_host.Input.Bindings.KeyFor(InputAction.Boost));
     }
 
     // ---- screen buttons ----
@@ -131,6 +145,7 @@ public sealed class BotPlayer : IInputBackend
         }
         if (_time < _clickWaitUntil) return false;
         var button = _eyes.Button(scene, "Revive Heart") ?? _eyes.Button(scene, "Next Level");
+        if (_fromGarage && button?.Name == "Next Level") button = _eyes.Button(scene, "Home") ?? button;
         if (button == null)
         {
             // The game-over panel comes once the revive offer has gone; a moment to read it, then restart.
@@ -150,7 +165,7 @@ public sealed class BotPlayer : IInputBackend
     }
 
     /// <summary>Half the size of the floor under the robot: the survey covers the whole arena.</summary>
-    static float SurveyHalfSize(PhysicsWorld world, Vector3 pos)
+    static float SurveyHalfSize(IScenePhysics world, Vector3 pos)
     {
         float half = 50;
         if (world.Raycast(pos + new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 20f, LayerMask.Of(Layers.Ground))
@@ -512,12 +527,15 @@ public sealed class BotPlayer : IInputBackend
     {
         if (_time - _lastTap < TapPeriod && _lastTap >= 0)
         {
-            if (_time - _lastTap < TapHold) _pad.Keys.Add(Key.Space);
+            if (_time - _lastTap < TapHold) _pad.Keys.Add(FireKey);
             return;
         }
         _lastTap = _time;
-        _pad.Keys.Add(Key.Space);
+        _pad.Keys.Add(FireKey);
     }
+
+    // The player's own binding, so the bot plays whatever the controls are set to.
+    Key FireKey => _host.Input.Bindings.KeyFor(InputAction.Fire);
 
     float Next01()
     {

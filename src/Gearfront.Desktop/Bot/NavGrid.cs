@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
 using Gearfront.Game.Content;
 
@@ -48,7 +49,7 @@ public sealed class NavGrid
     }
 
     /// <summary>Surveys the square of the given half size around the centre.</summary>
-    public static NavGrid Survey(PhysicsWorld world, Vector3 centre, float halfSize)
+    public static NavGrid Survey(IScenePhysics world, Vector3 centre, float halfSize)
     {
         int n = (int)MathF.Ceiling(halfSize * 2 / Cell);
         var g = new NavGrid(n, n, centre.X - halfSize, centre.Z - halfSize);

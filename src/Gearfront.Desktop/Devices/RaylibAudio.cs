@@ -63,8 +63,10 @@ public sealed class RaylibAudio : IDisposable
     public void Update(GameHost host)
     {
         if (!_open) return;
-        Raylib.SetMasterVolume(AudioOutput.MasterVolume);
-        if (host.GetSystem<AudioMixer>() is { } mixer)
+        var mixer = host.GetSystem<AudioMixer>();
+        // The sound toggle mutes; the player's master volume sits under it.
+        Raylib.SetMasterVolume(AudioOutput.MasterVolume * (mixer?.MasterLevel ?? 1f));
+        if (mixer != null)
         {
             foreach (var e in mixer.TakeEvents())
             {
@@ -73,7 +75,7 @@ public sealed class RaylibAudio : IDisposable
                     case AudioEventKind.Play when e.Source != null && e.Clip != null:
                         StopSource(e.Source);
                         var voice = Acquire(e.Clip);
-                        Raylib.SetSoundVolume(voice, Volume(e.Volume));
+                        Raylib.SetSoundVolume(voice, Volume(e.Volume * mixer.ChannelGain(e.Channel)));
                         Raylib.SetSoundPitch(voice, Pitch(e.Pitch));
                         Raylib.PlaySound(voice);
                         _playing[e.Source] = (e.Clip, voice, e.Loop);
@@ -82,7 +84,7 @@ public sealed class RaylibAudio : IDisposable
                         StopSource(e.Source);
                         break;
                     case AudioEventKind.OneShot when e.Clip != null:
-                        PlayOneShot(e.Clip, e.Volume, e.Pitch);
+                        PlayOneShot(e.Clip, e.Volume * mixer.ChannelGain(e.Channel), e.Pitch);
                         break;
                 }
             }
@@ -97,7 +99,8 @@ public sealed class RaylibAudio : IDisposable
                 (ended ??= new()).Add(source);
                 continue;
             }
-            Raylib.SetSoundVolume(voice, Volume(source.volume));
+            // Volumes follow the options and the music's ducking every frame.
+            Raylib.SetSoundVolume(voice, Volume(source.volume * (mixer?.ChannelGain(source.channel) ?? 1f)));
             if (loop && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
         }
         if (ended != null)

@@ -10,12 +10,15 @@ public static class Rumble
     static Haptics.Pulse[]? _pattern;
     static int _pulse;
     static float _left;
+    static float _strength = 1f;
 
     /// <summary>The gamepad slot that rumbles.</summary>
     public static int Gamepad { get; set; }
 
     public static void Update(GameHost host, float dt)
     {
+        // The player's rumble strength scales every pulse; 0 silences the pad without touching the vibration toggle.
+        _strength = Game.Options.GameOptions.RumbleStrength(host.Settings);
         var pending = host.Haptics.Pending;
         if (!Raylib.IsGamepadAvailable(Gamepad))
         {
@@ -42,7 +45,7 @@ public static class Rumble
     static void Start(Haptics.Pulse p)
     {
         _left = p.Seconds;
-        float strength = Math.Clamp(p.Strength, 0f, 1f);
+        float strength = Math.Clamp(p.Strength, 0f, 1f) * _strength;
         if (strength > 0) Raylib.SetGamepadVibration(Gamepad, strength, strength * 0.8f, p.Seconds);
         else Raylib.SetGamepadVibration(Gamepad, 0, 0, 0);
     }

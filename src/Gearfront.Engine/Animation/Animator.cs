@@ -26,6 +26,8 @@ public sealed class Animator : Component, ICloneAware
     public AnimatorController? controller;
     /// <summary>Playback rate; 0 freezes the animator in its current pose.</summary>
     public float speed = 1f;
+    /// <summary>How much of its motions' movement is applied: 1 in full, 0 none (the states and their tags still run).</summary>
+    public float motionScale = 1f;
 
     internal HashSet<string> Triggers = new();
 
@@ -232,8 +234,9 @@ public sealed class Animator : Component, ICloneAware
         foreach (var tr in _released) _poses.Remove(tr);
         _released.Clear();
 
-        if (_state != null) Accumulate(_state, _time, 1f);
-        if (_fading != null && controller != null) Accumulate(_fading, _fadingTime, _fadeLeft / controller.fadeOut);
+        float scale = float.IsFinite(motionScale) ? Math.Max(0f, motionScale) : 1f;
+        if (_state != null) Accumulate(_state, _time, scale);
+        if (_fading != null && controller != null) Accumulate(_fading, _fadingTime, _fadeLeft / controller.fadeOut * scale);
 
         foreach (var (tr, p) in _poses)
         {

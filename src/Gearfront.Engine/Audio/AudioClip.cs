@@ -14,4 +14,7 @@ public sealed class AudioClip
     public float[] Samples { get; }
     public int SampleRate { get; }
     public float Length => SampleRate <= 0 ? 0 : Samples.Length / (float)SampleRate;
+
+    /// <summary>A big bang that the music ducks under while it sounds.</summary>
+    public bool DucksMusic { get; init; }
 }

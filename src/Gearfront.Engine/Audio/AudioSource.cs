@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
     public float pitch = 1f;
     public bool loop;
     public bool playOnEnable;
+    /// <summary>Which volume control the source follows: effects, or music (which also ducks under big explosions).</summary>
+    public AudioChannel channel = AudioChannel.Effects;
 
     bool _playing;
     double _startedAt;
@@ -34,7 +36,7 @@ public sealed class AudioSource : Component
         _playingClip = clip;
         _startedAt = Now();
         _playingLength = clip.Length / MathF.Max(pitch, 0.01f);
-        mixer?.Post(AudioEventKind.Play, this, clip, volume, pitch, loop);
+        mixer?.Post(AudioEventKind.Play, this, clip, volume, pitch, loop, channel);
     }
 
     public void Stop()
@@ -48,7 +50,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null) return;
-        Mixer()?.Post(AudioEventKind.OneShot, this, oneShot, volume * volumeScale, pitch, false);
+        Mixer()?.Post(AudioEventKind.OneShot, this, oneShot, volume * volumeScale, pitch, false, channel);
     }
 
     protected internal override void OnEnable()

@@ -61,7 +61,8 @@ public sealed class SoundBank
     void Add(string name, float[] samples, float peak = 0.9f)
     {
         Normalize(samples, peak);
-        _clips[name] = new AudioClip(name, samples, SampleRate);
+        // The explosions are the big bangs the music ducks under.
+        _clips[name] = new AudioClip(name, samples, SampleRate) { DucksMusic = name is "explosion" };
     }
 
     // ---- the effects ----

@@ -23,6 +23,7 @@ public abstract class Component
     internal bool StartCalled;
     internal bool QueuedForStart; // in its scene's list of components waiting for on-start
     internal bool PendingDestroy;
+    internal bool HadTimedWork;    // started a sequence or a delayed call at some time
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -53,7 +54,8 @@ public abstract class Component
     protected ProgressStore Store => Host.Store;
     protected Log Log => Host.Log;
     protected RandomSource Random => Host.Random;
-    protected PhysicsWorld PhysicsWorld => (PhysicsWorld)Scene.Physics;
+    /// <summary>The scene's physics: queries and the layer matrix.</summary>
+    protected IScenePhysics Physics => Scene.Physics;
     protected Input.InputState Input => Host.Input;
 
     // Lifecycle hooks, in the order the engine calls them.
@@ -77,6 +79,8 @@ public abstract class Component
     // Scene-wide searches.
     public T? Find<T>() where T : class => Scene.Find<T>();
     public List<T> FindAll<T>() where T : class => Scene.FindAll<T>();
+    /// <summary>Fills a list the caller keeps (cleared first): a search every frame makes no garbage.</summary>
+    public void FindAll<T>(List<T> into) where T : class => Scene.FindAll(into);
     public SceneObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
 
     // Cloning and destruction.

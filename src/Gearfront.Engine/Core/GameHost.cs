@@ -44,6 +44,10 @@ public sealed class GameHost
     public Clock Clock { get; } = new();
     public Log Log { get; }
     public ProgressStore Store { get; }
+    /// <summary>Options and service settings ("settings.json"); in memory unless the runner gives it a folder. Saved at the end of each frame when changed.</summary>
+    public SettingsFile Settings { get; set; } = new();
+    /// <summary>Opens checked web links in the desktop's browser; the runner sets it (see <see cref="Net.SafeLink"/>).</summary>
+    public Net.IUrlOpener UrlOpener { get; set; } = new Net.RecordingUrlOpener();
     public RandomSource Random { get; }
     public Application App { get; } = new();
     public Input.InputState Input { get; } = new();
@@ -52,8 +56,14 @@ public sealed class GameHost
     /// <summary>The network test the game asks; the desktop program puts the machine's own answer here.</summary>
     public Net.INetworkReachability Reachability { get; set; } = Net.FixedReachability.Online;
 
-    /// <summary>Makes each scene's physics world; the physics layer sets its own.</summary>
-    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static s => new Physics.PhysicsWorld(s);
+    /// <summary>
+    /// Makes each scene's physics. The game chooses the implementation (the rigid-body world); a host
+    /// that chose none gets a world with nothing in it, whose queries find nothing.
+    /// </summary>
+    public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static _ => new NoPhysics();
+
+    /// <summary>The runner's drawing, called once a frame between the interface refresh and the end of the frame.</summary>
+    public Action<GameHost>? Draw { get; set; }
 
     public Scene? ActiveScene { get; private set; }
     public SceneLoad? PendingLoad => _pendingLoad;
@@ -226,6 +236,15 @@ public sealed class GameHost
             catch (Exception e) { ReportError(s, "interface refresh", e); }
         }
 
+        // Drawing sits inside the frame: the picture shows what this frame's updates made, with this
+        // frame's destroyed objects still in it and a scene loaded now not yet swapped in.
+        if (Draw != null)
+        {
+            Stage = "draw";
+            try { Draw(this); }
+            catch (Exception e) { ReportError(this, "draw", e); }
+        }
+
         Stage = "end of frame";
         EndOfFrame();
         Stage = "idle";
@@ -288,6 +307,7 @@ public sealed class GameHost
             }
         }
         Store.Flush();
+        Settings.Save();
     }
 
     /// <summary>An exception from one component is logged once with its object's name; the frame goes on.</summary>

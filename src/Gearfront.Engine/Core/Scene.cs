@@ -25,9 +25,11 @@ public sealed class Scene
     readonly List<Component> _scratch = new();
     int _typesVersion;
     internal readonly List<Sequence> Sequences = new();
+    /// <summary>Grows each time a transform that was settled is moved.</summary>
+    internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new();
     internal readonly List<(object Target, double Due)> TimedDestroys = new();
-    internal readonly List<object> PendingDestroys = new();
+    internal List<object> PendingDestroys = new();
     long _nextOrder;
     long _nextObjectOrder;
     // Objects by tag, in the order they joined the scene: game code looks for "Player" every frame.
@@ -248,6 +250,40 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first active component of the type (in creation order) that passes the test; no list is made.</summary>
+    public T? FindFirst<T, TArg>(Func<T, TArg, bool> test, TArg arg) where T : class
+    {
+        var lists = ListsFor(typeof(T));
+        T? best = null;
+        long bestOrder = long.MaxValue;
+        foreach (var list in lists)
+            foreach (var c in list)
+            {
+                if (c.Order >= bestOrder) break;
+                if (c.IsDestroyed || !c.Object.ActiveInHierarchy) continue;
+                var t = (T)(object)c;
+                if (!test(t, arg)) continue;
+                best = t;
+                bestOrder = c.Order;
+                break;
+            }
+        return best;
+    }
+
+    /// <summary>Fills the list (cleared first) with every active object with the tag, in the order the objects were made.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        if (tag == SceneObject.Untagged)
+        {
+            into.AddRange(FindAllWithTag(tag));
+            return;
+        }
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        foreach (var o in list)
+            if (o.ActiveInHierarchy) into.Add(o);
+    }
+
     /// <summary>Every active object with the tag, in the order the objects were made.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
@@ -371,30 +407,51 @@ public sealed class Scene
         // Destroy hooks may destroy more; keep going until nothing is left.
         while (PendingDestroys.Count > 0)
         {
-            var batch = PendingDestroys.ToArray();
-            PendingDestroys.Clear();
+            // Swapped with a spare list: destroy hooks that destroy more add to the fresh one.
+            var batch = PendingDestroys;
+            PendingDestroys = _destroyBatch;
+            _destroyBatch = batch;
             foreach (var t in batch)
             {
                 if (t is SceneObject o) DestroyNow(o);
                 else if (t is Component c) DestroyNow(c);
             }
+            batch.Clear();
+        }
+        // Dead roots leave the root list in one pass, not one search each.
+        if (_deadRoots > 0)
+        {
+            _deadRoots = 0;
+            RootList.RemoveAll(static r => r.IsDestroyed);
         }
         if (_dead > 0 && _dead >= Math.Max(16, All.Count / 8)) Compact();
     }
 
+    int _deadRoots;
+    List<object> _destroyBatch = new();
+    readonly List<SceneObject> _destroyScratch = new();
+    readonly List<Component> _componentScratch = new();
+
     void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        var all = o.SelfAndDescendants().ToList();
+        var all = _destroyScratch.Count == 0 ? _destroyScratch : new List<SceneObject>();
+        o.CollectSelfAndDescendants(all);
+        var comps = _componentScratch.Count == 0 ? _componentScratch : new List<Component>();
         foreach (var d in all)
-            foreach (var c in d.ComponentList.ToArray())
-                DestroyNow(c);
+        {
+            // A copy: each destroy takes the component out of its object's list.
+            comps.AddRange(d.ComponentList);
+            foreach (var c in comps) DestroyNow(c);
+            comps.Clear();
+        }
         foreach (var d in all)
         {
             d.MarkDestroyed();
             RemoveTagged(d, d.Tag);
         }
-        if (o.Transform.Parent == null) RootList.Remove(o);
+        all.Clear();
+        if (o.Transform.Parent == null) _deadRoots++;
         o.Transform.DetachRaw();
     }
 
@@ -408,7 +465,9 @@ public sealed class Scene
         c.ObjectOrNull?.RemoveComponentRaw(c);
         if (!registered) return;
         _dead++;
-        // Its sequences and calls end now, so their cleanup runs with the destroy.
+        // Its sequences and calls end now, so their cleanup runs with the destroy. Most destroyed
+        // components (shots, sparks) never started any, and need not look through everyone's.
+        if (!c.HadTimedWork) return;
         StopSequences(c, null);
         CancelCalls(c, null);
     }
@@ -431,7 +490,11 @@ public sealed class Scene
         // A sequence runs at once up to its first wait, as if its first lines were called directly.
         try { s.Step(Host.Clock); }
         catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); }
-        if (s.IsRunning) Sequences.Add(s);
+        if (s.IsRunning)
+        {
+            Sequences.Add(s);
+            owner.HadTimedWork = true;
+        }
         return s;
     }
 
@@ -454,6 +517,7 @@ public sealed class Scene
             return;
         }
         Calls.Add(new DelayedCall(owner, operation, method, Host.Clock.GameTime + Math.Max(0, delay), repeat));
+        owner.HadTimedWork = true;
     }
 
     internal void CancelCalls(Component owner, string? operation)

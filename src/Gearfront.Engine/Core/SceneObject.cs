@@ -65,7 +65,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
 
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ListView<Component> Components => new(ComponentList);
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -224,6 +224,14 @@ public sealed class SceneObject
             if (c != null) return c;
         }
         return null;
+    }
+
+    /// <summary>Adds this object and every object below it to the list, parents before children, without garbage.</summary>
+    public void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (var child in Transform.ChildList)
+            child.Object.CollectSelfAndDescendants(into);
     }
 
     /// <summary>This object and every object below it, parents before children.</summary>

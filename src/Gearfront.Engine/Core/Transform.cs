@@ -17,12 +17,23 @@ public sealed class Transform
 
     public SceneObject Object { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => ChildList;
+    public ListView<Transform> Children => new(ChildList);
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
 
     /// <summary>Set whenever this transform is moved; the physics adapter clears it after taking the new pose.</summary>
-    public bool HasChanged { get; set; }
+    public bool HasChanged
+    {
+        get => _hasChanged;
+        set
+        {
+            // A fresh move is counted by the scene, so a query can tell at a glance that nothing moved since it last looked.
+            if (value && !_hasChanged && Object.Scene is { } scene) scene.MoveCount++;
+            _hasChanged = value;
+        }
+    }
+
+    bool _hasChanged;
 
     public Vector3 LocalPosition
     {
@@ -130,6 +141,14 @@ public sealed class Transform
     public void RotateWorld(float x, float y, float z) => Rotation = MathEx.Euler(x, y, z) * Rotation;
 
     public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Turns the transform about a world point and axis by degrees: position and orientation turn together.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = Quaternion.Normalize(q * Rotation);
+    }
 
     /// <summary>Moves under another parent; keepWorld keeps the world pose (as a designer would expect when re-homing an object).</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)

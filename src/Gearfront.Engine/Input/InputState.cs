@@ -13,6 +13,12 @@ public sealed class InputState
 
     public IInputBackend? Backend { get; set; }
 
+    /// <summary>The player's key and gamepad bindings of the actions.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    // After a key was captured for binding it stays held for a moment; it must not act as back then.
+    bool _backBlocked;
+
     /// <summary>Reads the backend for a new frame (step 1 of the frame).</summary>
     public void BeginFrame()
     {
@@ -25,6 +31,8 @@ public sealed class InputState
         _now.MousePosition = _before.MousePosition;
         _now.ScreenSize = _before.ScreenSize;
         Backend?.Read(_now);
+        if (Bindings.Capturing) _backBlocked = true;
+        else if (_backBlocked && _now.KeysHeld.Count == 0 && _now.PadHeld.Count == 0) _backBlocked = false;
     }
 
     public InputSnapshot Current => _now;
@@ -53,8 +61,17 @@ public sealed class InputState
     public float PadLeftTrigger => _now.PadLeftTrigger;
     public float PadRightTrigger => _now.PadRightTrigger;
 
-    /// <summary>The device's back button went down this frame: Escape on the desktop.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The device's back button went down this frame: the back action's key (Escape unless rebound) or pad button.</summary>
+    public bool BackPressed => !_backBlocked && (GetKeyDown(Bindings.KeyFor(InputAction.Back))
+        || (Bindings.PadFor(InputAction.Back) is { } p && PadConnected && GetPadButtonDown(p)));
+
+    /// <summary>The device's back button is held this frame.</summary>
+    public bool BackHeld => !_backBlocked && (GetKey(Bindings.KeyFor(InputAction.Back))
+        || (Bindings.PadFor(InputAction.Back) is { } p && PadConnected && GetPadButton(p)));
+
+    /// <summary>The action's key or gamepad button is held.</summary>
+    public bool ActionHeld(InputAction a) => GetKey(Bindings.KeyFor(a))
+        || (Bindings.PadFor(a) is { } p && PadConnected && GetPadButton(p));
 
     /// <summary>True in the frame any key, mouse button or gamepad button went down.</summary>
     public bool AnyKeyDown =>

@@ -82,7 +82,11 @@ public sealed class ScriptedInput : IInputBackend
         s.MouseWheel = Wheel;
         Wheel = 0;
         s.Touches.AddRange(Touches);
-        foreach (var id in _fingers.Keys.OrderBy(i => i).ToList())
+        if (_fingers.Count == 0) { FinishRead(s); return; }
+        _ids.Clear();
+        _ids.AddRange(_fingers.Keys);
+        _ids.Sort();
+        foreach (var id in _ids)
         {
             var f = _fingers[id];
             var phase = f.began ? TouchPhase.Began : f.ended ? TouchPhase.Ended : f.pos != f.reported ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -90,6 +94,13 @@ public sealed class ScriptedInput : IInputBackend
             if (phase == TouchPhase.Ended) _fingers.Remove(id);
             else _fingers[id] = f with { reported = f.pos, began = false };
         }
+        FinishRead(s);
+    }
+
+    readonly List<int> _ids = new();
+
+    void FinishRead(InputSnapshot s)
+    {
         s.PadConnected = PadConnected;
         s.PadLeftStick = LeftStick;
         s.PadRightStick = RightStick;

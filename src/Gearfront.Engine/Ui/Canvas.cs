@@ -11,4 +11,6 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight = 0.5f;
     /// <summary>Canvases with a higher order are drawn on top and get the pointer first.</summary>
     public int sortOrder;
+    /// <summary>The player's interface scale on top of the fit to the window (1 = as designed).</summary>
+    public float scaleFactor = 1f;
 }

@@ -12,6 +12,7 @@ namespace Gearfront.Engine.Ui;
 internal sealed class FocusNavigator
 {
     UiButton? _focus;
+    readonly List<UiButton> _buttons = new();
     Vector2 _lastStick;
 
     public UiButton? Focus => _focus;
@@ -29,20 +30,23 @@ internal sealed class FocusNavigator
         var stickBefore = _lastStick;
         _lastStick = stick;
 
-        bool sticksOnScreen = !paused && elements.Exists(e => e is Joystick { IsDisabled: false });
+        bool sticksOnScreen = !paused && elements.Exists(static e => e is Joystick { IsDisabled: false });
         if (sticksOnScreen || pointerUsed)
         {
             Clear();
             return null;
         }
 
-        var buttons = elements.OfType<UiButton>().Where(b => b.interactable).ToList();
+        var buttons = _buttons;
+        buttons.Clear();
+        foreach (var e in elements)
+            if (e is UiButton { interactable: true } b) buttons.Add(b);
         if (_focus != null && !buttons.Contains(_focus)) Clear();
 
         var dir = Direction(input, stick, stickBefore, keysTaken);
         if (dir != Vector2.Zero)
         {
-            var next = _focus == null ? First(buttons, screen) : Neighbour(_focus, dir, buttons, screen);
+            var next = _focus == null ? buttons.Find(b => b.preferredFocus) ?? First(buttons, screen) : Neighbour(_focus, dir, buttons, screen);
             if (next != null)
             {
                 Clear();

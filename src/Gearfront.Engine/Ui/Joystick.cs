@@ -87,9 +87,8 @@ public sealed class Joystick : UiElement
     /// <summary>The active joystick with that name in the scene, or null.</summary>
     public static Joystick? ByName(Scene scene, string name)
     {
-        foreach (var j in scene.FindAll<Joystick>())
-            if (j.joystickName == name) return j;
-        return null;
+        // Asked several times a frame: no list is made for it.
+        return scene.FindFirst<Joystick, string>(static (j, n) => j.joystickName == n, name);
     }
 
     /// <summary>Sets the axes from a raw reading, keeping it inside the unit circle.</summary>

@@ -25,6 +25,9 @@ public sealed class UiButton : UiElement
     /// <summary>Gamepad button that clicks the button, if any.</summary>
     public PadButton? padButton;
 
+    /// <summary>The button a keyboard or gamepad focus lands on first in its menu.</summary>
+    public bool preferredFocus;
+
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     /// <summary>Chosen with the keyboard or gamepad in a menu; Enter or the south button clicks it.</summary>

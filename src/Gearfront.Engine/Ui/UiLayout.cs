@@ -22,7 +22,8 @@ public static class UiLayout
         if (reference.X <= 0 || reference.Y <= 0 || screenSize.X <= 0 || screenSize.Y <= 0) return 1f;
         float lw = MathF.Log2(screenSize.X / reference.X);
         float lh = MathF.Log2(screenSize.Y / reference.Y);
-        return MathF.Pow(2, lw + (lh - lw) * match);
+        float factor = canvas is { scaleFactor: > 0 and < 8 } ? canvas.scaleFactor : 1f;
+        return MathF.Pow(2, lw + (lh - lw) * match) * factor;
     }
 
     /// <summary>Window pixels per reference pixel for the canvas the element is on.</summary>
@@ -110,14 +111,31 @@ public static class UiLayout
     public static List<UiElement> Collect(Scene scene)
     {
         var result = new List<UiElement>();
-        var canvases = scene.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled).ToList();
-        // The canvases arrive in creation order and OrderBy is stable, so equal orders keep it.
-        foreach (var canvas in canvases.OrderBy(c => c.sortOrder))
-        {
-            // A canvas nested in another one is skipped by the walk and drawn by its own entry.
-            Walk(canvas.Object, result, top: true);
-        }
+        Collect(scene, result, new List<Canvas>());
         return result;
+    }
+
+    /// <summary>The same into lists the caller keeps, so a walk every frame makes no garbage.</summary>
+    public static void Collect(Scene scene, List<UiElement> into, List<Canvas> canvases)
+    {
+        into.Clear();
+        scene.FindAll(canvases);
+        canvases.RemoveAll(static c => !c.IsActiveAndEnabled);
+        // The canvases arrive in creation order; a stable insertion sort keeps it for equal orders.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].sortOrder > c.sortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+        // A canvas nested in another one is skipped by the walk and drawn by its own entry.
+        foreach (var canvas in canvases) Walk(canvas.Object, into, top: true);
+        canvases.Clear();
     }
 
     static void Walk(SceneObject o, List<UiElement> into, bool top)

@@ -18,7 +18,14 @@ public sealed class UiSystem : IEngineSystem
     readonly Dictionary<int, UiElement> _captures = new();
     readonly List<(int id, Vector2 pos, PointerPhase phase)> _pointers = new();
     readonly FocusNavigator _focus = new();
-    List<UiElement> _elements = new();
+    readonly List<UiElement> _elements = new();
+    readonly List<Canvas> _canvases = new();
+    readonly List<UiSlider> _sliders = new();
+    // Kept from frame to frame, so the interface's frame makes no garbage.
+    readonly List<UiButton> _clicks = new();
+    readonly List<int> _dropped = new();
+    readonly HashSet<Key> _usedKeys = new();
+    readonly HashSet<PadButton> _usedPad = new();
 
     enum PointerPhase { Down, Held, Up }
 
@@ -41,15 +48,18 @@ public sealed class UiSystem : IEngineSystem
         var input = host.Input;
         var screen = input.ScreenSize;
         double now = host.Clock.RealTime;
-        _elements = UiLayout.Collect(scene);
+        UiLayout.Collect(scene, _elements, _canvases);
 
         GatherPointers(input);
-        var clicks = new List<UiButton>();
+        var clicks = _clicks;
+        clicks.Clear();
 
         // Drop holds on elements that went away; a stick or button that is hidden lets go.
-        foreach (var (id, e) in _captures.ToList())
+        _dropped.Clear();
+        foreach (var (id, e) in _captures)
             if (!e.IsActiveAndEnabled || e is Joystick { IsDisabled: true })
-                _captures.Remove(id);
+                _dropped.Add(id);
+        foreach (var id in _dropped) _captures.Remove(id);
 
         foreach (var (id, pos, phase) in _pointers)
         {
@@ -69,9 +79,11 @@ public sealed class UiSystem : IEngineSystem
         PointerOverInterface = hover != null;
         var hoveredButton = hover == null ? null : Interactive(hover) as UiButton;
 
-        var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks);
+        // While a key is being chosen for a binding, it must not press a button as well.
+        bool capturing = input.Bindings.Capturing;
+        var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks, hotkeys: !capturing);
         bool pointerUsed = input.MouseDelta != Vector2.Zero || _pointers.Count > 0;
-        if (_focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0, keysTaken) is { } focused && !clicks.Contains(focused))
+        if (!capturing && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0, keysTaken) is { } focused && !clicks.Contains(focused))
             clicks.Add(focused);
         UpdateSliders(screen);
         UpdateJoysticks(input, screen, now);
@@ -87,7 +99,8 @@ public sealed class UiSystem : IEngineSystem
     {
         var scene = host.ActiveScene;
         if (scene == null) return;
-        foreach (var s in scene.FindAll<UiSlider>())
+        scene.FindAll(_sliders);
+        foreach (var s in _sliders)
         {
             if (s.fillImage == null) continue;
             if (s.fillImage.fillMethod == FillMethod.None) s.fillImage.fillMethod = FillMethod.Horizontal;
@@ -154,10 +167,12 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>Updates the buttons' looks and hotkeys; returns the keys a hotkey used this frame.</summary>
-    HashSet<Key> UpdateButtons(InputState input, Vector2 screen, UiButton? hovered, List<UiButton> clicks)
+    HashSet<Key> UpdateButtons(InputState input, Vector2 screen, UiButton? hovered, List<UiButton> clicks, bool hotkeys)
     {
-        var usedKeys = new HashSet<Key>();
-        var usedPad = new HashSet<PadButton>();
+        var usedKeys = _usedKeys;
+        var usedPad = _usedPad;
+        usedKeys.Clear();
+        usedPad.Clear();
         // Topmost first, so when two visible buttons share a key the one in front takes it.
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
@@ -168,10 +183,11 @@ public sealed class UiSystem : IEngineSystem
                     pointerHold = true;
 
             bool keyHold = false;
-            if (b.interactable)
+            if (b.interactable && hotkeys)
             {
-                foreach (var k in new[] { b.hotkey, b.altHotkey })
+                for (int h = 0; h < 2; h++)
                 {
+                    var k = h == 0 ? b.hotkey : b.altHotkey;
                     if (k == Key.None || usedKeys.Contains(k)) continue;
                     if (input.GetKey(k)) { keyHold = true; usedKeys.Add(k); }
                     if (input.GetKeyDown(k) && !clicks.Contains(b)) clicks.Add(b);
@@ -233,23 +249,24 @@ public sealed class UiSystem : IEngineSystem
         {
             case JoystickKeys.Movement:
             {
-                var k = new Vector2(
-                    (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0),
-                    (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1 : 0) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1 : 0));
+                // The bound drive keys (WASD unless rebound) and the arrows, which always drive.
+                bool fwd = input.ActionHeld(InputAction.DriveForward) || input.GetKey(Key.Up);
+                bool back = input.ActionHeld(InputAction.DriveBack) || input.GetKey(Key.Down);
+                bool left = input.ActionHeld(InputAction.DriveLeft) || input.GetKey(Key.Left);
+                bool right = input.ActionHeld(InputAction.DriveRight) || input.GetKey(Key.Right);
+                var k = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (fwd ? 1 : 0) - (back ? 1 : 0));
                 if (k != Vector2.Zero) return (true, k);
                 var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
                 if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone));
                 // Holding a movement key in opposite directions still counts as a touch at rest.
-                bool any = input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D) ||
-                           input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
-                return (any, Vector2.Zero);
+                return (fwd || back || left || right, Vector2.Zero);
             }
             case JoystickKeys.Shooting:
             {
                 var stick = input.PadConnected ? input.PadRightStick : Vector2.Zero;
                 // The right stick counts as held once pushed well past its dead zone, so resting drift never fires.
                 if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, BeyondDeadZone(stick, j.padDeadZone));
-                if (input.GetKey(Key.Space)) return (true, Vector2.Zero);
+                if (input.ActionHeld(InputAction.Fire)) return (true, Vector2.Zero);
                 if (input.PadConnected && input.PadRightTrigger > 0.5f) return (true, Vector2.Zero);
                 return (false, Vector2.Zero);
             }

@@ -1,3 +1,4 @@
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
 
 namespace Gearfront.Game.Content;
@@ -33,7 +34,7 @@ public static class Layers
     public static int SightBlockers => LayerMask.Of(Wall, Obstacle);
 
     /// <summary>The collision matrix of the gameplay scene.</summary>
-    public static void Configure(PhysicsWorld world)
+    public static void Configure(IScenePhysics world)
     {
         // Floating values and effects rise freely through everything.
         for (int l = 0; l < 32; l++)

@@ -60,7 +60,7 @@ public static class CutsceneBuilder
 
         var heli = scene.Create("Helicopter", new Vector3(-50, 28, -85));
         heli.Transform.Rotation = MathEx.LookRotation(new Vector3(50, 0, 55));
-        var robot = scene.Clone(RobotTemplates.CreateDisplay(scene.Host.Store.GetInt("slectedRobo")), null, null, heli.Transform);
+        var robot = scene.Clone(RobotTemplates.CreateDisplay(StoredProgress.PlayableRobot(scene.Host.Store, scene.Host.Log)), null, null, heli.Transform);
         robot.Transform.LocalPosition = new Vector3(0, -HangDepth, 0);
         robot.Transform.LocalRotation = Quaternion.Identity;
         var (cable, hook) = BuildHelicopter(heli, desert);

@@ -38,21 +38,26 @@ public sealed class GameManager : Component
     public SceneObject? fireChangedVfx;
     public SceneObject?[] levelUpVfx = Array.Empty<SceneObject?>();
 
+    /// <summary>The level this scene plays, read from the store (kept in range) at creation.</summary>
+    public int CurrentLevel { get; private set; }
+
     public const int LevelCount = 15;
     public const int RobotCount = 4;
     public const int LastLevel = LevelCount - 1;
 
     protected override void OnCreate()
     {
-        int level = Store.GetInt("CLevel");
-        if (level == 5 && !Store.HasKey("Cutscene2")) Host.LoadSceneAsync(GameSetup.Cutscene2);
-        else if (level == 0 && !Store.HasKey("Cutscene1")) Host.LoadSceneAsync(GameSetup.Cutscene1);
+        // A damaged or hand-edited store must not leave an empty arena that can never be won.
+        int level = CurrentLevel = StoredProgress.Level(Store, Log);
+        if (level == 5 && !Store.HasKey(ProgressKeys.Cutscene2)) Host.LoadSceneAsync(GameSetup.Cutscene2);
+        else if (level == 0 && !Store.HasKey(ProgressKeys.Cutscene1)) Host.LoadSceneAsync(GameSetup.Cutscene1);
 
         TurnAllLevelOff();
         if (level >= 0 && level < levelsArray.Length) levelsArray[level]?.SetActive(true);
-        SetupTheme();
+        SetupTheme(level);
         DisableAllRobos();
-        int robot = Store.GetInt("slectedRobo");
+        // A robot the player has not bought is never driven for free.
+        int robot = StoredProgress.PlayableRobot(Store, Log);
         if (robot >= 0 && robot < RobotsArray.Length) RobotsArray[robot]?.SetActive(true);
 
         var pc = Find<PlayerController>();
@@ -72,9 +77,8 @@ public sealed class GameManager : Component
         foreach (var r in RobotsArray) r?.SetActive(false);
     }
 
-    void SetupTheme()
+    void SetupTheme(int level)
     {
-        int level = Store.GetInt("CLevel");
         if (themesArray.Length < 3) return;
         if (level <= 4)
         {
@@ -180,19 +184,29 @@ public sealed class GameManager : Component
 
     public void GotoNextLevel()
     {
-        int level = Store.GetInt("CLevel");
+        int level = StoredProgress.Level(Store, Log);
         if (level < LastLevel)
         {
-            Store.SetInt("CLevel", level + 1);
-            if (Store.GetInt("CLevel") >= Store.GetInt("finalLevel"))
-                Store.SetInt("finalLevel", Store.GetInt("CLevel"));
+            Store.SetInt(ProgressKeys.CurrentLevel, level + 1);
+            if (level + 1 >= Store.GetInt(ProgressKeys.FinalLevel))
+                Store.SetInt(ProgressKeys.FinalLevel, level + 1);
         }
         else
         {
-            Store.SetInt("CLevel", 0);
-            Store.SetInt("finalLevel", LastLevel);
+            Store.SetInt(ProgressKeys.CurrentLevel, 0);
+            Store.SetInt(ProgressKeys.FinalLevel, LastLevel);
         }
         RestartGame();
+    }
+
+    /// <summary>
+    /// A won level opens the next one at once, so a player who goes home from the level-complete
+    /// panel finds it open in the garage instead of losing the win.
+    /// </summary>
+    public void OpenNextLevel()
+    {
+        int next = Math.Min(CurrentLevel + 1, LastLevel);
+        if (next > Store.GetInt(ProgressKeys.FinalLevel)) Store.SetInt(ProgressKeys.FinalLevel, next);
     }
 
     public void GoToHome()

@@ -27,7 +27,7 @@ public static class GameplaySceneBuilder
 
     public static IEnumerable<float> Build(Scene scene)
     {
-        if (scene.Physics is PhysicsWorld world) Layers.Configure(world);
+        Layers.Configure(scene.Physics);
         var levels = LevelSource.LoadAll(LevelFolder);
         if (levels.Count < GameManager.LevelCount)
             throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {levels.Count}");

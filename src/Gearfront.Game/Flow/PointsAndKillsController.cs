@@ -22,7 +22,7 @@ public sealed class PointsAndKillsController : Component
 
     int Target(GameManager gm)
     {
-        int level = Store.GetInt("CLevel");
+        int level = gm.CurrentLevel;
         return level >= 0 && level < gm.enemiesPerLevel.Length ? gm.enemiesPerLevel[level] : 0;
     }
 
@@ -44,6 +44,7 @@ public sealed class PointsAndKillsController : Component
         if (killCounter != Target(gm)) return;
 
         VictoryTriggered = true;
+        gm.OpenNextLevel();
         Joystick.ByName(Scene, PlayerController.MovementStick)?.Disable();
         Joystick.ByName(Scene, PlayerController.ShootingStick)?.Disable();
         gm.gamePlayPanel?.SetActive(false);

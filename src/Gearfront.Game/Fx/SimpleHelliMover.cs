@@ -20,7 +20,15 @@ public sealed class SimpleHelliMover : Component
     public SceneObject? dustEffect;
     public bool startTheHeli = true;
 
+    /// <summary>Where the robot sits on the landing object once it is set down, in that object's space.</summary>
+    public System.Numerics.Vector3 dropLocalPosition;
+    /// <summary>Game seconds after which the level starts even if the flight never reached its drop point.</summary>
+    public float handOverTimeout = 45f;
+
     public const string DropAnimation = "HelliCutSceneAnim";
+
+    /// <summary>How near a waypoint counts as on it; floating point never quite lands on the mark.</summary>
+    public const float ArrivalTolerance = 0.01f;
 
     /// <summary>True once the hand-over ran (a skip and the animation's end must not run it twice).</summary>
     public bool HandedOver { get; private set; }
@@ -28,7 +36,12 @@ public sealed class SimpleHelliMover : Component
     protected override void OnStart()
     {
         if (targetDesArr.Count > 0) target = targetDesArr[0];
+        // A flight held back or blocked must not keep the player out of the level for good.
+        if (handOverTimeout > 0) CallLater(nameof(GoToNextPos), handOverTimeout);
     }
+
+    static bool At(System.Numerics.Vector3 pos, Transform point) =>
+        System.Numerics.Vector3.Distance(pos, point.Position) <= ArrivalTolerance;
 
     protected override void OnFrame()
     {
@@ -37,18 +50,18 @@ public sealed class SimpleHelliMover : Component
             Transform.Position = MathEx.MoveTowards(Transform.Position, target.Position, speed * Clock.DeltaTime);
 
         var pos = Transform.Position;
-        if (pos == targetDesArr[0].Position)
+        if (At(pos, targetDesArr[0]))
         {
             target = targetDesArr[1];
             Log.Info("Reached Pos 1");
         }
-        else if (pos == targetDesArr[1].Position && !isReached)
+        else if (At(pos, targetDesArr[1]) && !isReached)
         {
             isReached = true;
             Get<Animator>()?.Play(DropAnimation);
             if (dustEffect != null) Clone(dustEffect, pos, Transform.Rotation);
         }
-        else if (pos == targetDesArr[2].Position)
+        else if (At(pos, targetDesArr[2]))
         {
             Log.Info("Reached Pos 3");
             Destroy(Object);
@@ -67,9 +80,10 @@ public sealed class SimpleHelliMover : Component
         Log.Info("Reached Pos 2");
         if (ChildTank != null && Cube != null)
         {
+            // Set down on the pad as placed there, wherever the pad stands in the scene.
             ChildTank.Transform.SetParent(Cube.Transform, keepWorld: true);
-            ChildTank.Transform.Position = System.Numerics.Vector3.Zero;
-            ChildTank.Transform.EulerAngles = System.Numerics.Vector3.Zero;
+            ChildTank.Transform.LocalPosition = dropLocalPosition;
+            ChildTank.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         }
         if (targetDesArr.Count > 2) target = targetDesArr[2];
     }

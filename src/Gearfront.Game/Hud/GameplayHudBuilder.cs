@@ -35,6 +35,7 @@ public static class GameplayHudBuilder
         var shoot = Stick(stickPanel, "Shooting", BottomRight, new Vector2(-120, 110));
 
         var play = canvas.CreateChild("Game Play Panel");
+        GameplayHudExtras.Markers(play);
 
         // Health, top left.
         var healthCard = Image(play, "Health Card", TopLeft, new Vector2(36, -30), new Vector2(540, 96), Ink, 24).Object;
@@ -63,8 +64,10 @@ public static class GameplayHudBuilder
         level.pivot = new Vector2(0.5f, 1);
 
         // The desktop keys, small, between the sticks.
-        Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
-            new Vector2(1000, 40), 28, new Color(1, 1, 1, 0.92f)).pivot = new Vector2(0.5f, 0);
+        var keysHint = Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
+            new Vector2(1000, 40), 28, new Color(1, 1, 1, 0.92f));
+        keysHint.pivot = new Vector2(0.5f, 0);
+        Options.BindingsHint.Attach(keysHint, Options.BindingsHint.Gameplay);
 
         // Coins and pause, top right.
         var coinCard = Image(play, "Coin Card", TopRight, new Vector2(-150, -30), new Vector2(270, 96), Ink, 24).Object;
@@ -72,7 +75,7 @@ public static class GameplayHudBuilder
         coin.picture = HudTextures.Coin;
         var coins = Text(coinCard, "Coins", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(160, 80), 50, Color.FromHex("#FFE27A"), bold: true, align: TextAlign.Left);
 
-        var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 560));
+        var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 700));
         // The pause panel covers the sticks and buttons for the pointer; keys and pads reach them
         // anyway, so the sticks are held for the pause and the gauges ignore their keys.
         var heldSticks = new List<Joystick>();
@@ -88,6 +91,7 @@ public static class GameplayHudBuilder
         // Boost and jump gauges beside the shooting stick.
         var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), () => { if (Playing()) gm.BoostThePlayer(); }, Key.LeftShift, PadButton.RightBumper);
         var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), () => { if (Playing()) gm.JumpThePlayer(); }, Key.E, PadButton.South);
+        GameplayHudExtras.BindActions(pauseBtn, boost, jump);
 
         var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
         victory.raycastTarget = false;
@@ -107,13 +111,14 @@ public static class GameplayHudBuilder
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
-        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 600));
+        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 720));
         Title(completeCard, "LEVEL COMPLETE");
         Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent).pivot = new Vector2(0.5f, 1);
-        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -40), new Vector2(460, 110), Color.FromHex("#2FA84F"), gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
+        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -80), new Vector2(460, 110), Color.FromHex("#2FA84F"), gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
         next.pivot = Center;
-        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -180), new Vector2(460, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East);
+        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -220), new Vector2(460, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East);
         homeA.pivot = Center;
+        GameplayHudExtras.CompleteStats(scene, completeCard);
 
         // Game over: only once the revive offer has run out or been turned down.
         var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
@@ -138,23 +143,24 @@ public static class GameplayHudBuilder
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
-        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 40), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
+        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 100), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
         {
             pausePanel.SetActive(false);
             foreach (var j in heldSticks) j.Enable();
             heldSticks.Clear();
             gm.ResumeGame();
         }, Key.P, PadButton.Start, 44).pivot = Center;
-        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -84), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -14), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
         {
             // A restart from the pause starts the level at normal speed.
             gm.ResumeGame();
             gm.RestartLevel();
         }, Key.R, PadButton.West).pivot = Center;
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -196), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
+        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -230));
 
         return new GameplayHud
         {

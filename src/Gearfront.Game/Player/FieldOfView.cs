@@ -47,13 +47,17 @@ public sealed class FieldOfView : Component
         }
     }
 
+    // Kept between scans: the turret looks several times a second.
+    readonly List<Engine.Physics.Collider> _inRange = new();
+
     public void FindVisibleTargets()
     {
         Log.Info("in enemy finding coroutine");
         visibleTargets.Clear();
         var p = Transform.Position;
         var f = Transform.Forward;
-        foreach (var collider in PhysicsWorld.OverlapSphere(p, viewRadius, targetMask))
+        Physics.OverlapSphere(p, viewRadius, _inRange, targetMask);
+        foreach (var collider in _inRange)
         {
             var t = collider.Transform;
             var to = t.Position - p;
@@ -61,7 +65,7 @@ public sealed class FieldOfView : Component
             // A target standing exactly on the scanner has no direction; it is right here.
             var u = dist > 1e-6f ? to / dist : f;
             if (MathEx.Angle(f, u) >= viewAngle / 2f) continue;
-            if (PhysicsWorld.Raycast(p, u, out _, dist, obstacleMask)) continue;
+            if (Physics.Raycast(p, u, out _, dist, obstacleMask)) continue;
             visibleTargets.Add(t);
         }
     }

@@ -14,9 +14,12 @@ public sealed class LookAtEnemy : Component
     /// <summary>Maximum turning rate, degrees per second.</summary>
     public float lookSpeed = 200f;
     public Quaternion targetRotation = Quaternion.Identity;
+    /// <summary>The self-aim; the player's aim-assist option clears it and aims the turret by hand instead.</summary>
+    public bool selfAim = true;
 
     protected override void OnPhysicsStep()
     {
+        if (!selfAim) return;
         var view = Find<FieldOfView>();
         if (view == null) return;
         var targets = view.visibleTargets;

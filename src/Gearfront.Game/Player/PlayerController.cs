@@ -16,6 +16,9 @@ namespace Gearfront.Game.Player;
 /// </summary>
 public sealed class PlayerController : Component
 {
+    // The part spinners, found again each frame into one list.
+    readonly List<SimpleRotatorCustom> _rotators = new();
+
     public float rotationSpeed = 45f;
     public float accelerationSpeed = 2f;
     public float maxSpeed = 3f;
@@ -98,13 +101,15 @@ public sealed class PlayerController : Component
                 tankTyres.mainTextureOffset = new Vector2(Clock.Time * tyreScrollSpeed, 0);
                 roboAnimator.ResetTrigger("idle");
                 roboAnimator.SetTrigger("forward");
-                foreach (var r in FindAll<SimpleRotatorCustom>()) r.shouldMove = true;
+                FindAll(_rotators);
+                foreach (var r in _rotators) r.shouldMove = true;
             }
             else
             {
                 roboAnimator.ResetTrigger("forward");
                 roboAnimator.SetTrigger("idle");
-                foreach (var r in FindAll<SimpleRotatorCustom>()) r.shouldMove = false;
+                FindAll(_rotators);
+                foreach (var r in _rotators) r.shouldMove = false;
             }
             var move = Stick(MovementStick);
             if (move == null) return;

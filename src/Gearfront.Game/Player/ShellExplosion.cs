@@ -56,16 +56,23 @@ public sealed class ShellExplosion : Component
 
         var centre = Transform.Position;
         bool destructible = touched.CompareTag(Tags.Destructible);
-        foreach (var collider in PhysicsWorld.OverlapSphere(centre, m_ExplosionRadius, m_TankMask))
+        foreach (var collider in Physics.OverlapSphere(centre, m_ExplosionRadius, m_TankMask))
         {
             if (destructible && !StaysSolid(collider.Object)) Destroy(collider, 5f);
             var body = collider.Object.Get<RigidBody>();
             if (body == null) continue;
             body.AddExplosionForce(m_ExplosionForce, centre, m_ExplosionRadius, 0f, ForceMode.Force);
             var health = body.Object.Get<HealthConf>();
-            if (health != null) health.demage = CalculateDamage(body.Position);
+            if (health != null)
+            {
+                health.demage = CalculateDamage(body.Position);
+                if (health.demage > 0) Struck = true;
+            }
         }
     }
+
+    /// <summary>True once a blast of this shell has dealt damage; the level's accuracy counts it as a hit.</summary>
+    public bool Struck { get; private set; }
 
     /// <summary>
     /// What a blast on a breakable prop leaves its collision to: a unit still fighting (without

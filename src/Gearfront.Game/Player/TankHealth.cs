@@ -69,7 +69,7 @@ public sealed class TankHealth : Component
         SetHealthUI();
     }
 
-    void SetHealthUI()
+    internal void SetHealthUI()
     {
         if (m_Slider == null) return;
         m_Slider.value = m_CurrentHealth;

@@ -51,7 +51,7 @@ public sealed class GlobalVars : Component
     protected override void OnFrame()
     {
         // The back button (escape on the desktop) leaves the game from any combat scene.
-        if (Input.GetKey(Key.Escape)) Host.App.Quit();
+        if (Input.BackHeld) Host.App.Quit();
     }
 
     /// <summary>Puts every static back to its start value (tests; a fresh run).</summary>

@@ -130,7 +130,7 @@ public sealed class ObstacleController : Component
 
         if (conf.onDieImpactRadius > 0)
         {
-            foreach (var hit in PhysicsWorld.OverlapSphere(position, conf.onDieImpactRadius))
+            foreach (var hit in Physics.OverlapSphere(position, conf.onDieImpactRadius))
             {
                 var target = hit.Object;
                 var health = target.Get<HealthConf>();

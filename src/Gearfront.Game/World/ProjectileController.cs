@@ -106,7 +106,7 @@ public sealed class ProjectileController : Component
         if (conf.impactRadius > 0)
         {
             var centre = Transform.Position;
-            foreach (var collider in PhysicsWorld.OverlapSphere(centre, conf.impactRadius))
+            foreach (var collider in Physics.OverlapSphere(centre, conf.impactRadius))
                 collider.Object.Get<RigidBody>()?.AddExplosionForce(conf.arealDamage, centre, conf.impactRadius, 10f, ForceMode.Force);
         }
     }

@@ -14,14 +14,17 @@ internal sealed class PhysicsFixture
 
     public PhysicsFixture(Action<Scene>? build = null)
     {
-        Host = new GameHost(log: Log, seed: 7);
+        Host = new GameHost(log: Log, seed: 7) { PhysicsFactory = s => _world = new PhysicsWorld(s) };
         Scene? s = null;
         Host.RegisterScene(0, "physics", sc => { s = sc; build?.Invoke(sc); });
         Assert.True(Host.LoadSceneNow(0));
         Scene = s!;
     }
 
-    public PhysicsWorld World => (PhysicsWorld)Scene.Physics;
+    PhysicsWorld? _world;
+
+    /// <summary>The concrete world, for tests of the physics layer itself.</summary>
+    public PhysicsWorld World => _world!;
 
     /// <summary>Runs whole physics steps through the frame (one 0.02 s frame = one step).</summary>
     public void Steps(int n) => Host.RunFrames(n, 0.02f);

@@ -50,28 +50,4 @@ public class CutsceneTests
         run.Frames(2);
         Assert.Single(run.Log.Lines, l => l.Text == "Reached Pos 2");
     }
-
-    [Fact]
-    public void The_title_screen_starts_the_stored_level_and_sets_up_a_fresh_store()
-    {
-        GameplayRun.ResetStatics();
-        var host = new Engine.Core.GameHost(new Engine.Storage.ProgressStore(), seed: 3);
-        GameSetup.Install(host);
-        Assert.True(host.LoadSceneNow(GameSetup.GarageScene));
-        host.RunFrames(2, GameplayRun.Step);
-        Assert.Equal(0, host.Store.GetInt("CLevel"));
-        Assert.True(host.Store.HasKey("finalLevel"));
-        Assert.True(host.Store.HasKey("slectedRobo"));
-        var menu = host.ActiveScene!.Find<Gearfront.Game.Flow.TitleScreen>()!;
-        menu.NextRobot();
-        Assert.Equal(1, host.Store.GetInt("slectedRobo"));
-        menu.PreviousRobot();
-        menu.PreviousRobot();
-        Assert.Equal(3, host.Store.GetInt("slectedRobo"));
-        menu.Play();
-        host.RunFrames(1, GameplayRun.Step);
-        Assert.Equal(GameSetup.GameplayScene, host.ActiveScene!.BuildIndex);
-        // A first level 1 goes to its intro.
-        Assert.Equal(GameSetup.Cutscene1, host.PendingLoad!.Entry.BuildIndex);
-    }
 }

@@ -44,6 +44,8 @@ internal sealed class GameplayRun : IDisposable
         var host = new GameHost(new ProgressStore(), seed: 11);
         host.Store.SetInt("CLevel", level);
         host.Store.SetInt("slectedRobo", robot);
+        // Only owned robots are driven: a test that asks for a robot has bought it.
+        for (int i = 0; i < 4; i++) host.Store.SetInt("unlockedRobo" + i, i == 0 || i == robot ? 1 : 0);
         if (cutscenesSeen)
         {
             host.Store.SetInt("Cutscene1", 1);

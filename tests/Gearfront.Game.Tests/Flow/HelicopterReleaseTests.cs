@@ -10,7 +10,7 @@ public class HelicopterReleaseTests
     public void A_held_back_helicopter_waits_twenty_seconds_while_the_glider_eases_in()
     {
         GameplayRun.ResetStatics();
-        var host = new GameHost(seed: 5);
+        var host = new GameHost(seed: 5) { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         SimpleHelliMover? heli = null;
         Transform? glider = null;
         host.RegisterScene(9, "Hangar", s =>

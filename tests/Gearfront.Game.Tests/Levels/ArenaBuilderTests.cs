@@ -11,11 +11,11 @@ public sealed class ArenaBuilderTests
     static (GameHost Host, SceneObject Root, SceneObject Arena) BuildLevel(int index)
     {
         var level = LevelCatalog.LoadAll()[index];
-        var host = new GameHost();
+        var host = new GameHost { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         SceneObject? root = null, arena = null;
         host.RegisterScene(1, "arena", s =>
         {
-            Layers.Configure((PhysicsWorld)s.Physics);
+            Layers.Configure(s.Physics);
             root = s.Create("Level " + index);
             arena = ArenaBuilder.Build(s, level, root);
         });

@@ -10,7 +10,7 @@ public sealed class ThemeBuilderTests
 {
     static (Scene Scene, SceneObject[] Roots) BuildThemes(int active)
     {
-        var host = new GameHost();
+        var host = new GameHost { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         var roots = new SceneObject[ThemeBuilder.ThemeCount];
         host.RegisterScene(1, "themes", s =>
         {

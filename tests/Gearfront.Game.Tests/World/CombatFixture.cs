@@ -28,12 +28,12 @@ internal sealed class CombatFixture : IDisposable
     public CombatFixture(Action<CombatFixture>? build = null, List<Rank>? ranks = null, int seed = 7)
     {
         GlobalVars.ResetStatics();
-        Host = new GameHost(seed: seed);
+        Host = new GameHost(seed: seed) { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         Log = new LogCapture(Host.Log);
         Host.RegisterScene(1, "combat", s =>
         {
             Scene = s;
-            Gearfront.Game.Content.Layers.Configure((Gearfront.Engine.Physics.PhysicsWorld)s.Physics);
+            Gearfront.Game.Content.Layers.Configure(s.Physics);
             Trash = s.Create("Trash").Transform;
             var camObj = s.Create("Camera", new Vector3(0, 10, -10));
             Camera = camObj.AddComponent<Camera>();

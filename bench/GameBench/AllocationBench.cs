@@ -1,0 +1,68 @@
+using System.Diagnostics.Tracing;
+
+namespace GameBench;
+
+/// <summary>
+/// Bytes allocated per frame and gen-0 collections while the bot fights on a level, after its
+/// first second (when scene building and first-use caches are done); with the types that the
+/// runtime's allocation sampling saw most, to say where garbage comes from.
+/// </summary>
+public static class AllocationBench
+{
+    const double SteadyFrom = 1.0;
+    const double Seconds = 60;
+
+    public static int Run(int level = 10)
+    {
+        Console.WriteLine($"garbage in a steady fight: level {level + 1}, the bot playing, frames after its first second (up to {Seconds:0} s of game time):");
+        var run = new LevelRun(level, seed: 1);
+        while (run.Host.Clock.GameTime < SteadyFrom) run.Host.RunFrame(run.FrameStep);
+        using var sampler = new AllocationSampler();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        int frames = 0;
+        while (run.Host.Clock.GameTime < Seconds && Gearfront.Game.GameSetup.Outcome(run.Host) == null)
+        {
+            run.Host.RunFrame(run.FrameStep);
+            frames++;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        int collections = GC.CollectionCount(0) - gen0;
+        double perFrame = frames == 0 ? 0 : (double)bytes / frames;
+        Console.WriteLine($"  {frames} frames: {perFrame:0} bytes allocated per frame (goal 0): {(perFrame < 1 ? "met" : "MISSED")}; {collections} gen-0 collections");
+        foreach (var (type, share) in sampler.Top(8))
+            Console.WriteLine($"    {share,5:0.0}% {type}");
+        return perFrame < 1 ? 0 : 4;
+    }
+
+    /// <summary>Listens to the runtime's allocation ticks (one about every 100 KB) and counts them by type.</summary>
+    sealed class AllocationSampler : EventListener
+    {
+        readonly Dictionary<string, int> _byType = new();
+        int _total;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: AllocationTick
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            var type = i >= 0 ? e.Payload[i] as string ?? "?" : "?";
+            lock (_byType)
+            {
+                _byType[type] = _byType.GetValueOrDefault(type) + 1;
+                _total++;
+            }
+        }
+
+        public IEnumerable<(string Type, double Share)> Top(int n)
+        {
+            lock (_byType)
+                return _byType.OrderByDescending(kv => kv.Value).Take(n).Select(kv => (kv.Key, 100.0 * kv.Value / Math.Max(1, _total))).ToList();
+        }
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Gearfront.Engine.Physics;
+
+/// <summary>Bodies and colliders joining and leaving the world, and their shapes.</summary>
+public sealed partial class PhysicsWorld
+{
+    // ---- bodies and colliders joining and leaving ----
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (_disposed || rb.Native != null) return;
+        var world = NativeWorld;
+        var native = world.CreateRigidBody();
+        var pb = new PhysicsBody(this, native, rb);
+        native.BeginCollide += _tracker.BeginHandler;
+        native.EndCollide += _tracker.EndHandler;
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        native.Position = pos;
+        native.Orientation = rot;
+        rb.Native = pb;
+        _bodies.Add(pb);
+
+        // Colliders already in the world below this body become its parts.
+        foreach (var c in rb.Object.GetAllInChildren<Collider>())
+        {
+            if (!c.IsOn || ResolveBody(c) != rb) continue;
+            if (c.Holder != null) RemoveCollider(c);
+            Attach(c, pb);
+        }
+        pb.ApplySettings(_lastDt);
+        if (!rb.isKinematic)
+        {
+            native.Velocity = rb.VelocityValue;
+            native.AngularVelocity = rb.AngularVelocityValue;
+        }
+        rb.PrevPosition = rb.CurPosition = pos;
+        rb.PrevRotation = rb.CurRotation = rot;
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var pb = rb.Native;
+        if (pb == null) return;
+        rb.Native = null;
+        rb.MoveTarget = null;
+        _bodies.Remove(pb);
+        var parts = pb.Parts.ToArray();
+        foreach (var c in parts)
+        {
+            _tracker.Forget(c);
+            c.Holder = null;
+            c.Shape = null;
+        }
+        pb.Parts.Clear();
+        if (!_disposed)
+        {
+            rb.VelocityValue = pb.Native.Velocity;
+            rb.AngularVelocityValue = pb.Native.AngularVelocity;
+            pb.Native.BeginCollide -= _tracker.BeginHandler;
+            pb.Native.EndCollide -= _tracker.EndHandler;
+            _world!.Remove(pb.Native);
+        }
+        // Colliders that stay live belong to the next body up, or stand alone as static ones.
+        foreach (var c in parts)
+            if (c.IsOn && !c.IsDestroyed) AddCollider(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Holder != null) return;
+        var rb = ResolveBody(c);
+        if (rb?.Native != null)
+        {
+            Attach(c, rb.Native);
+            return;
+        }
+        var world = NativeWorld;
+        var native = world.CreateRigidBody();
+        native.MotionType = MotionType.Static;
+        var pb = new PhysicsBody(this, native, null);
+        var t = c.Transform;
+        native.Position = t.Position;
+        native.Orientation = t.Rotation;
+        Attach(c, pb);
+        pb.ApplyMaterial();
+        _statics.Add(pb);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var pb = c.Holder;
+        if (pb == null) return;
+        var dropped = _tracker.Forget(c);
+        var shape = c.Shape;
+        c.Holder = null;
+        c.Shape = null;
+        pb.Parts.Remove(c);
+        if (_disposed) return;
+        if (pb.IsStatic)
+        {
+            _statics.Remove(pb);
+            _world!.Remove(pb.Native);
+            return;
+        }
+        // Jitter would keep the old contacts of a removed shape until they break on their own.
+        foreach (var (k1, k2) in dropped)
+            if (_world!.GetArbiter(k1, k2, out var arbiter)) _world.Remove(arbiter);
+        if (shape != null) pb.Native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        pb.MassDirty = true;
+        pb.ApplyMaterial();
+    }
+
+    /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
+    static RigidBody? ResolveBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            foreach (var comp in t.Object.Components)
+                if (comp is RigidBody rb && rb.IsOn && rb.Native != null && !rb.IsDestroyed)
+                    return rb;
+        return null;
+    }
+
+    void Attach(Collider c, PhysicsBody pb)
+    {
+        var scale = c.Transform.LossyScale;
+        var shape = MakeShape(c, pb, scale);
+        c.Holder = pb;
+        c.Shape = shape;
+        c.BuiltScale = scale;
+        c.BuiltCenter = c.center;
+        pb.Parts.Add(c);
+        pb.FieldCheckDue = true;
+        pb.Busy = true;
+        if (pb.Owner != null && c.Object != pb.Owner.Object) pb.HasChildParts = true;
+        pb.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        pb.MassDirty = true;
+    }
+
+    static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
+    {
+        var raw = c.BuildShape(scale);
+        var (pos, rot) = LocalPose(c, pb);
+        if (!IsFinite(pos) || !IsFinite(rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
+        bool child = pb.Owner != null && c.Object != pb.Owner.Object;
+        // Parts on child objects always get a transform so that a moving child can be followed in place.
+        if (!child && pos.LengthSquared() < 1e-12f && IsIdentity(rot)) return raw;
+        return new TransformedShape(raw, (JVector)pos, JMatrix.CreateFromQuaternion(rot));
+    }
+
+    static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
+
+    /// <summary>The collider's centre and rotation in its body's frame.</summary>
+    static (Vector3 Position, Quaternion Rotation) LocalPose(Collider c, PhysicsBody pb)
+    {
+        var ct = c.Transform;
+        var frame = pb.Owner?.Transform ?? ct;
+        var framePos = frame.Position;
+        var inv = Quaternion.Inverse(frame.Rotation);
+        var worldCenter = c.center == Vector3.Zero ? ct.Position : ct.TransformPoint(c.center);
+        var local = Vector3.Transform(worldCenter - framePos, inv);
+        var rot = frame == ct ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        return (local, rot);
+    }
+
+    /// <summary>Rebuilds a collider's shape after its size or scale changed.</summary>
+    void Rebuild(Collider c)
+    {
+        var pb = c.Holder!;
+        if (pb.IsStatic && ResolveBody(c) != null)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+            return;
+        }
+        // In place where possible: the shape keeps its identity, so its contacts carry on.
+        var raw = c.Shape is TransformedShape ts ? ts.OriginalShape : c.Shape;
+        var scale = c.Transform.LossyScale;
+        if (raw != null && c.Resize(raw, scale))
+        {
+            var (pos, rot) = LocalPose(c, pb);
+            bool placed = false;
+            if (c.Shape is TransformedShape moved)
+            {
+                moved.Translation = pos;
+                moved.Transformation = JMatrix.CreateFromQuaternion(rot);
+                placed = true;
+            }
+            else placed = pos.LengthSquared() < 1e-12f && IsIdentity(rot);
+            if (placed)
+            {
+                c.BuiltScale = scale;
+                c.BuiltCenter = c.center;
+                pb.MassDirty = true;
+                c.Shape!.UpdateWorldBoundingBox(0);
+                _world!.DynamicTree.Update(c.Shape);
+                return;
+            }
+        }
+        RemoveCollider(c);
+        if (pb.IsStatic) AddCollider(c);
+        else Attach(c, pb);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Gearfront.Engine.Platform;
+
+namespace Gearfront.Engine.Storage;
+
+/// <summary>
+/// The player's options and the service settings, kept in "settings.json" beside the progress
+/// store: a JSON object of sections ("services", "options", ...), each an object of plain values.
+/// People edit it by hand, so comments and trailing commas are forgiven, and every setting the
+/// game knows is written back with a comment that says what it does. Writes survive a crash
+/// (temporary file, flush, rename; the previous file kept as a backup); a damaged file is set
+/// aside and the defaults apply, with one log line. Nothing here throws at the game.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+    const long MaxBytes = 256 * 1024;
+
+    readonly Log _log;
+    readonly SortedDictionary<string, SortedDictionary<string, JsonNode?>> _sections = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, string), string> _comments = new();
+    bool _writeFailing;
+
+    /// <summary>Settings held in memory only (tests, tools).</summary>
+    public SettingsFile(Log? log = null) => _log = log ?? new Log();
+
+    public SettingsFile(string dataDirectory, Log? log = null)
+    {
+        _log = log ?? new Log();
+        DataDirectory = dataDirectory;
+        Load();
+    }
+
+    public string? DataDirectory { get; }
+    public string? FilePath => DataDirectory == null ? null : Path.Combine(DataDirectory, FileName);
+    string? TempPath => FilePath == null ? null : FilePath + ".tmp";
+    string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+
+    /// <summary>True when something changed since the last write.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Makes a setting known: its default (used and written when the file lacks it) and the comment written above it.</summary>
+    public void Define(string section, string key, JsonNode value, string comment)
+    {
+        _comments[(section, key)] = comment;
+        var s = Section(section);
+        if (s.ContainsKey(key)) return;
+        s[key] = value;
+        IsDirty = true;
+    }
+
+    public string GetString(string section, string key, string fallback) =>
+        Value(section, key) is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
+
+    public double GetNumber(string section, string key, double fallback) =>
+        Value(section, key) is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? d : fallback;
+
+    public bool GetBool(string section, string key, bool fallback) =>
+        Value(section, key) is JsonValue v && v.TryGetValue(out bool b) ? b : fallback;
+
+    public void Set(string section, string key, JsonNode? value)
+    {
+        var s = Section(section);
+        if (s.TryGetValue(key, out var old) && JsonNode.DeepEquals(old, value)) return;
+        s[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>A copy of one section's values (empty when there is none), for a replay to carry.</summary>
+    public JsonObject Export(string section)
+    {
+        var o = new JsonObject();
+        if (_sections.TryGetValue(section, out var s))
+            foreach (var (k, v) in s) o[k] = v?.DeepClone();
+        return o;
+    }
+
+    JsonNode? Value(string section, string key) =>
+        _sections.TryGetValue(section, out var s) && s.TryGetValue(key, out var v) ? v : null;
+
+    SortedDictionary<string, JsonNode?> Section(string name)
+    {
+        if (!_sections.TryGetValue(name, out var s)) _sections[name] = s = new SortedDictionary<string, JsonNode?>(StringComparer.Ordinal);
+        return s;
+    }
+
+    void Load()
+    {
+        var main = FilePath!;
+        if (!File.Exists(main))
+        {
+            if (File.Exists(BackupPath!) && TryRead(BackupPath!, out _))
+                _log.Warn($"settings: {FileName} is missing; restored it from {FileName}.bak");
+            IsDirty = true;
+            return;
+        }
+        if (TryRead(main, out var error)) return;
+        _sections.Clear();
+        var aside = main + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmss", CultureInfo.InvariantCulture);
+        string kept;
+        try
+        {
+            File.Move(main, aside, overwrite: true);
+            kept = $"kept it as {Path.GetFileName(aside)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"could not set it aside ({e.Message})";
+        }
+        _log.Warn($"settings: {FileName} is damaged ({error}); {kept} and using the defaults");
+        IsDirty = true;
+    }
+
+    bool TryRead(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            var info = new FileInfo(path);
+            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.LinkTarget != null && !File.Exists(info.ResolveLinkTarget(true)?.FullName))
+            {
+                error = "not a regular file";
+                return false;
+            }
+            if (info.Length > MaxBytes)
+            {
+                error = $"larger than {MaxBytes / 1024} KiB";
+                return false;
+            }
+            var bytes = File.ReadAllBytes(path);
+            var root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (root is not JsonObject obj)
+            {
+                error = "not a JSON object";
+                return false;
+            }
+            var read = new SortedDictionary<string, SortedDictionary<string, JsonNode?>>(StringComparer.Ordinal);
+            foreach (var (name, node) in obj)
+            {
+                // A section that is not an object is dropped alone; the rest of the file still counts.
+                if (node is not JsonObject section)
+                {
+                    _log.Warn($"settings: \"{name}\" is not a section of settings; ignored");
+                    continue;
+                }
+                var s = new SortedDictionary<string, JsonNode?>(StringComparer.Ordinal);
+                foreach (var (key, value) in section) s[key] = value?.DeepClone();
+                read[name] = s;
+            }
+            _sections.Clear();
+            foreach (var (k, v) in read) _sections[k] = v;
+            return true;
+        }
+        catch (JsonException e) { error = "not valid JSON: " + e.Message.Split('.')[0]; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException or ArgumentException or InvalidOperationException)
+        {
+            error = "cannot be read: " + e.Message;
+        }
+        return false;
+    }
+
+    /// <summary>Writes the file if anything changed. A failed write is logged once and tried again at the next save.</summary>
+    public void Save()
+    {
+        if (!IsDirty || DataDirectory == null) return;
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            var bytes = Serialize();
+            using (var fs = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            // The backup is written from the bytes, not copied, so it never inherits a mode we do not control.
+            if (File.Exists(FilePath!))
+            {
+                try { File.WriteAllBytes(BackupPath!, File.ReadAllBytes(FilePath!)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            File.Move(TempPath!, FilePath!, overwrite: true);
+            IsDirty = false;
+            if (_writeFailing) _log.Info($"settings: {FileName} written again");
+            _writeFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (!_writeFailing) _log.Error($"settings: could not write {FileName}: {e.Message}");
+            _writeFailing = true;
+        }
+    }
+
+    byte[] Serialize()
+    {
+        var sb = new StringBuilder();
+        sb.Append("// Gearfront settings. Edit while the game is closed; a damaged file is set aside and the defaults apply.\n{\n");
+        int si = 0;
+        foreach (var (name, section) in _sections)
+        {
+            sb.Append("  ").Append(JsonSerializer.Serialize(name)).Append(": {\n");
+            int ki = 0;
+            foreach (var (key, value) in section)
+            {
+                if (_comments.TryGetValue((name, key), out var comment))
+                    foreach (var line in comment.Split('\n')) sb.Append("    // ").Append(line).Append('\n');
+                sb.Append("    ").Append(JsonSerializer.Serialize(key)).Append(": ").Append(value?.ToJsonString() ?? "null");
+                sb.Append(++ki < section.Count ? ",\n" : "\n");
+            }
+            sb.Append("  }").Append(++si < _sections.Count ? ",\n" : "\n");
+        }
+        sb.Append("}\n");
+        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+}

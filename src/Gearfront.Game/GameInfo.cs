@@ -1,0 +1,33 @@
+using System.Security.Cryptography;
+using Gearfront.Game.Content;
+using Gearfront.Game.Flow;
+
+namespace Gearfront.Game;
+
+/// <summary>The game's version and a fingerprint of its level data, which together say whether a replay plays the same game.</summary>
+public static class GameInfo
+{
+    /// <summary>Raised with every change that makes the same inputs play differently.</summary>
+    public const string Version = "0.15.0";
+
+    /// <summary>The first twelve hex digits of a hash of the level files in their folder (or "none" when there are none).</summary>
+    public static string ContentFingerprint()
+    {
+        var folder = GameplaySceneBuilder.LevelFolder ?? LevelCatalog.DefaultFolder;
+        try
+        {
+            if (!Directory.Exists(folder)) return "none";
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            foreach (var f in Directory.GetFiles(folder, "*.json").OrderBy(Path.GetFileName, StringComparer.Ordinal))
+            {
+                hash.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(f)));
+                hash.AppendData(File.ReadAllBytes(f));
+            }
+            return Convert.ToHexStringLower(hash.GetHashAndReset())[..12];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unreadable";
+        }
+    }
+}

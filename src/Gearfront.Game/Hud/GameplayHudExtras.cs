@@ -1,0 +1,69 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Options;
+using static Gearfront.Game.Hud.UiKit;
+
+namespace Gearfront.Game.Hud;
+
+/// <summary>
+/// The parts of the in-game interface beyond the read-outs: the buttons' keys from the player's
+/// bindings, the key hint, the edge markers, the figures on the level-complete card and the
+/// options screen from the pause panel.
+/// </summary>
+public static class GameplayHudExtras
+{
+    /// <summary>The boost, jump and pause buttons follow the bindings of their actions.</summary>
+    public static void BindActions(UiButton pause, SceneObject boost, SceneObject jump)
+    {
+        ActionHotkey.Bind(pause, InputAction.Pause);
+        if (boost.Get<UiButton>() is { } b) ActionHotkey.Bind(b, InputAction.Boost);
+        if (jump.Get<UiButton>() is { } j) ActionHotkey.Bind(j, InputAction.Jump);
+    }
+
+    /// <summary>A full-screen layer of edge markers, under the rest of the play panel.</summary>
+    public static OffscreenMarkers Markers(SceneObject play)
+    {
+        var layer = Fill(play, "Edge Markers", Color.Clear);
+        layer.raycastTarget = false;
+        var m = layer.Object.AddComponent<OffscreenMarkers>();
+        m.layer = layer;
+        return m;
+    }
+
+    /// <summary>Time, kills, accuracy and coins earned, in four columns on the complete card.</summary>
+    public static LevelStats CompleteStats(Scene scene, SceneObject card)
+    {
+        var stats = scene.Create("Level Stats").AddComponent<LevelStats>();
+        string[] names = { "TIME", "KILLS", "ACCURACY", "COINS" };
+        var values = new Label[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i - 1.5f) * 175;
+            values[i] = Text(card, names[i] + " Value", "—", TopCenter, new Vector2(x, -222), new Vector2(175, 70), 52, i == 3 ? Color.FromHex("#FFE27A") : Color.White, bold: true);
+            values[i].pivot = new Vector2(0.5f, 1);
+            Text(card, names[i] + " Name", names[i], TopCenter, new Vector2(x, -290), new Vector2(175, 36), 24, new Color(1, 1, 1, 0.7f), bold: true).pivot = new Vector2(0.5f, 1);
+        }
+        stats.timeLabel = values[0];
+        stats.killsLabel = values[1];
+        stats.accuracyLabel = values[2];
+        stats.coinsLabel = values[3];
+        return stats;
+    }
+
+    /// <summary>An Options button on the pause card; the options screen opens over the pause panel in its place.</summary>
+    public static OptionsScreen PauseOptions(SceneObject canvas, SceneObject pauseCard, Vector2 at)
+    {
+        var screen = OptionsScreenBuilder.Build(canvas);
+        var btn = Button(pauseCard, "Options", "OPTIONS", Center, at, new Vector2(440, 84), Color.FromHex("#2E3A52"), () =>
+        {
+            pauseCard.SetActive(false);
+            screen.Open(() => pauseCard.SetActive(true));
+        }, Key.O, PadButton.North, 40);
+        btn.pivot = Center;
+        if (pauseCard.Transform.Find("Resume")?.Object.Get<UiButton>() is { } resume) ActionHotkey.Bind(resume, InputAction.Pause);
+        return screen;
+    }
+}

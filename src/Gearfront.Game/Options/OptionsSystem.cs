@@ -1,0 +1,73 @@
+using Gearfront.Engine.Animation;
+using Gearfront.Engine.Audio;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Content;
+using Gearfront.Game.Player;
+using Gearfront.Game.World;
+
+namespace Gearfront.Game.Options;
+
+/// <summary>
+/// Puts the options in force every frame: the volumes on the mixer, the interface scale on the
+/// canvases, and in play the camera shake strength, the aim assist and the palette of the health
+/// bars. The scene is touched only when an option or the scene changed.
+/// </summary>
+public sealed class OptionsSystem : IEngineSystem
+{
+    Scene? _applied;
+    (float scale, float shake, bool aim, HudPalette palette) _last;
+    int _canvases = -1;
+
+    public void SceneChanged(GameHost host, Scene scene)
+    {
+        _applied = null;
+        // Each robot's turret gets a hand aim, used only while the aim assist is off.
+        foreach (var look in scene.FindAll<LookAtEnemy>(includeInactive: true))
+            if (look.Object.Get<ManualAim>() == null) look.Object.AddComponent<ManualAim>().turret = look;
+    }
+
+    public void FrameStart(GameHost host)
+    {
+        var s = host.Settings;
+        if (host.GetSystem<AudioMixer>() is { } mixer)
+        {
+            mixer.MasterLevel = GameOptions.Master(s);
+            mixer.MusicLevel = GameOptions.Music(s);
+            mixer.EffectsLevel = GameOptions.Effects(s);
+        }
+        var scene = host.ActiveScene;
+        if (scene == null) return;
+        var now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s));
+        var canvases = scene.FindAll<Canvas>();
+        // Canvases and bars that came later (spawned units, a panel built late) get the options too.
+        int count = canvases.Count * 100003 + scene.FindAll<WorldHealthBar>().Count;
+        if (ReferenceEquals(scene, _applied) && now == _last && count == _canvases) return;
+        _applied = scene;
+        _last = now;
+        _canvases = count;
+
+        foreach (var c in canvases) c.scaleFactor = now.Item1;
+        if (GlobalVars.Cam?.Object.Get<Animator>() is { } camAnim) camAnim.motionScale = now.Item2;
+        else if (Camera.Main(scene)?.Object.Get<Animator>() is { } anim) anim.motionScale = now.Item2;
+        foreach (var look in scene.FindAll<LookAtEnemy>(includeInactive: true)) look.selfAim = now.Item3;
+        ApplyPalette(scene, now.Item4);
+    }
+
+    static void ApplyPalette(Scene scene, HudPalette p)
+    {
+        foreach (var h in scene.FindAll<TankHealth>(includeInactive: true))
+        {
+            h.m_FullHealthColor = p.HealthFull;
+            h.m_ZeroHealthColor = p.HealthEmpty;
+            // Only the robot in play owns the bar's picture now; the others share the bar but not its value.
+            if (!h.IsActiveAndEnabled || h.m_FillImage == null || h.m_StartingHealth == 0) continue;
+            float t = Math.Clamp(h.m_CurrentHealth / h.m_StartingHealth, 0f, 1f);
+            h.m_FillImage.color = Color.Lerp(p.HealthEmpty, p.HealthFull, t);
+        }
+        var bar = CombatLook.Flat(p == HudPalette.Standard ? "bar fill" : "bar fill safe", p.EnemyBar);
+        foreach (var w in scene.FindAll<WorldHealthBar>(includeInactive: true))
+            if (w.fill?.Object.Get<MeshRenderer>() is { } r) r.material = bar;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Gearfront.Engine.Audio;
+using Gearfront.Engine.Input;
+using Gearfront.Game.Garage;
+
+namespace Gearfront.Game.Tests.Garage;
+
+public class GarageMenuTests
+{
+    static readonly string[] NeverOnAFreshStart =
+        { "unlockedRobo0", "unlockedRobo1", "unlockedRobo2", "unlockedRobo3", "totalCoins", "Cutscene1", "Cutscene2", "xp" };
+
+    [Fact]
+    public void A_fresh_store_is_set_up_and_the_menu_comes_after_the_loading_cover()
+    {
+        using var run = GarageRun.Start();
+        run.Frames(2);
+        Assert.Equal(
+            new Dictionary<string, int> { ["CLevel"] = 0, ["finalLevel"] = 0, ["slectedRobo"] = 0, ["isVibOn"] = 1, ["isSoundOn"] = 1 },
+            run.Store.Snapshot().Where(kv => !NeverOnAFreshStart.Contains(kv.Key)).ToDictionary());
+        Assert.DoesNotContain(run.Store.Snapshot().Keys, NeverOnAFreshStart.Contains);
+        Assert.False(run.Log.Contains("Just first robo unlocked"));
+        Assert.Equal(1f, AudioOutput.MasterVolume);
+        Assert.True(run.Host.App.NeverSleep);
+
+        // Covered for five seconds of game time; the lift waits meanwhile.
+        Assert.True(run.Shows("Loading Panel"));
+        Assert.False(run.Shows("Main Menu Panel"));
+        run.Seconds(4.5f);
+        Assert.False(run.Shows("Main Menu Panel"));
+        Assert.False(PlayerLifter.ShouldMove);
+        run.Seconds(0.7f);
+        Assert.True(run.Shows("Main Menu Panel"));
+        Assert.False(run.Shows("Loading Panel"));
+        Assert.True(PlayerLifter.ShouldMove);
+
+        // Robot 0 is chosen and owned; the card shows its name and bars; only the first theme is open.
+        Assert.NotNull(run.Button("Play"));
+        Assert.False(run.Shows("Unlock Panel"));
+        Assert.Equal("RANGER", run.Robots.roboName!.text);
+        Assert.Equal(GarageSceneBuilder.Stats[0].speed, run.Robots.roboStatsImages[2]!.fillAmount);
+        Assert.Equal("0", run.Robots.totalCoins!.text);
+        Assert.Same(run.Garage.soundImages[1], run.Garage.soundBtn!.picture);
+        Assert.Same(run.Garage.vibImages[1], run.Garage.vibBtn!.picture);
+        Assert.Equal(new[] { true, false, false }, new[] { run.Garage.theme1!, run.Garage.theme2!, run.Garage.theme3! }.Select(b => b.interactable));
+    }
+
+    [Theory]
+    [InlineData(4, true, false, false)]
+    [InlineData(5, true, true, false)]
+    [InlineData(10, true, true, true)]
+    [InlineData(14, true, true, true)]
+    public void Themes_open_with_the_highest_level_reached(int finalLevel, bool t1, bool t2, bool t3)
+    {
+        using var run = GarageRun.Start(s => { s.SetInt("CLevel", 0); s.SetInt("finalLevel", finalLevel); });
+        run.Frames(1);
+        Assert.Equal(new[] { t1, t2, t3 }, new[] { run.Garage.theme1!, run.Garage.theme2!, run.Garage.theme3! }.Select(b => b.interactable));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void Levels_up_to_the_highest_reached_are_open_and_numbered(int finalLevel)
+    {
+        using var run = GarageRun.Start(s => { s.SetInt("CLevel", finalLevel); s.SetInt("finalLevel", finalLevel); });
+        run.PastCover();
+        run.Scene.FindObject("Level Selection Panel")!.SetActive(true);
+        run.Frames(1);
+        var levels = run.Scene.Find<LevelsController>()!;
+        Assert.Equal(15, levels.levelsList.Count);
+        for (int i = 0; i < 15; i++)
+        {
+            var b = levels.levelsList[i]!;
+            bool open = i <= finalLevel;
+            Assert.Equal(open, b.interactable);
+            Assert.Equal(open ? (i + 1).ToString() : "", LevelsController.NumberOf(b)!.text);
+            Assert.Same(open ? levels.levelUnLockSprite : levels.levelLockSprite, b.Get<Engine.Ui.UiImage>()!.picture);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false, GameSetup.Cutscene1, null)]
+    [InlineData(0, true, GameSetup.GameplayScene, "in level 0 scene 1")]
+    [InlineData(5, false, GameSetup.Cutscene2, null)]
+    [InlineData(5, true, GameSetup.GameplayScene, "in level 5 scene 1")]
+    [InlineData(7, false, GameSetup.GameplayScene, "default scene 1")]
+    [InlineData(7, true, GameSetup.GameplayScene, "default scene 1")]
+    public void A_chosen_level_loads_its_intro_the_first_time_and_the_level_after(int level, bool seen, int scene, string? line)
+    {
+        using var run = GarageRun.Start(s =>
+        {
+            s.SetInt("finalLevel", 14);
+            s.SetInt("CLevel", 0);
+            if (seen) { s.SetInt("Cutscene1", 1); s.SetInt("Cutscene2", 1); }
+        });
+        run.PastCover();
+        run.Garage.GotoGameplayTheme1(level);
+        Assert.Equal(level, run.Store.GetInt("CLevel"));
+        Assert.True(run.Shows("Loading Panel"));
+        Assert.True(run.Log.Contains("level" + level));
+        var load = run.Host.PendingLoad!;
+        Assert.True(load.IsAsync);
+        Assert.Equal(scene, load.Entry.BuildIndex);
+        var said = new[] { "in level 0 scene 1", "in level 5 scene 1", "default scene 1" }.Where(run.Log.Contains).ToList();
+        Assert.Equal(line == null ? Array.Empty<string>() : new[] { line }, said);
+    }
+
+    [Fact]
+    public void Sound_and_vibration_toggles_switch_the_app_and_remember()
+    {
+        using var run = GarageRun.Start(s => { s.SetInt("CLevel", 0); s.SetInt("isSoundOn", 0); s.SetInt("isVibOn", 0); });
+        run.Frames(1);
+        Assert.Equal(0f, AudioOutput.MasterVolume);
+        Assert.Same(run.Garage.soundImages[0], run.Garage.soundBtn!.picture);
+
+        run.Garage.ToggleSound();
+        Assert.Equal(1f, AudioOutput.MasterVolume);
+        Assert.Equal(1, run.Store.GetInt("isSoundOn"));
+        Assert.Same(run.Garage.soundImages[1], run.Garage.soundBtn.picture);
+        run.Garage.ToggleSound();
+        Assert.Equal(0f, AudioOutput.MasterVolume);
+        Assert.Equal(0, run.Store.GetInt("isSoundOn"));
+
+        Assert.Empty(run.Host.Haptics.Pending);
+        run.Garage.ToggleVibration();
+        Assert.Single(run.Host.Haptics.Pending);
+        Assert.Equal(1, run.Store.GetInt("isVibOn"));
+        run.Garage.ToggleVibration();
+        Assert.Single(run.Host.Haptics.Pending);
+        Assert.Equal(0, run.Store.GetInt("isVibOn"));
+    }
+
+    [Fact]
+    public void A_stray_stored_toggle_counts_as_on_and_a_press_stores_one()
+    {
+        using var run = GarageRun.Start(s => { s.SetInt("CLevel", 0); s.SetInt("isSoundOn", 7); s.SetInt("isVibOn", -3); });
+        run.Frames(1);
+        Assert.Equal(1f, AudioOutput.MasterVolume);
+        Assert.Same(run.Garage.soundImages[1], run.Garage.soundBtn!.picture);
+        Assert.Same(run.Garage.vibImages[1], run.Garage.vibBtn!.picture);
+        run.Garage.ToggleSound();
+        run.Garage.ToggleVibration();
+        Assert.Equal(1, run.Store.GetInt("isSoundOn"));
+        Assert.Equal(1, run.Store.GetInt("isVibOn"));
+        // From there the buttons work as usual.
+        run.Garage.ToggleSound();
+        Assert.Equal(0, run.Store.GetInt("isSoundOn"));
+    }
+
+    [Theory]
+    [InlineData("slectedRobo", 9, "stored \"slectedRobo\" is 9, outside 0 to 3; using 3")]
+    [InlineData("slectedRobo", -2, "stored \"slectedRobo\" is -2, outside 0 to 3; using 0")]
+    [InlineData("finalLevel", 40, "stored \"finalLevel\" is 40, outside 0 to 14; using 14")]
+    public void Stored_indices_out_of_range_are_clamped_with_one_line(string key, int value, string line)
+    {
+        using var run = GarageRun.Start(s => { s.SetInt("CLevel", 0); s.SetInt(key, value); });
+        run.PastCover();
+        run.Scene.FindObject("Level Selection Panel")!.SetActive(true);
+        run.Frames(1);
+        Assert.Contains(line, run.Log.Texts);
+        Assert.InRange(run.Robots.curRobo, 0, 3);
+        var levels = run.Scene.Find<LevelsController>()!;
+        Assert.Equal(key == "finalLevel" ? 15 : 1, levels.levelsList.Count(b => b!.interactable));
+    }
+
+    [Fact]
+    public void Escape_quits_from_the_loading_cover()
+    {
+        using var run = GarageRun.Start();
+        run.Frames(1);
+        run.Tap(Key.Escape);
+        Assert.True(run.Host.App.QuitRequested);
+    }
+}

@@ -1,0 +1,116 @@
+using Gearfront.Engine.Audio;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
+using Gearfront.Engine.Platform;
+using Gearfront.Engine.Storage;
+using Gearfront.Game.Options;
+using Gearfront.Game.Tests.Garage;
+
+namespace Gearfront.Game.Tests.Options;
+
+public class OptionsTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "gearfront-options-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    GameHost HostOnFile(Log? log = null)
+    {
+        var host = new GameHost(new ProgressStore(), log) { Settings = new SettingsFile(_dir, log) };
+        GameOptions.Install(host);
+        return host;
+    }
+
+    [Fact]
+    public void Options_round_trip_through_settings_json_and_a_damaged_file_falls_back_to_the_defaults_with_one_log_line()
+    {
+        var host = HostOnFile();
+        var s = host.Settings;
+        GameOptions.SetNumber(s, GameOptions.MusicVolume, 0.3f);
+        GameOptions.SetNumber(s, GameOptions.CameraShake, 0);
+        GameOptions.SetBool(s, GameOptions.AimAssist, false);
+        GameOptions.SetText(s, GameOptions.Palette, GameOptions.PaletteColourBlind);
+        GameOptions.SetText(s, GameOptions.WindowMode, GameOptions.Borderless);
+        host.Input.Bindings.BindKey(InputAction.Jump, Key.J);
+        s.Save();
+        Assert.Contains("// Camera shake strength", File.ReadAllText(Path.Combine(_dir, SettingsFile.FileName)));
+
+        var back = HostOnFile().Settings;
+        Assert.Equal(0.3f, GameOptions.Music(back), 3);
+        Assert.Equal(0f, GameOptions.Shake(back));
+        Assert.False(GameOptions.Aim(back));
+        Assert.Same(HudPalette.ColourBlindSafe, GameOptions.Colours(back));
+        Assert.Equal(GameOptions.Borderless, GameOptions.Mode(back));
+        Assert.Equal(Key.J, HostOnFile().Input.Bindings.KeyFor(InputAction.Jump));
+
+        File.WriteAllText(Path.Combine(_dir, SettingsFile.FileName), "{ \"options\": { \"musicVolume\": 0.3, ");
+        var log = new Log();
+        using var capture = new LogCapture(log);
+        var fresh = HostOnFile(log);
+        Assert.Single(capture.Texts, t => t.Contains("settings.json is damaged", StringComparison.Ordinal));
+        Assert.Equal(0.6f, GameOptions.Music(fresh.Settings), 3);
+        Assert.True(GameOptions.Aim(fresh.Settings));
+        Assert.Equal(Key.E, fresh.Input.Bindings.KeyFor(InputAction.Jump));
+    }
+
+    [Fact]
+    public void A_hand_edited_value_out_of_range_or_of_the_wrong_kind_reads_inside_the_range()
+    {
+        var host = HostOnFile();
+        host.Settings.Set(GameOptions.Section, GameOptions.InterfaceScale, 9.0);
+        host.Settings.Set(GameOptions.Section, GameOptions.EffectsVolume, "loud");
+        host.Settings.Set(GameOptions.Section, GameOptions.Resolution, "999x1");
+        Assert.Equal(GameOptions.MaxInterfaceScale, GameOptions.Scale(host.Settings));
+        Assert.Equal(1f, GameOptions.Effects(host.Settings));
+        Assert.Equal("1280x720", GameOptions.Size(host.Settings));
+    }
+
+    [Fact]
+    public void The_garage_opens_the_options_from_its_main_menu_and_they_work_with_the_keyboard_alone()
+    {
+        using var run = GarageRun.Start().PastCover();
+        run.Tap(Key.O);
+        Assert.True(run.Shows("Options Panel"));
+        Assert.False(run.Shows("Main Menu Panel"));
+
+        // The first arrow lands on the master volume's "+"; left reaches its "−", Enter presses it.
+        run.Tap(Key.Down);
+        Assert.Equal("MASTER VOLUME More", run.FocusedName());
+        run.Tap(Key.Left);
+        Assert.Equal("MASTER VOLUME Less", run.FocusedName());
+        run.Tap(Key.Enter);
+        run.Tap(Key.Enter);
+        Assert.Equal(0.8f, GameOptions.Master(run.Host.Settings), 3);
+        Assert.Equal(0.8f, run.Host.GetSystem<AudioMixer>()!.MasterLevel, 3);
+        // The sound toggle is still the mute on top.
+        Assert.Equal(1f, AudioOutput.MasterVolume);
+
+        run.Click("Controls");
+        Assert.True(run.Shows("Controls Panel"));
+        run.Tap(Key.Backspace);
+        Assert.True(run.Shows("Options Panel"));
+        run.Tap(Key.Backspace);
+        Assert.False(run.Shows("Options Panel"));
+        Assert.True(run.Shows("Main Menu Panel"));
+    }
+
+    [Fact]
+    public void The_garage_plays_its_loop_and_each_level_its_themes_on_the_music_channel()
+    {
+        using (var garage = GarageRun.Start())
+        {
+            garage.Frames(2);
+            var music = garage.Scene.Find<MusicPlayer>()!;
+            var source = music.Object.Get<AudioSource>()!;
+            Assert.Equal(MusicBank.Garage, music.loop);
+            Assert.Equal(AudioChannel.Music, source.channel);
+            Assert.True(source.IsPlaying);
+        }
+        using var play = GameplayRun.Start(level: 7);
+        play.Frames(2);
+        Assert.Equal("frostline", play.Scene.Find<MusicPlayer>()!.loop);
+    }
+}
