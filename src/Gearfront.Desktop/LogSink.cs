@@ -33,6 +33,7 @@ public sealed class LogSink : IDisposable
     {
         LogLevel.Warning => "warning: " + line.Text,
         LogLevel.Error => "error: " + line.Text,
+        LogLevel.Debug => "debug: " + line.Text,
         _ => line.Text,
     };
 
@@ -41,7 +42,7 @@ public sealed class LogSink : IDisposable
         var text = Format(line);
         lock (_gate)
         {
-            if (_console)
+            if (_console && line.Level != LogLevel.Debug)
             {
                 if (text == _lastConsole) _repeats++;
                 else

@@ -97,6 +97,9 @@ public sealed class WindowRun
             audio?.Update(_host);
             Rumble.Update(_host, dt);
             awake.Update(_host.App.NeverSleep, dt);
+            bool hidden = Raylib.IsCursorHidden();
+            if (_host.App.CursorVisible && hidden) Raylib.ShowCursor();
+            else if (!_host.App.CursorVisible && !hidden) Raylib.HideCursor();
 
             if (screenshotKey) SaveScreenshot(ScreenshotPath());
             var code = monitor.AfterFrame(_host);

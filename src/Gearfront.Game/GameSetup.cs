@@ -6,7 +6,7 @@ namespace Gearfront.Game;
 
 /// <summary>
 /// Everything the program must do to make a host play Gearfront: register the scenes by build
-/// index and name (0 garage, 1 gameplay, 2 "Cutscene1", 3 "Cutscene2") and the content templates.
+/// index and name (0 garage, 1 gameplay, 2 "Cutscene1", 3 "Cutscene2", 4 "Arena") and the content templates.
 /// </summary>
 public static class GameSetup
 {
@@ -14,6 +14,7 @@ public static class GameSetup
     public const int GameplayScene = 1;
     public const int Cutscene1 = 2;
     public const int Cutscene2 = 3;
+    public const int ArenaScene = 4;
 
     public static void Install(GameHost host)
     {
@@ -26,12 +27,18 @@ public static class GameSetup
         host.RegisterScene(Cutscene1, "Cutscene1", s => CutsceneBuilder.Build(s, 1));
         host.RegisterScene(Cutscene2, "Cutscene2", s => CutsceneBuilder.Build(s, 2));
         Options.GameOptions.Install(host);
+        host.RegisterScene(ArenaScene, "Arena", Arena.ArenaSceneBuilder.Build);
     }
 
-    /// <summary>"victory" once the level-complete sequence has begun, "defeat" once the robot is destroyed, else null.</summary>
+    /// <summary>
+    /// "victory" once the level-complete sequence has begun, "defeat" once the robot is destroyed, else null.
+    /// In the arena: how its last game ended, once the end screen has come up.
+    /// </summary>
     public static string? Outcome(GameHost host)
     {
         var scene = host.ActiveScene;
+        if (scene?.BuildIndex == ArenaScene)
+            return scene.FindAll<Garage.GameController>(includeInactive: true).Select(g => g.Outcome).FirstOrDefault(o => o != null);
         if (scene == null || scene.BuildIndex != GameplayScene) return null;
         var score = scene.Find<PointsAndKillsController>();
         if (score != null && score.VictoryTriggered) return "victory";

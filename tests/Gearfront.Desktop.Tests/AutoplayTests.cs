@@ -35,6 +35,20 @@ public class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void The_program_wins_an_arena_skirmish_on_autoplay_with_mouse_and_keys()
+    {
+        var data = Path.Combine(_dir, "arena");
+        var log = Path.Combine(_dir, "arena.log");
+        int code = Program.Main(["--headless", "--scene", "Arena", "--autoplay", "--until", "victory", "--seconds", "600", "--data-dir", data, "--log", log]);
+        var lines = File.ReadLines(log).ToList();
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}; the log ends:\n{string.Join("\n", lines.TakeLast(20))}");
+        Assert.DoesNotContain(lines, l => l.StartsWith("error: ", StringComparison.Ordinal));
+        // It went the player's way: skirmish chosen, a map started and restored at its end.
+        Assert.Contains("SaveInitialMapState done", lines);
+        Assert.Contains("LoadInitialMapState done", lines);
+    }
+
+    [Fact]
     public void The_bot_plays_the_campaign_from_the_garage_on_a_fresh_store()
     {
         var data = Path.Combine(_dir, "fresh");

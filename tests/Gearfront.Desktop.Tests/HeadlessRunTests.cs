@@ -11,16 +11,16 @@ public class HeadlessRunTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    RunOptions Options(string scene = "4") => new() { Headless = true, Scene = scene, DataDir = Path.Combine(_dir, "data") };
+    RunOptions Options(string scene = "5") => new() { Headless = true, Scene = scene, DataDir = Path.Combine(_dir, "data") };
 
     [Fact]
     public void The_showroom_runs_headless_for_the_asked_frames_and_writes_the_log_file()
     {
         var logFile = Path.Combine(_dir, "run.log");
-        int code = Program.Main(["--headless", "--scene", "4", "--frames", "60", "--data-dir", Path.Combine(_dir, "data"), "--log", logFile]);
+        int code = Program.Main(["--headless", "--scene", "5", "--frames", "60", "--data-dir", Path.Combine(_dir, "data"), "--log", logFile]);
         Assert.Equal(ExitCodes.Ok, code);
         var lines = File.ReadAllLines(logFile);
-        Assert.Contains("starting scene 4 \"Showroom\"", lines);
+        Assert.Contains("starting scene 5 \"Showroom\"", lines);
         Assert.Contains("finished after 60 frames, 1 s of game time", lines);
     }
 
@@ -109,7 +109,7 @@ public class FailureRunTests : IDisposable
     [Fact]
     public void A_crash_outside_the_game_loop_exits_non_zero_with_the_error_in_the_log()
     {
-        int code = Run("4", _ => throw new InvalidOperationException("disk on fire"));
+        int code = Run("5", _ => throw new InvalidOperationException("disk on fire"));
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains(LogLines(), l => l.StartsWith("error: Gearfront stopped on an error: System.InvalidOperationException: disk on fire", StringComparison.Ordinal));
     }

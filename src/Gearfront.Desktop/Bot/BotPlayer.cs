@@ -65,6 +65,7 @@ public sealed class BotPlayer : IInputBackend
     uint _rng = 0x9E3779B9u;
 
     readonly GaragePilot _garage = new();
+    readonly ArenaPilot _arena = new();
     // Once it has come through the garage it plays the campaign from there: home after each win.
     bool _fromGarage;
 
@@ -115,6 +116,12 @@ public sealed class BotPlayer : IInputBackend
             _fromGarage = true;
             _garage.Think(scene, _pad, now);
             _doing = "garage: " + _garage.Doing;
+            return;
+        }
+        if (scene.BuildIndex == Game.GameSetup.ArenaScene)
+        {
+            _arena.Think(scene, _pad, now);
+            _doing = "arena: " + _arena.Doing;
             return;
         }
         // The intro cut-scenes play out on their own.

@@ -13,7 +13,7 @@ namespace Gearfront.Desktop.Showroom;
 /// </summary>
 public static class ShowroomScene
 {
-    public const int BuildIndex = 4;
+    public const int BuildIndex = 5;
     public const string Name = "Showroom";
 
     public static void Register(GameHost host) =>

@@ -172,6 +172,8 @@ public sealed class GameHost
         old?.Unload();
         ActiveScene = load.Building!;
         _reported.Clear();
+        // A scene that hid the pointer for its own crosshair does not keep it hidden in the next one.
+        App.CursorVisible = true;
         ActiveScene.GoLive();
         foreach (var s in _systems) s.SceneChanged(this, ActiveScene);
     }

@@ -15,4 +15,7 @@ public sealed class Application
 
     /// <summary>Screen sleep: the game asks the display to stay awake while it plays.</summary>
     public bool NeverSleep { get; set; }
+
+    /// <summary>Whether the mouse pointer shows over the window; aiming modes hide it behind their own crosshair.</summary>
+    public bool CursorVisible { get; set; } = true;
 }

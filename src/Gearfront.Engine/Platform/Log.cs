@@ -1,6 +1,6 @@
 namespace Gearfront.Engine.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Info, Warning, Error, Debug }
 
 public readonly record struct LogLine(LogLevel Level, string Text);
 
@@ -32,6 +32,8 @@ public sealed class Log
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warn(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
+    /// <summary>Chatter for whoever is chasing a problem: the log file keeps it, the console does not.</summary>
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Write(LogLevel level, string text)
     {

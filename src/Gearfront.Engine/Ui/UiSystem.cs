@@ -106,6 +106,12 @@ public sealed class UiSystem : IEngineSystem
             if (s.fillImage.fillMethod == FillMethod.None) s.fillImage.fillMethod = FillMethod.Horizontal;
             s.fillImage.fillAmount = s.Normalized;
         }
+        foreach (var c in scene.FindAll<IInterfaceRefresh>())
+        {
+            if (c is not Component { IsActiveAndEnabled: true } component) continue;
+            try { c.OnInterfaceRefresh(); }
+            catch (Exception e) { host.ReportError(component, "interface refresh", e); }
+        }
     }
 
     void GatherPointers(InputState input)

@@ -122,6 +122,10 @@ public static class GarageMenuBuilder
         lowCoins.normalColor = Gold;
         lowCoins.notice = notice.Object;
 
+        // The arena, the second way to play, beside Play (clear of the unlock panel that takes Play's place).
+        Button(menu, "Arena", "ARENA", BottomRight, new Vector2(-620, 100), new Vector2(260, 120), Slate,
+            () => scene.Host.LoadScene(GameSetup.ArenaScene), fontSize: 48);
+
         var keysHint = Text(menu, "Keys Hint", KeysHint, BottomCenter, new Vector2(200, 22), new Vector2(1200, 40), 26, new Color(1, 1, 1, 0.75f));
         keysHint.pivot = new Vector2(0.5f, 0);
         Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc quit", Options.BindingsHint.Key(b, InputAction.Back) + " quit", StringComparison.Ordinal));

@@ -1,0 +1,372 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.Garage;
+using Gearfront.Game.Hud;
+using Gearfront.Game.World;
+using static Gearfront.Game.Hud.UiKit;
+
+namespace Gearfront.Game.Arena;
+
+/// <summary>
+/// The arena's four screens (main, settings, play, end) and their template-layer components,
+/// wired to the scene's lists, robot and cameras.
+/// </summary>
+public static class ArenaMenuBuilder
+{
+    static readonly Color Green = Color.FromHex("#2FA84F");
+    static readonly Color Blue = Color.FromHex("#2F6FD6");
+    static readonly Color Slate = Color.FromHex("#44506A");
+    static readonly Color Gold = Color.FromHex("#FFE27A");
+    static readonly Color Red = Color.FromHex("#FF5A4E");
+    static readonly Color Soft = new(1, 1, 1, 0.78f);
+
+    public const string PlayHint = "WASD move · mouse aims · left button fires · wheel or 1-3 weapons · Ctrl+wheel zoom · Esc quits";
+
+    public static void Build(Scene scene, SceneObject canvas, ArenaSceneBuilder.Parts p)
+    {
+        var main = Screen(canvas, "Arena Main", new Color(0, 0, 0, 0));
+        var settings = Screen(canvas, "Arena Settings", new Color(0, 0, 0, 0));
+        var game = Screen(canvas, "Arena Play", new Color(0, 0, 0, 0));
+        var end = Screen(canvas, "Arena End", new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        settings.SetActive(false);
+        game.SetActive(false);
+        end.SetActive(false);
+
+        var views = scene.Create("Arena Views").AddComponent<ArenaViews>();
+        views.stageCamera = p.StageCamera;
+        views.gameCamera = p.GameCameraRig;
+        views.mainScreen = main;
+        views.settingsScreen = settings;
+        views.stage = p.Stage;
+        p.Life.playScreen = game;
+
+        var watcher = game.AddComponent<GameController>();
+        watcher.gameContainer = game;
+        watcher.endContainer = end;
+        watcher.mapListController = p.Maps;
+        p.Life.watcher = watcher;
+
+        BuildMain(scene, main, settings);
+        var start = BuildSettings(settings, main, game, end, p);
+        BuildPlay(game, p);
+        BuildEnd(end, main, settings, game, watcher, start, p);
+    }
+
+    static SceneObject Screen(SceneObject canvas, string name, Color tint)
+    {
+        var fill = Fill(canvas, name, tint);
+        fill.raycastTarget = false;
+        return fill.Object;
+    }
+
+    static UiButton Btn(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color face, Action onClick, float font = 44)
+    {
+        var b = Button(parent, name, caption, anchor, pos, size, face, onClick, fontSize: font);
+        b.pivot = anchor;
+        return b;
+    }
+
+    // ---- main ----
+
+    static void BuildMain(Scene scene, SceneObject main, SceneObject settings)
+    {
+        Text(main, "Title", "ARENA", TopLeft, new Vector2(90, -60), new Vector2(900, 140), 124, Gold, bold: true, align: TextAlign.Left);
+        Text(main, "Subtitle", "ONE ROBOT · MOUSE AND KEYS · SWITCHES AND GATES", TopLeft, new Vector2(96, -196), new Vector2(1100, 50), 34, Soft, align: TextAlign.Left);
+        var badge = Image(main, "Gear Badge", TopRight, new Vector2(-120, -80), new Vector2(200, 200), Color.White);
+        badge.picture = Pictures.Gear();
+        badge.pivot = Center;
+        badge.SetAnchor(new Vector2(1, 1));
+        badge.anchoredPosition = new Vector2(-170, -170);
+        badge.Object.AddComponent<_2DImageRotator>().rotatingSpeed = 24f;
+
+        var card = Image(main, "Mode Card", Center, new Vector2(-560, -80), new Vector2(640, 560), Card.WithAlpha(0.9f), 28);
+        card.pivot = Center;
+        card.outlineWidth = 3;
+        card.outlineColor = Accent.WithAlpha(0.6f);
+        var c = card.Object;
+        Text(c, "Mode Label", "CHOOSE A MODE", TopCenter, new Vector2(0, -30), new Vector2(560, 50), 36, Soft, bold: true).pivot = TopCenter;
+
+        var campaign = Btn(c, "Campaign", "CAMPAIGN", TopCenter, new Vector2(0, -100), new Vector2(520, 120), Green, () => { }, 56);
+        var cMode = campaign.Object.AddComponent<StartGameModeGui>();
+        cMode.gameMode = GameMode.Campaign;
+        cMode.mainContainer = main;
+        cMode.settingsContainer = settings;
+        campaign.onClick.Add(cMode.OnClick);
+        campaign.preferredFocus = true;
+        campaign.Object.AddComponent<BtnBouncyEffect>().shake_intensity = 6f;
+        Text(c, "Campaign Note", "Three maps in order; experience carries on", TopCenter, new Vector2(0, -226), new Vector2(560, 36), 26, Soft).pivot = TopCenter;
+
+        var skirmish = Btn(c, "Skirmish", "SKIRMISH", TopCenter, new Vector2(0, -280), new Vector2(520, 120), Blue, () => { }, 56);
+        var sMode = skirmish.Object.AddComponent<StartGameModeGui>();
+        sMode.gameMode = GameMode.Skirmish;
+        sMode.mainContainer = main;
+        sMode.settingsContainer = settings;
+        skirmish.onClick.Add(sMode.OnClick);
+        Text(c, "Skirmish Note", "Any one map, fresh each time", TopCenter, new Vector2(0, -406), new Vector2(560, 36), 26, Soft).pivot = TopCenter;
+
+        var link = Btn(main, "Project Page", "PROJECT PAGE", BottomLeft, new Vector2(90, 80), new Vector2(420, 100), Slate, () => { }, 38);
+        var author = link.Object.AddComponent<GotoAuthorGui>();
+        link.onClick.Add(author.OnClick);
+        Btn(main, "Garage", "GARAGE", BottomLeft, new Vector2(540, 80), new Vector2(320, 100), Slate, () => scene.Host.LoadScene(GameSetup.GarageScene), 38);
+        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quits", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right).pivot = BottomRight;
+    }
+
+    // ---- settings ----
+
+    static StartGameGui BuildSettings(SceneObject settings, SceneObject main, SceneObject game, SceneObject end, ArenaSceneBuilder.Parts p)
+    {
+        var heading = Text(settings, "Heading", "SKIRMISH", TopCenter, new Vector2(0, -40), new Vector2(1400, 70), 54, Gold, bold: true);
+        heading.pivot = TopCenter;
+        var setup = settings.CreateChild("Setup Panel");
+        var mapInfo = settings.CreateChild("Map Panel");
+
+        // The model chooser, left.
+        var robotCard = Image(setup, "Robot Card", Left(), new Vector2(70, 40), new Vector2(560, 300), Card.WithAlpha(0.9f), 28);
+        robotCard.outlineWidth = 3;
+        robotCard.outlineColor = Accent.WithAlpha(0.55f);
+        var rc = robotCard.Object;
+        Text(rc, "Robot Label", "ROBOT", TopCenter, new Vector2(0, -24), new Vector2(500, 44), 32, Soft, bold: true).pivot = TopCenter;
+        var robotTitle = Text(rc, "Robot Title", "", Center, new Vector2(0, -10), new Vector2(320, 80), 56, Color.White, bold: true);
+        var meshGui = rc.AddComponent<SelectMeshGui>();
+        meshGui.meshList = p.StageModels;
+        meshGui.title = robotTitle;
+        var mPrev = Btn(rc, "Robot Previous", "<", Left(), new Vector2(24, -10), new Vector2(96, 96), Slate, meshGui.OnClickPrevious, 56);
+        var mNext = Btn(rc, "Robot Next", ">", Right(), new Vector2(-24, -10), new Vector2(96, 96), Slate, meshGui.OnClickNext, 56);
+        meshGui.previousButton = mPrev.Object;
+        meshGui.nextButton = mNext.Object;
+
+        // The map chooser, right.
+        var mapCard = Image(setup, "Map Card", Right(), new Vector2(-70, 40), new Vector2(620, 300), Card.WithAlpha(0.9f), 28);
+        mapCard.outlineWidth = 3;
+        mapCard.outlineColor = Accent.WithAlpha(0.55f);
+        var mc = mapCard.Object;
+        Text(mc, "Map Label", "MAP", TopCenter, new Vector2(0, -24), new Vector2(560, 44), 32, Soft, bold: true).pivot = TopCenter;
+        var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(400, 70), 46, Color.White, bold: true);
+        var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(420, 80), 24, Soft);
+        var mapGui = mc.AddComponent<SelectMapGui>();
+        mapGui.mapList = p.MapChoices;
+        mapGui.title = mapTitle;
+        mapGui.subtitle = mapSubtitle;
+        var arrows = mc.CreateChild("Map Arrows");
+        var aPrev = Btn(arrows, "Map Previous", "<", Left(), new Vector2(24, -10), new Vector2(96, 96), Slate, mapGui.OnClickPrevious, 56);
+        var aNext = Btn(arrows, "Map Next", ">", Right(), new Vector2(-24, -10), new Vector2(96, 96), Slate, mapGui.OnClickNext, 56);
+        mapGui.previousButton = aPrev.Object;
+        mapGui.nextButton = aNext.Object;
+
+        var start = settings.AddComponent<StartGameGui>();
+        start.mainContainer = main;
+        start.settingsContainer = settings;
+        start.gameContainer = game;
+        start.mainPanel = setup;
+        start.mapPanel = mapInfo;
+        start.meshListSource = p.StageModels;
+        start.meshListTarget = p.RobotModels;
+        start.mapListSource = p.MapChoices;
+        start.mapListTarget = p.Maps;
+
+        var go = Btn(setup, "Start", "START", BottomCenter, new Vector2(0, 70), new Vector2(460, 130), Green, () =>
+        {
+            start.Gotogame();
+            p.Life.NewGame();
+        }, 64);
+        go.preferredFocus = true;
+        go.Object.AddComponent<BtnBouncyEffect>().shake_intensity = 5f;
+        Btn(setup, "Map Info", "MAP INFO", BottomCenter, new Vector2(-440, 85), new Vector2(300, 100), Slate, start.Map, 36);
+        var exit = settings.AddComponent<ExitGameGui>();
+        exit.mainContainer = main;
+        exit.settingsContainer = settings;
+        exit.endContainer = end;
+        Btn(setup, "Back", "BACK", BottomCenter, new Vector2(440, 85), new Vector2(300, 100), Slate, exit.OnClick, 36);
+
+        // The map's briefing, behind the map button.
+        var (brief, briefCard) = Dialog(mapInfo, "Briefing", new Vector2(1100, 560));
+        brief.SetActive(true);
+        Text(briefCard, "Briefing Title", "HOW A MAP PLAYS", TopCenter, new Vector2(0, -36), new Vector2(1000, 70), 50, Gold, bold: true).pivot = TopCenter;
+        string[] lines =
+        {
+            "BLUE switch: lowers the gate in the dividing wall.",
+            "GOLD switch on the far platform: the platform slides out and the map is won.",
+            "RED switch in the corner: ends the game at once. Keep off it.",
+            "Tesla posts spark at every touch. Units drop ammo crates.",
+        };
+        for (int i = 0; i < lines.Length; i++)
+            Text(briefCard, "Briefing " + (i + 1), lines[i], TopLeft, new Vector2(60, -140 - i * 70), new Vector2(980, 56), 32, Color.White, align: TextAlign.Left);
+        Btn(briefCard, "Briefing Back", "BACK", BottomCenter, new Vector2(0, 36), new Vector2(300, 96), Slate, () =>
+        {
+            mapInfo.SetActive(false);
+            setup.SetActive(true);
+        }, 36);
+        mapInfo.SetActive(false);
+
+        var screen = settings.AddComponent<ArenaSettingsScreen>();
+        screen.mapList = p.MapChoices;
+        screen.mapChooser = mapGui;
+        screen.mapArrows = arrows;
+        screen.heading = heading;
+        screen.mainPanel = setup;
+        screen.mapPanel = mapInfo;
+        return start;
+    }
+
+    static Vector2 Left() => new(0, 0.5f);
+    static Vector2 Right() => new(1, 0.5f);
+
+    // ---- play ----
+
+    static void BuildPlay(SceneObject game, ArenaSceneBuilder.Parts p)
+    {
+        var stats = Image(game, "Stats Card", TopLeft, new Vector2(40, -36), new Vector2(520, 200), Card.WithAlpha(0.82f), 24);
+        var s = stats.Object;
+        Text(s, "Health Label", "HEALTH", TopLeft, new Vector2(30, -22), new Vector2(200, 44), 30, Soft, bold: true, align: TextAlign.Left);
+        var health = s.AddComponent<HealthGui>();
+        health.playerHealth = p.Health;
+        health.health = Text(s, "Health", "", TopLeft, new Vector2(230, -14), new Vector2(260, 60), 52, Color.FromHex("#4BD36B"), bold: true, align: TextAlign.Left);
+        Text(s, "Kills Label", "KILLS", TopLeft, new Vector2(30, -94), new Vector2(200, 40), 28, Soft, bold: true, align: TextAlign.Left);
+        s.AddComponent<KillCountGui>().killCount = Text(s, "Kills", "0", TopLeft, new Vector2(230, -88), new Vector2(260, 50), 42, Color.White, bold: true, align: TextAlign.Left);
+        Text(s, "XP Label", "XP", TopLeft, new Vector2(30, -148), new Vector2(200, 40), 28, Soft, bold: true, align: TextAlign.Left);
+        s.AddComponent<XPGui>().xp = Text(s, "XP", "0", TopLeft, new Vector2(230, -142), new Vector2(260, 50), 42, Gold, bold: true, align: TextAlign.Left);
+
+        var weaponCard = Image(game, "Weapon Card", BottomRight, new Vector2(-40, 40), new Vector2(440, 220), Card.WithAlpha(0.82f), 24);
+        var w = weaponCard.Object;
+        var slots = w.AddComponent<WeaponSlotsGui>();
+        slots.weapons = p.Weapons;
+        slots.weaponName = Text(w, "Weapon Name", "", TopLeft, new Vector2(30, -20), new Vector2(380, 44), 32, Soft, bold: true, align: TextAlign.Left);
+        var ammo = w.AddComponent<AmmoGui>();
+        ammo.playerWeaponList = p.Weapons;
+        ammo.ammo = Text(w, "Ammo", "", TopLeft, new Vector2(30, -64), new Vector2(380, 90), 80, Color.White, bold: true, align: TextAlign.Left);
+        for (int i = 0; i < p.Weapons.weaponList.Count; i++)
+        {
+            var slot = Image(w, "Slot " + (i + 1), BottomLeft, new Vector2(30 + i * 70, 20), new Vector2(56, 44), Slate, 10);
+            Text(slot.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Center, Vector2.Zero, new Vector2(56, 44), 28, Color.White, bold: true);
+            slots.slots.Add(slot);
+        }
+
+        var cross = Image(game, "Crosshair", Center, Vector2.Zero, new Vector2(72, 72), Color.White);
+        cross.pivot = Center;
+        cross.picture = Pictures.Crosshair();
+        var aim = cross.Object.AddComponent<CrosshairGui>();
+        aim.playerCamera = p.GameCamera;
+        aim.playerAim = p.AimPoint.Transform;
+        aim.crosshair = cross;
+
+        Text(game, "Play Hint", PlayHint, BottomLeft, new Vector2(40, 30), new Vector2(1380, 40), 26, Soft, align: TextAlign.Left);
+    }
+
+    // ---- end ----
+
+    static void BuildEnd(SceneObject end, SceneObject main, SceneObject settings, SceneObject game, GameController watcher, StartGameGui start, ArenaSceneBuilder.Parts p)
+    {
+        var victory = end.CreateChild("Victory Panel");
+        var defeat = end.CreateChild("Defeat Panel");
+        watcher.victoryPanel = victory;
+        watcher.defeatPanel = defeat;
+        Text(victory, "Victory Title", "MAP CLEARED", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Gold, bold: true).pivot = TopCenter;
+        Text(defeat, "Defeat Title", "GAME OVER", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Red, bold: true).pivot = TopCenter;
+
+        var results = Image(end, "Results", Center, new Vector2(0, 10), new Vector2(640, 260), Card.WithAlpha(0.92f), 28);
+        results.pivot = Center;
+        results.outlineWidth = 3;
+        results.outlineColor = Accent.WithAlpha(0.6f);
+        var r = results.Object;
+        Text(r, "Results Label", "STATISTICS", TopCenter, new Vector2(0, -24), new Vector2(560, 44), 32, Soft, bold: true).pivot = TopCenter;
+        Text(r, "Kills Label", "KILLS", Center, new Vector2(-150, 20), new Vector2(240, 44), 30, Soft, bold: true);
+        Text(r, "XP Label", "XP", Center, new Vector2(150, 20), new Vector2(240, 44), 30, Soft, bold: true);
+        var stat = r.AddComponent<StatisticGui>();
+        stat.uiKills = Text(r, "Kills", "0", Center, new Vector2(-150, -50), new Vector2(240, 90), 80, Color.White, bold: true);
+        stat.uiXP = Text(r, "XP", "0", Center, new Vector2(150, -50), new Vector2(240, 90), 80, Gold, bold: true);
+
+        var next = end.CreateChild("Next Map Panel");
+        var nextImage = Image(next, "Next Card", Center, Vector2.Zero, new Vector2(900, 420), Card.WithAlpha(0.94f), 28);
+        nextImage.pivot = Center;
+        var nextCard = nextImage.Object;
+        var spinner = Image(nextCard, "Spinner", TopCenter, new Vector2(0, -40), new Vector2(110, 110), Color.White);
+        spinner.pivot = new Vector2(0.5f, 0.5f);
+        spinner.anchoredPosition = new Vector2(0, -95);
+        spinner.picture = Pictures.Spinner();
+        spinner.Object.AddComponent<_2DImageRotator>().rotatingSpeed = -240f;
+        var nextTitle = Text(nextCard, "Next Title", "", Center, new Vector2(0, -10), new Vector2(860, 80), 56, Gold, bold: true);
+        var nextSub = Text(nextCard, "Next Subtitle", "", Center, new Vector2(0, -70), new Vector2(860, 44), 28, Soft);
+        var again = nextCard.AddComponent<ReStartGameGui>();
+        again.mainContainer = main;
+        again.endContainer = end;
+        again.settingsContainer = settings;
+        again.settingsMapList = p.MapChoices;
+        var goOn = Btn(nextCard, "Go On", "GO ON", BottomCenter, new Vector2(0, 30), new Vector2(380, 110), Green, again.OnClick, 52);
+        goOn.preferredFocus = true;
+        goOn.Object.AddComponent<BtnBouncyEffect>().shake_intensity = 5f;
+
+        var pages = end.AddComponent<EndScreenPages>();
+        pages.results = r;
+        pages.nextPage = next;
+        pages.nextTitle = nextTitle;
+        pages.nextSubtitle = nextSub;
+        pages.maps = p.MapChoices;
+        var swap = end.AddComponent<NextlevelGui>();
+        swap.comppanel = victory;
+        swap.level1 = r;
+        swap.level2 = next;
+
+        var cont = Btn(victory, "Continue", "CONTINUE", BottomCenter, new Vector2(0, 120), new Vector2(440, 120), Green, () =>
+        {
+            watcher.NextLevel();
+            pages.FillNextPage();
+            swap.NextLevel();
+        }, 56);
+        cont.preferredFocus = true;
+
+        var exit = end.AddComponent<ExitGameGui>();
+        exit.mainContainer = main;
+        exit.settingsContainer = settings;
+        exit.endContainer = end;
+        var retry = Btn(defeat, "Try Again", "TRY AGAIN", BottomCenter, new Vector2(-250, 120), new Vector2(440, 120), Green, () =>
+        {
+            start.Gotogame();
+            p.Life.NewGame();
+            end.SetActive(false);
+        }, 52);
+        retry.preferredFocus = true;
+        Btn(defeat, "Exit", "EXIT", BottomCenter, new Vector2(250, 120), new Vector2(440, 120), Slate, () =>
+        {
+            watcher.NextLevel();
+            exit.OnClick();
+        }, 52);
+        _ = game;
+    }
+
+    /// <summary>The arena's interface pictures, painted at build time.</summary>
+    static class Pictures
+    {
+        public static Texture Crosshair() => new IconPainter(96, 96)
+            .Fill(IconPainter.Ring(0.5f, 0.5f, 0.3f, 0.05f), new Color(0, 0, 0, 0.55f))
+            .Fill(IconPainter.Ring(0.5f, 0.5f, 0.3f, 0.03f), Color.White)
+            .Fill(IconPainter.Union(
+                IconPainter.Segment(0.5f, 0.06f, 0.5f, 0.3f, 0.035f),
+                IconPainter.Segment(0.5f, 0.7f, 0.5f, 0.94f, 0.035f),
+                IconPainter.Segment(0.06f, 0.5f, 0.3f, 0.5f, 0.035f),
+                IconPainter.Segment(0.7f, 0.5f, 0.94f, 0.5f, 0.035f)), Color.FromHex("#FFB627"))
+            .Fill(IconPainter.Circle(0.5f, 0.5f, 0.035f), Color.White)
+            .ToTexture("crosshair");
+
+        public static Texture Gear()
+        {
+            var teeth = new List<Func<Vector2, float>> { IconPainter.Circle(0.5f, 0.5f, 0.34f) };
+            for (int i = 0; i < 10; i++)
+            {
+                float a = i * MathF.PI / 5f;
+                float cx = 0.5f + MathF.Cos(a) * 0.38f, cy = 0.5f + MathF.Sin(a) * 0.38f;
+                teeth.Add(IconPainter.Circle(cx, cy, 0.07f));
+            }
+            return new IconPainter(160, 160)
+                .Fill(IconPainter.Subtract(IconPainter.Union(teeth.ToArray()), IconPainter.Circle(0.5f, 0.5f, 0.14f)), Color.FromHex("#FFB627"))
+                .Fill(IconPainter.Ring(0.5f, 0.5f, 0.24f, 0.025f), Color.FromHex("#8A5A12"))
+                .ToTexture("gear badge");
+        }
+
+        public static Texture Spinner() => new IconPainter(96, 96)
+            .Fill(IconPainter.Arc(0.5f, 0.5f, 0.36f, 0.09f, 0, 270), Color.FromHex("#FFB627"))
+            .Fill(IconPainter.Circle(0.5f + 0.36f, 0.5f, 0.06f), Color.White)
+            .ToTexture("spinner");
+    }
+}

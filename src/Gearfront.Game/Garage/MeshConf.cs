@@ -1,0 +1,11 @@
+using Gearfront.Engine.Audio;
+using Gearfront.Engine.Core;
+
+namespace Gearfront.Game.Garage;
+
+/// <summary>One robot model of the template layer's model list.</summary>
+public sealed class MeshConf : Component
+{
+    public string title = "Robot";
+    public AudioClip? sfxSelected;
+}

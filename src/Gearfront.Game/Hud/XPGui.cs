@@ -1,0 +1,18 @@
+using System.Globalization;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Ui;
+using Gearfront.Game.World;
+
+namespace Gearfront.Game.Hud;
+
+/// <summary>The experience points gained in memory (not the stored value, which lags after a reset).</summary>
+public sealed class XPGui : Component, IInterfaceRefresh
+{
+    public Label? xp;
+
+    public void OnInterfaceRefresh()
+    {
+        var label = xp ?? throw new MissingReferenceException($"{Name}: XPGui has no label");
+        label.text = GlobalVars.xp.ToString(CultureInfo.InvariantCulture);
+    }
+}
