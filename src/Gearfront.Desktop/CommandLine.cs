@@ -31,6 +31,8 @@ public static class CommandLine
                                 player's own files are not touched); a damaged file or one from another
                                 version is refused with exit code 2
           --font FILE           TrueType font for the interface
+          --promo-endpoint URL  base address (http or https) of the cross-promotion service for this
+                                run, over "promoEndpoint" in settings.json
           --offline             behave as if the machine had no network connection
           --help                show this text
 
@@ -112,6 +114,12 @@ public static class CommandLine
                         var font = NonEmpty(name, Value());
                         if (!File.Exists(font)) throw new ArgumentException($"--font: no file \"{font}\"");
                         o = o with { Font = font };
+                        break;
+                    case "--promo-endpoint":
+                        var endpoint = NonEmpty(name, Value());
+                        if (!Gearfront.Engine.Net.SafeLink.TryParse(endpoint, out _))
+                            throw new ArgumentException($"--promo-endpoint must be an http or https address with a host, not \"{endpoint}\"");
+                        o = o with { PromoEndpoint = endpoint };
                         break;
                     default:
                         throw new ArgumentException($"unknown argument \"{arg}\" (see --help)");

@@ -21,6 +21,8 @@ public sealed record RunOptions
     /// <summary>With "level:N": the run ends well once the highest level reached is N or more.</summary>
     public int? UntilLevel { get; init; }
     public string? Font { get; init; }
+    /// <summary>The cross-promotion service's base address for this run, over the one in settings.json.</summary>
+    public string? PromoEndpoint { get; init; }
     /// <summary>Whether --size was given (otherwise the window takes the resolution option).</summary>
     public bool SizeGiven { get; init; }
     public bool SeedGiven { get; init; }

@@ -54,6 +54,10 @@ public static class Runner
                     : new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
                 host.Reachability = o.Offline ? FixedReachability.Offline : new InterfaceReachability();
                 GameSetup.Install(host);
+                // Headless frames take no real time: a request is waited for where it starts, so a run's outcome never hangs on the machine's speed.
+                host.Web.Synchronous = o.Headless;
+                if (o.PromoEndpoint != null)
+                    host.Settings.Override(Game.Services.ServiceSettings.Section, Game.Services.ServiceSettings.PromoEndpointKey, o.PromoEndpoint);
                 ShowroomScene.Register(host);
                 AfterSetup?.Invoke(host);
 
@@ -66,7 +70,9 @@ public static class Runner
                 using var session = replay ?? (o.Record != null ? Record(host, o.Record, entry) : InputSession.Plain());
                 if (session == null) return ExitCodes.BadArguments;
                 if (replay != null) log.Info($"replaying {o.Replay}: {replay.Replay!.Frames.Count} frames of scene {entry.BuildIndex}, seed {host.Random.Seed}");
-                return o.Headless ? RunHeadless(host, entry, o, session) : new WindowRun(host, entry, o) { Session = session }.Run();
+                try { return o.Headless ? RunHeadless(host, entry, o, session) : new WindowRun(host, entry, o) { Session = session }.Run(); }
+                // Ends the scene's sequences, and with them any web request still out.
+                finally { host.Shutdown(); }
             }
             catch (Exception e)
             {

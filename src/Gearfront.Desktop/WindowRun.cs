@@ -77,6 +77,7 @@ public sealed class WindowRun
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
             _display.Update(_host.Settings);
 
+            ReportPause();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             SetAspect(w, h);
             float dt = Session.Step(Raylib.GetFrameTime());
@@ -111,6 +112,19 @@ public sealed class WindowRun
                 return code.Value;
             }
         }
+    }
+
+    bool _hadFocus;
+
+    /// <summary>
+    /// The app is paused while the window is minimised or has lost the focus it had; a window that
+    /// never had the focus (a display without a window manager) does not count as paused.
+    /// </summary>
+    void ReportPause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        _host.SetAppPaused(Raylib.IsWindowMinimized() || (_hadFocus && !focused));
     }
 
     void SetAspect(int w, int h)

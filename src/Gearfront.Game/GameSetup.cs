@@ -22,6 +22,8 @@ public static class GameSetup
         host.PhysicsFactory = static s => new Engine.Physics.PhysicsWorld(s);
         World.CombatContent.RegisterAll();
         PickupTemplates.RegisterAll();
+        Services.ServiceSettings.Define(host.Settings);
+        host.AddSystem(new Services.AppStartPlacer());
         host.RegisterScene(GarageScene, "Garage", Garage.GarageSceneBuilder.Build);
         host.RegisterScene(GameplayScene, "Gameplay", GameplaySceneBuilder.Build);
         host.RegisterScene(Cutscene1, "Cutscene1", s => CutsceneBuilder.Build(s, 1));

@@ -14,20 +14,26 @@ public sealed class DesktopUrlOpener : IUrlOpener
 
     public DesktopUrlOpener(Log log) => _log = log;
 
+    /// <summary>The opener program with the address as its only argument; no shell reads it.</summary>
+    public static ProcessStartInfo StartInfo(Uri address)
+    {
+        ProcessStartInfo psi;
+        if (OperatingSystem.IsWindows()) psi = new ProcessStartInfo("explorer.exe");
+        else if (OperatingSystem.IsMacOS()) psi = new ProcessStartInfo("open");
+        else psi = new ProcessStartInfo("xdg-open");
+        psi.ArgumentList.Add(address.AbsoluteUri);
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        return psi;
+    }
+
     public void Open(Uri address)
     {
         var url = address.AbsoluteUri;
         try
         {
-            ProcessStartInfo psi;
-            if (OperatingSystem.IsWindows()) psi = new ProcessStartInfo("explorer.exe");
-            else if (OperatingSystem.IsMacOS()) psi = new ProcessStartInfo("open");
-            else psi = new ProcessStartInfo("xdg-open");
-            psi.ArgumentList.Add(url);
-            psi.UseShellExecute = false;
-            psi.RedirectStandardOutput = true;
-            psi.RedirectStandardError = true;
-            using var p = Process.Start(psi);
+            using var p = Process.Start(StartInfo(address));
             _log.Info($"opened {url}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

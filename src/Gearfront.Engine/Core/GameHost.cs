@@ -22,6 +22,7 @@ public sealed class GameHost
         Log = log ?? new Log();
         Store = store ?? new ProgressStore(Log);
         Random = new RandomSource(seed);
+        Advertising = new Net.LocalAdvertisingService(Log);
         Current = this;
         Log.Shared = Log;
         AddSystem(new Ui.UiSystem());
@@ -52,6 +53,13 @@ public sealed class GameHost
     public Application App { get; } = new();
     public Input.InputState Input { get; } = new();
     public Haptics Haptics { get; } = new();
+    /// <summary>Web requests with the game's time-out and size caps; they run in the background and are polled once a frame.</summary>
+    public Net.WebRequests Web { get; set; } = new();
+    /// <summary>The advertising service client; the desktop's is local and shows nothing.</summary>
+    public Net.IAdvertisingService Advertising { get; set; }
+
+    /// <summary>True while the app is paused: its window lost focus or was minimised (see <see cref="SetAppPaused"/>).</summary>
+    public bool AppPaused { get; private set; }
 
     /// <summary>The network test the game asks; the desktop program puts the machine's own answer here.</summary>
     public Net.INetworkReachability Reachability { get; set; } = Net.FixedReachability.Online;
@@ -73,6 +81,15 @@ public sealed class GameHost
     public string Stage { get; private set; } = "idle";
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    readonly HashSet<string> _claimedThisLaunch = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// True the first time the key is claimed on this host, false ever after. One host runs one
+    /// launch of the program, so work that belongs to a launch rather than to each load of a
+    /// scene (counting launches, starting a service) claims its key here.
+    /// </summary>
+    public bool ClaimOncePerLaunch(string key) => _claimedThisLaunch.Add(key);
     public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
 
     // ---- scenes ----
@@ -176,6 +193,56 @@ public sealed class GameHost
         App.CursorVisible = true;
         ActiveScene.GoLive();
         foreach (var s in _systems) s.SceneChanged(this, ActiveScene);
+    }
+
+    // ---- app pause and resume ----
+
+    /// <summary>
+    /// The runner reports the app paused (window focus lost or minimised) or resumed. Each change
+    /// reaches every active <see cref="IAppPauseListener"/> of the running scene at once; a
+    /// listener that throws is logged and the others still hear of it.
+    /// </summary>
+    public void SetAppPaused(bool paused)
+    {
+        if (AppPaused == paused) return;
+        AppPaused = paused;
+        Current = this;
+        Log.Shared = Log;
+        if (ActiveScene is not { } scene) return;
+        foreach (var listener in scene.FindAll<IAppPauseListener>())
+        {
+            if (listener is not Component c || !c.IsActiveAndEnabled) continue;
+            try { listener.OnAppPause(paused); }
+            catch (Exception e) { ReportError(c, "app pause", e); }
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: the running scene (and one still being built) is unloaded, so its timed
+    /// sequences end and let go of what they hold, web requests included; then the store and
+    /// the settings are written.
+    /// </summary>
+    public void Shutdown()
+    {
+        Current = this;
+        Log.Shared = Log;
+        var pending = _pendingLoad;
+        _pendingLoad = null;
+        if (pending?.Building is { } building && building != ActiveScene && !building.IsUnloaded)
+        {
+            pending.Building = null;
+            try { building.Unload(); } catch (Exception) { /* never live; nothing to keep */ }
+        }
+        var scene = ActiveScene;
+        ActiveScene = null;
+        if (scene != null)
+        {
+            Stage = "shutdown";
+            scene.Unload();
+            Stage = "idle";
+        }
+        Store.Flush();
+        Settings.Save();
     }
 
     // ---- the frame ----

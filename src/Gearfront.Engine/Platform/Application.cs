@@ -13,6 +13,10 @@ public sealed class Application
         ExitCode = exitCode;
     }
 
+    /// <summary>The engine's version, as the services that ask for it are told.</summary>
+    public static string EngineVersion { get; } =
+        typeof(Application).Assembly.GetName().Version?.ToString() ?? "0.0.0.0";
+
     /// <summary>Screen sleep: the game asks the display to stay awake while it plays.</summary>
     public bool NeverSleep { get; set; }
 

@@ -22,6 +22,7 @@ public sealed class SettingsFile
     readonly Log _log;
     readonly SortedDictionary<string, SortedDictionary<string, JsonNode?>> _sections = new(StringComparer.Ordinal);
     readonly Dictionary<(string, string), string> _comments = new();
+    readonly Dictionary<(string, string), JsonNode?> _overrides = new();
     bool _writeFailing;
 
     /// <summary>Settings held in memory only (tests, tools).</summary>
@@ -69,6 +70,12 @@ public sealed class SettingsFile
         IsDirty = true;
     }
 
+    /// <summary>
+    /// A value for this run only (a command-line option): it wins over the file's and is never
+    /// written, so the file keeps what the player set.
+    /// </summary>
+    public void Override(string section, string key, JsonNode? value) => _overrides[(section, key)] = value?.DeepClone();
+
     /// <summary>A copy of one section's values (empty when there is none), for a replay to carry.</summary>
     public JsonObject Export(string section)
     {
@@ -79,7 +86,8 @@ public sealed class SettingsFile
     }
 
     JsonNode? Value(string section, string key) =>
-        _sections.TryGetValue(section, out var s) && s.TryGetValue(key, out var v) ? v : null;
+        _overrides.TryGetValue((section, key), out var o) ? o
+        : _sections.TryGetValue(section, out var s) && s.TryGetValue(key, out var v) ? v : null;
 
     SortedDictionary<string, JsonNode?> Section(string name)
     {

@@ -53,6 +53,7 @@ public static class GarageSceneBuilder
         hall.Camera.AddComponent<GarageCameraAim>();
 
         GarageMenuBuilder.Build(scene, garage, robots, camera, tex);
+        GarageBannerBuilder.Build(scene, garage.mainMenuPanel!);
         flow.SetActive(true);
     }
 

@@ -87,6 +87,10 @@ public static class GameplayHudBuilder
                 if (!j.IsDisabled) { j.Disable(); heldSticks.Add(j); }
             pausePanel.SetActive(true);
         }, Key.P, PadButton.Start, 44);
+        // Losing the window's focus pauses the level, as the pause button does.
+        var focusPause = canvas.AddComponent<PauseOnFocusLoss>();
+        focusPause.pauseButton = pauseBtn;
+        focusPause.pausePanel = pausePanel;
 
         // Boost and jump gauges beside the shooting stick.
         var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), () => { if (Playing()) gm.BoostThePlayer(); }, Key.LeftShift, PadButton.RightBumper);

@@ -19,6 +19,10 @@ public class SafeLinkTests
     [InlineData("https://example.com/ ; rm -rf ~", false)]
     [InlineData("https://example.com/\n--flag", false)]
     [InlineData("https://user:pw@example.com/", false)]
+    [InlineData("https://example.com/?q=a;b|c&d=$(id)", true)]
+    [InlineData("https://example.com/`reboot`", true)]
+    [InlineData("https://example.com/&& reboot", false)]
+    [InlineData("\"https://example.com\"", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Only_absolute_web_addresses_with_a_host_are_opened(string? link, bool opened)

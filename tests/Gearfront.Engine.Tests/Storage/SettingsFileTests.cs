@@ -36,6 +36,17 @@ public class SettingsFileTests : IDisposable
         Assert.True(again.GetBool("options", "musicVolume", true));
     }
 
+    [Fact]
+    public void An_override_wins_for_the_run_and_is_never_written()
+    {
+        var s = new SettingsFile(_dir);
+        s.Define("services", "endpoint", JsonValue.Create(""), "Base address of the promotion server.");
+        s.Override("services", "endpoint", JsonValue.Create("http://127.0.0.1:9"));
+        Assert.Equal("http://127.0.0.1:9", s.GetString("services", "endpoint", "x"));
+        s.Save();
+        Assert.Equal("", new SettingsFile(_dir).GetString("services", "endpoint", "x"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]

@@ -16,7 +16,7 @@ public class GarageMenuTests
         using var run = GarageRun.Start();
         run.Frames(2);
         Assert.Equal(
-            new Dictionary<string, int> { ["CLevel"] = 0, ["finalLevel"] = 0, ["slectedRobo"] = 0, ["isVibOn"] = 1, ["isSoundOn"] = 1 },
+            new Dictionary<string, int> { ["CLevel"] = 0, ["finalLevel"] = 0, ["slectedRobo"] = 0, ["isVibOn"] = 1, ["isSoundOn"] = 1, ["SelfAdNo"] = 1 },
             run.Store.Snapshot().Where(kv => !NeverOnAFreshStart.Contains(kv.Key)).ToDictionary());
         Assert.DoesNotContain(run.Store.Snapshot().Keys, NeverOnAFreshStart.Contains);
         Assert.False(run.Log.Contains("Just first robo unlocked"));

@@ -23,7 +23,7 @@ internal sealed class GarageRun : IDisposable
     }
 
     /// <summary>The garage built and live; its first frame not yet run.</summary>
-    public static GarageRun Start(Action<ProgressStore>? store = null)
+    public static GarageRun Start(Action<ProgressStore>? store = null, Action<GameHost>? setUp = null)
     {
         GameplayRun.ResetStatics();
         PlayerLifter.ShouldMove = false;
@@ -31,6 +31,7 @@ internal sealed class GarageRun : IDisposable
         var host = new GameHost(new ProgressStore(), seed: 5);
         store?.Invoke(host.Store);
         GameSetup.Install(host);
+        setUp?.Invoke(host);
         var run = new GarageRun(host);
         Assert.True(host.LoadSceneNow(GameSetup.GarageScene), string.Join("\n", run.Log.Texts));
         return run;
