@@ -47,8 +47,10 @@ public static class Bench
                 return CampaignSweep.WorkerMain(args);
             case "soak":
                 return Soak.Run(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10);
+            case "stall-soak":
+                return StallSoak.Run(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10, args.Length > 2 ? 1f / float.Parse(args[2], CultureInfo.InvariantCulture) : LevelRun.Step);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep SEEDS [LEVELS [ROBOTS]] [--jobs J] [--limit S] [--markdown FILE] | soak [MINUTES]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep SEEDS [LEVELS [ROBOTS]] [--jobs J] [--limit S] [--markdown FILE] | soak [MINUTES] | stall-soak [MINUTES [FPS]]]");
                 return 2;
         }
     }

@@ -32,4 +32,6 @@ public sealed record RunOptions
     public string? Replay { get; init; }
     /// <summary>Show the game's debug lines on the console as well as in the log file.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The game is told there is no network, whatever the machine has.</summary>
+    public bool Offline { get; init; }
 }

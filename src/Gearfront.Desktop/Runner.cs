@@ -1,8 +1,8 @@
 using Gearfront.Desktop.Bot;
 using Gearfront.Desktop.Devices;
-using Gearfront.Engine.Net;
 using Gearfront.Desktop.Showroom;
 using Gearfront.Engine.Core;
+using Gearfront.Engine.Net;
 using Gearfront.Engine.Platform;
 using Gearfront.Engine.Storage;
 using Gearfront.Game;
@@ -52,6 +52,7 @@ public static class Runner
                 var host = replay != null
                     ? replay.ReplayHost(log)
                     : new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
+                host.Reachability = o.Offline ? FixedReachability.Offline : new InterfaceReachability();
                 Install(host);
                 // Headless frames take no real time: a request is waited for where it starts, so a run's outcome never hangs on the machine's speed.
                 host.Web.Synchronous = o.Headless;

@@ -70,7 +70,8 @@ public sealed class WindowRun
         using var audio = RaylibAudio.TryOpen(_host.Log);
         using var awake = new ScreenAwake();
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
-        Session.Attach(_host, _o.AutoPlay ? AutoPlay.Create(_host) : new RaylibInput());
+        using var devices = _o.AutoPlay ? null : new RaylibInput();
+        Session.Attach(_host, devices ?? AutoPlay.Create(_host));
 
         var monitor = new RunMonitor(_o);
         var storeNotice = new StoreNotice();

@@ -1,4 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Storage;
+using Gearfront.Engine.Ui;
+using Gearfront.Game;
 using StbImageSharp;
 
 /// <summary>Starts the real program in a window under a virtual display and looks at its screenshot.</summary>
@@ -32,18 +37,25 @@ public class WindowRunTests
             Assert.True(colours.Count > 200, $"the picture has only {colours.Count} colours: blank or flat");
 
             // The Showroom's red box stands at +X: with the game's axes it must appear on the right.
+            // Red is told by its hue, not by a brightness: the lights that move about the room
+            // tint its faces differently from frame to frame, and a slow machine shows another frame.
             int left = 0, right = 0;
             for (int y = 0; y < img.Height; y++)
                 for (int x = 0; x < img.Width; x++)
                 {
                     int i = (y * img.Width + x) * 3;
-                    if (img.Data[i] > 170 && img.Data[i + 1] < 70 && img.Data[i + 2] < 70)
+                    int r = img.Data[i], g = img.Data[i + 1], b = img.Data[i + 2];
+                    if (r > 100 && r > 2 * g && r > 2 * b)
                     {
                         if (x < img.Width / 2) left++; else right++;
                     }
                 }
             // How much of the box shows depends on how far 20 frames of real time got the room; the side it is on does not.
-            Assert.True(right > 200 && right > 10 * left, $"red box pixels: {left} on the left, {right} on the right");
+            Assert.True(right > img.Width * img.Height / 200 && right > 10 * left, $"red box pixels: {left} on the left, {right} on the right");
+
+            // Without a sound device the terminal gets the game's one line about it, not the sound libraries' own.
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.True(output.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, output);
         }
         finally
         {
@@ -142,6 +154,89 @@ public class WindowRunTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public async Task A_quick_tap_of_a_key_and_a_quick_click_each_count_as_one_press()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        var xdotool = FindOnPath("xdotool");
+        if (xvfb == null || xdotool == null)
+        {
+            Console.WriteLine("skipped: xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "gearfront-press-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        try
+        {
+            // Straight into the first level, its cut-scene seen.
+            File.WriteAllText(Path.Combine(data, "progress.json"), "{\"Cutscene1\": 1, \"Cutscene2\": 1}");
+            var shot = Path.Combine(dir, "shot.png");
+            var log = Path.Combine(dir, "run.log");
+            var program = Path.Combine(AppContext.BaseDirectory, "Gearfront.dll");
+            var resume = ResumeButton(new Vector2(1280, 720));
+            int rx = (int)(resume.X + resume.Width / 2), ry = (int)(resume.Y + resume.Height / 2);
+            // Presses as xdotool sends them, down and up at once: far shorter than a frame. P pauses,
+            // a click on Resume resumes, P pauses again; only a game that heard all three is paused
+            // at the end. Escape, held, quits.
+            var script = $$"""
+                dotnet "{{program}}" --scene 1 --size 1280x720 --frames 5000 --data-dir "{{data}}" --log "{{log}}" --screenshot "{{shot}}" &
+                game=$!
+                for i in $(seq 1 600); do grep -q 'starting scene 1' "{{log}}" 2>/dev/null && break; sleep 0.1; done
+                sleep 2
+                xdotool mousemove 640 560
+                sleep 0.5
+                xdotool key p
+                sleep 1
+                xdotool mousemove {{rx}} {{ry}} click 1
+                sleep 1
+                xdotool key p
+                sleep 1
+                xdotool keydown Escape
+                sleep 0.5
+                xdotool keyup Escape
+                wait $game
+                """;
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var cts = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+            await p.WaitForExitAsync(cts.Token);
+            var output = await stdout + "\n" + await stderr;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+            Assert.True(File.Exists(shot), "no screenshot was written\n" + output);
+
+            // The pause panel's green Resume button fills the middle of the picture.
+            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int green = 0, all = 0;
+            for (int y = ry - 15; y < ry + 15; y++)
+                for (int x = rx - 110; x < rx + 110; x++)
+                {
+                    int i = (y * img.Width + x) * 3;
+                    all++;
+                    if (Math.Abs(img.Data[i] - 0x2F) < 30 && Math.Abs(img.Data[i + 1] - 0xA8) < 30 && Math.Abs(img.Data[i + 2] - 0x4F) < 30) green++;
+                }
+            Assert.True(green > all / 2, $"{green} of {all} pixels at the Resume button are its green: the game is not paused");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Where the pause panel's Resume button is in a window of that size, as the game lays it out.</summary>
+    static UiRect ResumeButton(Vector2 window)
+    {
+        var host = new GameHost(new ProgressStore());
+        host.Store.SetInt("Cutscene1", 1);
+        GameSetup.Install(host);
+        Assert.True(host.LoadSceneNow(GameSetup.GameplayScene));
+        var button = host.ActiveScene!.FindAll<UiButton>(includeInactive: true).Single(b => b.Name == "Resume" && b.Object.Transform.Parent?.Parent?.Object.Name == "Pause Panel");
+        return UiLayout.ScreenRect(button, window);
     }
 
     static string? FindOnPath(string name) =>

@@ -155,12 +155,11 @@ public sealed class BotPlayer : IInputBackend
         if (_fromGarage && button?.Name == "Next Level") button = _eyes.Button(scene, "Home") ?? button;
         if (button == null)
         {
-            // The game-over panel shows soon after a defeat, before the revive offer; restart only
-            // once the offer has come and gone.
+            // The game-over panel comes once the revive offer has gone; a moment to read it, then restart.
             var restart = _eyes.Button(scene, "Restart");
             if (restart == null) _gameOverSince = float.NaN;
             else if (float.IsNaN(_gameOverSince)) _gameOverSince = _time;
-            else if (_time - _gameOverSince > 10f) button = restart;
+            else if (_time - _gameOverSince > 1f) button = restart;
         }
         if (button == null) return false;
         var r = UiLayout.ScreenRect(button, _pad.ScreenSize);

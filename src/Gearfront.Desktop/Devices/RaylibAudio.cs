@@ -27,19 +27,35 @@ public sealed class RaylibAudio : IDisposable
 
     RaylibAudio() => _open = true;
 
-    /// <summary>Opens the default audio device; null (and one log line) when there is none, and the game runs silent.</summary>
+    /// <summary>
+    /// Opens the default audio device; null when there is none, and the game runs silent. Either
+    /// way the terminal gets at most one line: the sound libraries' own complaints on the way
+    /// (dozens of them on a machine without a sound card) are folded into it or dropped.
+    /// </summary>
     public static RaylibAudio? TryOpen(Log log)
     {
-        try
+        string? failure = null;
+        bool ready = false;
+        var said = LibraryLog.Hold(() =>
         {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-            log.Warn("no audio device: the game runs without sound");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+            try
+            {
+                AlsaQuiet.Install();
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+            {
+                failure = e.Message;
+            }
+        });
+        if (ready)
         {
-            log.Warn($"no audio device: the game runs without sound ({e.Message})");
+            foreach (var line in said) log.Warn("graphics: " + line);
+            return new RaylibAudio();
         }
+        var reason = failure ?? said.FirstOrDefault(l => l.StartsWith("AUDIO:", StringComparison.Ordinal));
+        log.Warn("no audio device: the game runs without sound" + (reason != null ? $" ({reason})" : ""));
         return null;
     }
 

@@ -6,10 +6,14 @@ using RMouse = Raylib_cs.MouseButton;
 
 namespace Gearfront.Desktop.Devices;
 
-/// <summary>Reads the keyboard, mouse, touch points and the first gamepad from the window each frame.</summary>
-public sealed class RaylibInput : IInputBackend
+/// <summary>
+/// Reads the keyboard, mouse, touch points and the first gamepad from the window each frame.
+/// Key presses and mouse clicks that begin and end between two frames count as one press.
+/// </summary>
+public sealed class RaylibInput : IInputBackend, IDisposable
 {
     static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(k => k.raylib, k => k.key);
 
     static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
     {
@@ -38,14 +42,26 @@ public sealed class RaylibInput : IInputBackend
     /// <summary>The gamepad slot read (0 = the first connected).</summary>
     public int Gamepad { get; set; }
 
+    readonly QuickPresses<Key> _keyTaps = new();
+    readonly QuickPresses<EMouse> _clicks = new();
+    readonly List<Key> _keysPressed = new();
+    readonly List<EMouse> _mousePressed = new();
+    readonly HashSet<int> _xPressed = new();
+    readonly HashSet<int> _xHeld = new();
+    // The library keeps a queue of the keys that went down, but none of mouse buttons: those
+    // come from the X server where it can be asked.
+    readonly X11ButtonWatch? _buttons = X11ButtonWatch.TryOpen();
+
     public void Read(InputSnapshot s)
     {
         foreach (var (key, raylib) in KeyMap)
             if (Raylib.IsKeyDown(raylib)) s.KeysHeld.Add(key);
+        _keysPressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) _keysPressed.Add(key);
+        _keyTaps.Apply(s.KeysHeld, _keysPressed);
 
-        if (Raylib.IsMouseButtonDown(RMouse.Left)) s.MouseHeld.Add(EMouse.Left);
-        if (Raylib.IsMouseButtonDown(RMouse.Right)) s.MouseHeld.Add(EMouse.Right);
-        if (Raylib.IsMouseButtonDown(RMouse.Middle)) s.MouseHeld.Add(EMouse.Middle);
+        ReadMouseButtons(s.MouseHeld);
         s.MousePosition = Raylib.GetMousePosition();
         s.MouseWheel = Raylib.GetMouseWheelMove();
 
@@ -64,6 +80,33 @@ public sealed class RaylibInput : IInputBackend
         }
         s.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
+
+    void ReadMouseButtons(HashSet<EMouse> held)
+    {
+        // The server's events, once they are seen to come, say both what went down and what is
+        // held; until then (or without them) the library's own reading is all there is.
+        if (_buttons != null)
+        {
+            _xPressed.Clear();
+            _xHeld.Clear();
+            _buttons.Read(_xPressed, _xHeld, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+            if (_buttons.HeardAny)
+            {
+                _mousePressed.Clear();
+                foreach (var b in _xPressed) _mousePressed.Add(Button(b));
+                foreach (var b in _xHeld) held.Add(Button(b));
+                _clicks.Apply(held, _mousePressed);
+                return;
+            }
+        }
+        if (Raylib.IsMouseButtonDown(RMouse.Left)) held.Add(EMouse.Left);
+        if (Raylib.IsMouseButtonDown(RMouse.Right)) held.Add(EMouse.Right);
+        if (Raylib.IsMouseButtonDown(RMouse.Middle)) held.Add(EMouse.Middle);
+    }
+
+    static EMouse Button(int x) => x switch { 1 => EMouse.Left, 2 => EMouse.Middle, _ => EMouse.Right };
+
+    public void Dispose() => _buttons?.Dispose();
 
     // Touch points come without phases; they are worked out from the ids seen last frame.
     readonly Dictionary<int, Vector2> _lastTouches = new();

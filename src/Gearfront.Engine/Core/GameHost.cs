@@ -61,6 +61,9 @@ public sealed class GameHost
     /// <summary>True while the app is paused: its window lost focus or was minimised (see <see cref="SetAppPaused"/>).</summary>
     public bool AppPaused { get; private set; }
 
+    /// <summary>The network test the game asks; the desktop program puts the machine's own answer here.</summary>
+    public Net.INetworkReachability Reachability { get; set; } = Net.FixedReachability.Online;
+
     /// <summary>
     /// Makes each scene's physics. The game chooses the implementation (the rigid-body world); a host
     /// that chose none gets a world with nothing in it, whose queries find nothing.

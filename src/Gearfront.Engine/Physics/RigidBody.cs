@@ -93,11 +93,15 @@ public sealed class RigidBody : Component, ICloneAware
 
     /// <summary>
     /// A push away from an explosion: from the centre (lowered by the upward modifier) toward the
-    /// body, full strength at the centre falling linearly to nothing at the radius.
+    /// middle of the body, full strength at the centre falling linearly to nothing at the radius.
     /// </summary>
+    /// <remarks>
+    /// Units and props stand on their origin, at floor level: measured from there, a blast at
+    /// their middle would push them down into the floor, and a light body through it.
+    /// </remarks>
     public void AddExplosionForce(float strength, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        var pos = Transform.Position;
+        var pos = Middle;
         float dist = Vector3.Distance(pos, center);
         if (radius <= 0 || dist > radius) return;
         var from = center - new Vector3(0, upwardsModifier, 0);
@@ -106,6 +110,23 @@ public sealed class RigidBody : Component, ICloneAware
         float falloff = 1f - dist / radius;
         AddForce(dir * strength * falloff, mode);
     }
+
+    /// <summary>The middle of the body's shape in world space: the mean of its colliders' centres, or its origin without any.</summary>
+    public Vector3 Middle
+    {
+        get
+        {
+            var sum = Vector3.Zero;
+            int n = 0;
+            if (Native != null)
+                foreach (var c in Native.Parts) { sum += CentreOf(c); n++; }
+            else if (ObjectOrNull != null)
+                foreach (var c in Object.GetAll<Collider>()) { sum += CentreOf(c); n++; }
+            return n == 0 ? Transform.Position : sum / n;
+        }
+    }
+
+    static Vector3 CentreOf(Collider c) => c.center == Vector3.Zero ? c.Transform.Position : c.Transform.TransformPoint(c.center);
 
     /// <summary>
     /// Moves the body to a position. A kinematic body sweeps there during the next step, pushing

@@ -16,7 +16,15 @@ public static class ArenaBuilder
     public const float WallThickness = 1.2f;
     /// <summary>The walls' colliders reach this far above their tops, so a jumping robot stays inside.</summary>
     public const float FenceHeight = 8f;
-    const float FloorDepth = 1f;
+    /// <summary>
+    /// How far the floor's collider, and those of the walls, reach under the floor's top: a body
+    /// pushed into a wall or the floor hard enough is let out by the shortest way, and with shapes
+    /// this deep that way is never down through the floor.
+    /// </summary>
+    public const float BelowFloor = 4f;
+    /// <summary>The walls' colliders are this much thicker than the drawn walls, on the outside, so nothing is let out the far side.</summary>
+    const float WallBacking = 2f;
+    const float FloorDepth = BelowFloor;
 
     /// <summary>Builds the arena as a child "Arena" of levelRoot and returns it.</summary>
     public static SceneObject Build(Scene scene, LevelData level, SceneObject levelRoot)
@@ -92,8 +100,8 @@ public static class ArenaBuilder
             ModelBuilder.Part(t, "Lamp", ArenaMeshes.Box(new Vector3(sz3.X * 0.7f, 0.35f, sz3.Z * 0.7f)), mats.Palette.Index == 0 ? mats.WallTrim : mats.Glow,
                 new Vector3(0, towerH + 0.17f, 0), Vector3.One, castShadows: false);
             var c = t.AddComponent<BoxCollider>();
-            c.size = sz3 with { Y = towerH + FenceHeight };
-            c.center = new Vector3(0, c.size.Y * 0.5f, 0);
+            c.size = sz3 with { Y = BelowFloor + towerH + FenceHeight };
+            c.center = new Vector3(0, c.size.Y * 0.5f - BelowFloor, 0);
         }
     }
 
@@ -105,8 +113,8 @@ public static class ArenaBuilder
         w.Layer = Layers.Wall;
         WallModel(w, length, height, WallThickness, mats, posts: true);
         var c = w.AddComponent<BoxCollider>();
-        c.size = new Vector3(length, height + FenceHeight, WallThickness);
-        c.center = new Vector3(0, c.size.Y * 0.5f, 0);
+        c.size = new Vector3(length, BelowFloor + height + FenceHeight, WallThickness + WallBacking);
+        c.center = new Vector3(0, c.size.Y * 0.5f - BelowFloor, WallBacking * 0.5f);
     }
 
     /// <summary>The look of a wall along local X, standing on y = 0: used for the boundary and for lane walls.</summary>

@@ -26,6 +26,8 @@ public static class ObstacleTemplates
     {
         var root = SceneObject.CreateTemplate(kind);
         root.Layer = Layers.Obstacle;
+        // A shell that strikes a breakable prop strips the collision around it a few seconds later.
+        root.Tag = Tags.Destructible;
         if (mass > 0)
         {
             var body = root.AddComponent<RigidBody>();

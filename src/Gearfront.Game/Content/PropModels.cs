@@ -38,11 +38,12 @@ internal static class PropModels
         return root;
     }
 
+    /// <summary>A box collider over the prop, reaching under the floor as the arena's walls do.</summary>
     static BoxCollider Solid(SceneObject o, Vector3 size)
     {
         var c = o.AddComponent<BoxCollider>();
-        c.size = size;
-        c.center = new Vector3(0, size.Y * 0.5f, 0);
+        c.size = size + new Vector3(0, ArenaBuilder.BelowFloor, 0);
+        c.center = new Vector3(0, (size.Y - ArenaBuilder.BelowFloor) * 0.5f, 0);
         return c;
     }
 

@@ -77,6 +77,13 @@ public static class GameplaySceneBuilder
             yield return 0.1f + 0.6f * (i + 1) / GameManager.LevelCount;
         }
 
+        // The level being played is kept inside its arena's floor and walls.
+        var guard = scene.Create("Arena Guard").AddComponent<ArenaGuard>();
+        if (levels[stored].Source is { } storedLevel)
+            guard.halfSize = new Vector2(storedLevel.Arena.HalfWidth, storedLevel.Arena.HalfDepth);
+        guard.wallThickness = ArenaBuilder.WallThickness;
+        guard.spawnPoint = gm.spawnPointsArray[stored];
+
         // The interface, then the robots wired to it.
         var hud = GameplayHudBuilder.Build(scene, gm, revive, $"Level {stored + 1} · {levels[stored].Name}");
         var explosion = EffectTemplates.Explosion();
@@ -99,7 +106,7 @@ public static class GameplaySceneBuilder
         gm.playerJumpBtn = hud.JumpButton;
         gm.hitEffectImgs = hud.HitOverlays;
         gm.gameCompletePanel = hud.CompletePanel;
-        gm.gameFailPanel = hud.GameOverPanel;
+        gm.gameFailPanel = hud.DefeatPanel;
         gm.gamePlayPanel = hud.GamePlayPanel;
         gm.joystickControlPanel = hud.JoystickPanel;
         gm.victoryEffectPanel = hud.VictoryEffect;

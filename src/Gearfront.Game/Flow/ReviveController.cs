@@ -20,14 +20,22 @@ public sealed class ReviveController : Component
     public int heartCountTimer = 5;
     public SceneObject? reviveEffect;
 
-    /// <summary>Whether the device can reach the network; the desktop program may replace the test.</summary>
-    public static Func<bool> NetworkReachable { get; set; } = static () => true;
+    Sequence? _countdown;
+
+    bool Online => Host.Reachability.IsReachable;
+
+    protected override void OnCreate()
+    {
+        // The flag outlives the scene; an offer accepted just before a restart or a level change
+        // must not stop the countdown of the next defeat before it starts.
+        IsWatchAdToContinuet = false;
+    }
 
     public void ShowRevivePanel()
     {
-        if (!NetworkReachable()) Log.Debug("out net");
+        if (!Online) Log.Debug("out net");
         revivePanel?.SetActive(true);
-        StartSequence(ReviveCountDown(), nameof(ReviveCountDown));
+        _countdown = StartSequence(ReviveCountDown(), nameof(ReviveCountDown));
     }
 
     IEnumerator ReviveCountDown()
@@ -53,13 +61,21 @@ public sealed class ReviveController : Component
     public void ReviveHeartBtn()
     {
         IsWatchAdToContinuet = true;
-        if (NetworkReachable())
+        if (Online)
             CallLater(nameof(ReviveThePlayer), 1f);
         else
         {
             revivePanel?.SetActive(false);
             CallLater(nameof(ReviveThePlayer), 2f);
         }
+    }
+
+    /// <summary>Turns the offer down: the countdown stops and the game-over step follows at once.</summary>
+    public void DeclineRevive()
+    {
+        if (IsWatchAdToContinuet || _countdown is not { IsRunning: true }) return;
+        StopSequences(nameof(ReviveCountDown));
+        StartSequence(EndGame(), nameof(EndGame));
     }
 
     public void ReviveThePlayer()

@@ -22,6 +22,8 @@ public sealed class GameplayHud
     public required SceneObject[] HitOverlays { get; init; }
     public required SceneObject VictoryEffect { get; init; }
     public required SceneObject DefeatEffect { get; init; }
+    /// <summary>Shown from the defeat until the revive or the end of the level, under the revive and game-over panels.</summary>
+    public required SceneObject DefeatPanel { get; init; }
     public required SceneObject CompletePanel { get; init; }
     public required UiButton NextLevelButton { get; init; }
     public required SceneObject GameOverPanel { get; init; }

@@ -103,10 +103,16 @@ public static class GameplayHudBuilder
         Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52).pivot = Center;
         victory.Object.SetActive(false);
 
+        // The defeat effect is a red flash over the wreck; the defeat panel under it stays, dims the
+        // arena and names what happened while the revive offer and then the game-over panel come
+        // and go over it. Neither takes the pointer.
         var defeat = Fill(canvas, "Defeat Effect", new Color(0.35f, 0f, 0f, 0.45f));
         defeat.raycastTarget = false;
-        Text(defeat.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 400), new Vector2(1600, 180), 120, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
         defeat.Object.SetActive(false);
+        var defeatPanel = Fill(canvas, "Defeat Panel", new Color(0.05f, 0f, 0f, 0.35f));
+        defeatPanel.raycastTarget = false;
+        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
+        defeatPanel.Object.SetActive(false);
 
         // Level complete.
         var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 720));
@@ -118,16 +124,16 @@ public static class GameplayHudBuilder
         homeA.pivot = Center;
         GameplayHudExtras.CompleteStats(scene, completeCard);
 
-        // Game over (also the defeat panel: the revive offer opens over it).
+        // Game over: only once the revive offer has run out or been turned down.
         var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
         Title(gameOverCard, "GAME OVER", Color.FromHex("#FF5A4E"));
         Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Color.FromHex("#D9822B"), gm.RestartGame, Key.R, PadButton.West, 46).pivot = Center;
         Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
 
         // Revive: a heart that counts down from 5.
-        var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 660), new Color(0.02f, 0.02f, 0.05f, 0.5f));
+        var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 700), new Color(0.02f, 0.02f, 0.05f, 0.5f));
         Title(reviveCard, "CONTINUE?");
-        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, -20), new Vector2(300, 300), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
+        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 30), new Vector2(280, 280), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
         heartBtn.pivot = Center;
         var heartFace = heartBtn.Object.Get<UiImage>()!;
         heartFace.picture = HudTextures.Heart;
@@ -136,7 +142,8 @@ public static class GameplayHudBuilder
         digit.text = "5";
         digit.fontSize = 130;
         digit.anchoredPosition = new Vector2(0, 10);
-        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 36), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
+        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
+        Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 32), new Vector2(320, 72), Color.FromHex("#44506A"), revive.DeclineRevive, Key.N, PadButton.East, 34);
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
@@ -177,6 +184,7 @@ public static class GameplayHudBuilder
             HitOverlays = hits,
             VictoryEffect = victory.Object,
             DefeatEffect = defeat.Object,
+            DefeatPanel = defeatPanel.Object,
             CompletePanel = complete,
             NextLevelButton = next,
             GameOverPanel = gameOver,

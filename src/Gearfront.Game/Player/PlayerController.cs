@@ -130,20 +130,14 @@ public sealed class PlayerController : Component
                 roboAnimator.SetTrigger("boost");
             isBoostOn = false;
         }
-        if (isBoostOn1)
-            myRigidbody.AddForce(Transform.Forward * 4000f * 100f * dt);
         if (isJumpOn)
         {
             if (roboAnimator.IsInStateWithTag("idle") || roboAnimator.IsInStateWithTag("walk"))
                 roboAnimator.SetTrigger("jump");
             isJumpOn = false;
         }
-        if (isJumpOn1)
-        {
-            flyingEffects?.SetActive(true);
-            if (!roboAnimator.IsInStateWithTag("jump"))
-                myRigidbody.AddForce(Transform.Up * 3500f * 100f * dt);
-        }
+        if (isJumpOn1) flyingEffects?.SetActive(true);
+        // The boost and jump thrust push in the physics step (see Thrust).
 
         // Firing: hold to charge, release to fire; a tap fires at once.
         if (shootingJoystick == null) return;
@@ -165,6 +159,20 @@ public sealed class PlayerController : Component
         }
         if (tempLoadingTime <= m_ReloadTimer)
             tempLoadingTime += 20f * dt;
+    }
+
+    /// <summary>
+    /// The boost's and the jump's push, step by step. Added once a frame with the frame's time,
+    /// all of a slow frame's push landed in its first physics step: at 10 frames a second one
+    /// step threw the robot at some 60 m/s, deep into a wall, and the solver let it out under
+    /// the floor. Per step, the push is the same each second at any frame rate.
+    /// </summary>
+    void Thrust(RigidBody body, float dt)
+    {
+        if (isBoostOn1)
+            body.AddForce(Transform.Forward * 4000f * 100f * dt);
+        if (isJumpOn1 && roboAnimator != null && !roboAnimator.IsInStateWithTag("jump"))
+            body.AddForce(Transform.Up * 3500f * 100f * dt);
     }
 
     void Fire()
@@ -199,8 +207,9 @@ public sealed class PlayerController : Component
             myRigidbody.AngularVelocity = Vector3.Zero;
             return;
         }
-        if (!shouldMove) return;
         float dt = Clock.DeltaTime;
+        Thrust(myRigidbody, dt);
+        if (!shouldMove) return;
         var d = new Vector3(movePosition.X, 0, movePosition.Y);
         if (d != Vector3.Zero)
         {

@@ -58,7 +58,7 @@ public sealed class ShellExplosion : Component
         bool destructible = touched.CompareTag(Tags.Destructible);
         foreach (var collider in Physics.OverlapSphere(centre, m_ExplosionRadius, m_TankMask))
         {
-            if (destructible) Destroy(collider, 5f);
+            if (destructible && !StaysSolid(collider.Object)) Destroy(collider, 5f);
             var body = collider.Object.Get<RigidBody>();
             if (body == null) continue;
             body.AddExplosionForce(m_ExplosionForce, centre, m_ExplosionRadius, 0f, ForceMode.Force);
@@ -73,6 +73,13 @@ public sealed class ShellExplosion : Component
 
     /// <summary>True once a blast of this shell has dealt damage; the level's accuracy counts it as a hit.</summary>
     public bool Struck { get; private set; }
+
+    /// <summary>
+    /// What a blast on a breakable prop leaves its collision to: a unit still fighting (without
+    /// it the unit could not be shot, and the level not won) and a pickup still to be collected.
+    /// </summary>
+    static bool StaysSolid(SceneObject o) =>
+        o.GetInParent<NpcController>() is { isKilled: false } || Array.IndexOf(PickupTemplates.Kinds, o.Tag) >= 0;
 
     /// <summary>Full damage at the centre, falling linearly to none at the radius.</summary>
     internal float CalculateDamage(Vector3 targetPosition)

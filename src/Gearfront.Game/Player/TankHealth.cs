@@ -165,6 +165,13 @@ public sealed class TankHealth : Component
     {
         var gm = Manager;
         if (gm == null) return;
+        // The revive ends the defeat: what is left of its sequence must not bring the defeat
+        // panel or the revive offer back over a robot that drives again.
+        StopSequences(nameof(ShowLoseEffect));
+        StopSequences(nameof(ShowDefeatPanel));
+        StopSequences(nameof(ShowLosePanel));
+        gm.gameFailPanel?.SetActive(false);
+        gm.defeatEffectPanel?.SetActive(false);
         gm.joystickControlPanel?.SetActive(true);
         gm.gamePlayPanel?.SetActive(true);
         Joystick.ByName(Scene, PlayerController.MovementStick)?.Enable();

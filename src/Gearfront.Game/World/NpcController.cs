@@ -31,6 +31,10 @@ public sealed class NpcController : Component
     public float distanceToTarget;
     public int patrolPointIndex;
 
+    // The body was made kinematic here while the robot was gone, and is given back to physics
+    // when it returns; a body that is kinematic by design is left so.
+    bool _parked;
+
     NpcConf Conf => npcConf ?? throw new MissingReferenceException($"{Name}: NpcController has no configuration");
 
     protected override void OnStart()
@@ -44,6 +48,12 @@ public sealed class NpcController : Component
         var conf = Conf;
         if (PlayerLookup.Find(Scene) != null)
         {
+            if (_parked)
+            {
+                _parked = false;
+                var parked = Get<RigidBody>();
+                if (parked != null) parked.isKinematic = false;
+            }
             var target = conf.target ?? throw new MissingReferenceException($"{Name}: the unit has no target");
             distanceToPlayer = Vector3.Distance(Transform.Position, target.Position);
             if (distanceToPlayer <= conf.sightDistance) LookAtTarget(target);
@@ -77,8 +87,13 @@ public sealed class NpcController : Component
         {
             conf.action = AiAction.Idle;
             PlayState("idle");
+            // Idle while the robot is gone: nothing pushes the unit around in the meantime.
             var body = Get<RigidBody>();
-            if (body != null) body.isKinematic = true;
+            if (body is { isKinematic: false })
+            {
+                body.isKinematic = true;
+                _parked = true;
+            }
         }
 
         if (Get<BoxCollider>() == null)
@@ -219,12 +234,12 @@ public sealed class NpcController : Component
                 }
                 break;
             default:
-                if (conf.onDieEffectType == Effect.SceneObjectReplace)
+                // A hit of this kind replaces the unit by its wreck: it is the unit's death, so the
+                // kill and its coins are reported like any other. A fatal hit has done so already.
+                if (conf.onDieEffectType == Effect.SceneObjectReplace && !isKilled)
                 {
-                    ReplaceByDeathEffect(conf);
-                    var collider = Get<Collider>();
-                    if (collider != null) Destroy(collider);
-                    Destroy(Object);
+                    isKilled = true;
+                    Die(direction);
                 }
                 break;
         }

@@ -21,6 +21,10 @@ public sealed class ObstacleController : Component
     /// <summary>The latest answer of the health: true once it has reached 0.</summary>
     public bool isKilled;
 
+    // Set when the break sequence starts: an obstacle breaks and pays once, whatever else hits
+    // it while the break waits for its delay.
+    bool _breaking;
+
     ObstacleConf Conf => obstacleConf ?? throw new MissingReferenceException($"{Name}: ObstacleController has no configuration");
 
     protected override void OnContactBegin(Contact contact) => HandleContact(contact);
@@ -42,8 +46,7 @@ public sealed class ObstacleController : Component
         var health = healthConf ?? throw new MissingReferenceException($"{Name}: ObstacleController has no health");
         isKilled = health.ReduceHealth(damage);
         Hit(direction);
-        // No guard on purpose: every damaging touch while already broken breaks it once more.
-        if (isKilled) StartSequence(WaitSeconds(direction, layer), nameof(WaitSeconds));
+        if (isKilled) Break(direction, layer);
     }
 
     public void Hit(Vector3 direction)
@@ -71,7 +74,14 @@ public sealed class ObstacleController : Component
     }
 
     /// <summary>Breaks the obstacle now (after its delay), whatever its health.</summary>
-    public void Die(Vector3 direction, int layer) => StartSequence(WaitSeconds(direction, layer), nameof(WaitSeconds));
+    public void Die(Vector3 direction, int layer) => Break(direction, layer);
+
+    void Break(Vector3 direction, int layer)
+    {
+        if (_breaking) return;
+        _breaking = true;
+        StartSequence(WaitSeconds(direction, layer), nameof(WaitSeconds));
+    }
 
     public IEnumerator WaitSeconds(Vector3 direction, int layer)
     {

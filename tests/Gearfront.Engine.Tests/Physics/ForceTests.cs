@@ -71,6 +71,24 @@ public class ForceTests
         Assert.Equal(rb.Velocity.X, rb.Velocity.Y, 3);
     }
 
+    [Fact]
+    public void A_blast_is_measured_from_the_middle_of_the_body_not_from_its_feet()
+    {
+        // A prop standing on the floor: its origin at its base, its box a metre above it.
+        var f = new PhysicsFixture();
+        f.Ground();
+        var prop = f.Scene.Create("prop", new Vector3(0, 0, 0));
+        var box = prop.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 2, 2);
+        box.center = new Vector3(0, 1, 0);
+        var rb = prop.AddComponent<RigidBody>();
+
+        // A blast beside its middle pushes it sideways; measured from its base it went down into the floor.
+        rb.AddExplosionForce(10, new Vector3(-2, 1, 0), 5, 0, ForceMode.VelocityChange);
+        Assert.Equal(6f, rb.Velocity.X, 3);
+        Assert.Equal(0f, rb.Velocity.Y, 3);
+    }
+
     [Theory]
     [InlineData(0f, 4f)]
     [InlineData(1f, 1.486f)]   // 4 × (1 / (1 + 1 × 0.02))^50

@@ -33,7 +33,6 @@ internal sealed class GameplayRun : IDisposable
     public static void ResetStatics()
     {
         ReviveController.IsWatchAdToContinuet = false;
-        ReviveController.NetworkReachable = static () => true;
         GlobalVars.ResetStatics();
         GameplaySceneBuilder.LevelFolder = null;
     }

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Gearfront.Engine.Net;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Flow;
+using Gearfront.Game.World;
+using Gearfront.Engine.Input;
+using Gearfront.Engine.Physics;
 
 namespace Gearfront.Game.Tests.Flow;
 
@@ -11,7 +15,7 @@ public class ReviveTests
     static GameplayRun Defeated(bool online = true)
     {
         var run = GameplayRun.Start(level: 2);
-        ReviveController.NetworkReachable = () => online;
+        run.Host.Reachability = new FixedReachability(online);
         run.Frames(2);
         run.Health.TakeDamage(500);
         run.Seconds(4f);
@@ -82,13 +86,19 @@ public class ReviveTests
         Assert.Equal(run.Player.Transform.Position + new Vector3(0, 5, 0), effect.Transform.Position);
         Assert.Equal(!online, run.Log.Contains("out net"));
 
-        // Still untagged, so untouchable, for 1.5 s; then full health.
+        Assert.False(run.Manager.gameFailPanel!.ActiveSelf);
+
+        // Still untagged, so untouchable, for 1.5 s; then full health, and the units, held still
+        // while the robot was gone, are under physics again.
         Assert.Equal(Tags.Untagged, run.Player.Object.Tag);
         run.Seconds(1.5625f);
         Assert.Equal(Tags.Player, run.Player.Object.Tag);
         Assert.Equal(100f, run.Health.m_CurrentHealth);
         Assert.False(run.Health.m_Dead);
         Assert.Null(GameSetup.Outcome(run.Host));
+        var units = run.Scene.FindAll<NpcController>();
+        Assert.NotEmpty(units);
+        Assert.All(units, u => Assert.False(u.Get<RigidBody>()!.isKinematic, $"{u.Name} is still kinematic"));
         run.Seconds(2.5f);
         Assert.DoesNotContain(run.Scene.Roots, o => o.Name == "Revive Effect");
     }
@@ -109,5 +119,70 @@ public class ReviveTests
         Assert.True(run.Log.Contains("player revived"));
         Assert.False(revive.gameFailedPanel.ActiveSelf);
         Assert.True(run.Manager.gamePlayPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_defeat_panel_the_revive_offer_and_the_game_over_panel_come_in_turn()
+    {
+        using var run = GameplayRun.Start(level: 2);
+        run.Frames(2);
+        var defeat = run.Manager.gameFailPanel!;
+        var offer = run.Revive.revivePanel!;
+        var gameOver = run.Revive.gameFailedPanel!;
+        Assert.NotSame(defeat, gameOver);
+        run.Health.TakeDamage(500);
+
+        // Seconds since the defeat, and which of the defeat panel, the offer and the game-over panel show.
+        var expected = new (float At, bool Defeat, bool Offer, bool GameOver)[]
+        {
+            (0.25f, false, false, false),
+            (0.5625f, true, false, false),
+            (3.9375f, true, false, false),
+            (4.0625f, true, true, false),
+            (8.9375f, true, true, false),
+            (9.25f, true, false, true),
+            (12f, true, false, true),
+        };
+        float t = 0;
+        foreach (var (at, d, o, g) in expected)
+        {
+            run.Seconds(at - t);
+            t = at;
+            Assert.True((d, o, g) == (defeat.ActiveSelf, offer.ActiveSelf, gameOver.ActiveSelf),
+                $"at {at} s: defeat panel {defeat.ActiveSelf}, offer {offer.ActiveSelf}, game over {gameOver.ActiveSelf}");
+        }
+    }
+
+    [Fact]
+    public void An_offer_turned_down_goes_straight_to_the_game_over_panel()
+    {
+        using var run = Defeated();
+        run.Seconds(1f);
+        Assert.Equal("4", Digit(run));
+        run.Hold(Key.N);                     // the offer's "NO THANKS"
+        run.Frames(1);
+        run.Let(Key.N);
+        run.Seconds(0.125f);
+        Assert.False(run.Revive.revivePanel!.ActiveSelf);
+        Assert.True(run.Revive.gameFailedPanel!.ActiveSelf);
+        Assert.False(ReviveController.IsWatchAdToContinuet);
+    }
+
+    [Fact]
+    public void A_revive_taken_just_before_a_restart_leaves_the_next_countdown_alone()
+    {
+        using var run = Defeated();
+        run.Revive.ReviveHeartBtn();
+        run.Manager.RestartGame();
+        run.Frames(1);                       // the level starts again before the revive came
+        run.Frames(2);
+        run.Health.TakeDamage(500);
+        run.Seconds(4.0625f);
+        Assert.True(run.Revive.revivePanel!.ActiveSelf);
+        run.Seconds(2f);
+        Assert.Equal("3", Digit(run));
+        run.Seconds(3.5f);
+        Assert.True(run.Revive.gameFailedPanel!.ActiveSelf);
+        Assert.False(run.Revive.revivePanel.ActiveSelf);
     }
 }

@@ -111,4 +111,28 @@ public class DrivingTests
         Assert.Equal(Vector3.Zero, pc.Transform.Position with { Y = 0 });
         Assert.True(body.Velocity.Length() < 0.2f);
     }
+
+    [Theory]
+    // frames a second: the push of a boost must not depend on them
+    [InlineData(60)]
+    [InlineData(10)]
+    [InlineData(5)]
+    public void Boosting_into_a_wall_at_any_frame_rate_leaves_the_robot_on_the_floor_inside(int fps)
+    {
+        // The lightest robot, which a whole slow frame's push in one step threw hardest.
+        using var run = GameplayRun.Start(level: 2, robot: 1);
+        run.Frames(4, PhysicsStep);
+        var pc = run.Player;
+        float wall = Content.LevelCatalog.LoadAll()[2].Arena.HalfWidth;
+        pc.Transform.Position = new Vector3(wall - 5, 0, 0);
+        pc.Transform.Rotation = MathEx.Euler(0, 90, 0);   // facing the east wall
+        for (float t = 0; t < 4f; t += 1f / fps)
+        {
+            run.Manager.tempBoostTimer = 10;
+            run.Manager.BoostThePlayer();
+            run.Frames(1, 1f / fps);
+            var p = pc.Transform.Position;
+            Assert.True(p.Y > -0.5f && p.X < wall, $"at {t:0.00} s the robot is at {p}");
+        }
+    }
 }

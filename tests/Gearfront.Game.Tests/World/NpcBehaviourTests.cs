@@ -194,21 +194,42 @@ public class NpcBehaviourTests
     }
 
     [Fact]
-    public void Without_the_player_every_unit_idles_and_turns_kinematic()
+    public void Units_hold_still_while_the_robot_is_gone_and_chase_again_when_it_is_back()
     {
-        var (f, robot, unit) = Setup(new Vector3(0, 0, 5), c => c.action = AiAction.Attack);
+        var (f, robot, unit) = Setup(new Vector3(0, 0, 12), c => c.action = AiAction.Attack);
         using (f)
         {
+            var body = unit.Get<RigidBody>()!;
             f.Host.RunFrames(2);
             robot.Root.Tag = Tags.Untagged;
             f.Host.RunFrames(1);
             Assert.Equal(AiAction.Idle, unit.npcConf!.action);
             Assert.Equal("idle", unit.Get<Animator>()!.CurrentStateName);
-            Assert.True(unit.Get<RigidBody>()!.isKinematic);
-            // Back from a revive: it wakes and chases again, but stays kinematic.
+            Assert.True(body.isKinematic);
+            var parkedAt = unit.Transform.Position;
+            f.Host.RunSeconds(1f);
+            Assert.Equal(parkedAt, unit.Transform.Position);
+
+            // Back from a revive: it wakes, and physics moves it toward the robot again.
             robot.Root.Tag = Tags.Player;
-            f.Host.RunFrames(1);
+            f.Host.RunSeconds(1f);
             Assert.Equal(AiAction.Attack, unit.npcConf.action);
+            Assert.False(body.isKinematic);
+            Assert.True(parkedAt.Z - unit.Transform.Position.Z > 2f, $"the unit went from {parkedAt} to {unit.Transform.Position}");
+        }
+    }
+
+    [Fact]
+    public void A_unit_that_is_kinematic_by_design_stays_so()
+    {
+        var (f, robot, unit) = Setup(new Vector3(0, 0, 12), c => c.action = AiAction.Hold);
+        using (f)
+        {
+            unit.Get<RigidBody>()!.isKinematic = true;
+            robot.Root.Tag = Tags.Untagged;
+            f.Host.RunFrames(2);
+            robot.Root.Tag = Tags.Player;
+            f.Host.RunFrames(2);
             Assert.True(unit.Get<RigidBody>()!.isKinematic);
         }
     }

@@ -193,4 +193,30 @@ public class NpcDamageTests
             Assert.True(unit.Object.IsDestroyed);
         }
     }
+
+    [Theory]
+    // damage of the hit: a glancing one replaces the unit too, and a fatal one is not counted twice
+    [InlineData(10f)]
+    [InlineData(500f)]
+    public void A_hit_that_replaces_the_unit_by_its_wreck_is_its_death(float damage)
+    {
+        var (f, robot, unit) = Setup(c =>
+        {
+            c.onHitEffectType = Effect.SceneObjectReplace;
+            c.onDieEffectType = Effect.SceneObjectReplace;
+            c.onDieEffect = UnitKit.Body("Wreck");
+        });
+        using (f)
+        {
+            int coins = f.Host.Store.GetInt("totalCoins");
+            unit.AddDamage(damage, Vector3.Zero);
+            Assert.Single(f.Spawned("Wreck"));
+            Assert.Equal(1, robot.Counter.killCounter);
+            Assert.Equal(coins + 10, f.Host.Store.GetInt("totalCoins"));
+            f.Host.RunFrames(1);
+            Assert.True(unit.Object.IsDestroyed);
+            unit.AddDamage(damage, Vector3.Zero);
+            Assert.Equal(1, robot.Counter.killCounter);
+        }
+    }
 }

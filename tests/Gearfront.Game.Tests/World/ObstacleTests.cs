@@ -70,22 +70,25 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void A_hit_during_the_delay_breaks_it_twice()
+    public void Hits_during_the_delay_show_but_it_breaks_and_pays_once()
     {
         ObstacleController crate = null!;
         var loot = UnitKit.Body("Coin");
         using var f = new CombatFixture(fx => crate = Obstacle(fx.Scene, Vector3.Zero, 10, c => { c.onDieEffectWaitSeconds = 2; c.killLoot = loot; }));
         crate.AddDamage(10, Vector3.Zero, Layers.PlayerShot);
         f.Host.RunSeconds(1f);
-        crate.AddDamage(5, Vector3.Zero, Layers.PlayerShot);
+        // A volley of four more, and a direct break request, while it waits to break.
+        for (int i = 0; i < 4; i++) crate.AddDamage(5, Vector3.Zero, Layers.PlayerShot);
+        crate.Die(Vector3.Zero, Layers.PlayerShot);
+        Assert.Equal(5, f.Spawned("Chip").Count);
         f.Host.RunSeconds(0.95f);
         Assert.Empty(f.Spawned("Burst"));
         f.Host.RunSeconds(0.1f);
         Assert.Single(f.Spawned("Burst"));
-        f.Host.RunSeconds(1f);
-        Assert.Equal(2, f.Spawned("Burst").Count);
-        Assert.Equal(2, f.Spawned("Coin").Count);
-        Assert.Equal(20, GlobalVars.xp);
+        f.Host.RunSeconds(2.5f);
+        Assert.Single(f.Spawned("Burst"));
+        Assert.Single(f.Spawned("Coin"));
+        Assert.Equal(10, GlobalVars.xp);
     }
 
     [Fact]

@@ -73,6 +73,34 @@ public class ShellAndAimTests
     }
 
     [Fact]
+    public void A_shell_on_a_breakable_prop_strips_the_props_about_it_but_not_a_fighting_unit_or_a_pickup()
+    {
+        ShellExplosion shell = null!;
+        SceneObject struck = null!, neighbour = null!, pickup = null!;
+        NpcController unit = null!;
+        using var f = new CombatFixture(fx =>
+        {
+            UnitKit.AddRobot(fx.Scene, new Vector3(0, 0, -30));
+            shell = fx.Scene.Create("Shell", new Vector3(0, 0.7f, 0)).AddComponent<ShellExplosion>();
+            // The game's own props, as the level files place them.
+            struck = fx.Scene.Clone(ObstacleTemplates.Crate(), new Vector3(1, 0, 0), Quaternion.Identity);
+            neighbour = fx.Scene.Clone(ObstacleTemplates.Barrel(), new Vector3(-2, 0, 0), Quaternion.Identity);
+            unit = UnitKit.Unit(fx.Scene, new Vector3(0, 0, 2), c => c.action = AiAction.Hold);
+            pickup = fx.Scene.Clone(PickupTemplates.Create(Tags.Health), new Vector3(0, 0, -2), Quaternion.Identity);
+            foreach (var b in new[] { struck, neighbour }) b.Get<RigidBody>()!.useGravity = false;
+        });
+        Assert.Equal(Tags.Destructible, struck.Tag);
+        shell.BlastFor(struck);
+        f.Host.RunSeconds(4.9f);
+        Assert.NotNull(struck.Get<Collider>());
+        f.Host.RunSeconds(0.2f);
+        Assert.Null(struck.Get<Collider>());
+        Assert.Null(neighbour.Get<Collider>());
+        Assert.NotNull(unit.Get<Collider>());
+        Assert.NotNull(pickup.Get<Collider>());
+    }
+
+    [Fact]
     public void A_blast_while_already_shaking_does_not_shake_again()
     {
         ShellExplosion shell = null!;
