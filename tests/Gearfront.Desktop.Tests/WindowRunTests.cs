@@ -10,16 +10,12 @@ using StbImageSharp;
 [Collection("program runs")]
 public class WindowRunTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task The_showroom_screenshot_is_a_real_picture()
     {
         var xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            // CI installs it; locally the window test is skipped with a note.
-            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install -y xvfb)");
-            return;
-        }
+        // CI installs it; elsewhere the window test reports itself skipped, not passed.
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install -y xvfb)");
         var dir = Path.Combine(Path.GetTempPath(), "gearfront-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -106,15 +102,11 @@ public class WindowRunTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_store_that_cannot_be_written_is_told_on_screen()
     {
         var xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            Console.WriteLine("skipped: xvfb-run is not installed (apt-get install -y xvfb)");
-            return;
-        }
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install -y xvfb)");
         var dir = Path.Combine(Path.GetTempPath(), "gearfront-notice-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -156,16 +148,12 @@ public class WindowRunTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_quick_tap_of_a_key_and_a_quick_click_each_count_as_one_press()
     {
         var xvfb = FindOnPath("xvfb-run");
         var xdotool = FindOnPath("xdotool");
-        if (xvfb == null || xdotool == null)
-        {
-            Console.WriteLine("skipped: xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
-            return;
-        }
+        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
         var dir = Path.Combine(Path.GetTempPath(), "gearfront-press-" + Guid.NewGuid().ToString("N"));
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
