@@ -52,8 +52,9 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     // come from the X server where it can be asked.
     readonly X11ButtonWatch? _buttons = X11ButtonWatch.TryOpen();
 
-    public void Read(InputSnapshot s)
+    public void Read(InputSnapshot snapshot)
     {
+        var s = snapshot;
         foreach (var (key, raylib) in KeyMap)
             if (Raylib.IsKeyDown(raylib)) s.KeysHeld.Add(key);
         _keysPressed.Clear();

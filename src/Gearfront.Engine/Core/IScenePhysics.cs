@@ -25,7 +25,7 @@ public interface IScenePhysics : IDisposable
     List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All, bool includeTriggers = true);
 
     /// <summary>The same, into a list the caller keeps (cleared first), so a query every frame makes no garbage. Returns the count.</summary>
-    int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool includeTriggers = true);
+    int OverlapSphere(Vector3 center, float radius, List<Collider> result, int layerMask = LayerMask.All, bool includeTriggers = true);
 
     /// <summary>The nearest collider on the mask along the ray within the distance; colliders the ray starts inside are not hit.</summary>
     bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, bool includeTriggers = false);
@@ -50,9 +50,9 @@ public sealed class NoPhysics : IScenePhysics
     public bool LayersCollide(int a, int b) => _collides[a & 31, b & 31];
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All, bool includeTriggers = true) => new();
 
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool includeTriggers = true)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> result, int layerMask = LayerMask.All, bool includeTriggers = true)
     {
-        results.Clear();
+        result.Clear();
         return 0;
     }
 

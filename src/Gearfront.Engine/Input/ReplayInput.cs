@@ -14,8 +14,9 @@ public sealed class ReplayInput : IInputBackend
     public bool Finished => _next >= _frames.Count;
     public int FramesPlayed => _next;
 
-    public void Read(InputSnapshot s)
+    public void Read(InputSnapshot snapshot)
     {
+        var s = snapshot;
         if (_next >= _frames.Count) return;
         var f = _frames[_next++].Input;
         foreach (var k in f.KeysHeld) s.KeysHeld.Add(k);

@@ -74,8 +74,9 @@ public sealed class ScriptedInput : IInputBackend
         foreach (var id in _fingers.Keys.ToList()) TouchUp(id);
     }
 
-    public void Read(InputSnapshot s)
+    public void Read(InputSnapshot snapshot)
     {
+        var s = snapshot;
         foreach (var k in Keys) s.KeysHeld.Add(k);
         foreach (var b in Mouse) s.MouseHeld.Add(b);
         s.MousePosition = MousePosition;

@@ -20,8 +20,8 @@ public sealed class CameraControll : Component
     public float distance = 10f;
     public int cameraSpeed = 5;
     // Drag factors for the angles; nothing sets them, so a drag leaves the view alone.
-    readonly float xSpeed = 0f;
-    readonly float ySpeed = 0f;
+    const float xSpeed = 0f;
+    const float ySpeed = 0f;
     /// <summary>Pitch limits in degrees; a scene whose camera looks down steeply widens them.</summary>
     public int yMinLimit = 1;
     public int yMaxLimit = 5;
