@@ -38,7 +38,7 @@ public static class GameplaySceneBuilder
         var revive = scene.Create("Revive Controller").AddComponent<ReviveController>();
         _ = score;
 
-        int stored = Math.Clamp(scene.Host.Store.GetInt("CLevel"), 0, GameManager.LastLevel);
+        int stored = Math.Clamp(scene.Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, GameManager.LastLevel);
         var camera = BuildCamera(scene, levels[stored]);
 
         for (int t = 0; t < 3; t++) gm.themesArray[t] = LevelSource.BuildTheme(scene, t);

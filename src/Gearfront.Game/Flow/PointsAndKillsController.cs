@@ -60,9 +60,9 @@ public sealed class PointsAndKillsController : Component
 
     public void AddKillCoins(int val)
     {
-        Store.SetInt("totalCoins", Saturating.Add(Store.GetInt("totalCoins"), val));
+        Store.SetInt(ProgressKeys.TotalCoins, Saturating.Add(Store.GetInt(ProgressKeys.TotalCoins), val));
         var label = Manager?.pointsCounterTV;
-        if (label != null) label.text = Store.GetInt("totalCoins").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label != null) label.text = Store.GetInt(ProgressKeys.TotalCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     IEnumerator ShowVictoryPanel()

@@ -74,8 +74,8 @@ public sealed class SimpleHelliMover : Component
         if (HandedOver) return;
         HandedOver = true;
         var sceneName = Scene.Name;
-        if (sceneName == "Cutscene1") Store.SetInt("Cutscene1", 1);
-        else if (sceneName == "Cutscene2") Store.SetInt("Cutscene2", 1);
+        if (sceneName == "Cutscene1") Store.SetInt(Flow.ProgressKeys.Cutscene1, 1);
+        else if (sceneName == "Cutscene2") Store.SetInt(Flow.ProgressKeys.Cutscene2, 1);
         Host.LoadSceneAsync(GameSetup.GameplayScene);
         Log.Debug("Reached Pos 2");
         if (ChildTank != null && Cube != null)

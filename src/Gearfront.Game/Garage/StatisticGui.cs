@@ -15,6 +15,6 @@ public sealed class StatisticGui : Component
     {
         if (uiKills != null) uiKills.text = GlobalVars.killCount.ToString(CultureInfo.InvariantCulture);
         // The stored value, which lags the experience in memory after a reset until the next gain.
-        if (uiXP != null) uiXP.text = Store.GetInt("xp").ToString(CultureInfo.InvariantCulture);
+        if (uiXP != null) uiXP.text = Store.GetInt(Flow.ProgressKeys.Experience).ToString(CultureInfo.InvariantCulture);
     }
 }

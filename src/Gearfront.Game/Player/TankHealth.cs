@@ -98,7 +98,7 @@ public sealed class TankHealth : Component
 
     IEnumerator SetConstant(int val)
     {
-        if (Store.GetInt("isVibOn") == 1) Host.Haptics.PlayWarning();
+        if (Store.GetInt(Flow.ProgressKeys.VibrationOn) == 1) Host.Haptics.PlayWarning();
         yield return Wait.Seconds(2f);
         var gm = Manager;
         if (gm != null && val < gm.hitEffectImgs.Length) gm.hitEffectImgs[val]?.SetActive(false);

@@ -111,7 +111,7 @@ public sealed class GlobalVars : Component
     public static void AddXp(int value)
     {
         xp = Saturating.Add(xp, value);
-        GameHost.Current?.Store.SetInt("xp", xp);
+        GameHost.Current?.Store.SetInt(Flow.ProgressKeys.Experience, xp);
         SetRank(xp);
     }
 
