@@ -30,10 +30,10 @@ public static class ArenaMaps
     public static readonly Vector3 VictorySwitchAt = new(0, 0, 24);
     public static readonly Vector3 HazardAt = new(24, 0, -20);
 
-    public sealed record Spec(string Title, string Subtitle, int Theme, string Ground, (string Kind, Vector3 At, float Yaw)[] Units,
+    public sealed record MapDesign(string Title, string Subtitle, int Theme, string Ground, (string Kind, Vector3 At, float Yaw)[] Units,
         (string Kind, Vector3 At)[] Props, PropData[] Cover, Vector3[] Patrol);
 
-    public static readonly Spec[] Specs =
+    public static readonly MapDesign[] Designs =
     {
         new("Rust Gate", "Scrapyard · open the gate, reach the gold switch", 0, "dust",
             new[] { (LevelKinds.Gunner, new Vector3(-16, 0, 18), 180f), (LevelKinds.Gunner, new Vector3(16, 0, 16), 200f), (LevelKinds.Turret, new Vector3(-24, 0, 27), 150f) },
@@ -58,27 +58,27 @@ public static class ArenaMaps
     /// <summary>Builds map i under the parent, at its place along x; answers its record.</summary>
     public static MapConf Build(Scene scene, Transform parent, int index, SceneObject ammoLoot, SceneObject ammoCrate)
     {
-        var spec = Specs[index];
-        var root = scene.Create($"Map {index + 1} {spec.Title}", parent);
+        var design = Designs[index];
+        var root = scene.Create($"Map {index + 1} {design.Title}", parent);
         root.Transform.Position = new Vector3(index * Spacing, 0, 0);
 
         var level = new LevelData
         {
             Index = 20 + index,
-            Name = spec.Title,
-            Theme = spec.Theme,
-            Arena = new ArenaData { Size = new Vector2(HalfSize * 2), WallHeight = 3f, Ground = spec.Ground },
+            Name = design.Title,
+            Theme = design.Theme,
+            Arena = new ArenaData { Size = new Vector2(HalfSize * 2), WallHeight = 3f, Ground = design.Ground },
         };
         // The dividing wall, with an 8-unit gap for the gate.
         level.Arena.Props.Add(Prop("wall", -18, GateAt.Z, 28, 3, 1.2f));
         level.Arena.Props.Add(Prop("wall", 18, GateAt.Z, 28, 3, 1.2f));
-        level.Arena.Props.AddRange(spec.Cover.Select(p => p.Clone()));
+        level.Arena.Props.AddRange(design.Cover.Select(p => p.Clone()));
         ArenaBuilder.Build(scene, level, root);
-        var theme = ThemeBuilder.Build(scene, spec.Theme);
+        var theme = ThemeBuilder.Build(scene, design.Theme);
         // The theme's air and far scenery stand around this map and come and go with it.
         theme.Transform.SetParent(root.Transform, keepWorld: false);
 
-        var mats = new Looks(spec.Theme);
+        var mats = new Looks(design.Theme);
         var gate = Gate(root, mats);
         var gateSwitch = Switch(root, "Gate Switch", GateSwitchAt, mats.Blue);
         var down = gateSwitch.AddComponent<MoveDownEvent>();
@@ -114,14 +114,14 @@ public static class ArenaMaps
 
         // Enemy units and props of the campaign, the units carrying ammo for the robot.
         var contents = root.CreateChild("Contents");
-        foreach (var (kind, at, yaw) in spec.Units)
+        foreach (var (kind, at, yaw) in design.Units)
         {
             var placement = new Placement { Kind = kind, Position = at, Yaw = yaw };
-            if (kind == LevelKinds.Scout) placement.Patrol = spec.Patrol.ToList();
+            if (kind == LevelKinds.Scout) placement.Patrol = design.Patrol.ToList();
             var unit = CombatContent.Place(scene, placement, contents.Transform);
             if (unit?.Get<NpcConf>() is { } unitConf) unitConf.killLoot = new[] { ammoLoot };
         }
-        foreach (var (kind, at) in spec.Props) CombatContent.Place(scene, new Placement { Kind = kind, Position = at }, contents.Transform);
+        foreach (var (kind, at) in design.Props) CombatContent.Place(scene, new Placement { Kind = kind, Position = at }, contents.Transform);
         foreach (var at in new[] { new Vector3(12, 0, -16), new Vector3(-6, 0, 14) })
         {
             var crate = scene.Clone(ammoCrate, null, null, contents.Transform);
@@ -130,11 +130,11 @@ public static class ArenaMaps
         }
 
         // What a designer would note on the map: it is meant to take all its units.
-        root.AddComponent<GameOverByKillCountEvent>().killCount = spec.Units.Length;
+        root.AddComponent<GameOverByKillCountEvent>().killCount = design.Units.Length;
 
         var conf = root.AddComponent<MapConf>();
-        conf.title = spec.Title;
-        conf.subtitle = spec.Subtitle;
+        conf.title = design.Title;
+        conf.subtitle = design.Subtitle;
         conf.sfxSelected = SoundBank.Default.Click;
         conf.playerPosition = root.Transform.Position + Start;
         return conf;

@@ -62,7 +62,7 @@ public static class ArenaSceneBuilder
         var ammoCrate = ArenaMaps.AmmoCrate(loot: false);
         var mapsRoot = scene.Create("Maps");
         p.Maps = mapsRoot.AddComponent<MapListController>();
-        for (int i = 0; i < ArenaMaps.Specs.Length; i++)
+        for (int i = 0; i < ArenaMaps.Designs.Length; i++)
         {
             p.Maps.mapList.Add(ArenaMaps.Build(scene, mapsRoot.Transform, i, ammoLoot, ammoCrate));
             yield return 0.1f + 0.2f * (i + 1);
@@ -264,11 +264,11 @@ public static class ArenaSceneBuilder
         for (int i = 0; i < p.Maps.mapList.Count; i++)
         {
             var map = p.Maps.mapList[i];
-            var palette = ThemePalette.For(ArenaMaps.Specs[i].Theme);
+            var palette = ThemePalette.For(ArenaMaps.Designs[i].Theme);
             var board = boards.CreateChild("Board " + map.title, new Vector3(0, 0, 7f));
             ModelBuilder.Part(board, "Frame", Meshes.UnitBox, floor, new Vector3(0, 3f, 0), new Vector3(9f, 5f, 0.3f));
             ModelBuilder.Part(board, "Sky", Meshes.UnitBox, CombatLook.Glow("board sky " + i, palette.SkyTop, 0.8f), new Vector3(0, 3.9f, -0.2f), new Vector3(8.4f, 2.6f, 0.1f), castShadows: false);
-            ModelBuilder.Part(board, "Land", Meshes.UnitBox, ThemeMaterials.Ground(ArenaMaps.Specs[i].Ground), new Vector3(0, 1.9f, -0.2f), new Vector3(8.4f, 1.6f, 0.1f), castShadows: false);
+            ModelBuilder.Part(board, "Land", Meshes.UnitBox, ThemeMaterials.Ground(ArenaMaps.Designs[i].Ground), new Vector3(0, 1.9f, -0.2f), new Vector3(8.4f, 1.6f, 0.1f), castShadows: false);
             ModelBuilder.Part(board, "Gate", Meshes.UnitBox, rim, new Vector3(0, 2.2f, -0.3f), new Vector3(1.6f, 0.9f, 0.1f), castShadows: false);
             var conf = board.AddComponent<MapConf>();
             conf.title = map.title;
