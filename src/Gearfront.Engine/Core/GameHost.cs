@@ -165,6 +165,9 @@ public sealed class GameHost
 
     bool LoadNow(SceneEntry entry)
     {
+        // The scene's builders make their shared assets in this host's cache.
+        Current = this;
+        Log.Shared = Log;
         var load = new SceneLoad(entry, false);
         BuildAll(load);
         if (load.Failed) return false;

@@ -1,5 +1,5 @@
-using Gearfront.Engine.Core;
 using System.Numerics;
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 
 namespace Gearfront.Game.Content;
