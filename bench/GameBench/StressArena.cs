@@ -23,9 +23,9 @@ public static class StressArena
     /// <summary>A host with the arena of the given number of units loaded.</summary>
     public static GameHost Load(int units, bool crowd, int seed = 1)
     {
-        CombatContent.RegisterAll();
         GlobalVars.ResetStatics();
         var host = new GameHost(seed: seed) { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
+        CombatContent.RegisterAll(ContentRegistry.Of(host));
         host.RegisterScene(BuildIndex, "Stress Arena", scene => Build(scene, units, crowd));
         if (!host.LoadSceneNow(BuildIndex)) throw new InvalidOperationException("the stress arena did not build");
         return host;
@@ -58,13 +58,14 @@ public static class StressArena
         var oneShot = scene.Create("One Shot Audio");
         globals.globalAudioSource = oneShot.AddComponent<AudioSource>();
 
-        var robot = scene.Clone(RobotTemplates.Create(0), new Vector3(0.5f, 0, 0.5f), Quaternion.Identity);
+        var content = ContentRegistry.Of(scene.Host);
+        var robot = scene.Clone(RobotTemplates.Create(content, 0), new Vector3(0.5f, 0, 0.5f), Quaternion.Identity);
         var health = robot.Get<TankHealth>()!;
         health.m_StartingHealth = 1e12f;
         health.openReviveOnDefeat = false;
         robot.SetActive(true);
 
-        var templates = Kinds.ToDictionary(k => k, k => ContentRegistry.TryCreate(k) ?? throw new InvalidOperationException($"no template for {k}"));
+        var templates = Kinds.ToDictionary(k => k, k => content.TryCreate(k) ?? throw new InvalidOperationException($"no template for {k}"));
         var root = scene.Create("Units");
         if (crowd)
         {

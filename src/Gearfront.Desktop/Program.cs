@@ -2,7 +2,10 @@ namespace Gearfront.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, afterSetup: null);
+
+    /// <summary>The program with a step that runs once the host is set up (tests add their own scenes there).</summary>
+    internal static int Run(string[] args, Action<Engine.Core.GameHost>? afterSetup)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.ShowHelp)
@@ -15,6 +18,6 @@ public static class Program
             Console.Error.WriteLine($"Gearfront: {parsed.Error}");
             return ExitCodes.BadArguments;
         }
-        return Runner.Run(parsed.Options!);
+        return Runner.Run(parsed.Options!, afterSetup);
     }
 }

@@ -14,10 +14,8 @@ public static class Runner
 {
     public const float HeadlessStep = 1f / 60f;
 
-    /// <summary>Runs after the game's scenes are registered; tests add their own scenes here.</summary>
-    internal static Action<GameHost>? AfterSetup { get; set; }
-
-    public static int Run(RunOptions o)
+    /// <summary>Runs the program; <paramref name="afterSetup"/> runs once the game's scenes are registered (tests add their own scenes there).</summary>
+    public static int Run(RunOptions o, Action<GameHost>? afterSetup = null)
     {
         var log = new Log();
         LogSink sink;
@@ -58,7 +56,7 @@ public static class Runner
                 host.Web.Synchronous = o.Headless;
                 if (o.PromoEndpoint != null)
                     host.Settings.Override(Game.Services.ServiceSettings.Section, Game.Services.ServiceSettings.PromoEndpointKey, o.PromoEndpoint);
-                AfterSetup?.Invoke(host);
+                afterSetup?.Invoke(host);
 
                 var entry = replay != null ? host.FindScene(replay.Replay!.Header.Scene) : StartScene(host, o);
                 if (entry == null)

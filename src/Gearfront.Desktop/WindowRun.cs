@@ -16,6 +16,7 @@ public sealed class WindowRun
     readonly RunOptions _o;
     readonly DisplayOptions _display = new();
     readonly FrameOverlay _overlay = new();
+    readonly Rumble _rumble = new();
 
     /// <summary>Where the input comes from and goes to (recording, replay); plain devices unless set.</summary>
     public InputSession Session { get; init; } = InputSession.Plain();
@@ -108,7 +109,7 @@ public sealed class WindowRun
             _host.RunFrame(dt);
             if (!drawn) Raylib.BeginDrawing();
             audio?.Update(_host);
-            Rumble.Update(_host, dt);
+            _rumble.Update(_host, dt);
             awake.Update(_host.App.NeverSleep, dt);
             bool hidden = Raylib.IsCursorHidden();
             if (_host.App.CursorVisible && hidden) Raylib.ShowCursor();

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Gearfront.Game.Content;
-using Gearfront.Game.Flow;
 
 namespace Gearfront.Game;
 
@@ -10,10 +9,13 @@ public static class GameInfo
     /// <summary>Raised with every change that makes the same inputs play differently.</summary>
     public const string Version = "0.15.0";
 
-    /// <summary>The first twelve hex digits of a hash of the level files in their folder (or "none" when there are none).</summary>
-    public static string ContentFingerprint()
+    /// <summary>
+    /// The first twelve hex digits of a hash of the level files in their folder (or "none" when
+    /// there are none); the folder beside the program unless another is named.
+    /// </summary>
+    public static string ContentFingerprint(string? folder = null)
     {
-        var folder = GameplaySceneBuilder.LevelFolder ?? LevelCatalog.DefaultFolder;
+        folder ??= LevelCatalog.DefaultFolder;
         try
         {
             if (!Directory.Exists(folder)) return "none";

@@ -20,8 +20,9 @@ public static class GameSetup
     {
         // The game's scenes run on the rigid-body world.
         host.PhysicsFactory = static s => new Engine.Physics.PhysicsWorld(s);
-        World.CombatContent.RegisterAll();
-        PickupTemplates.RegisterAll();
+        var content = Content.ContentRegistry.Of(host);
+        World.CombatContent.RegisterAll(content);
+        PickupTemplates.RegisterAll(content);
         Services.ServiceSettings.Define(host.Settings);
         host.AddSystem(new Services.AppStartPlacer());
         host.RegisterScene(GarageScene, "Garage", Garage.GarageSceneBuilder.Build);

@@ -96,14 +96,12 @@ public class FailureRunTests : IDisposable
 
     public void Dispose()
     {
-        Runner.AfterSetup = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     int Run(string scene, Action<GameHost> setup)
     {
-        Runner.AfterSetup = setup;
-        return Runner.Run(new RunOptions { Headless = true, Scene = scene, Frames = 10, DataDir = Path.Combine(_dir, "data"), LogFile = Path.Combine(_dir, "run.log") });
+        return Runner.Run(new RunOptions { Headless = true, Scene = scene, Frames = 10, DataDir = Path.Combine(_dir, "data"), LogFile = Path.Combine(_dir, "run.log") }, setup);
     }
 
     string[] LogLines() => File.ReadAllLines(Path.Combine(_dir, "run.log"));

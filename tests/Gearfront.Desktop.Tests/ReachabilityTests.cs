@@ -10,7 +10,6 @@ public class ReachabilityTests : IDisposable
 
     public void Dispose()
     {
-        Runner.AfterSetup = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -37,9 +36,8 @@ public class ReachabilityTests : IDisposable
     public void The_program_asks_the_machine_unless_told_it_is_offline(string[] extra, bool machine)
     {
         INetworkReachability? seen = null;
-        Runner.AfterSetup = h => h.RegisterScene(90, "probe", s => seen = s.Host.Reachability);
         var args = new[] { "--headless", "--scene", "probe", "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }.Concat(extra).ToArray();
-        Assert.Equal(ExitCodes.Ok, Program.Main(args));
+        Assert.Equal(ExitCodes.Ok, Program.Run(args, h => h.RegisterScene(90, "probe", s => seen = s.Host.Reachability)));
         Assert.NotNull(seen);
         if (machine) Assert.IsType<InterfaceReachability>(seen);
         else Assert.False(seen.IsReachable);

@@ -1,2 +1,4 @@
-// The game keeps process-wide state in static fields (as its design asks), so its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests run side by side: each builds its own host, and the shared assets, templates and lookups
+// belong to the host. Tests of the game's static state sit in the one collection that runs alone
+// (see GameStatics).
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

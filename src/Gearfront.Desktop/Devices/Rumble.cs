@@ -4,18 +4,18 @@ using Raylib_cs;
 
 namespace Gearfront.Desktop.Devices;
 
-/// <summary>Plays the game's vibration requests as gamepad rumble, pulse by pulse.</summary>
-public static class Rumble
+/// <summary>Plays the game's vibration requests as gamepad rumble, pulse by pulse; the window run owns one.</summary>
+public sealed class Rumble
 {
-    static Haptics.Pulse[]? _pattern;
-    static int _pulse;
-    static float _left;
-    static float _strength = 1f;
+    Haptics.Pulse[]? _pattern;
+    int _pulse;
+    float _left;
+    float _strength = 1f;
 
     /// <summary>The gamepad slot that rumbles.</summary>
-    public static int Gamepad { get; set; }
+    public int Gamepad { get; set; }
 
-    public static void Update(GameHost host, float dt)
+    public void Update(GameHost host, float dt)
     {
         // The player's rumble strength scales every pulse; 0 silences the pad without touching the vibration toggle.
         _strength = Game.Options.GameOptions.RumbleStrength(host.Settings);
@@ -42,7 +42,7 @@ public static class Rumble
         Start(_pattern[0]);
     }
 
-    static void Start(Haptics.Pulse p)
+    void Start(Haptics.Pulse p)
     {
         _left = p.Seconds;
         float strength = Math.Clamp(p.Strength, 0f, 1f) * _strength;

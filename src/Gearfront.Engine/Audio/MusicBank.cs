@@ -12,8 +12,7 @@ public sealed class MusicBank
     public const string Garage = "garage";
     public static readonly string[] ThemeLoops = { "scrapyard", "frostline", "foundry" };
 
-    static readonly Lazy<MusicBank> Shared = new(() => new MusicBank());
-    public static MusicBank Default => Shared.Value;
+    public static MusicBank Default => Core.GameHost.Current?.Service(static () => new MusicBank()) ?? new MusicBank();
 
     readonly Dictionary<string, AudioClip> _loops = new(StringComparer.Ordinal);
     readonly object _gate = new();

@@ -8,13 +8,11 @@ public sealed class SoundBank
 {
     public const int SampleRate = 44100;
 
-    static readonly Lazy<SoundBank> Shared = new(() => new SoundBank());
-
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     uint _rng;
 
-    /// <summary>The bank every scene shares; clips are read-only, so one copy serves all.</summary>
-    public static SoundBank Default => Shared.Value;
+    /// <summary>The bank the scenes of the running host share; clips are read-only, so one copy serves them all.</summary>
+    public static SoundBank Default => Core.GameHost.Current?.Service(static () => new SoundBank()) ?? new SoundBank();
 
     public SoundBank(uint seed = 0x9E3779B9)
     {

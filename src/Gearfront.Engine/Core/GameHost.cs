@@ -15,6 +15,7 @@ public sealed class GameHost
     readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.Ordinal);
     readonly HashSet<(long, string)> _reported = new();
     readonly List<IEngineSystem> _systems = new();
+    readonly Dictionary<Type, object> _services = new();
     SceneLoad? _pendingLoad;
 
     public GameHost(ProgressStore? store = null, Log? log = null, int seed = 1)
@@ -43,6 +44,8 @@ public sealed class GameHost
     static volatile GameHost? _processCurrent;
 
     public Clock Clock { get; } = new();
+    /// <summary>Meshes, materials and textures made in code, shared by this host's scenes.</summary>
+    public AssetCache Assets { get; } = new();
     public Log Log { get; }
     public ProgressStore Store { get; }
     /// <summary>Options and service settings ("settings.json"); in memory unless the runner gives it a folder. Saved at the end of each frame when changed.</summary>
@@ -91,6 +94,25 @@ public sealed class GameHost
     /// </summary>
     public bool ClaimOncePerLaunch(string key) => _claimedThisLaunch.Add(key);
     public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>
+    /// The host's one <typeparamref name="T"/> (a registry, a lookup, a bank of sounds), made by
+    /// <paramref name="make"/> the first time it is asked for. What the game shares between its
+    /// scenes lives here rather than in static fields, so two hosts never see each other's.
+    /// </summary>
+    public T Service<T>(Func<T> make) where T : class
+    {
+        lock (_services)
+        {
+            if (_services.TryGetValue(typeof(T), out var found)) return (T)found;
+            var made = make();
+            _services[typeof(T)] = made;
+            return made;
+        }
+    }
+
+    /// <inheritdoc cref="Service{T}(Func{T})"/>
+    public T Service<T>() where T : class, new() => Service(static () => new T());
 
     // ---- scenes ----
 
@@ -143,6 +165,9 @@ public sealed class GameHost
 
     bool LoadNow(SceneEntry entry)
     {
+        // The scene's builders make their shared assets in this host's cache.
+        Current = this;
+        Log.Shared = Log;
         var load = new SceneLoad(entry, false);
         BuildAll(load);
         if (load.Failed) return false;

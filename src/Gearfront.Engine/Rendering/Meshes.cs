@@ -16,38 +16,31 @@ namespace Gearfront.Engine.Rendering;
 /// UVs: u runs 0…1 along a face or around a shape, v runs 0 at the top to 1 at the bottom
 /// (textures are stored top row first).
 /// </para>
-/// The Unit* meshes are shared instances (do not change their arrays) so that copies batch.
+/// The Unit* meshes are shared by the scenes of a host (do not change their arrays) so that copies batch.
 /// </summary>
 public static class Meshes
 {
-    static readonly Lazy<Mesh> _unitBox = new(() => Box(Vector3.One));
-    static readonly Lazy<Mesh> _unitSphere = new(() => Sphere(0.5f, 24));
-    static readonly Lazy<Mesh> _unitCylinder = new(() => Cylinder(0.5f, 1f, 24));
-    static readonly Lazy<Mesh> _unitCone = new(() => Cone(0.5f, 1f, 24));
-    static readonly Lazy<Mesh> _unitCapsule = new(() => Capsule(0.5f, 2f, 24));
-    static readonly Lazy<Mesh> _unitPlane = new(() => Plane(Vector2.One));
-    static readonly Lazy<Mesh> _unitQuad = new(() => Quad(Vector2.One));
-    static readonly Lazy<Mesh> _unitWedge = new(() => Wedge(Vector3.One));
-    static readonly Lazy<Mesh> _unitTorus = new(() => Torus(0.35f, 0.15f, 24, 12));
+
+    static Mesh Unit(string shape, Func<Mesh> make) => Core.AssetCache.Shared("unit mesh", shape, make);
 
     /// <summary>A 1×1×1 cube.</summary>
-    public static Mesh UnitBox => _unitBox.Value;
+    public static Mesh UnitBox => Unit("box", static () => Box(Vector3.One));
     /// <summary>A sphere of diameter 1.</summary>
-    public static Mesh UnitSphere => _unitSphere.Value;
+    public static Mesh UnitSphere => Unit("sphere", static () => Sphere(0.5f, 24));
     /// <summary>A capped cylinder along Y, diameter 1, height 1.</summary>
-    public static Mesh UnitCylinder => _unitCylinder.Value;
+    public static Mesh UnitCylinder => Unit("cylinder", static () => Cylinder(0.5f, 1f, 24));
     /// <summary>A capped cone along Y (tip up), base diameter 1, height 1.</summary>
-    public static Mesh UnitCone => _unitCone.Value;
+    public static Mesh UnitCone => Unit("cone", static () => Cone(0.5f, 1f, 24));
     /// <summary>A capsule along Y, radius 0.5, total height 2 (the default capsule collider).</summary>
-    public static Mesh UnitCapsule => _unitCapsule.Value;
+    public static Mesh UnitCapsule => Unit("capsule", static () => Capsule(0.5f, 2f, 24));
     /// <summary>A 1×1 ground plane in XZ facing +Y.</summary>
-    public static Mesh UnitPlane => _unitPlane.Value;
+    public static Mesh UnitPlane => Unit("plane", static () => Plane(Vector2.One));
     /// <summary>A 1×1 upright quad in XY facing −Z (towards a camera behind it looking forward).</summary>
-    public static Mesh UnitQuad => _unitQuad.Value;
+    public static Mesh UnitQuad => Unit("quad", static () => Quad(Vector2.One));
     /// <summary>A 1×1×1 ramp rising towards +Z.</summary>
-    public static Mesh UnitWedge => _unitWedge.Value;
+    public static Mesh UnitWedge => Unit("wedge", static () => Wedge(Vector3.One));
     /// <summary>A ring lying in XZ, outer diameter 1.</summary>
-    public static Mesh UnitTorus => _unitTorus.Value;
+    public static Mesh UnitTorus => Unit("torus", static () => Torus(0.35f, 0.15f, 24, 12));
 
     /// <summary>
     /// Merges posed meshes into one (row-vector matrices, as Transform.LocalMatrix gives), so

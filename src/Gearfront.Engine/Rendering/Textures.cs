@@ -9,14 +9,11 @@ namespace Gearfront.Engine.Rendering;
 /// </summary>
 public static class Textures
 {
-    static readonly Lazy<Texture> _softDot = new(() => Dot(64, 0f));
-    static readonly Lazy<Texture> _white = new(() => Solid(4, Color.White));
-
     /// <summary>A white disc with a soft falloff to transparent edges: the default particle picture.</summary>
-    public static Texture SoftDot => _softDot.Value;
+    public static Texture SoftDot => Core.AssetCache.Shared("texture", "soft dot", static () => Dot(64, 0f));
 
     /// <summary>A plain white square, for materials that want no pattern.</summary>
-    public static Texture White => _white.Value;
+    public static Texture White => Core.AssetCache.Shared("texture", "white", static () => Solid(4, Color.White));
 
     public static Texture Solid(int size, Color c) => Make(size, size, "solid", (_, _) => c);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 
 namespace Gearfront.Game.Content;
@@ -9,16 +10,7 @@ namespace Gearfront.Game.Content;
 /// </summary>
 public static class ArenaMeshes
 {
-    static readonly Dictionary<string, Mesh> Cache = new(StringComparer.Ordinal);
-
-    static Mesh Cached(string key, Func<Mesh> make)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var m)) Cache[key] = m = make();
-            return m;
-        }
-    }
+    static Mesh Cached(string key, Func<Mesh> make) => AssetCache.Shared("arena mesh", key, make);
 
     static string K(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 

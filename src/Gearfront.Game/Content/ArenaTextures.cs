@@ -1,24 +1,16 @@
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 
 namespace Gearfront.Game.Content;
 
 /// <summary>
-/// The arena's pictures, drawn in code once per process and shared (the renderer uploads each
+/// The arena's pictures, drawn in code once per host and shared (the renderer uploads each
 /// once). All of them tile seamlessly. Ground pictures carry their own colours; the panel and
 /// cover pictures are light greys that the palette's colours tint.
 /// </summary>
 public static class ArenaTextures
 {
-    static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
-
-    static Texture Cached(string key, Func<Texture> make)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var t)) Cache[key] = t = make();
-            return t;
-        }
-    }
+    static Texture Cached(string key, Func<Texture> make) => AssetCache.Shared("arena texture", key, make);
 
     /// <summary>The floor picture of a ground style (see <see cref="LevelKinds.GroundStyles"/>).</summary>
     public static Texture Ground(string style) => Cached("ground:" + style, () => style switch

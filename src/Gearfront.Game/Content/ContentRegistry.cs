@@ -6,32 +6,36 @@ namespace Gearfront.Game.Content;
 /// Object templates by the kind names that level files use ("gunner", "crate", "Health", …).
 /// Each subsystem registers the templates it makes; the gameplay scene builder asks for them
 /// when it places a level's contents. Factories make a fresh template per scene build, because
-/// templates hold per-scene references (the scene's camera, its container).
+/// templates hold per-scene references (the scene's camera, its container). Each host has its
+/// own registry (<see cref="Of"/>).
 /// </summary>
-public static class ContentRegistry
+public sealed class ContentRegistry
 {
-    static readonly Dictionary<string, Func<SceneObject>> Factories = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<SceneObject>> _factories = new(StringComparer.Ordinal);
 
-    public static void Register(string kind, Func<SceneObject> factory)
+    /// <summary>The registry of a host.</summary>
+    public static ContentRegistry Of(GameHost host) => host.Service<ContentRegistry>();
+
+    public void Register(string kind, Func<SceneObject> factory)
     {
-        lock (Factories) Factories[kind] = factory;
+        lock (_factories) _factories[kind] = factory;
     }
 
-    public static bool IsKnown(string kind)
+    public bool IsKnown(string kind)
     {
-        lock (Factories) return Factories.ContainsKey(kind);
+        lock (_factories) return _factories.ContainsKey(kind);
     }
 
-    public static IReadOnlyCollection<string> Kinds
+    public IReadOnlyCollection<string> Kinds
     {
-        get { lock (Factories) return Factories.Keys.ToArray(); }
+        get { lock (_factories) return _factories.Keys.ToArray(); }
     }
 
     /// <summary>A new template of the kind, or null when nothing is registered for it.</summary>
-    public static SceneObject? TryCreate(string kind)
+    public SceneObject? TryCreate(string kind)
     {
         Func<SceneObject>? f;
-        lock (Factories) Factories.TryGetValue(kind, out f);
+        lock (_factories) _factories.TryGetValue(kind, out f);
         return f?.Invoke();
     }
 }

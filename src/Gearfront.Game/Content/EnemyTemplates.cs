@@ -16,13 +16,13 @@ namespace Gearfront.Game.Content;
 /// </summary>
 public static class EnemyTemplates
 {
-    public static void RegisterAll()
+    public static void RegisterAll(ContentRegistry content)
     {
-        ContentRegistry.Register(LevelKinds.Gunner, Gunner);
-        ContentRegistry.Register(LevelKinds.Scout, Scout);
-        ContentRegistry.Register(LevelKinds.Turret, Turret);
-        ContentRegistry.Register(LevelKinds.Caller, Caller);
-        ContentRegistry.Register(LevelKinds.Mortar, Mortar);
+        content.Register(LevelKinds.Gunner, Gunner);
+        content.Register(LevelKinds.Scout, Scout);
+        content.Register(LevelKinds.Turret, Turret);
+        content.Register(LevelKinds.Caller, Caller);
+        content.Register(LevelKinds.Mortar, Mortar);
     }
 
     static SoundBank Sounds => SoundBank.Default;

@@ -14,8 +14,8 @@ namespace Gearfront.Game.Content;
 /// </summary>
 internal static class HazardModels
 {
-    static readonly Lazy<Mesh> Disc = new(() => Meshes.Cylinder(0.5f, 1f, 20));
-    static readonly Lazy<Mesh> Rim = new(() => Meshes.Torus(0.5f, 0.06f, 24, 6));
+    static Mesh Disc => AssetCache.Shared("hazard model", "Disc", () => Meshes.Cylinder(0.5f, 1f, 20));
+    static Mesh Rim => AssetCache.Shared("hazard model", "Rim", () => Meshes.Torus(0.5f, 0.06f, 24, 6));
 
     public static void Build(SceneObject root, PropData prop, ThemeMaterials mats, int number)
     {
@@ -28,8 +28,8 @@ internal static class HazardModels
     }
 
     static Material IceLook(string name, Color c, float gloss) => new(name, c) { glossiness = gloss, emissive = c.Scaled(0.18f) };
-    static readonly Lazy<Material> IceSurface = new(() => IceLook("ice sheet", new Color(0.62f, 0.8f, 0.93f), 0.95f));
-    static readonly Lazy<Material> IceCrack = new(() => IceLook("ice crack", new Color(0.9f, 0.97f, 1f), 0.6f));
+    static Material IceSurface => AssetCache.Shared("hazard model", "IceSurface", () => IceLook("ice sheet", new Color(0.62f, 0.8f, 0.93f), 0.95f));
+    static Material IceCrack => AssetCache.Shared("hazard model", "IceCrack", () => IceLook("ice crack", new Color(0.9f, 0.97f, 1f), 0.6f));
 
     static void Ice(SceneObject root, Vector3 s, int number)
     {
@@ -37,8 +37,8 @@ internal static class HazardModels
         sheet.size = new Vector2(s.X, s.Z);
         var look = root.CreateChild("Ice");
         look.Layer = Layers.Effect;
-        var ice = IceSurface.Value;
-        var crack = IceCrack.Value;
+        var ice = IceSurface;
+        var crack = IceCrack;
         ModelBuilder.Part(look, "Sheet", ArenaMeshes.Box(new Vector3(s.X, 0.04f, s.Z)), ice, new Vector3(0, 0.02f, 0), Vector3.One, castShadows: false);
         // Long pale cracks show which way the sheet runs and that it is not snow.
         var rng = new Random(4100 + number);
@@ -63,8 +63,8 @@ internal static class HazardModels
         var look = root.CreateChild("Vent");
         look.Layer = Layers.Effect;
         var iron = CombatLook.Solid("vent iron", new Color(0.12f, 0.11f, 0.1f), 0.4f);
-        ModelBuilder.Part(look, "Grate", Disc.Value, iron, new Vector3(0, 0.05f, 0), new Vector3(r * 2, 0.1f, r * 2), castShadows: false);
-        ModelBuilder.Part(look, "Rim", Rim.Value, mats.Post, new Vector3(0, 0.1f, 0), new Vector3(r * 2, 1.5f, r * 2), castShadows: false);
+        ModelBuilder.Part(look, "Grate", Disc, iron, new Vector3(0, 0.05f, 0), new Vector3(r * 2, 0.1f, r * 2), castShadows: false);
+        ModelBuilder.Part(look, "Rim", Rim, mats.Post, new Vector3(0, 0.1f, 0), new Vector3(r * 2, 1.5f, r * 2), castShadows: false);
         // A cold grate shows dark bars; a live one glows between them.
         var glow = ModelBuilder.Pivot(look, "Glow", Vector3.Zero);
         var hot = CombatLook.Glow("vent glow", new Color(1f, 0.42f, 0.08f), 2.2f);
@@ -124,7 +124,7 @@ internal static class HazardModels
         var frame = root.CreateChild("Frame");
         frame.Layer = Layers.Effect;
         ModelBuilder.Part(frame, "Beam", ArenaMeshes.Box(new Vector3(s.X + postW * 2 + 0.2f, 0.8f, postW * 1.4f)), steel, new Vector3(0, top + 0.4f, 0), Vector3.One);
-        ModelBuilder.Part(frame, "Cylinder", Disc.Value, dark, new Vector3(0, top - 0.2f, 0), new Vector3(1.1f, 1.2f, 1.1f));
+        ModelBuilder.Part(frame, "Cylinder", Disc, dark, new Vector3(0, top - 0.2f, 0), new Vector3(1.1f, 1.2f, 1.1f));
 
         var head = ModelBuilder.Pivot(root, "Head", new Vector3(0, s.Y, 0));
         head.Layer = Layers.Effect;
@@ -134,7 +134,7 @@ internal static class HazardModels
         for (int i = 0; i < stripes; i++)
             ModelBuilder.Part(head, "Stripe", ArenaMeshes.Box(new Vector3(s.X / stripes * 0.5f, 0.5f, s.Z + 0.04f)), i % 2 == 0 ? hazard : dark,
                 new Vector3(-s.X * 0.5f + (i + 0.5f) * s.X / stripes, 0.45f, 0), Vector3.One, castShadows: false);
-        ModelBuilder.Part(head, "Ram", Disc.Value, CombatLook.Solid("press ram", CombatLook.Gunmetal, 0.8f), new Vector3(0, 0.9f + s.Y * 0.5f, 0), new Vector3(0.55f, s.Y + 0.4f, 0.55f));
+        ModelBuilder.Part(head, "Ram", Disc, CombatLook.Solid("press ram", CombatLook.Gunmetal, 0.8f), new Vector3(0, 0.9f + s.Y * 0.5f, 0), new Vector3(0.55f, s.Y + 0.4f, 0.55f));
         press.head = head.Transform;
 
         var lamp = ModelBuilder.Pivot(frame, "Lamps", Vector3.Zero);

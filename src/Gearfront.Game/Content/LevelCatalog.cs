@@ -1,3 +1,5 @@
+using Gearfront.Engine.Core;
+
 namespace Gearfront.Game.Content;
 
 /// <summary>
@@ -19,7 +21,14 @@ public static class LevelCatalog
     /// <summary>The file name that holds a level index: 0 → level01.json.</summary>
     public static string FileNameFor(int index) => $"level{index + 1:00}.json";
 
-    static readonly Dictionary<string, (DateTime Stamp, long Length, LevelData Data)> Cache = new(StringComparer.Ordinal);
+    /// <summary>The files the running host has parsed, by full path, with the stamp and length they had.</summary>
+    sealed class ParsedFiles : Dictionary<string, (DateTime Stamp, long Length, LevelData Data)>
+    {
+        public ParsedFiles() : base(StringComparer.Ordinal) { }
+    }
+
+    // Without a host (a tool reading one file) nothing is kept.
+    static ParsedFiles Cache => GameHost.Current?.Service<ParsedFiles>() ?? new ParsedFiles();
 
     /// <summary>Reads and checks one level file. Throws <see cref="LevelFileException"/> naming the file and the place.</summary>
     public static LevelData Load(string path)
@@ -39,13 +48,14 @@ public static class LevelCatalog
             if (size > MaxFileBytes)
                 throw new LevelFileException(name, 0, "", $"the level file is {size:N0} bytes; a level file can be at most {MaxFileBytes / 1024:N0} KB");
             var stamp = info.LastWriteTimeUtc;
-            lock (Cache)
-                if (Cache.TryGetValue(full, out var hit) && hit.Stamp == stamp && hit.Length == info.Length)
+            var cache = Cache;
+            lock (cache)
+                if (cache.TryGetValue(full, out var hit) && hit.Stamp == stamp && hit.Length == info.Length)
                     return hit.Data.Clone();
 
             var bytes = File.ReadAllBytes(full);
             var data = LevelParser.Parse(name, bytes);
-            lock (Cache) Cache[full] = (stamp, bytes.Length, data);
+            lock (cache) cache[full] = (stamp, bytes.Length, data);
             return data.Clone();
         }
         catch (IOException e)
@@ -94,6 +104,7 @@ public static class LevelCatalog
     /// <summary>Forgets the parsed files (tests that rewrite a file within one clock tick).</summary>
     public static void ClearCache()
     {
-        lock (Cache) Cache.Clear();
+        var cache = Cache;
+        lock (cache) cache.Clear();
     }
 }

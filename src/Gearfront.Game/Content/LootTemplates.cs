@@ -14,12 +14,12 @@ public static class LootTemplates
 {
     public static string KindName(string pickupTag) => "loot." + pickupTag;
 
-    public static void RegisterAll()
+    public static void RegisterAll(ContentRegistry content)
     {
         foreach (var tag in PickupTemplates.Kinds)
         {
             var t = tag;
-            ContentRegistry.Register(KindName(t), () => Create(t));
+            content.Register(KindName(t), () => Create(t));
         }
     }
 

@@ -13,11 +13,11 @@ namespace Gearfront.Game.Content;
 /// </summary>
 public static class ObstacleTemplates
 {
-    public static void RegisterAll()
+    public static void RegisterAll(ContentRegistry content)
     {
-        ContentRegistry.Register(LevelKinds.Crate, Crate);
-        ContentRegistry.Register(LevelKinds.Barrel, Barrel);
-        ContentRegistry.Register(LevelKinds.Pylon, Pylon);
+        content.Register(LevelKinds.Crate, Crate);
+        content.Register(LevelKinds.Barrel, Barrel);
+        content.Register(LevelKinds.Pylon, Pylon);
     }
 
     static SoundBank Sounds => SoundBank.Default;

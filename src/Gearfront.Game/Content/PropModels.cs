@@ -13,11 +13,11 @@ namespace Gearfront.Game.Content;
 /// </summary>
 internal static class PropModels
 {
-    static readonly Lazy<Mesh> Lump = new(() => Meshes.Sphere(0.5f, 7));
-    static readonly Lazy<Mesh> Shard = new(() => Meshes.Cone(0.5f, 1f, 5));
-    static readonly Lazy<Mesh> Pipe = new(() => Meshes.Cylinder(0.5f, 1f, 14));
-    static readonly Lazy<Mesh> Ring = new(() => Meshes.Torus(0.42f, 0.08f, 16, 6));
-    static readonly Lazy<Mesh> Tyre = new(() => Meshes.Torus(0.35f, 0.15f, 14, 8));
+    static Mesh Lump => AssetCache.Shared("prop model", "Lump", () => Meshes.Sphere(0.5f, 7));
+    static Mesh Shard => AssetCache.Shared("prop model", "Shard", () => Meshes.Cone(0.5f, 1f, 5));
+    static Mesh Pipe => AssetCache.Shared("prop model", "Pipe", () => Meshes.Cylinder(0.5f, 1f, 14));
+    static Mesh Ring => AssetCache.Shared("prop model", "Ring", () => Meshes.Torus(0.42f, 0.08f, 16, 6));
+    static Mesh Tyre => AssetCache.Shared("prop model", "Tyre", () => Meshes.Torus(0.35f, 0.15f, 14, 8));
 
     public static SceneObject Build(SceneObject parent, PropData prop, ThemeMaterials mats, int number)
     {
@@ -141,19 +141,19 @@ internal static class PropModels
         switch (mats.Palette.Index)
         {
             case 0:
-                ModelBuilder.Part(root, "Pipe", Pipe.Value, mats.Cover, new Vector3(0, s.Y * 0.5f, 0), new Vector3(d, s.Y, d));
-                ModelBuilder.Part(root, "Band", Pipe.Value, mats.CoverAccent, new Vector3(0, s.Y * 0.3f, 0), new Vector3(d * 1.08f, 0.3f, d * 1.08f));
-                ModelBuilder.Part(root, "Lamp", Lump.Value, mats.Glow, new Vector3(0, s.Y + 0.2f, 0), new Vector3(d * 0.5f), castShadows: false);
+                ModelBuilder.Part(root, "Pipe", Pipe, mats.Cover, new Vector3(0, s.Y * 0.5f, 0), new Vector3(d, s.Y, d));
+                ModelBuilder.Part(root, "Band", Pipe, mats.CoverAccent, new Vector3(0, s.Y * 0.3f, 0), new Vector3(d * 1.08f, 0.3f, d * 1.08f));
+                ModelBuilder.Part(root, "Lamp", Lump, mats.Glow, new Vector3(0, s.Y + 0.2f, 0), new Vector3(d * 0.5f), castShadows: false);
                 break;
             case 1:
-                ModelBuilder.Part(root, "Column", Pipe.Value, mats.Rock, new Vector3(0, s.Y * 0.45f, 0), new Vector3(d, s.Y * 0.9f, d));
-                ModelBuilder.Part(root, "Tip", Shard.Value, mats.Rock, new Vector3(0, s.Y * 0.95f, 0), new Vector3(d * 1.05f, s.Y * 0.2f, d * 1.05f));
-                ModelBuilder.Part(root, "Snow", Pipe.Value, mats.Cap, new Vector3(0, 0.15f, 0), new Vector3(d * 1.5f, 0.3f, d * 1.5f));
+                ModelBuilder.Part(root, "Column", Pipe, mats.Rock, new Vector3(0, s.Y * 0.45f, 0), new Vector3(d, s.Y * 0.9f, d));
+                ModelBuilder.Part(root, "Tip", Shard, mats.Rock, new Vector3(0, s.Y * 0.95f, 0), new Vector3(d * 1.05f, s.Y * 0.2f, d * 1.05f));
+                ModelBuilder.Part(root, "Snow", Pipe, mats.Cap, new Vector3(0, 0.15f, 0), new Vector3(d * 1.5f, 0.3f, d * 1.5f));
                 break;
             default:
-                ModelBuilder.Part(root, "Column", Pipe.Value, mats.Post, new Vector3(0, s.Y * 0.5f, 0), new Vector3(d, s.Y, d));
+                ModelBuilder.Part(root, "Column", Pipe, mats.Post, new Vector3(0, s.Y * 0.5f, 0), new Vector3(d, s.Y, d));
                 foreach (float f in new[] { 0.3f, 0.6f, 0.9f })
-                    ModelBuilder.Part(root, "Ring", Ring.Value, mats.Glow, new Vector3(0, s.Y * f, 0), new Vector3(d * 1.25f, d * 1.25f, d * 1.25f), castShadows: false);
+                    ModelBuilder.Part(root, "Ring", Ring, mats.Glow, new Vector3(0, s.Y * f, 0), new Vector3(d * 1.25f, d * 1.25f, d * 1.25f), castShadows: false);
                 break;
         }
         Solid(root, s);
@@ -176,7 +176,7 @@ internal static class PropModels
             {
                 case 0:
                     if (i % 3 == 2)
-                        ModelBuilder.Part(root, "Tyre", Tyre.Value, mats.SceneryDark, at + new Vector3(0, 0.35f, 0), new Vector3(1.4f, 2.2f, 1.4f) * scale,
+                        ModelBuilder.Part(root, "Tyre", Tyre, mats.SceneryDark, at + new Vector3(0, 0.35f, 0), new Vector3(1.4f, 2.2f, 1.4f) * scale,
                             MathEx.Euler(R(60, 90), R(0, 360), 0));
                     else
                     {
@@ -187,17 +187,17 @@ internal static class PropModels
                     break;
                 case 1:
                     if (i % 2 == 1)
-                        ModelBuilder.Part(root, "Shard", Shard.Value, mats.Rock, at + new Vector3(0, s.Y * 0.45f * scale, 0),
+                        ModelBuilder.Part(root, "Shard", Shard, mats.Rock, at + new Vector3(0, s.Y * 0.45f * scale, 0),
                             new Vector3(s.X * 0.35f, s.Y * 1.1f, s.Z * 0.35f) * scale, yaw);
                     else
-                        ModelBuilder.Part(root, "Ice", Lump.Value, mats.Rock, at + new Vector3(0, s.Y * 0.35f * scale, 0),
+                        ModelBuilder.Part(root, "Ice", Lump, mats.Rock, at + new Vector3(0, s.Y * 0.35f * scale, 0),
                             new Vector3(s.X * 0.7f, s.Y * 0.9f, s.Z * 0.65f) * scale, yaw);
                     break;
                 default:
-                    ModelBuilder.Part(root, "Slag", Lump.Value, mats.Rock, at + new Vector3(0, s.Y * 0.3f * scale, 0),
+                    ModelBuilder.Part(root, "Slag", Lump, mats.Rock, at + new Vector3(0, s.Y * 0.3f * scale, 0),
                         new Vector3(s.X * 0.75f, s.Y * 0.85f, s.Z * 0.7f) * scale, yaw);
                     if (i == 0)
-                        ModelBuilder.Part(root, "Ember", Lump.Value, mats.Glow, new Vector3(0, s.Y * 0.75f, 0), new Vector3(s.X * 0.25f, s.Y * 0.2f, s.Z * 0.25f), castShadows: false);
+                        ModelBuilder.Part(root, "Ember", Lump, mats.Glow, new Vector3(0, s.Y * 0.75f, 0), new Vector3(s.X * 0.25f, s.Y * 0.2f, s.Z * 0.25f), castShadows: false);
                     break;
             }
         }

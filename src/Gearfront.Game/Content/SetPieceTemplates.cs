@@ -14,11 +14,11 @@ namespace Gearfront.Game.Content;
 /// </summary>
 public static class SetPieceTemplates
 {
-    public static void RegisterAll()
+    public static void RegisterAll(ContentRegistry content)
     {
-        ContentRegistry.Register(LevelKinds.Walker, Walker);
-        ContentRegistry.Register(LevelKinds.Fortress, Fortress);
-        ContentRegistry.Register(LevelKinds.Battery, Battery);
+        content.Register(LevelKinds.Walker, Walker);
+        content.Register(LevelKinds.Fortress, Fortress);
+        content.Register(LevelKinds.Battery, Battery);
     }
 
     static SoundBank Sounds => SoundBank.Default;

@@ -17,11 +17,11 @@ public static class ShotTemplates
     public const string HeavyShell = "shell.heavy";
     public const string Rocket = "rocket";
 
-    public static void RegisterAll()
+    public static void RegisterAll(ContentRegistry content)
     {
-        ContentRegistry.Register(Shell, () => PlayerShell(Shell, CombatLook.PlayerShotGlow, 0.2f, 100f, 5f, 1000f, 20, false));
-        ContentRegistry.Register(HeavyShell, () => PlayerShell(HeavyShell, new Color(1f, 0.45f, 0.15f), 0.3f, 140f, 6f, 1500f, 30, false));
-        ContentRegistry.Register(Rocket, () => PlayerShell(Rocket, new Color(0.4f, 0.85f, 1f), 0.26f, 160f, 6.5f, 1800f, 40, true));
+        content.Register(Shell, () => PlayerShell(Shell, CombatLook.PlayerShotGlow, 0.2f, 100f, 5f, 1000f, 20, false));
+        content.Register(HeavyShell, () => PlayerShell(HeavyShell, new Color(1f, 0.45f, 0.15f), 0.3f, 140f, 6f, 1500f, 30, false));
+        content.Register(Rocket, () => PlayerShell(Rocket, new Color(0.4f, 0.85f, 1f), 0.26f, 160f, 6.5f, 1800f, 40, true));
     }
 
     /// <summary>

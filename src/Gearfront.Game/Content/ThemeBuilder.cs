@@ -60,10 +60,10 @@ public static class ThemeBuilder
     /// <summary>The ground style that runs out to the horizon around a theme's arenas.</summary>
     public static string OuterGround(int theme) => theme switch { 0 => "dust", 1 => "snow", _ => "lava" };
 
-    static readonly Lazy<Mesh> Hill = new(() => Meshes.Sphere(0.5f, 10));
-    static readonly Lazy<Mesh> Peak = new(() => Meshes.Cone(0.5f, 1f, 7));
-    static readonly Lazy<Mesh> Stack = new(() => Meshes.Cylinder(0.5f, 1f, 12));
-    static readonly Lazy<Mesh> Ring = new(() => Meshes.Torus(0.45f, 0.05f, 16, 4));
+    static Mesh Hill => AssetCache.Shared("scenery mesh", "Hill", () => Meshes.Sphere(0.5f, 10));
+    static Mesh Peak => AssetCache.Shared("scenery mesh", "Peak", () => Meshes.Cone(0.5f, 1f, 7));
+    static Mesh Stack => AssetCache.Shared("scenery mesh", "Stack", () => Meshes.Cylinder(0.5f, 1f, 12));
+    static Mesh Ring => AssetCache.Shared("scenery mesh", "Ring", () => Meshes.Torus(0.45f, 0.05f, 16, 4));
 
     static float R(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
 
@@ -83,7 +83,7 @@ public static class ThemeBuilder
         {
             var at = OnRing(rng, i, 16, 190, 260);
             float w = R(rng, 70, 120);
-            ModelBuilder.Part(s, "Dune", Hill.Value, m.Scenery, at, new Vector3(w, R(rng, 22, 40), w * R(rng, 0.5f, 0.8f)), Yaw(rng));
+            ModelBuilder.Part(s, "Dune", Hill, m.Scenery, at, new Vector3(w, R(rng, 22, 40), w * R(rng, 0.5f, 0.8f)), Yaw(rng));
         }
         for (int i = 0; i < 10; i++)
         {
@@ -108,7 +108,7 @@ public static class ThemeBuilder
             ModelBuilder.Part(crane, "Jib", Meshes.UnitBox, m.CoverAccent, new Vector3(8, h, 0), new Vector3(26, 1.2f, 1.2f));
             ModelBuilder.Part(crane, "Cab", Meshes.UnitBox, m.WallTrim, new Vector3(0, h - 2, 0), new Vector3(3, 2.5f, 3));
             ModelBuilder.Part(crane, "Cable", Meshes.UnitBox, m.SceneryDark, new Vector3(18, h - 6, 0), new Vector3(0.15f, 12, 0.15f));
-            ModelBuilder.Part(crane, "Magnet", Stack.Value, m.SceneryDark, new Vector3(18, h - 12.5f, 0), new Vector3(4, 1, 4));
+            ModelBuilder.Part(crane, "Magnet", Stack, m.SceneryDark, new Vector3(18, h - 12.5f, 0), new Vector3(4, 1, 4));
         }
     }
 
@@ -121,18 +121,18 @@ public static class ThemeBuilder
             var at = OnRing(rng, i, 20, 150, 200);
             float h = R(rng, 30, 60), w = h * R(rng, 1.4f, 2f);
             var mountain = ModelBuilder.Pivot(s, "Mountain", at, Yaw(rng));
-            ModelBuilder.Part(mountain, "Rock", Peak.Value, m.SceneryDark, new Vector3(0, h * 0.5f, 0), new Vector3(w, h, w));
+            ModelBuilder.Part(mountain, "Rock", Peak, m.SceneryDark, new Vector3(0, h * 0.5f, 0), new Vector3(w, h, w));
             // The snow cap: the same cone, its top third, drawn just outside the rock; a faint glow carries it through the fog.
-            ModelBuilder.Part(mountain, "Snow", Peak.Value, m.Glacier, new Vector3(0, h * 0.835f, 0), new Vector3(w * 0.36f, h * 0.34f, w * 0.36f));
+            ModelBuilder.Part(mountain, "Snow", Peak, m.Glacier, new Vector3(0, h * 0.835f, 0), new Vector3(w * 0.36f, h * 0.34f, w * 0.36f));
         }
         for (int i = 0; i < 24; i++)
         {
             var at = OnRing(rng, i, 24, SceneryRadius + 5, 170);
             float h = R(rng, 6, 18);
-            ModelBuilder.Part(s, "Ice Spire", Peak.Value, m.Rock, at + new Vector3(0, h * 0.45f, 0),
+            ModelBuilder.Part(s, "Ice Spire", Peak, m.Rock, at + new Vector3(0, h * 0.45f, 0),
                 new Vector3(h * 0.35f, h, h * 0.3f), MathEx.Euler(R(rng, -10, 10), R(rng, 0, 360), R(rng, -10, 10)));
             if (i % 3 == 0)
-                ModelBuilder.Part(s, "Drift", Hill.Value, m.Scenery, at * 1.1f + new Vector3(R(rng, -4, 4), 0, R(rng, -4, 4)),
+                ModelBuilder.Part(s, "Drift", Hill, m.Scenery, at * 1.1f + new Vector3(R(rng, -4, 4), 0, R(rng, -4, 4)),
                     new Vector3(R(rng, 14, 24), R(rng, 3, 6), R(rng, 8, 14)), Yaw(rng));
         }
     }
@@ -146,7 +146,7 @@ public static class ThemeBuilder
             var hall = ModelBuilder.Pivot(s, "Hall", at, MathEx.LookRotation(-at));
             var size = new Vector3(R(rng, 30, 50), R(rng, 14, 24), R(rng, 16, 24));
             ModelBuilder.Part(hall, "Block", Meshes.UnitBox, m.SceneryDark, new Vector3(0, size.Y * 0.5f, 0), size);
-            ModelBuilder.Part(hall, "Roof", Peak.Value, m.Scenery, new Vector3(0, size.Y + 3, 0), new Vector3(size.X * 0.9f, 6, size.Z * 0.9f), MathEx.Euler(0, 45, 0));
+            ModelBuilder.Part(hall, "Roof", Peak, m.Scenery, new Vector3(0, size.Y + 3, 0), new Vector3(size.X * 0.9f, 6, size.Z * 0.9f), MathEx.Euler(0, 45, 0));
             // A row of lit windows on the side that faces the arena.
             int windows = (int)(size.X / 5);
             for (int k = 0; k < windows; k++)
@@ -158,20 +158,20 @@ public static class ThemeBuilder
             var at = OnRing(rng, i, 12, SceneryRadius + 10, 200);
             float h = R(rng, 35, 70), d = R(rng, 4, 7);
             var stack = ModelBuilder.Pivot(s, "Smokestack", at);
-            ModelBuilder.Part(stack, "Shaft", Stack.Value, m.Scenery, new Vector3(0, h * 0.5f, 0), new Vector3(d, h, d));
-            ModelBuilder.Part(stack, "Band", Ring.Value, m.Glow, new Vector3(0, h * 0.7f, 0), new Vector3(d * 1.2f, d * 1.2f, d * 1.2f));
-            ModelBuilder.Part(stack, "Mouth", Stack.Value, m.Glow, new Vector3(0, h + 0.2f, 0), new Vector3(d * 0.8f, 0.5f, d * 0.8f));
+            ModelBuilder.Part(stack, "Shaft", Stack, m.Scenery, new Vector3(0, h * 0.5f, 0), new Vector3(d, h, d));
+            ModelBuilder.Part(stack, "Band", Ring, m.Glow, new Vector3(0, h * 0.7f, 0), new Vector3(d * 1.2f, d * 1.2f, d * 1.2f));
+            ModelBuilder.Part(stack, "Mouth", Stack, m.Glow, new Vector3(0, h + 0.2f, 0), new Vector3(d * 0.8f, 0.5f, d * 0.8f));
         }
         for (int i = 0; i < 6; i++)
         {
             var at = OnRing(rng, i, 6, 230, 290);
-            ModelBuilder.Part(s, "Lava Lake", Hill.Value, m.Glow, at, new Vector3(R(rng, 60, 100), 3, R(rng, 20, 35)), Yaw(rng));
+            ModelBuilder.Part(s, "Lava Lake", Hill, m.Glow, at, new Vector3(R(rng, 60, 100), 3, R(rng, 20, 35)), Yaw(rng));
         }
         for (int i = 0; i < 10; i++)
         {
             var at = OnRing(rng, i, 10, 180, 260);
             float w = R(rng, 60, 110);
-            ModelBuilder.Part(s, "Slag Hill", Hill.Value, m.Scenery, at, new Vector3(w, R(rng, 25, 45), w * 0.6f), Yaw(rng));
+            ModelBuilder.Part(s, "Slag Hill", Hill, m.Scenery, at, new Vector3(w, R(rng, 25, 45), w * 0.6f), Yaw(rng));
         }
     }
 }

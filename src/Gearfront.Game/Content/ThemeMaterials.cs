@@ -1,60 +1,43 @@
 using System.Numerics;
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 
 namespace Gearfront.Game.Content;
 
 /// <summary>
-/// The shared materials of one theme's arenas and scenery, made once per process: every level of
+/// The shared materials of one theme's arenas and scenery, made once per host: every level of
 /// a theme draws with the same few materials, so the renderer batches them. Treat them as read-only;
 /// copy one (<see cref="Material.Copy"/>) to change it for a single object.
 /// </summary>
 public sealed class ThemeMaterials
 {
-    static readonly ThemeMaterials?[] Made = new ThemeMaterials?[3];
-    static readonly Dictionary<string, Material> Grounds = new(StringComparer.Ordinal);
+    static readonly string[] ThemeKeys = ["0", "1", "2"];
 
     public static ThemeMaterials For(int theme)
     {
         var palette = ThemePalette.For(theme);
-        lock (Made) return Made[theme] ??= new ThemeMaterials(palette);
+        return AssetCache.Shared("theme materials", ThemeKeys[theme], () => new ThemeMaterials(palette));
     }
 
     /// <summary>The floor material of a ground style.</summary>
-    public static Material Ground(string style)
-    {
-        lock (Grounds)
+    public static Material Ground(string style) =>
+        AssetCache.Shared("ground material", style, () => new Material("ground " + style, Color.White)
         {
-            if (Grounds.TryGetValue(style, out var m)) return m;
-            m = new Material("ground " + style, Color.White)
-            {
-                mainTexture = ArenaTextures.Ground(style),
-                glossiness = style is "ice" ? 0.55f : style is "metal" ? 0.45f : style is "snow" ? 0.15f : 0.05f,
-            };
-            Grounds[style] = m;
-            return m;
-        }
-    }
-
-    static readonly Dictionary<string, Material> Decals = new(StringComparer.Ordinal);
+            mainTexture = ArenaTextures.Ground(style),
+            glossiness = style is "ice" ? 0.55f : style is "metal" ? 0.45f : style is "snow" ? 0.15f : 0.05f,
+        });
 
     /// <summary>Patches on a floor: oil on dust and gravel, ice on snow, drifted snow on ice, scorch on metal.</summary>
-    public static Material? FloorPatch(string style)
-    {
-        lock (Decals)
-        {
-            if (Decals.TryGetValue(style, out var m)) return m;
-            m = style switch
+    public static Material? FloorPatch(string style) =>
+        style is "dust" or "gravel" or "snow" or "ice" or "metal"
+            ? AssetCache.Shared("floor patch", style, () => style switch
             {
                 "dust" or "gravel" => new Material("oil", Color.FromHex("#3B3129")) { glossiness = 0.7f },
                 "snow" => new Material("ice patch", Color.FromHex("#A9D2EC")) { mainTexture = ArenaTextures.Ground("ice"), glossiness = 0.9f },
                 "ice" => new Material("snow patch", Color.White) { mainTexture = ArenaTextures.Ground("snow"), glossiness = 0.15f },
-                "metal" => new Material("scorch", Color.FromHex("#1C1817")) { glossiness = 0.1f },
-                _ => null,
-            };
-            if (m != null) Decals[style] = m;
-            return m;
-        }
-    }
+                _ => new Material("scorch", Color.FromHex("#1C1817")) { glossiness = 0.1f },
+            })
+            : null;
 
     public ThemePalette Palette { get; }
     public Material Wall { get; }

@@ -22,13 +22,10 @@ public static class GameplaySceneBuilder
     /// <summary>Where the camera sits relative to the robot: behind and above, looking down at it.</summary>
     public static readonly Vector3 CameraOffset = new(0, 14f, -11f);
 
-    /// <summary>Where the level files are read from; null for the folder beside the program.</summary>
-    public static string? LevelFolder { get; set; }
-
     public static IEnumerable<float> Build(Scene scene)
     {
         Layers.Configure(scene.Physics);
-        var levels = LevelSource.LoadAll(LevelFolder);
+        var levels = LevelSource.LoadAll(LevelFiles.Of(scene.Host).Folder);
         if (levels.Count < GameManager.LevelCount)
             throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {levels.Count}");
         yield return 0.05f;
@@ -45,6 +42,7 @@ public static class GameplaySceneBuilder
         yield return 0.1f;
 
         // Every level's arena and contents; templates are made once per kind for this scene.
+        var content = ContentRegistry.Of(scene.Host);
         var templates = new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
         var levelsRoot = scene.Create("Levels");
         for (int i = 0; i < GameManager.LevelCount; i++)
@@ -56,7 +54,7 @@ public static class GameplaySceneBuilder
             foreach (var p in plan.Placements)
             {
                 if (!templates.TryGetValue(p.Kind, out var template))
-                    templates[p.Kind] = template = ContentRegistry.TryCreate(p.Kind);
+                    templates[p.Kind] = template = content.TryCreate(p.Kind);
                 if (template == null)
                 {
                     scene.Host.Log.Warn($"level {i + 1}: nothing is registered for \"{p.Kind}\"; skipped");
@@ -91,7 +89,7 @@ public static class GameplaySceneBuilder
         var robotsRoot = scene.Create("Robots");
         for (int r = 0; r < GameManager.RobotCount; r++)
         {
-            var robot = scene.Clone(RobotTemplates.Create(r, explosion, loseSmoke), Vector3.Zero, Quaternion.Identity, robotsRoot.Transform);
+            var robot = scene.Clone(RobotTemplates.Create(content, r, explosion, loseSmoke), Vector3.Zero, Quaternion.Identity, robotsRoot.Transform);
             var pc = robot.Get<PlayerController>()!;
             pc.joystick = hud.Movement;
             pc.shootingJoystick = hud.Shooting;

@@ -1,3 +1,4 @@
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 
 namespace Gearfront.Game.Hud;
@@ -5,7 +6,7 @@ namespace Gearfront.Game.Hud;
 /// <summary>Pictures of the in-game interface, drawn in code: heart, coin, hit overlays.</summary>
 public static class HudTextures
 {
-    static readonly Lazy<Texture> _heart = new(() => Shape(128, 128, "heart", (x, y) =>
+    public static Texture Heart => AssetCache.Shared("hud texture", "Heart", () => Shape(128, 128, "heart", (x, y) =>
     {
         // The classic implicit heart curve, y up.
         float u = (x - 0.5f) * 2.7f, v = (0.56f - y) * 2.7f;
@@ -13,14 +14,11 @@ public static class HudTextures
         return a * a * a - u * u * v * v * v;
     }, new Color(1f, 0.25f, 0.35f), new Color(0.75f, 0.05f, 0.15f)));
 
-    static readonly Lazy<Texture> _coin = new(() => Shape(96, 96, "coin", (x, y) =>
+    public static Texture Coin => AssetCache.Shared("hud texture", "Coin", () => Shape(96, 96, "coin", (x, y) =>
     {
         float dx = x - 0.5f, dy = y - 0.5f;
         return dx * dx + dy * dy - 0.22f;
     }, new Color(1f, 0.88f, 0.3f), new Color(0.85f, 0.55f, 0.05f)));
-
-    public static Texture Heart => _heart.Value;
-    public static Texture Coin => _coin.Value;
 
     /// <summary>A filled shape with a radial shade: inside where f(x, y) is negative.</summary>
     static Texture Shape(int w, int h, string name, Func<float, float, float> f, Color light, Color dark)

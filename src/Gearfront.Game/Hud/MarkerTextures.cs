@@ -1,3 +1,4 @@
+using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Gearfront.Game.Content;
 
@@ -12,7 +13,7 @@ public static class MarkerTextures
 {
     const int Size = 64;
 
-    static readonly Lazy<Texture> _arrow = new(() => Make("marker arrow", (u, v) =>
+    public static Texture Arrow => AssetCache.Shared("marker texture", "Arrow", () => Make("marker arrow", (u, v) =>
     {
         // A fat arrowhead pointing up with a notch at its back.
         float half = 0.42f * (v - 0.08f) / 0.84f;
@@ -21,7 +22,7 @@ public static class MarkerTextures
         return inTri && !notch;
     }));
 
-    static readonly Lazy<Texture> _hazard = new(() => Make("marker hazard", (u, v) =>
+    public static Texture Hazard => AssetCache.Shared("marker texture", "Hazard", () => Make("marker hazard", (u, v) =>
     {
         float d = MathF.Abs(u - 0.5f) + MathF.Abs(v - 0.5f);
         bool diamond = d < 0.46f;
@@ -29,30 +30,30 @@ public static class MarkerTextures
         return diamond && !mark;
     }));
 
-    static readonly Lazy<Texture> _health = new(() => Make("marker health", (u, v) =>
+    static Texture Health => AssetCache.Shared("marker texture", "Health", () => Make("marker health", (u, v) =>
         Ring(u, v) || (MathF.Abs(u - 0.5f) < 0.09f && MathF.Abs(v - 0.5f) < 0.27f) || (MathF.Abs(v - 0.5f) < 0.09f && MathF.Abs(u - 0.5f) < 0.27f)));
 
-    static readonly Lazy<Texture> _coin = new(() => Make("marker coin", (u, v) =>
+    static Texture Coin => AssetCache.Shared("marker texture", "Coin", () => Make("marker coin", (u, v) =>
     {
         float r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f));
         return Ring(u, v) || (r < 0.25f && r > 0.14f);
     }));
 
-    static readonly Lazy<Texture> _speed = new(() => Make("marker speed", (u, v) =>
+    static Texture Speed => AssetCache.Shared("marker texture", "Speed", () => Make("marker speed", (u, v) =>
     {
         // Two chevrons pointing up.
         bool Chevron(float top) { float d = v - top + MathF.Abs(u - 0.5f) * 0.9f; return d > 0 && d < 0.12f && MathF.Abs(u - 0.5f) < 0.26f; }
         return Ring(u, v) || Chevron(0.62f) || Chevron(0.4f);
     }));
 
-    static readonly Lazy<Texture> _shield = new(() => Make("marker shield", (u, v) =>
+    static Texture Shield => AssetCache.Shared("marker texture", "Shield", () => Make("marker shield", (u, v) =>
     {
         float x = MathF.Abs(u - 0.5f);
         bool body = v > 0.22f && v < 0.76f && x < 0.22f * (v < 0.46f ? (v - 0.22f) / 0.24f : 1);
         return Ring(u, v) || body;
     }));
 
-    static readonly Lazy<Texture> _fire = new(() => Make("marker fire", (u, v) =>
+    static Texture Fire => AssetCache.Shared("marker texture", "Fire", () => Make("marker fire", (u, v) =>
     {
         // A five-pointed star.
         float a = MathF.Atan2(v - 0.5f, u - 0.5f), r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f));
@@ -60,17 +61,15 @@ public static class MarkerTextures
         return Ring(u, v) || r < 0.12f + 0.15f * k;
     }));
 
-    public static Texture Arrow => _arrow.Value;
-    public static Texture Hazard => _hazard.Value;
 
     /// <summary>The symbol of a pickup by its tag.</summary>
     public static Texture Pickup(string tag) => tag switch
     {
-        Tags.Health => _health.Value,
-        Tags.Coins => _coin.Value,
-        Tags.SpeedUp => _speed.Value,
-        Tags.Protection => _shield.Value,
-        _ => _fire.Value,
+        Tags.Health => Health,
+        Tags.Coins => Coin,
+        Tags.SpeedUp => Speed,
+        Tags.Protection => Shield,
+        _ => Fire,
     };
 
     static bool Ring(float u, float v)

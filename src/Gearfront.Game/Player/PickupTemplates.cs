@@ -11,12 +11,12 @@ public static class PickupTemplates
 {
     public static readonly string[] Kinds = { Tags.Health, Tags.Coins, Tags.SpeedUp, Tags.ChangeFire, Tags.Protection };
 
-    public static void RegisterAll()
+    public static void RegisterAll(ContentRegistry content)
     {
         foreach (var kind in Kinds)
         {
             var k = kind;
-            ContentRegistry.Register(k, () => Create(k));
+            content.Register(k, () => Create(k));
         }
     }
 

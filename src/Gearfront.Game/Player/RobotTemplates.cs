@@ -35,7 +35,7 @@ public static class RobotTemplates
     };
 
     /// <summary>The robot template, or a fall-back plain shot where the combat shots are not registered.</summary>
-    public static SceneObject Create(int index, SceneObject? explosion = null, SceneObject? loseEffect = null)
+    public static SceneObject Create(ContentRegistry content, int index, SceneObject? explosion = null, SceneObject? loseEffect = null)
     {
         var d = Designs[Math.Clamp(index, 0, Count - 1)];
         var robot = SceneObject.CreateTemplate("Robot " + d.Name);
@@ -69,9 +69,9 @@ public static class RobotTemplates
         pc.playerVisuals = body;
         pc.tankTyres = tyres;
         pc.tyreScrollSpeed = d.Chassis == Chassis.Tracks ? 1.5f : 2.5f;
-        var shot = ShotTemplate(d);
+        var shot = ShotTemplate(content, d);
         pc.bulletPrefab = Enumerable.Repeat<SceneObject?>(shot, d.Muzzles).ToArray();
-        pc.changedRocketFire = ContentRegistry.TryCreate("rocket") ?? PlainShot.CreateTemplate("Rocket", new Color(1f, 0.45f, 0.1f), 0.32f, 40f);
+        pc.changedRocketFire = content.TryCreate("rocket") ?? PlainShot.CreateTemplate("Rocket", new Color(1f, 0.45f, 0.1f), 0.32f, 40f);
         pc.flyingEffects = EffectTemplates.FlyingJets(robot, d.Width);
         pc.boostEffect = EffectTemplates.BoostBurst();
         pc.protectionShield = Shield(robot, d);
@@ -188,8 +188,8 @@ public static class RobotTemplates
         return (muzzles, tyres, turret, body);
     }
 
-    static SceneObject ShotTemplate(RobotDesign d) =>
-        ContentRegistry.TryCreate("shell") ?? PlainShot.CreateTemplate("Shell", d.Glow, 0.2f, 25f);
+    static SceneObject ShotTemplate(ContentRegistry content, RobotDesign d) =>
+        content.TryCreate("shell") ?? PlainShot.CreateTemplate("Shell", d.Glow, 0.2f, 25f);
 
     static void BuildRunningGear(SceneObject robot, RobotDesign d, Material tyres, Material dark, Material metal, Material trim, List<SimpleRotatorCustom> spinners)
     {

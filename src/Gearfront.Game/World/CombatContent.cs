@@ -6,13 +6,13 @@ namespace Gearfront.Game.World;
 /// <summary>Registers the combat world's templates (enemy units, obstacles, shots, loot) by kind name.</summary>
 public static class CombatContent
 {
-    public static void RegisterAll()
+    public static void RegisterAll(ContentRegistry content)
     {
-        ShotTemplates.RegisterAll();
-        EnemyTemplates.RegisterAll();
-        SetPieceTemplates.RegisterAll();
-        ObstacleTemplates.RegisterAll();
-        LootTemplates.RegisterAll();
+        ShotTemplates.RegisterAll(content);
+        EnemyTemplates.RegisterAll(content);
+        SetPieceTemplates.RegisterAll(content);
+        ObstacleTemplates.RegisterAll(content);
+        LootTemplates.RegisterAll(content);
     }
 
     /// <summary>
@@ -22,7 +22,7 @@ public static class CombatContent
     /// </summary>
     public static SceneObject? Place(Scene scene, Placement placement, Transform? parent)
     {
-        var template = ContentRegistry.TryCreate(placement.Kind);
+        var template = ContentRegistry.Of(scene.Host).TryCreate(placement.Kind);
         if (template == null) return null;
         var instance = scene.Clone(template, null, null, parent);
         instance.Transform.LocalPosition = placement.Position;

@@ -5,15 +5,18 @@ namespace Gearfront.Game.World;
 
 /// <summary>
 /// The object tagged "Player", looked up once a frame for all the units that ask: a search of
-/// the whole scene per unit per frame would cost more than the units themselves.
+/// the whole scene per unit per frame would cost more than the units themselves. Each host
+/// keeps its own answer.
 /// </summary>
-internal static class PlayerLookup
+internal sealed class PlayerLookup
 {
-    static Scene? _scene;
-    static long _frame = -1;
-    static SceneObject? _player;
+    Scene? _scene;
+    long _frame = -1;
+    SceneObject? _player;
 
-    public static SceneObject? Find(Scene scene)
+    public static SceneObject? Find(Scene scene) => scene.Host.Service<PlayerLookup>().Lookup(scene);
+
+    SceneObject? Lookup(Scene scene)
     {
         long frame = scene.Host.Clock.FrameCount;
         if (_scene == scene && _frame == frame)

@@ -29,7 +29,7 @@ public sealed class ReinforcementCall : Component
         if (conf == null) return;
         conf.unitSpawnList ??= new List<UnitSpawn>();
         if (conf.unitSpawnList.Count > 0 || budget <= 0) return;
-        var template = ContentRegistry.TryCreate(kind);
+        var template = ContentRegistry.Of(Scene.Host).TryCreate(kind);
         if (template == null) return;
         // Called-in units come looking for the robot rather than waiting to be found.
         var npc = template.Get<NpcConf>();

@@ -83,7 +83,17 @@ public class MeshesTests
         Assert.Equal(25, plane.Vertices.Length);
         Assert.Equal(3f, plane.Uvs.Max(uv => uv.X), 4);
         Assert.Equal(2f, plane.Uvs.Max(uv => uv.Y), 4);
-        Assert.Same(Meshes.UnitBox, Meshes.UnitBox);
+    }
+
+    [Fact]
+    public void A_host_shares_its_unit_meshes_and_another_host_has_its_own()
+    {
+        var first = new Gearfront.Engine.Core.GameHost();
+        var box = Meshes.UnitBox;
+        Assert.Same(box, Meshes.UnitBox);
+        _ = new Gearfront.Engine.Core.GameHost();
+        Assert.NotSame(box, Meshes.UnitBox);
+        Assert.Same(box, first.Assets.Get("unit mesh", "box", () => Meshes.Box(Vector3.One)));
     }
 
     [Fact]

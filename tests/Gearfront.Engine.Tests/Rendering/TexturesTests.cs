@@ -43,6 +43,7 @@ public class TexturesTests
     public void Seeds_change_the_noise_and_the_particle_dot_fades_out()
     {
         Assert.NotEqual(Textures.Noise(32, 4, Color.Black, Color.White, 1).Pixels, Textures.Noise(32, 4, Color.Black, Color.White, 2).Pixels);
+        _ = new Gearfront.Engine.Core.GameHost(); // the shared dot belongs to the running host
         var dot = Textures.SoftDot;
         Assert.True(dot.GetPixel(dot.Width / 2, dot.Height / 2).A > 0.95f);
         Assert.Equal(0f, dot.GetPixel(0, 0).A);

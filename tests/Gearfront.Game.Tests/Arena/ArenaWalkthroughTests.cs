@@ -2,6 +2,7 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.Arena;
 
+[Collection(GameStatics.Name)]
 public class ArenaWalkthroughTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Gearfront.Game.Cameras;
 
 namespace Gearfront.Game.Tests.Flow;
 
+[Collection(GameStatics.Name)]
 public class CameraFollowTests
 {
     [Fact]

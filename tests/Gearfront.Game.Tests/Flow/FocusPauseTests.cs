@@ -2,6 +2,7 @@ using Gearfront.Engine.Ui;
 
 namespace Gearfront.Game.Tests.Flow;
 
+[Collection(GameStatics.Name)]
 public class FocusPauseTests
 {
     [Fact]

@@ -34,7 +34,6 @@ internal sealed class GameplayRun : IDisposable
     {
         ReviveController.IsWatchAdToContinuet = false;
         GlobalVars.ResetStatics();
-        GameplaySceneBuilder.LevelFolder = null;
     }
 
     /// <summary>A host with the game installed and the store prepared, no scene loaded yet.</summary>

@@ -4,6 +4,7 @@ using Gearfront.Game.Fx;
 
 namespace Gearfront.Game.Tests.Flow;
 
+[Collection(GameStatics.Name)]
 public class HelicopterReleaseTests
 {
     [Fact]

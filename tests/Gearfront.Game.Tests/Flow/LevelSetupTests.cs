@@ -3,6 +3,7 @@ using Gearfront.Game.Flow;
 
 namespace Gearfront.Game.Tests.Flow;
 
+[Collection(GameStatics.Name)]
 public class LevelSetupTests
 {
     [Theory]
@@ -89,8 +90,7 @@ public class LevelSetupTests
 
             using var run = GameplayRun.Start();
             var before = run.Scene;
-            GameplaySceneBuilder.LevelFolder = folder;
-            LevelCatalog.ClearCache();
+            LevelFiles.Of(run.Host).Folder = folder;
             run.Manager.RestartGame();
             run.Frames(1);
 
@@ -102,8 +102,6 @@ public class LevelSetupTests
         }
         finally
         {
-            GameplaySceneBuilder.LevelFolder = null;
-            LevelCatalog.ClearCache();
             Directory.Delete(folder, recursive: true);
         }
     }

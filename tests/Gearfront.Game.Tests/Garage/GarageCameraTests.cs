@@ -4,6 +4,7 @@ using Gearfront.Game.Garage;
 
 namespace Gearfront.Game.Tests.Garage;
 
+[Collection(GameStatics.Name)]
 public class GarageCameraTests
 {
     [Fact]

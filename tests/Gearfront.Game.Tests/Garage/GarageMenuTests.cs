@@ -5,6 +5,7 @@ using Gearfront.Game.Garage;
 
 namespace Gearfront.Game.Tests.Garage;
 
+[Collection(GameStatics.Name)]
 public class GarageMenuTests
 {
     static readonly string[] NeverOnAFreshStart =

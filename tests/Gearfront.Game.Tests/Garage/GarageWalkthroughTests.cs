@@ -4,6 +4,7 @@ using Gearfront.Game.Fx;
 
 namespace Gearfront.Game.Tests.Garage;
 
+[Collection(GameStatics.Name)]
 public class GarageWalkthroughTests
 {
     [Fact]
@@ -72,6 +73,7 @@ public class GarageWalkthroughTests
     }
 }
 
+[Collection(GameStatics.Name)]
 public class CutsceneHandOverTests
 {
     [Fact]

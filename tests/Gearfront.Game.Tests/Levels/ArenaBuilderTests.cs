@@ -6,12 +6,13 @@ using Gearfront.Game.Content;
 
 namespace Gearfront.Game.Tests.Levels;
 
+[Collection(GameStatics.Name)]
 public sealed class ArenaBuilderTests
 {
-    static (GameHost Host, SceneObject Root, SceneObject Arena) BuildLevel(int index)
+    static (GameHost Host, SceneObject Root, SceneObject Arena) BuildLevel(int index, GameHost? on = null)
     {
         var level = LevelCatalog.LoadAll()[index];
-        var host = new GameHost { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
+        var host = on ?? new GameHost { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         SceneObject? root = null, arena = null;
         host.RegisterScene(1, "arena", s =>
         {
@@ -130,15 +131,20 @@ public sealed class ArenaBuilderTests
     }
 
     [Fact]
-    public void Rebuilding_a_level_reuses_its_meshes_and_materials()
+    public void Rebuilding_a_level_reuses_its_meshes_and_materials_and_another_host_makes_its_own()
     {
-        var a = BuildLevel(5).Arena.GetAllInChildren<MeshRenderer>();
-        var b = BuildLevel(5).Arena.GetAllInChildren<MeshRenderer>();
+        var first = BuildLevel(5);
+        var a = first.Arena.GetAllInChildren<MeshRenderer>();
+        var b = BuildLevel(5, on: first.Host).Arena.GetAllInChildren<MeshRenderer>();
+        var other = BuildLevel(5).Arena.GetAllInChildren<MeshRenderer>();
         Assert.Equal(a.Count, b.Count);
+        Assert.Equal(a.Count, other.Count);
         for (int i = 0; i < a.Count; i++)
         {
             Assert.Same(a[i].mesh, b[i].mesh);
             Assert.Same(a[i].material, b[i].material);
+            Assert.NotSame(a[i].mesh, other[i].mesh);
+            Assert.NotSame(a[i].material, other[i].material);
         }
     }
 }

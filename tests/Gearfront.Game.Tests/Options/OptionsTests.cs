@@ -8,6 +8,7 @@ using Gearfront.Game.Tests.Garage;
 
 namespace Gearfront.Game.Tests.Options;
 
+[Collection(GameStatics.Name)]
 public class OptionsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "gearfront-options-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ using Gearfront.Game.Player;
 
 namespace Gearfront.Game.Tests.Player;
 
+[Collection(GameStatics.Name)]
 public class HealthTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Gearfront.Game.Player;
 
 namespace Gearfront.Game.Tests.Player;
 
+[Collection(GameStatics.Name)]
 public class ShootingTests
 {
     /// <summary>A robot whose shots are easy to count: every muzzle fires a marked plain shot.</summary>
@@ -150,9 +151,11 @@ public class ShootingTests
         Assert.Equal(new[] { 1, 2, 3, 4 }, designs.Select(d => d.Muzzles).ToArray());
         Assert.Equal(4, designs.Select(d => d.MaxSpeed).Distinct().Count());
         Assert.Equal(4, designs.Select(d => d.Hull).Distinct().Count());
+        var content = new ContentRegistry();
+        Gearfront.Game.World.CombatContent.RegisterAll(content);
         for (int i = 0; i < RobotTemplates.Count; i++)
         {
-            var robot = RobotTemplates.Create(i);
+            var robot = RobotTemplates.Create(content, i);
             var pc = robot.Get<PlayerController>()!;
             Assert.Equal(designs[i].Muzzles, pc.bulletSpawnPos.Length);
             Assert.True(pc.bulletPrefab.Length >= pc.bulletSpawnPos.Length);

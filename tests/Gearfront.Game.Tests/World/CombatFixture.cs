@@ -12,7 +12,7 @@ namespace Gearfront.Game.Tests.World;
 /// <summary>
 /// A headless host with a small combat scene: a spawn container, a camera with an animator, a
 /// floating-value spawner on a canvas, a one-shot audio template and a GlobalVars that publishes
-/// them. Extra contents come from the test's own builder.
+/// them; the combat world's templates are registered. Extra contents come from the test's own builder.
 /// </summary>
 internal sealed class CombatFixture : IDisposable
 {
@@ -24,12 +24,15 @@ internal sealed class CombatFixture : IDisposable
     public Animator CamAnimator = null!;
     public ValuesGui Values = null!;
     public Transform Trash = null!;
+    /// <summary>The host's templates; the combat world's are registered.</summary>
+    public Gearfront.Game.Content.ContentRegistry Content => Gearfront.Game.Content.ContentRegistry.Of(Host);
 
     public CombatFixture(Action<CombatFixture>? build = null, List<Rank>? ranks = null, int seed = 7)
     {
         GlobalVars.ResetStatics();
         Host = new GameHost(seed: seed) { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) };
         Log = new LogCapture(Host.Log);
+        CombatContent.RegisterAll(Content);
         Host.RegisterScene(1, "combat", s =>
         {
             Scene = s;

@@ -5,6 +5,7 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
+[Collection(GameStatics.Name)]
 public class HealthAndAmmoTests
 {
     [Fact]

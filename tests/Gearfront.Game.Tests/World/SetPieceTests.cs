@@ -8,9 +8,10 @@ using Gearfront.Game.World;
 namespace Gearfront.Game.Tests.World;
 
 /// <summary>The units that end the themes: full units, far tougher than the rank and file, each with its own fight.</summary>
+[Collection(GameStatics.Name)]
 public class SetPieceTests
 {
-    static float Health(string kind) => ContentRegistry.TryCreate(kind)!.Get<HealthConf>()!.maximumHealth;
+    static float Health(ContentRegistry content, string kind) => content.TryCreate(kind)!.Get<HealthConf>()!.maximumHealth;
 
     [Theory]
     [InlineData(LevelKinds.Walker, AiAction.Idle, true)]
@@ -18,10 +19,11 @@ public class SetPieceTests
     [InlineData(LevelKinds.Battery, AiAction.Hold, false)]
     public void A_set_piece_outlasts_any_other_unit_fights_the_robot_and_dies_once(string kind, AiAction start, bool moves)
     {
-        CombatContent.RegisterAll();
-        float toughest = LevelKinds.Enemies.Except(LevelKinds.SetPieces).Max(Health);
-        Assert.True(Health(kind) >= 5 * toughest, $"{kind} has {Health(kind)}, the toughest other unit {toughest}");
-        Assert.Equal(start, ContentRegistry.TryCreate(kind)!.Get<NpcConf>()!.action);
+        var content = new ContentRegistry();
+        CombatContent.RegisterAll(content);
+        float toughest = LevelKinds.Enemies.Except(LevelKinds.SetPieces).Max(k => Health(content, k));
+        Assert.True(Health(content, kind) >= 5 * toughest, $"{kind} has {Health(content, kind)}, the toughest other unit {toughest}");
+        Assert.Equal(start, content.TryCreate(kind)!.Get<NpcConf>()!.action);
 
         UnitKit.Robot robot = null!;
         NpcController unit = null!;
@@ -42,8 +44,8 @@ public class SetPieceTests
         if (kind == LevelKinds.Fortress)
             Assert.Contains(f.Trash.Children, c => c.Object.Name == LevelKinds.Scout && !c.Object.IsDestroyed);
 
-        unit.AddDamage(Health(kind) * 2, Vector3.Zero);
-        unit.AddDamage(Health(kind) * 2, Vector3.Zero);
+        unit.AddDamage(Health(content, kind) * 2, Vector3.Zero);
+        unit.AddDamage(Health(content, kind) * 2, Vector3.Zero);
         f.Host.RunFrames(2);
         Assert.True(unit.Object.IsDestroyed);
         Assert.Equal(1, robot.Counter.killCounter);

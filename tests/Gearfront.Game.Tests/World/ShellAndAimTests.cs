@@ -7,6 +7,7 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
+[Collection(GameStatics.Name)]
 public class ShellAndAimTests
 {
     static RigidBody Target(Scene s, Vector3 at, int layer = Layers.Enemy, bool health = true)

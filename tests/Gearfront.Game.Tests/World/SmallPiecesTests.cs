@@ -7,6 +7,7 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
+[Collection(GameStatics.Name)]
 public class SmallPiecesTests
 {
     [Fact]

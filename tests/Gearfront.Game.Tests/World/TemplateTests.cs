@@ -7,6 +7,7 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
+[Collection(GameStatics.Name)]
 public class TemplateTests
 {
     static List<string> Errors(CombatFixture f) => f.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
@@ -27,7 +28,6 @@ public class TemplateTests
     [InlineData("mortar")]
     public void Every_enemy_kind_fights_the_robot_without_errors_and_dies_to_damage(string kind)
     {
-        CombatContent.RegisterAll();
         UnitKit.Robot robot = null!;
         NpcController unit = null!;
         using var f = new CombatFixture(fx =>
@@ -54,7 +54,6 @@ public class TemplateTests
     [Fact]
     public void A_caller_brings_in_its_budget_and_no_more()
     {
-        CombatContent.RegisterAll();
         NpcController caller = null!;
         using var f = new CombatFixture(fx =>
         {
@@ -74,7 +73,6 @@ public class TemplateTests
     [Fact]
     public void A_robot_shell_fired_at_a_gunner_hurts_it_through_the_blast()
     {
-        CombatContent.RegisterAll();
         NpcController gunner = null!;
         using var f = new CombatFixture(fx =>
         {
@@ -83,7 +81,7 @@ public class TemplateTests
             robot.Root.Get<RigidBody>()!.isKinematic = true;
             gunner = CombatContent.Place(fx.Scene, new Placement { Kind = LevelKinds.Gunner, Position = new Vector3(0, 0, 0) }, null)!.Get<NpcController>()!;
         });
-        var shell = f.Scene.Clone(ContentRegistry.TryCreate(ShotTemplates.Shell)!, new Vector3(0, 1f, -6), Quaternion.Identity);
+        var shell = f.Scene.Clone(f.Content.TryCreate(ShotTemplates.Shell)!, new Vector3(0, 1f, -6), Quaternion.Identity);
         shell.Get<RigidBody>()!.Velocity = new Vector3(0, 0, 20);
         f.Host.RunSeconds(0.6f);
         // A shell's blast takes off at least 40 of its 100 at most.
@@ -95,7 +93,6 @@ public class TemplateTests
     [Fact]
     public void A_scout_walks_the_route_its_level_gives_it_in_the_level_s_coordinates()
     {
-        CombatContent.RegisterAll();
         NpcController scout = null!;
         using var f = new CombatFixture(fx =>
         {
@@ -115,8 +112,9 @@ public class TemplateTests
     [Fact]
     public void Every_kind_is_registered()
     {
-        CombatContent.RegisterAll();
+        var content = new ContentRegistry();
+        CombatContent.RegisterAll(content);
         foreach (var kind in LevelKinds.Enemies.Concat(LevelKinds.Obstacles).Concat(new[] { ShotTemplates.Shell, ShotTemplates.HeavyShell, ShotTemplates.Rocket }))
-            Assert.True(ContentRegistry.IsKnown(kind), kind);
+            Assert.True(content.IsKnown(kind), kind);
     }
 }
