@@ -12,7 +12,10 @@ public sealed class MusicBank
     public const string Garage = "garage";
     public static readonly string[] ThemeLoops = { "scrapyard", "frostline", "foundry" };
 
-    public static MusicBank Default => Core.GameHost.Current?.Service(static () => new MusicBank()) ?? new MusicBank();
+    /// <summary>The synthesized loops: read-only samples computed from the scores, shared like constants by every host in the process.</summary>
+    public static MusicBank Default => Shared.Value;
+
+    static readonly Lazy<MusicBank> Shared = new(static () => new MusicBank());
 
     readonly Dictionary<string, AudioClip> _loops = new(StringComparer.Ordinal);
     readonly object _gate = new();

@@ -11,8 +11,13 @@ public sealed class SoundBank
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     uint _rng;
 
-    /// <summary>The bank the scenes of the running host share; clips are read-only, so one copy serves them all.</summary>
-    public static SoundBank Default => Core.GameHost.Current?.Service(static () => new SoundBank()) ?? new SoundBank();
+    /// <summary>
+    /// The synthesized effects. The clips are read-only samples computed from constants (a value, not
+    /// state), so one copy serves every host in the process; making them again per host only costs time.
+    /// </summary>
+    public static SoundBank Default => Shared.Value;
+
+    static readonly Lazy<SoundBank> Shared = new(static () => new SoundBank());
 
     public SoundBank(uint seed = 0x9E3779B9)
     {
