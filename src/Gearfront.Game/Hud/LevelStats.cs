@@ -13,6 +13,8 @@ namespace Gearfront.Game.Hud;
 /// </summary>
 public sealed class LevelStats : Component
 {
+    readonly List<ShellExplosion> _shells = new();
+
     public Label? timeLabel, killsLabel, accuracyLabel, coinsLabel;
 
     readonly List<ShellExplosion> _flying = new();
@@ -38,7 +40,8 @@ public sealed class LevelStats : Component
     protected override void OnFrame()
     {
         // The player's shells, found as they appear; each counts once as fired and once at most as a hit.
-        foreach (var shell in Scene.FindAll<ShellExplosion>())
+        Scene.FindAll(_shells);
+        foreach (var shell in _shells)
             if (_seen.Add(shell)) { ShotsFired++; _flying.Add(shell); }
         for (int i = _flying.Count - 1; i >= 0; i--)
         {

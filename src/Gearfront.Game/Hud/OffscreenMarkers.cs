@@ -17,6 +17,11 @@ namespace Gearfront.Game.Hud;
 /// </summary>
 public sealed class OffscreenMarkers : Component
 {
+    // Kept lists: the markers look at the scene every frame.
+    readonly List<NpcController> _npcs = new();
+    readonly List<ObstacleController> _obstacles = new();
+    readonly List<SceneObject> _tagged = new();
+
     /// <summary>The full-screen element the markers are placed in.</summary>
     public UiElement? layer;
     public float pickupRadius = 24f;
@@ -42,17 +47,22 @@ public sealed class OffscreenMarkers : Component
         float aspect = screen.Y > 0 ? screen.X / screen.Y : cam.Aspect;
         var palette = GameOptions.Colours(Host.Settings);
 
-        foreach (var npc in Scene.FindAll<NpcController>())
+        Scene.FindAll(_npcs);
+        foreach (var npc in _npcs)
             if (!npc.isKilled) Mark(cam, aspect, npc.Object, MarkerTextures.Arrow, palette.Enemy, rotate: true);
 
         if (player != null)
         {
             var at = player.Transform.Position;
             foreach (var tag in PickupTemplates.Kinds)
-                foreach (var o in Scene.FindAllWithTag(tag))
+            {
+                Scene.FindAllWithTag(tag, _tagged);
+                foreach (var o in _tagged)
                     if (o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, at) <= pickupRadius)
                         Mark(cam, aspect, o, MarkerTextures.Pickup(tag), palette.Pickup, rotate: false);
-            foreach (var ob in Scene.FindAll<ObstacleController>())
+            }
+            Scene.FindAll(_obstacles);
+            foreach (var ob in _obstacles)
                 if (!ob.isKilled && ob.obstacleConf is { onDieArealDamage: > 0 } && Vector3.Distance(ob.Transform.Position, at) <= hazardRadius)
                     Mark(cam, aspect, ob.Object, MarkerTextures.Hazard, palette.Hazard, rotate: false);
         }

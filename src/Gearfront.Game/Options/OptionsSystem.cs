@@ -16,6 +16,10 @@ namespace Gearfront.Game.Options;
 /// </summary>
 public sealed class OptionsSystem : IEngineSystem
 {
+    // Looked at every frame: kept lists, so the look makes no garbage.
+    readonly List<Canvas> _canvasList = new();
+    readonly List<WorldHealthBar> _bars = new();
+
     Scene? _applied;
     (float scale, float shake, bool aim, HudPalette palette) _last;
     int _canvases = -1;
@@ -40,9 +44,11 @@ public sealed class OptionsSystem : IEngineSystem
         var scene = host.ActiveScene;
         if (scene == null) return;
         var now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s));
-        var canvases = scene.FindAll<Canvas>();
+        var canvases = _canvasList;
+        scene.FindAll(canvases);
+        scene.FindAll(_bars);
         // Canvases and bars that came later (spawned units, a panel built late) get the options too.
-        int count = canvases.Count * 100003 + scene.FindAll<WorldHealthBar>().Count;
+        int count = canvases.Count * 100003 + _bars.Count;
         if (ReferenceEquals(scene, _applied) && now == _last && count == _canvases) return;
         _applied = scene;
         _last = now;

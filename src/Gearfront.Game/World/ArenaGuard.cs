@@ -14,6 +14,9 @@ namespace Gearfront.Game.World;
 /// </summary>
 public sealed class ArenaGuard : Component
 {
+    readonly List<NpcController> _unitScan = new();
+    readonly List<RigidBody> _bodies = new();
+
     /// <summary>Half the floor inside the walls: x along world X, y along world Z.</summary>
     public Vector2 halfSize = new(40, 40);
     public float wallThickness = 1.2f;
@@ -41,8 +44,10 @@ public sealed class ArenaGuard : Component
         if (robot != null) WatchRobot(robot);
         if (Clock.Time < _nextCheck) return;
         _nextCheck = Clock.Time + checkInterval;
-        foreach (var unit in FindAll<NpcController>()) WatchUnit(unit);
-        foreach (var body in FindAll<RigidBody>()) WatchOther(body);
+        FindAll(_unitScan);
+        foreach (var unit in _unitScan) WatchUnit(unit);
+        FindAll(_bodies);
+        foreach (var body in _bodies) WatchOther(body);
     }
 
     /// <summary>True when a point is under the floor or past the walls' outer faces.</summary>
