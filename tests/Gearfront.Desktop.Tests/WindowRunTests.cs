@@ -172,8 +172,10 @@ public class WindowRunTests
             var script = $$"""
                 dotnet "{{program}}" --scene 1 --size 1280x720 --frames 5000 --data-dir "{{data}}" --log "{{log}}" --screenshot "{{shot}}" &
                 game=$!
-                for i in $(seq 1 600); do grep -q 'starting scene 1' "{{log}}" 2>/dev/null && break; sleep 0.1; done
-                sleep 2
+                # The level is in play once the robot's turret has begun to look for enemies (its log
+                # line comes every few frames): a slow machine takes longer to get there, not another path.
+                for i in $(seq 1 1200); do grep -q 'finding enemy' "{{log}}" 2>/dev/null && break; sleep 0.1; done
+                sleep 1
                 xdotool mousemove 640 560
                 sleep 0.5
                 xdotool key p
