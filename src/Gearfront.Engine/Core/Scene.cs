@@ -396,14 +396,21 @@ public sealed class Scene
     internal void ProcessDestroys()
     {
         double now = Host.Clock.GameTime;
+        // One pass that keeps the ones not yet due in their order: every shot and spark waits
+        // here, and taking the due ones out one by one would cost a shift of the list each.
+        int kept = 0;
         for (int i = 0; i < TimedDestroys.Count; i++)
         {
-            var (t, due) = TimedDestroys[i];
-            if (due > now + Clock.DueTolerance) continue;
-            TimedDestroys.RemoveAt(i--);
-            if (t is SceneObject o) Destroy(o);
-            else if (t is Component c) Destroy(c);
+            var entry = TimedDestroys[i];
+            if (entry.Due > now + Clock.DueTolerance)
+            {
+                TimedDestroys[kept++] = entry;
+                continue;
+            }
+            if (entry.Target is SceneObject o) Destroy(o);
+            else if (entry.Target is Component c) Destroy(c);
         }
+        TimedDestroys.RemoveRange(kept, TimedDestroys.Count - kept);
         // Destroy hooks may destroy more; keep going until nothing is left.
         while (PendingDestroys.Count > 0)
         {
