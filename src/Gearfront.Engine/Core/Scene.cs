@@ -30,6 +30,11 @@ public sealed class Scene
     internal readonly List<DelayedCall> Calls = new();
     internal readonly List<(object Target, double Due)> TimedDestroys = new();
     internal List<object> PendingDestroys = new();
+    /// <summary>
+    /// Particle buffers of destroyed emitters, by size, for the next emitter of that size: hit
+    /// sparks and muzzle flashes are cloned and destroyed all fight long.
+    /// </summary>
+    internal readonly Dictionary<int, Stack<Rendering.Particle[]>> SpareParticleBuffers = new();
     long _nextOrder;
     long _nextObjectOrder;
     // Objects by tag, in the order they joined the scene: game code looks for "Player" every frame.
