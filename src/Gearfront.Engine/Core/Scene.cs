@@ -231,6 +231,17 @@ public sealed class Scene
         _scratch.Clear();
     }
 
+    /// <summary>How many components of the type there are on active objects (or on any, with includeInactive); no list is made.</summary>
+    public int CountAll<T>(bool includeInactive = false) where T : class
+    {
+        int n = 0;
+        foreach (var list in ListsFor(typeof(T)))
+            foreach (var c in list)
+                if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+                    n++;
+        return n;
+    }
+
     List<Component>[] ListsFor(Type query)
     {
         if (_queries.TryGetValue(query, out var q) && q.Version == _typesVersion) return q.Lists;

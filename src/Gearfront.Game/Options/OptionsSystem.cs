@@ -19,6 +19,8 @@ public sealed class OptionsSystem : IEngineSystem
     Scene? _applied;
     (float scale, float shake, bool aim, HudPalette palette) _last;
     int _canvases = -1;
+    // Looked through every frame; one list, refilled, so the look makes no garbage.
+    readonly List<Canvas> _canvasList = new();
 
     public void SceneChanged(GameHost host, Scene scene)
     {
@@ -40,9 +42,10 @@ public sealed class OptionsSystem : IEngineSystem
         var scene = host.ActiveScene;
         if (scene == null) return;
         var now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s));
-        var canvases = scene.FindAll<Canvas>();
+        var canvases = _canvasList;
+        scene.FindAll(canvases);
         // Canvases and bars that came later (spawned units, a panel built late) get the options too.
-        int count = canvases.Count * 100003 + scene.FindAll<WorldHealthBar>().Count;
+        int count = canvases.Count * 100003 + scene.CountAll<WorldHealthBar>();
         if (ReferenceEquals(scene, _applied) && now == _last && count == _canvases) return;
         _applied = scene;
         _last = now;
