@@ -56,7 +56,7 @@ public static class Bench
     }
 
     const double LevelGoal = 500;
-    const double ArenaGoal = 60;
+    const double ArenaGoal = 120;
     const double RatioGoal = 4.5;
 
     /// <summary>Frames per second of wall time while the bot plays the level headless to its end.</summary>

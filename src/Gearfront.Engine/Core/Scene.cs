@@ -30,6 +30,11 @@ public sealed class Scene
     internal readonly List<DelayedCall> Calls = new();
     internal readonly List<(object Target, double Due)> TimedDestroys = new();
     internal List<object> PendingDestroys = new();
+    /// <summary>
+    /// Particle buffers of destroyed emitters, by size, for the next emitter of that size: hit
+    /// sparks and muzzle flashes are cloned and destroyed all fight long.
+    /// </summary>
+    internal readonly Dictionary<int, Stack<Rendering.Particle[]>> SpareParticleBuffers = new();
     long _nextOrder;
     long _nextObjectOrder;
     // Objects by tag, in the order they joined the scene: game code looks for "Player" every frame.
@@ -226,6 +231,17 @@ public sealed class Scene
         _scratch.Clear();
     }
 
+    /// <summary>How many components of the type there are on active objects (or on any, with includeInactive); no list is made.</summary>
+    public int CountAll<T>(bool includeInactive = false) where T : class
+    {
+        int n = 0;
+        foreach (var list in ListsFor(typeof(T)))
+            foreach (var c in list)
+                if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
+                    n++;
+        return n;
+    }
+
     List<Component>[] ListsFor(Type query)
     {
         if (_queries.TryGetValue(query, out var q) && q.Version == _typesVersion) return q.Lists;
@@ -396,14 +412,21 @@ public sealed class Scene
     internal void ProcessDestroys()
     {
         double now = Host.Clock.GameTime;
+        // One pass that keeps the ones not yet due in their order: every shot and spark waits
+        // here, and taking the due ones out one by one would cost a shift of the list each.
+        int kept = 0;
         for (int i = 0; i < TimedDestroys.Count; i++)
         {
-            var (t, due) = TimedDestroys[i];
-            if (due > now + Clock.DueTolerance) continue;
-            TimedDestroys.RemoveAt(i--);
-            if (t is SceneObject o) Destroy(o);
-            else if (t is Component c) Destroy(c);
+            var entry = TimedDestroys[i];
+            if (entry.Due > now + Clock.DueTolerance)
+            {
+                TimedDestroys[kept++] = entry;
+                continue;
+            }
+            if (entry.Target is SceneObject o) Destroy(o);
+            else if (entry.Target is Component c) Destroy(c);
         }
+        TimedDestroys.RemoveRange(kept, TimedDestroys.Count - kept);
         // Destroy hooks may destroy more; keep going until nothing is left.
         while (PendingDestroys.Count > 0)
         {

@@ -24,6 +24,10 @@ public abstract class Collider : Component, ICloneAware
     internal RigidBodyShape? Shape;
     internal Vector3 BuiltScale;
     internal Vector3 BuiltCenter;
+    // The contact pairs this collider is in now, so that leaving the world drops its own pairs
+    // without a walk over every pair of the scene. Kept by the contact tracker.
+    internal List<(ulong, ulong)>? SolidKeys;
+    internal List<ColliderPair>? LiveTriggers;
 
     /// <summary>The body this collider moves with, if any.</summary>
     public RigidBody? AttachedBody => GetInParent<RigidBody>();
@@ -55,5 +59,7 @@ public abstract class Collider : Component, ICloneAware
     {
         Holder = null;
         Shape = null;
+        SolidKeys = null;
+        LiveTriggers = null;
     }
 }

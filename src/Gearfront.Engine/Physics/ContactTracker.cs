@@ -44,6 +44,8 @@ internal sealed class ContactTracker
         var cb = b2?.FindPartExact(k.Key2) ?? b1?.FindPartExact(k.Key2);
         if (ca == null || cb == null) return;
         _solid[key] = new ColliderPair(ca, cb);
+        Link(ref ca.SolidKeys, key);
+        if (cb != ca) Link(ref cb.SolidKeys, key);
         Touch(ca, cb, trigger: false, Velocity(ca), Velocity(cb), k.Key1, k.Key2);
     }
 
@@ -52,6 +54,7 @@ internal sealed class ContactTracker
         var k = arbiter.Handle.Data.Key;
         var key = (k.Key1, k.Key2);
         if (!_solid.Remove(key, out var pair)) return;
+        Unlink(pair, key);
         Release(pair.A, pair.B, trigger: false, emit: true);
     }
 
@@ -67,7 +70,11 @@ internal sealed class ContactTracker
     {
         foreach (var (p, v) in _triggerSeen)
             if (_triggerLive.Add(p))
+            {
+                Link(ref p.A.LiveTriggers, p);
+                if (p.B != p.A) Link(ref p.B.LiveTriggers, p);
                 Touch(p.A, p.B, trigger: true, v.A, v.B, 0, 0);
+            }
         // Every overlap seen is live by now, so only a larger live set can hold ended ones.
         if (_triggerLive.Count > _triggerSeen.Count)
         {
@@ -81,6 +88,7 @@ internal sealed class ContactTracker
             foreach (var p in _scratch)
             {
                 _triggerLive.Remove(p);
+                Unlink(p);
                 Release(p.A, p.B, trigger: true, emit: true);
             }
         }
@@ -124,27 +132,47 @@ internal sealed class ContactTracker
     /// </summary>
     public List<(ulong, ulong)> Forget(Collider c)
     {
+        // The collider's own lists name its pairs: a shot that leaves a crowded fight costs its
+        // own few contacts, not a walk over every contact of the scene.
         _keyScratch.Clear();
-        foreach (var (key, pair) in _solid)
-            if (pair.Has(c)) _keyScratch.Add(key);
+        if (c.SolidKeys is { Count: > 0 } keys) _keyScratch.AddRange(keys);
         foreach (var key in _keyScratch)
         {
-            _solid.Remove(key, out var pair);
+            if (!_solid.Remove(key, out var pair)) continue;
+            Unlink(pair, key);
             Release(pair.A, pair.B, trigger: false, emit: false);
         }
         _scratch.Clear();
-        foreach (var p in _triggerLive)
-            if (p.Has(c)) _scratch.Add(p);
+        if (c.LiveTriggers is { Count: > 0 } live) _scratch.AddRange(live);
         foreach (var p in _scratch)
         {
-            _triggerLive.Remove(p);
+            if (!_triggerLive.Remove(p)) continue;
+            Unlink(p);
             Release(p.A, p.B, trigger: true, emit: false);
         }
-        _scratch.Clear();
-        foreach (var p in _triggerSeen.Keys)
-            if (p.Has(c)) _scratch.Add(p);
-        foreach (var p in _scratch) _triggerSeen.Remove(p);
+        // Overlaps seen in a step only live until its end; outside a step there are none.
+        if (_triggerSeen.Count > 0)
+        {
+            _scratch.Clear();
+            foreach (var p in _triggerSeen.Keys)
+                if (p.Has(c)) _scratch.Add(p);
+            foreach (var p in _scratch) _triggerSeen.Remove(p);
+        }
         return _keyScratch;
+    }
+
+    static void Link<T>(ref List<T>? list, T item) => (list ??= new List<T>(2)).Add(item);
+
+    static void Unlink(ColliderPair pair, (ulong, ulong) key)
+    {
+        pair.A.SolidKeys?.Remove(key);
+        pair.B.SolidKeys?.Remove(key);
+    }
+
+    static void Unlink(ColliderPair pair)
+    {
+        pair.A.LiveTriggers?.Remove(pair);
+        pair.B.LiveTriggers?.Remove(pair);
     }
 
     /// <summary>The events gathered since the last call; the caller owns the list until the next call.</summary>

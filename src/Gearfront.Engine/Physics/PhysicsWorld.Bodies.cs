@@ -25,8 +25,7 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        native.Position = pos;
-        native.Orientation = rot;
+        SetPose(native, pos, rot);
         rb.Native = pb;
         _bodies.Add(pb);
 
@@ -89,8 +88,7 @@ public sealed partial class PhysicsWorld
         native.MotionType = MotionType.Static;
         var pb = new PhysicsBody(this, native, null);
         var t = c.Transform;
-        native.Position = t.Position;
-        native.Orientation = t.Rotation;
+        SetPose(native, t.Position, t.Rotation);
         Attach(c, pb);
         pb.ApplyMaterial();
         _statics.Add(pb);
@@ -118,6 +116,18 @@ public sealed partial class PhysicsWorld
         if (shape != null) pb.Native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         pb.MassDirty = true;
         pb.ApplyMaterial();
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. Each of Jitter's pose setters takes the body's shapes out of the
+    /// broad-phase tree and files them again, with a walk over every proxy near them, a cost
+    /// that grows with the crowd round the body. The orientation is written first without that,
+    /// so that the position's setter files the shapes once, with the whole pose.
+    /// </summary>
+    static void SetPose(JBody native, Vector3 position, Quaternion rotation)
+    {
+        native.Data.Orientation = rotation;
+        native.Position = position;
     }
 
     /// <summary>The nearest live rigid body on the collider's object or above it.</summary>

@@ -138,8 +138,7 @@ public sealed partial class PhysicsWorld
                 t.Rotation = pb.Native.Orientation;
                 return;
             }
-            pb.Native.Position = pos;
-            pb.Native.Orientation = rot;
+            SetPose(pb.Native, pos, rot);
             // A placed body is drawn where it was placed, not blended from where it was.
             rb.PrevPosition = rb.CurPosition = pos;
             rb.PrevRotation = rb.CurRotation = rot;
@@ -180,8 +179,7 @@ public sealed partial class PhysicsWorld
             var pos = t.Position;
             var rot = t.Rotation;
             if (!IsFinite(pos) || !IsFinite(rot)) continue;
-            pb.Native.Position = pos;
-            pb.Native.Orientation = rot;
+            SetPose(pb.Native, pos, rot);
         }
     }
 

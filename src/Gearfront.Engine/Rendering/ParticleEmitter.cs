@@ -277,10 +277,28 @@ public sealed class ParticleEmitter : Component, ICloneAware
     {
         int cap = Math.Max(0, maxParticles);
         if (Particles.Length == cap) return;
-        var grown = new Particle[cap];
+        var spares = ObjectOrNull?.Scene?.SpareParticleBuffers;
+        var grown = spares != null && spares.TryGetValue(cap, out var shelf) && shelf.TryPop(out var spare) ? spare : new Particle[cap];
         Count = Math.Min(Count, cap);
         Array.Copy(Particles, grown, Count);
+        GiveBack(spares);
         Particles = grown;
+    }
+
+    /// <summary>Leaves the buffer for the next emitter of its size in the scene (only the first Count entries are ever read).</summary>
+    void GiveBack(Dictionary<int, Stack<Particle[]>>? spares)
+    {
+        var old = Particles;
+        Particles = Array.Empty<Particle>();
+        if (spares == null || old.Length == 0) return;
+        if (!spares.TryGetValue(old.Length, out var shelf)) spares[old.Length] = shelf = new Stack<Particle[]>();
+        shelf.Push(old);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        Count = 0;
+        GiveBack(ObjectOrNull?.Scene?.SpareParticleBuffers);
     }
 
     RandomSource Rng => _rng ??= new RandomSource(ObjectOrNull?.Scene != null ? Random.Range(0, int.MaxValue) : 1);

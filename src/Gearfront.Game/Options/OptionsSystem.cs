@@ -16,13 +16,11 @@ namespace Gearfront.Game.Options;
 /// </summary>
 public sealed class OptionsSystem : IEngineSystem
 {
-    // Looked at every frame: kept lists, so the look makes no garbage.
-    readonly List<Canvas> _canvasList = new();
-    readonly List<WorldHealthBar> _bars = new();
-
     Scene? _applied;
     (float scale, float shake, bool aim, HudPalette palette) _last;
     int _canvases = -1;
+    // Looked through every frame; one list, refilled, so the look makes no garbage.
+    readonly List<Canvas> _canvasList = new();
 
     public void SceneChanged(GameHost host, Scene scene)
     {
@@ -46,9 +44,8 @@ public sealed class OptionsSystem : IEngineSystem
         var now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s));
         var canvases = _canvasList;
         scene.FindAll(canvases);
-        scene.FindAll(_bars);
         // Canvases and bars that came later (spawned units, a panel built late) get the options too.
-        int count = canvases.Count * 100003 + _bars.Count;
+        int count = canvases.Count * 100003 + scene.CountAll<WorldHealthBar>();
         if (ReferenceEquals(scene, _applied) && now == _last && count == _canvases) return;
         _applied = scene;
         _last = now;
