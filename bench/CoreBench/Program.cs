@@ -40,11 +40,16 @@ host.RegisterScene(0, "bench", scene =>
     {
         Component c = tag switch
         {
-            0 => new FrameWork<T0> { work = work, value = v }, 1 => new FrameWork<T1> { work = work, value = v },
-            2 => new FrameWork<T2> { work = work, value = v }, 3 => new FrameWork<T3> { work = work, value = v },
-            4 => new FrameWork<T4> { work = work, value = v }, 5 => new FrameWork<T5> { work = work, value = v },
-            6 => new FrameWork<T6> { work = work, value = v }, 7 => new FrameWork<T7> { work = work, value = v },
-            8 => new FrameWork<T8> { work = work, value = v }, _ => new FrameWork<T9> { work = work, value = v },
+            0 => new FrameWork<T0> { work = work, value = v },
+            1 => new FrameWork<T1> { work = work, value = v },
+            2 => new FrameWork<T2> { work = work, value = v },
+            3 => new FrameWork<T3> { work = work, value = v },
+            4 => new FrameWork<T4> { work = work, value = v },
+            5 => new FrameWork<T5> { work = work, value = v },
+            6 => new FrameWork<T6> { work = work, value = v },
+            7 => new FrameWork<T7> { work = work, value = v },
+            8 => new FrameWork<T8> { work = work, value = v },
+            _ => new FrameWork<T9> { work = work, value = v },
         };
         o.Add(c);
     }
@@ -53,11 +58,16 @@ host.RegisterScene(0, "bench", scene =>
     {
         Component c = tag switch
         {
-            0 => new AfterWork<T0> { work = work, value = v }, 1 => new AfterWork<T1> { work = work, value = v },
-            2 => new AfterWork<T2> { work = work, value = v }, 3 => new AfterWork<T3> { work = work, value = v },
-            4 => new AfterWork<T4> { work = work, value = v }, 5 => new AfterWork<T5> { work = work, value = v },
-            6 => new AfterWork<T6> { work = work, value = v }, 7 => new AfterWork<T7> { work = work, value = v },
-            8 => new AfterWork<T8> { work = work, value = v }, _ => new AfterWork<T9> { work = work, value = v },
+            0 => new AfterWork<T0> { work = work, value = v },
+            1 => new AfterWork<T1> { work = work, value = v },
+            2 => new AfterWork<T2> { work = work, value = v },
+            3 => new AfterWork<T3> { work = work, value = v },
+            4 => new AfterWork<T4> { work = work, value = v },
+            5 => new AfterWork<T5> { work = work, value = v },
+            6 => new AfterWork<T6> { work = work, value = v },
+            7 => new AfterWork<T7> { work = work, value = v },
+            8 => new AfterWork<T8> { work = work, value = v },
+            _ => new AfterWork<T9> { work = work, value = v },
         };
         o.Add(c);
     }
@@ -66,11 +76,16 @@ host.RegisterScene(0, "bench", scene =>
     {
         Component c = tag switch
         {
-            0 => new PhysicsWork<T0> { work = work, value = v }, 1 => new PhysicsWork<T1> { work = work, value = v },
-            2 => new PhysicsWork<T2> { work = work, value = v }, 3 => new PhysicsWork<T3> { work = work, value = v },
-            4 => new PhysicsWork<T4> { work = work, value = v }, 5 => new PhysicsWork<T5> { work = work, value = v },
-            6 => new PhysicsWork<T6> { work = work, value = v }, 7 => new PhysicsWork<T7> { work = work, value = v },
-            8 => new PhysicsWork<T8> { work = work, value = v }, _ => new PhysicsWork<T9> { work = work, value = v },
+            0 => new PhysicsWork<T0> { work = work, value = v },
+            1 => new PhysicsWork<T1> { work = work, value = v },
+            2 => new PhysicsWork<T2> { work = work, value = v },
+            3 => new PhysicsWork<T3> { work = work, value = v },
+            4 => new PhysicsWork<T4> { work = work, value = v },
+            5 => new PhysicsWork<T5> { work = work, value = v },
+            6 => new PhysicsWork<T6> { work = work, value = v },
+            7 => new PhysicsWork<T7> { work = work, value = v },
+            8 => new PhysicsWork<T8> { work = work, value = v },
+            _ => new PhysicsWork<T9> { work = work, value = v },
         };
         o.Add(c);
     }

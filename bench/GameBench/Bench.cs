@@ -20,21 +20,21 @@ public static class Bench
         switch (mode)
         {
             case "all":
-            {
-                int a = LevelBench();
-                int b = ArenaBench(null, crowd: false);
-                int c = ArenaBench(null, crowd: true);
-                int d = AllocationBench.Run();
-                int e = SceneBuildBench.Run();
-                return new[] { a, b, c, d, e }.FirstOrDefault(x => x != 0);
-            }
+                {
+                    int a = LevelBench();
+                    int b = ArenaBench(null, crowd: false);
+                    int c = ArenaBench(null, crowd: true);
+                    int d = AllocationBench.Run();
+                    int e = SceneBuildBench.Run();
+                    return new[] { a, b, c, d, e }.FirstOrDefault(x => x != 0);
+                }
             case "level":
                 return LevelBench(args.Length > 1 ? int.Parse(args[1]) : 10);
             case "arena":
-            {
-                var sizes = args.Skip(1).FirstOrDefault(a => char.IsDigit(a[0]))?.Split(',').Select(int.Parse).ToArray();
-                return ArenaBench(sizes, crowd: args.Contains("crowd"));
-            }
+                {
+                    var sizes = args.Skip(1).FirstOrDefault(a => char.IsDigit(a[0]))?.Split(',').Select(int.Parse).ToArray();
+                    return ArenaBench(sizes, crowd: args.Contains("crowd"));
+                }
             case "build":
                 return SceneBuildBench.Run();
             case "alloc":

@@ -37,18 +37,18 @@ sealed class Mutator(Random random, IReadOnlyList<byte[]> corpus)
                 d[At()] = Interesting[random.Next(Interesting.Length)];
                 break;
             case 2 when d.Count > 0: // a lost stretch
-            {
-                int at = At();
-                d.RemoveRange(at, Math.Min(Span(), d.Count - at));
-                break;
-            }
+                {
+                    int at = At();
+                    d.RemoveRange(at, Math.Min(Span(), d.Count - at));
+                    break;
+                }
             case 3 when d.Count > 0: // a stretch written twice
-            {
-                int at = At();
-                var copy = d.GetRange(at, Math.Min(Span(), d.Count - at));
-                d.InsertRange(At(), copy);
-                break;
-            }
+                {
+                    int at = At();
+                    var copy = d.GetRange(at, Math.Min(Span(), d.Count - at));
+                    d.InsertRange(At(), copy);
+                    break;
+                }
             case 4: // noise
                 d.InsertRange(At(), Enumerable.Range(0, Span()).Select(_ => (byte)random.Next(256)));
                 break;
@@ -59,27 +59,27 @@ sealed class Mutator(Random random, IReadOnlyList<byte[]> corpus)
                 d.InsertRange(At(), Tokens[random.Next(Tokens.Length)]);
                 break;
             case 7 when d.Count > 0: // cut short
-            {
-                int at = At();
-                d.RemoveRange(at, d.Count - at);
-                break;
-            }
+                {
+                    int at = At();
+                    d.RemoveRange(at, d.Count - at);
+                    break;
+                }
             case 8: // half of another file
-            {
-                var other = corpus[random.Next(corpus.Count)];
-                int from = random.Next(other.Length + 1), at = At();
-                d.RemoveRange(at, d.Count - at);
-                d.AddRange(other.AsSpan(from).ToArray());
-                break;
-            }
+                {
+                    var other = corpus[random.Next(corpus.Count)];
+                    int from = random.Next(other.Length + 1), at = At();
+                    d.RemoveRange(at, d.Count - at);
+                    d.AddRange(other.AsSpan(from).ToArray());
+                    break;
+                }
             case 9: // a value buried deep
-            {
-                int depth = 1 + random.Next(random.Next(3) == 0 ? 200 : 10);
-                int at = At();
-                d.InsertRange(at, Enumerable.Repeat((byte)'[', depth));
-                d.InsertRange(Math.Min(d.Count, at + depth + random.Next(16)), Enumerable.Repeat((byte)']', depth));
-                break;
-            }
+                {
+                    int depth = 1 + random.Next(random.Next(3) == 0 ? 200 : 10);
+                    int at = At();
+                    d.InsertRange(at, Enumerable.Repeat((byte)'[', depth));
+                    d.InsertRange(Math.Min(d.Count, at + depth + random.Next(16)), Enumerable.Repeat((byte)']', depth));
+                    break;
+                }
             default: // one list entry repeated many times
                 RepeatItem(d);
                 break;

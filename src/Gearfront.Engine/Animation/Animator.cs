@@ -278,10 +278,17 @@ public sealed class Animator : Component, ICloneAware
             {
                 p = new Pose
                 {
-                    BasePosition = tr.LocalPosition, WrittenPosition = tr.LocalPosition, Offset = Vector3.Zero,
-                    BaseRotation = tr.LocalRotation, WrittenRotation = tr.LocalRotation, Turn = Quaternion.Identity,
-                    BaseScale = tr.LocalScale, WrittenScale = tr.LocalScale, Factor = Vector3.One,
-                    NextTurn = Quaternion.Identity, NextFactor = Vector3.One,
+                    BasePosition = tr.LocalPosition,
+                    WrittenPosition = tr.LocalPosition,
+                    Offset = Vector3.Zero,
+                    BaseRotation = tr.LocalRotation,
+                    WrittenRotation = tr.LocalRotation,
+                    Turn = Quaternion.Identity,
+                    BaseScale = tr.LocalScale,
+                    WrittenScale = tr.LocalScale,
+                    Factor = Vector3.One,
+                    NextTurn = Quaternion.Identity,
+                    NextFactor = Vector3.One,
                 };
                 _poses.Add(tr, p);
             }

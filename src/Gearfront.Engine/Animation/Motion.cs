@@ -102,18 +102,18 @@ public sealed class Motion
                 rotation = Turn(axis, angle * Kick(n, attack));
                 break;
             case MotionKind.Shake:
-            {
-                float env = MathF.Exp(-decay * t) * (looping ? 1 : 1 - n);
-                float f = frequency * t;
-                // Sums of sines at unrelated rates: irregular enough to read as shaking, and repeatable.
-                var jitter = new Vector3(
-                    0.6f * MathF.Sin(w * f) + 0.4f * MathF.Sin(w * (1.73f * f + 0.31f)),
-                    0.6f * MathF.Sin(w * (1.19f * f + 0.57f)) + 0.4f * MathF.Sin(w * (2.07f * f + 0.13f)),
-                    MathF.Sin(w * (0.87f * f + 0.71f)));
-                position = amount * jitter * env;
-                if (angle != 0) rotation = Turn(Vector3.UnitZ, angle * env * MathF.Sin(w * (1.41f * f + 0.2f)));
-                break;
-            }
+                {
+                    float env = MathF.Exp(-decay * t) * (looping ? 1 : 1 - n);
+                    float f = frequency * t;
+                    // Sums of sines at unrelated rates: irregular enough to read as shaking, and repeatable.
+                    var jitter = new Vector3(
+                        0.6f * MathF.Sin(w * f) + 0.4f * MathF.Sin(w * (1.73f * f + 0.31f)),
+                        0.6f * MathF.Sin(w * (1.19f * f + 0.57f)) + 0.4f * MathF.Sin(w * (2.07f * f + 0.13f)),
+                        MathF.Sin(w * (0.87f * f + 0.71f)));
+                    position = amount * jitter * env;
+                    if (angle != 0) rotation = Turn(Vector3.UnitZ, angle * env * MathF.Sin(w * (1.41f * f + 0.2f)));
+                    break;
+                }
             case MotionKind.Spin:
                 rotation = Turn(axis, angle * t);
                 break;
@@ -128,12 +128,12 @@ public sealed class Motion
                 rotation = Turn(axis, curve?.Evaluate(t) ?? 0);
                 break;
             case MotionKind.Pose:
-            {
-                float k = decay <= 0 ? 1 : Math.Clamp(t / decay, 0, 1);
-                position = amount * k;
-                rotation = Quaternion.Slerp(Quaternion.Identity, MathEx.Euler(axis), k);
-                break;
-            }
+                {
+                    float k = decay <= 0 ? 1 : Math.Clamp(t / decay, 0, 1);
+                    position = amount * k;
+                    rotation = Quaternion.Slerp(Quaternion.Identity, MathEx.Euler(axis), k);
+                    break;
+                }
         }
     }
 

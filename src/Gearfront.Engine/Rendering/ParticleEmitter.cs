@@ -324,18 +324,18 @@ public sealed class ParticleEmitter : Component, ICloneAware
                 local = dir * shapeRadius * MathF.Cbrt(rng.Value);
                 break;
             case EmitterShape.Cone:
-            {
-                float a = rng.Range(0f, 2 * MathF.PI);
-                float r = shapeRadius * MathF.Sqrt(rng.Value);
-                local = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
-                // Even spread over the cone's cap of directions.
-                float cosMax = MathF.Cos(Math.Clamp(coneAngle, 0, 180) * MathEx.Deg2Rad);
-                float z = rng.Range(cosMax, 1f);
-                float s = MathF.Sqrt(MathF.Max(0, 1 - z * z));
-                float b = rng.Range(0f, 2 * MathF.PI);
-                dir = new Vector3(MathF.Cos(b) * s, MathF.Sin(b) * s, z);
-                break;
-            }
+                {
+                    float a = rng.Range(0f, 2 * MathF.PI);
+                    float r = shapeRadius * MathF.Sqrt(rng.Value);
+                    local = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+                    // Even spread over the cone's cap of directions.
+                    float cosMax = MathF.Cos(Math.Clamp(coneAngle, 0, 180) * MathEx.Deg2Rad);
+                    float z = rng.Range(cosMax, 1f);
+                    float s = MathF.Sqrt(MathF.Max(0, 1 - z * z));
+                    float b = rng.Range(0f, 2 * MathF.PI);
+                    dir = new Vector3(MathF.Cos(b) * s, MathF.Sin(b) * s, z);
+                    break;
+                }
             default:
                 local = new Vector3(rng.Range(-0.5f, 0.5f) * boxSize.X, rng.Range(-0.5f, 0.5f) * boxSize.Y, rng.Range(-0.5f, 0.5f) * boxSize.Z);
                 dir = OnSphere(rng);

@@ -254,28 +254,28 @@ public sealed class UiSystem : IEngineSystem
         switch (j.EffectiveKeys)
         {
             case JoystickKeys.Movement:
-            {
-                // The bound drive keys (WASD unless rebound) and the arrows, which always drive.
-                bool fwd = input.ActionHeld(InputAction.DriveForward) || input.GetKey(Key.Up);
-                bool back = input.ActionHeld(InputAction.DriveBack) || input.GetKey(Key.Down);
-                bool left = input.ActionHeld(InputAction.DriveLeft) || input.GetKey(Key.Left);
-                bool right = input.ActionHeld(InputAction.DriveRight) || input.GetKey(Key.Right);
-                var k = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (fwd ? 1 : 0) - (back ? 1 : 0));
-                if (k != Vector2.Zero) return (true, k);
-                var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
-                if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone));
-                // Holding a movement key in opposite directions still counts as a touch at rest.
-                return (fwd || back || left || right, Vector2.Zero);
-            }
+                {
+                    // The bound drive keys (WASD unless rebound) and the arrows, which always drive.
+                    bool fwd = input.ActionHeld(InputAction.DriveForward) || input.GetKey(Key.Up);
+                    bool back = input.ActionHeld(InputAction.DriveBack) || input.GetKey(Key.Down);
+                    bool left = input.ActionHeld(InputAction.DriveLeft) || input.GetKey(Key.Left);
+                    bool right = input.ActionHeld(InputAction.DriveRight) || input.GetKey(Key.Right);
+                    var k = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (fwd ? 1 : 0) - (back ? 1 : 0));
+                    if (k != Vector2.Zero) return (true, k);
+                    var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
+                    if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone));
+                    // Holding a movement key in opposite directions still counts as a touch at rest.
+                    return (fwd || back || left || right, Vector2.Zero);
+                }
             case JoystickKeys.Shooting:
-            {
-                var stick = input.PadConnected ? input.PadRightStick : Vector2.Zero;
-                // The right stick counts as held once pushed well past its dead zone, so resting drift never fires.
-                if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, BeyondDeadZone(stick, j.padDeadZone));
-                if (input.ActionHeld(InputAction.Fire)) return (true, Vector2.Zero);
-                if (input.PadConnected && input.PadRightTrigger > 0.5f) return (true, Vector2.Zero);
-                return (false, Vector2.Zero);
-            }
+                {
+                    var stick = input.PadConnected ? input.PadRightStick : Vector2.Zero;
+                    // The right stick counts as held once pushed well past its dead zone, so resting drift never fires.
+                    if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, BeyondDeadZone(stick, j.padDeadZone));
+                    if (input.ActionHeld(InputAction.Fire)) return (true, Vector2.Zero);
+                    if (input.PadConnected && input.PadRightTrigger > 0.5f) return (true, Vector2.Zero);
+                    return (false, Vector2.Zero);
+                }
             default:
                 return (false, Vector2.Zero);
         }

@@ -71,30 +71,30 @@ internal sealed class LevelJsonNode
         switch (r.TokenType)
         {
             case JsonTokenType.StartObject:
-            {
-                var node = new LevelJsonNode { Kind = JsonValueKind.Object, Line = line, Path = path };
-                while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = ReadText(ref r, file, lines, path);
-                    int nameLine = LineAt(lines, r.TokenStartIndex);
-                    string childPath = path.Length == 0 ? name : path + "." + name;
-                    at = childPath;
-                    if (node.Member(name) != null)
-                        throw new LevelFileException(file, nameLine, childPath, $"the field \"{LevelFileException.Shown(name)}\" appears twice");
-                    r.Read();
-                    node.Members.Add((name, nameLine, ReadValue(ref r, file, childPath, lines, ref at)));
+                    var node = new LevelJsonNode { Kind = JsonValueKind.Object, Line = line, Path = path };
+                    while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+                    {
+                        string name = ReadText(ref r, file, lines, path);
+                        int nameLine = LineAt(lines, r.TokenStartIndex);
+                        string childPath = path.Length == 0 ? name : path + "." + name;
+                        at = childPath;
+                        if (node.Member(name) != null)
+                            throw new LevelFileException(file, nameLine, childPath, $"the field \"{LevelFileException.Shown(name)}\" appears twice");
+                        r.Read();
+                        node.Members.Add((name, nameLine, ReadValue(ref r, file, childPath, lines, ref at)));
+                    }
+                    at = path;
+                    return node;
                 }
-                at = path;
-                return node;
-            }
             case JsonTokenType.StartArray:
-            {
-                var node = new LevelJsonNode { Kind = JsonValueKind.Array, Line = line, Path = path };
-                while (r.Read() && r.TokenType != JsonTokenType.EndArray)
-                    node.Items.Add(ReadValue(ref r, file, $"{path}[{node.Items.Count}]", lines, ref at));
-                at = path;
-                return node;
-            }
+                {
+                    var node = new LevelJsonNode { Kind = JsonValueKind.Array, Line = line, Path = path };
+                    while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+                        node.Items.Add(ReadValue(ref r, file, $"{path}[{node.Items.Count}]", lines, ref at));
+                    at = path;
+                    return node;
+                }
             case JsonTokenType.String:
                 return new LevelJsonNode { Kind = JsonValueKind.String, Line = line, Path = path, Text = ReadText(ref r, file, lines, path) };
             case JsonTokenType.Number:

@@ -48,50 +48,50 @@ public static class PickupTemplates
         switch (kind)
         {
             case Tags.Health:
-            {
-                var red = Glow("health", "#FF3347");
-                var white = new Material("health case", Color.FromHex("#F2F4F7")) { glossiness = 0.6f };
-                ModelBuilder.Part(model, "Case", Meshes.RoundedBox(new Vector3(1.1f, 1.1f, 0.45f), 0.15f), white, Vector3.Zero, Vector3.One);
-                ModelBuilder.Part(model, "Cross V", Meshes.Box(0.28f, 0.8f, 0.5f), red, Vector3.Zero, Vector3.One);
-                ModelBuilder.Part(model, "Cross H", Meshes.Box(0.8f, 0.28f, 0.5f), red, Vector3.Zero, Vector3.One);
-                break;
-            }
-            case Tags.Coins:
-            {
-                var gold = Glow("coin", "#FFC629");
-                for (int i = 0; i < 3; i++)
-                    ModelBuilder.Part(model, "Coin " + i, Meshes.Cylinder(0.45f, 0.12f, 24), gold,
-                        new Vector3(i * 0.12f - 0.12f, i * 0.16f - 0.16f, 0), Vector3.One, new Vector3(90, 0, 0));
-                break;
-            }
-            case Tags.SpeedUp:
-            {
-                var cyan = Glow("speed", "#3FE0FF");
-                for (int i = 0; i < 2; i++)
                 {
-                    float z = i * 0.45f - 0.2f;
-                    ModelBuilder.Part(model, "Chevron L" + i, Meshes.Box(0.18f, 0.18f, 0.75f), cyan, new Vector3(-0.24f, 0, z), Vector3.One, new Vector3(0, -40, 0));
-                    ModelBuilder.Part(model, "Chevron R" + i, Meshes.Box(0.18f, 0.18f, 0.75f), cyan, new Vector3(0.24f, 0, z), Vector3.One, new Vector3(0, 40, 0));
+                    var red = Glow("health", "#FF3347");
+                    var white = new Material("health case", Color.FromHex("#F2F4F7")) { glossiness = 0.6f };
+                    ModelBuilder.Part(model, "Case", Meshes.RoundedBox(new Vector3(1.1f, 1.1f, 0.45f), 0.15f), white, Vector3.Zero, Vector3.One);
+                    ModelBuilder.Part(model, "Cross V", Meshes.Box(0.28f, 0.8f, 0.5f), red, Vector3.Zero, Vector3.One);
+                    ModelBuilder.Part(model, "Cross H", Meshes.Box(0.8f, 0.28f, 0.5f), red, Vector3.Zero, Vector3.One);
+                    break;
                 }
-                break;
-            }
+            case Tags.Coins:
+                {
+                    var gold = Glow("coin", "#FFC629");
+                    for (int i = 0; i < 3; i++)
+                        ModelBuilder.Part(model, "Coin " + i, Meshes.Cylinder(0.45f, 0.12f, 24), gold,
+                            new Vector3(i * 0.12f - 0.12f, i * 0.16f - 0.16f, 0), Vector3.One, new Vector3(90, 0, 0));
+                    break;
+                }
+            case Tags.SpeedUp:
+                {
+                    var cyan = Glow("speed", "#3FE0FF");
+                    for (int i = 0; i < 2; i++)
+                    {
+                        float z = i * 0.45f - 0.2f;
+                        ModelBuilder.Part(model, "Chevron L" + i, Meshes.Box(0.18f, 0.18f, 0.75f), cyan, new Vector3(-0.24f, 0, z), Vector3.One, new Vector3(0, -40, 0));
+                        ModelBuilder.Part(model, "Chevron R" + i, Meshes.Box(0.18f, 0.18f, 0.75f), cyan, new Vector3(0.24f, 0, z), Vector3.One, new Vector3(0, 40, 0));
+                    }
+                    break;
+                }
             case Tags.ChangeFire:
-            {
-                var orange = Glow("rocket", "#FF7A1F");
-                var metal = new Material("rocket body", Color.FromHex("#D8DCE2")) { glossiness = 0.7f };
-                ModelBuilder.Part(model, "Body", Meshes.Cylinder(0.2f, 0.9f, 16), metal, Vector3.Zero, Vector3.One, new Vector3(0, 0, 30));
-                ModelBuilder.Part(model, "Nose", Meshes.Cone(0.2f, 0.4f, 16), orange, Vector3.Transform(new Vector3(0, 0.65f, 0), MathEx.Euler(0, 0, 30)), Vector3.One, new Vector3(0, 0, 30));
-                ModelBuilder.Part(model, "Flame", Meshes.Cone(0.16f, 0.4f, 12), orange, Vector3.Transform(new Vector3(0, -0.65f, 0), MathEx.Euler(0, 0, 30)), Vector3.One, new Vector3(180, 0, 30));
-                break;
-            }
+                {
+                    var orange = Glow("rocket", "#FF7A1F");
+                    var metal = new Material("rocket body", Color.FromHex("#D8DCE2")) { glossiness = 0.7f };
+                    ModelBuilder.Part(model, "Body", Meshes.Cylinder(0.2f, 0.9f, 16), metal, Vector3.Zero, Vector3.One, new Vector3(0, 0, 30));
+                    ModelBuilder.Part(model, "Nose", Meshes.Cone(0.2f, 0.4f, 16), orange, Vector3.Transform(new Vector3(0, 0.65f, 0), MathEx.Euler(0, 0, 30)), Vector3.One, new Vector3(0, 0, 30));
+                    ModelBuilder.Part(model, "Flame", Meshes.Cone(0.16f, 0.4f, 12), orange, Vector3.Transform(new Vector3(0, -0.65f, 0), MathEx.Euler(0, 0, 30)), Vector3.One, new Vector3(180, 0, 30));
+                    break;
+                }
             default:
-            {
-                var blue = Glow("shield", "#6F8CFF");
-                var bubble = new Material("shield bubble", new Color(0.45f, 0.6f, 1f, 0.35f)) { transparent = true, emissive = new Color(0.15f, 0.2f, 0.5f) };
-                ModelBuilder.Part(model, "Core", Meshes.RoundedBox(new Vector3(0.7f, 0.85f, 0.2f), 0.2f), blue, Vector3.Zero, Vector3.One);
-                ModelBuilder.Part(model, "Bubble", Meshes.Sphere(0.65f, 20), bubble, Vector3.Zero, Vector3.One, castShadows: false);
-                break;
-            }
+                {
+                    var blue = Glow("shield", "#6F8CFF");
+                    var bubble = new Material("shield bubble", new Color(0.45f, 0.6f, 1f, 0.35f)) { transparent = true, emissive = new Color(0.15f, 0.2f, 0.5f) };
+                    ModelBuilder.Part(model, "Core", Meshes.RoundedBox(new Vector3(0.7f, 0.85f, 0.2f), 0.2f), blue, Vector3.Zero, Vector3.One);
+                    ModelBuilder.Part(model, "Bubble", Meshes.Sphere(0.65f, 20), bubble, Vector3.Zero, Vector3.One, castShadows: false);
+                    break;
+                }
         }
         return o;
     }

@@ -219,12 +219,12 @@ public sealed class NpcController : Component
         switch (conf.onHitEffectType)
         {
             case Effect.LegacyParticleEmitter:
-            {
-                var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
-                fx.SetActive(true);
-                Destroy(fx, 5f);
-                break;
-            }
+                {
+                    var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
+                    fx.SetActive(true);
+                    Destroy(fx, 5f);
+                    break;
+                }
             case Effect.SceneObjectSpawn:
                 for (int i = 0; i < 5; i++)
                 {
@@ -275,13 +275,13 @@ public sealed class NpcController : Component
         switch (conf.onDieEffectType)
         {
             case Effect.SceneObjectReplace:
-            {
-                conf.action = AiAction.Freeze;
-                ReplaceByDeathEffect(conf);
-                var collider = Get<Collider>();
-                if (collider != null) Destroy(collider);
-                break;
-            }
+                {
+                    conf.action = AiAction.Freeze;
+                    ReplaceByDeathEffect(conf);
+                    var collider = Get<Collider>();
+                    if (collider != null) Destroy(collider);
+                    break;
+                }
             case Effect.SceneObjectSpawn:
                 conf.action = AiAction.Freeze;
                 for (int i = 0; i < 5; i++)
@@ -294,14 +294,14 @@ public sealed class NpcController : Component
                 }
                 break;
             case Effect.LegacyParticleEmitter:
-            {
-                meshContainer?.SetActive(false);
-                selectedWeapon?.Object.SetActive(false);
-                conf.action = AiAction.Freeze;
-                var fx = Clone(Need(conf.onDieEffect, "death effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
-                fx.SetActive(true);
-                break;
-            }
+                {
+                    meshContainer?.SetActive(false);
+                    selectedWeapon?.Object.SetActive(false);
+                    conf.action = AiAction.Freeze;
+                    var fx = Clone(Need(conf.onDieEffect, "death effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
+                    fx.SetActive(true);
+                    break;
+                }
         }
 
         GlobalVars.AudioPlay(conf.sfxScream);

@@ -55,12 +55,12 @@ public sealed class ObstacleController : Component
         switch (conf.onHitEffectType)
         {
             case Effect.LegacyParticleEmitter:
-            {
-                var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
-                fx.SetActive(true);
-                Destroy(fx, 5f);
-                break;
-            }
+                {
+                    var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
+                    fx.SetActive(true);
+                    Destroy(fx, 5f);
+                    break;
+                }
             case Effect.SceneObjectSpawn:
                 for (int i = 0; i < 5; i++)
                 {
@@ -96,15 +96,15 @@ public sealed class ObstacleController : Component
         switch (conf.onDieEffectType)
         {
             case Effect.LegacyParticleEmitter:
-            {
-                // The prop's model may be made of several parts: hide them all.
-                foreach (var renderer in Object.GetAllInChildren<MeshRenderer>(includeInactive: true)) renderer.Enabled = false;
-                var fx = Clone(Need(conf.onDieEffect, "break effect"), position, rotation, GlobalVars.Trash);
-                fx.SetActive(true);
-                Destroy(fx, 5f);
-                Destroy(Object, 5f);
-                break;
-            }
+                {
+                    // The prop's model may be made of several parts: hide them all.
+                    foreach (var renderer in Object.GetAllInChildren<MeshRenderer>(includeInactive: true)) renderer.Enabled = false;
+                    var fx = Clone(Need(conf.onDieEffect, "break effect"), position, rotation, GlobalVars.Trash);
+                    fx.SetActive(true);
+                    Destroy(fx, 5f);
+                    Destroy(Object, 5f);
+                    break;
+                }
             case Effect.SceneObjectSpawn:
                 for (int i = 0; i < 5; i++)
                 {

@@ -16,7 +16,10 @@ public class ReplayFileTests : IDisposable
 
     static ReplayHeader Header(string version = "1.2.3") => new()
     {
-        GameVersion = version, Content = "abc", Seed = 7, Scene = "1",
+        GameVersion = version,
+        Content = "abc",
+        Seed = 7,
+        Scene = "1",
         Progress = new Dictionary<string, int> { ["CLevel"] = 3, ["totalCoins"] = 90 },
     };
 

@@ -16,8 +16,14 @@ public sealed class LevelFileTests : IDisposable
     // A little beyond how far each kind of unit sees.
     static readonly Dictionary<string, float> SafeDistance = new()
     {
-        [LevelKinds.Gunner] = 18, [LevelKinds.Scout] = 20, [LevelKinds.Turret] = 26, [LevelKinds.Caller] = 22, [LevelKinds.Mortar] = 32,
-        [LevelKinds.Walker] = 26, [LevelKinds.Fortress] = 28, [LevelKinds.Battery] = 42,
+        [LevelKinds.Gunner] = 18,
+        [LevelKinds.Scout] = 20,
+        [LevelKinds.Turret] = 26,
+        [LevelKinds.Caller] = 22,
+        [LevelKinds.Mortar] = 32,
+        [LevelKinds.Walker] = 26,
+        [LevelKinds.Fortress] = 28,
+        [LevelKinds.Battery] = 42,
     };
 
     static string Shipped(int index) => File.ReadAllText(Path.Combine(LevelCatalog.DefaultFolder, LevelCatalog.FileNameFor(index)));
