@@ -40,6 +40,12 @@ public sealed class GameHost
         private set => _threadCurrent = _processCurrent = value;
     }
 
+    /// <summary>
+    /// The host this thread last ran, or null when it has run none: unlike <see cref="Current"/>,
+    /// never the host of another thread. State that must not cross from one host to another reads this.
+    /// </summary>
+    public static GameHost? CurrentOnThisThread => _threadCurrent;
+
     [ThreadStatic] static GameHost? _threadCurrent;
     static volatile GameHost? _processCurrent;
 
