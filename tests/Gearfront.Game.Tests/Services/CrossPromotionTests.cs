@@ -10,7 +10,6 @@ using static Gearfront.Game.Tests.Services.BannerRun;
 
 namespace Gearfront.Game.Tests.Services;
 
-[Collection(GameStatics.Name)]
 public class CrossPromotionTests
 {
     [Fact]
