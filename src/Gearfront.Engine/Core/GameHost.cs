@@ -156,7 +156,10 @@ public sealed class GameHost
 
     SceneLoad Request(SceneEntry entry, bool async)
     {
-        // The latest request wins, as a second button press would expect.
+        // The latest request wins, as a second button press would expect. A dropped build is
+        // unloaded here, which ends its sequences: their game code runs with this host current.
+        Current = this;
+        Log.Shared = Log;
         var load = new SceneLoad(entry, async);
         var dropped = _pendingLoad;
         _pendingLoad = load;
