@@ -8,8 +8,8 @@ namespace GameBench;
 /// The bot as the campaign's measuring instrument: every chosen level played with every chosen
 /// robot over a number of seeds, the way a player goes through it (revive offers taken), and per
 /// level and robot the wins, the median game time to win, the median health left at the win and
-/// the revives used. Each level-and-robot pair plays in a worker process of its own, because the
-/// game keeps a few values in static fields that two games in one process would share.
+/// the revives used. Each level-and-robot pair plays in a worker process of its own, so a pair
+/// that hangs or crashes takes nothing else down and the pairs share nothing but the disk.
 /// </summary>
 public static class CampaignSweep
 {

@@ -40,6 +40,12 @@ public sealed class GameHost
         private set => _threadCurrent = _processCurrent = value;
     }
 
+    /// <summary>
+    /// The host this thread last ran, or null when it has run none: unlike <see cref="Current"/>,
+    /// never the host of another thread. State that must not cross from one host to another reads this.
+    /// </summary>
+    public static GameHost? CurrentOnThisThread => _threadCurrent;
+
     [ThreadStatic] static GameHost? _threadCurrent;
     static volatile GameHost? _processCurrent;
 
@@ -150,7 +156,10 @@ public sealed class GameHost
 
     SceneLoad Request(SceneEntry entry, bool async)
     {
-        // The latest request wins, as a second button press would expect.
+        // The latest request wins, as a second button press would expect. A dropped build is
+        // unloaded here, which ends its sequences: their game code runs with this host current.
+        Current = this;
+        Log.Shared = Log;
         var load = new SceneLoad(entry, async);
         var dropped = _pendingLoad;
         _pendingLoad = load;

@@ -15,8 +15,12 @@ public sealed class ReviveController : Component
     public SceneObject? reviveHeartBtn;
     public SceneObject? revivePanel;
     public SceneObject? gameFailedPanel;
-    /// <summary>Set when the player accepts the revive; belongs to the running app, not the scene.</summary>
-    public static bool IsWatchAdToContinuet;
+    /// <summary>Set when the player accepts the revive; belongs to the running app (its host), not the scene.</summary>
+    public static bool IsWatchAdToContinuet
+    {
+        get => World.HostStatics.Current.watchAdToContinue;
+        set => World.HostStatics.Current.watchAdToContinue = value;
+    }
     public int heartCountTimer = 5;
     public SceneObject? reviveEffect;
 

@@ -8,8 +8,12 @@ namespace Gearfront.Game.Garage;
 /// </summary>
 public sealed class PlayerLifter : Component
 {
-    /// <summary>Set when the loading cover ends; shared by every lift.</summary>
-    public static bool ShouldMove;
+    /// <summary>Set when the loading cover ends; shared by every lift of the running host.</summary>
+    public static bool ShouldMove
+    {
+        get => World.HostStatics.Current.liftShouldMove;
+        set => World.HostStatics.Current.liftShouldMove = value;
+    }
 
     public Transform? targetTop;
     public Transform? targetBottom;

@@ -12,9 +12,18 @@ namespace Gearfront.Game.Services;
 public sealed class MyAppStart : Component, IAppPauseListener
 {
     /// <summary>User id given to the service; the same on every install. Read from settings.json at start-up.</summary>
-    public static string uniqueUserId = ServiceSettings.DefaultAdUserId;
+    public static string uniqueUserId
+    {
+        get => World.HostStatics.Current.uniqueUserId;
+        set => World.HostStatics.Current.uniqueUserId = value;
+    }
+
     /// <summary>The service's application key. Read from settings.json at start-up.</summary>
-    public static string appKey = ServiceSettings.DefaultAdAppKey;
+    public static string appKey
+    {
+        get => World.HostStatics.Current.appKey;
+        set => World.HostStatics.Current.appKey = value;
+    }
 
     IAdvertisingService Service => Host.Advertising;
 

@@ -12,8 +12,8 @@ namespace Gearfront.Game.World;
 /// <summary>
 /// The combat world's shared state. Placed once in a scene to hand over the scene's shared
 /// objects (spawn container, floating-value spawner, camera, one-shot audio template, ranks);
-/// everything else reaches them through the static fields and operations, which live for the
-/// whole run and survive scene loads.
+/// everything else reaches them through the static members and operations, which live for the
+/// whole run and survive scene loads (each running host keeps its own, see <see cref="HostStatics"/>).
 /// </summary>
 public sealed class GlobalVars : Component
 {
@@ -23,21 +23,26 @@ public sealed class GlobalVars : Component
     public AudioSource? globalAudioSource;
     public List<Rank> globalRankings = new();
 
-    // Copies of the scene's shared objects; valid once a GlobalVars has started in the scene.
-    public static Transform? trash;
-    public static ValuesGui? values;
-    public static Camera? cam;
-    public static AudioSource? audioSource;
-    public static List<Rank>? rankingList;
+    // The static members are the game's whole-run state: they survive scene loads and every
+    // component reaches them by name. Their values sit in the running host's HostStatics, so two
+    // hosts in one process keep two games apart.
+    static HostStatics S => HostStatics.Current;
 
-    public static int xp;
+    // Copies of the scene's shared objects; valid once a GlobalVars has started in the scene.
+    public static Transform? trash { get => S.trash; set => S.trash = value; }
+    public static ValuesGui? values { get => S.values; set => S.values = value; }
+    public static Camera? cam { get => S.cam; set => S.cam = value; }
+    public static AudioSource? audioSource { get => S.audioSource; set => S.audioSource = value; }
+    public static List<Rank>? rankingList { get => S.rankingList; set => S.rankingList = value; }
+
+    public static int xp { get => S.xp; set => S.xp = value; }
     /// <summary>Highest rank announced so far (−1: none). Only ever grows.</summary>
-    public static int rankingIndex = -1;
-    public static int killCount;
-    public static bool gameOver;
-    public static bool gamecomplete;
-    public static GameMode gameMode = GameMode.Campaign;
-    public static int campaignMapIndex;
+    public static int rankingIndex { get => S.rankingIndex; set => S.rankingIndex = value; }
+    public static int killCount { get => S.killCount; set => S.killCount = value; }
+    public static bool gameOver { get => S.gameOver; set => S.gameOver = value; }
+    public static bool gamecomplete { get => S.gamecomplete; set => S.gamecomplete = value; }
+    public static GameMode gameMode { get => S.gameMode; set => S.gameMode = value; }
+    public static int campaignMapIndex { get => S.campaignMapIndex; set => S.campaignMapIndex = value; }
 
     protected override void OnStart()
     {
@@ -57,18 +62,19 @@ public sealed class GlobalVars : Component
     /// <summary>Puts every static back to its start value (tests; a fresh run).</summary>
     public static void ResetStatics()
     {
-        trash = null;
-        values = null;
-        cam = null;
-        audioSource = null;
-        rankingList = null;
-        xp = 0;
-        rankingIndex = -1;
-        killCount = 0;
-        gameOver = false;
-        gamecomplete = false;
-        gameMode = GameMode.Campaign;
-        campaignMapIndex = 0;
+        var s = S;
+        s.trash = null;
+        s.values = null;
+        s.cam = null;
+        s.audioSource = null;
+        s.rankingList = null;
+        s.xp = 0;
+        s.rankingIndex = -1;
+        s.killCount = 0;
+        s.gameOver = false;
+        s.gamecomplete = false;
+        s.gameMode = GameMode.Campaign;
+        s.campaignMapIndex = 0;
     }
 
     // A reference left over from a scene that has since been unloaded counts as unset.
@@ -111,7 +117,7 @@ public sealed class GlobalVars : Component
     public static void AddXp(int value)
     {
         xp = Saturating.Add(xp, value);
-        GameHost.Current?.Store.SetInt(Flow.ProgressKeys.Experience, xp);
+        GameHost.CurrentOnThisThread?.Store.SetInt(Flow.ProgressKeys.Experience, xp);
         SetRank(xp);
     }
 
@@ -153,7 +159,7 @@ public sealed class GlobalVars : Component
 
     public static void SetCampaignMapIndex(int index)
     {
-        (GameHost.Current?.Log ?? Log.Shared).Debug("SetCampaignMapIndex : " + index.ToString(CultureInfo.InvariantCulture));
+        (GameHost.CurrentOnThisThread?.Log ?? Log.Shared).Debug("SetCampaignMapIndex : " + index.ToString(CultureInfo.InvariantCulture));
         campaignMapIndex = index;
     }
 
@@ -162,12 +168,14 @@ public sealed class GlobalVars : Component
     /// <summary>A random upward pop for loose debris and loot.</summary>
     public static Vector3 GetRandomVector()
     {
-        var r = GameHost.Current?.Random ?? FallbackRandom;
+        var r = GameHost.CurrentOnThisThread?.Random ?? (_fallbackRandom ??= new RandomSource(1));
         float x = r.Range(-1.5f, 1.5f);
         float y = r.Range(5f, 10f);
         float z = r.Range(-1.5f, 1.5f);
         return new Vector3(x, y, z);
     }
 
-    static readonly RandomSource FallbackRandom = new(1);
+    // Without a host on this thread (a tool, a test's set-up) the pops come from a source of the
+    // thread's own, so they never draw from a game running on another thread.
+    [ThreadStatic] static RandomSource? _fallbackRandom;
 }

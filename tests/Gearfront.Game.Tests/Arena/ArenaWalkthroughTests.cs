@@ -2,7 +2,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.Arena;
 
-[Collection(GameStatics.Name)]
 public class ArenaWalkthroughTests
 {
     [Fact]

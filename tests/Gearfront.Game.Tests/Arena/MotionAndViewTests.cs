@@ -12,7 +12,6 @@ using Gearfront.Game.Tests.World;
 
 namespace Gearfront.Game.Tests.Arena;
 
-[Collection(GameStatics.Name)]
 public class MotionAndViewTests
 {
     const float Step = 0.0625f;

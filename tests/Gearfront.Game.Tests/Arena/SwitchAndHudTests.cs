@@ -10,7 +10,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.Arena;
 
-[Collection(GameStatics.Name)]
 public class SwitchAndHudTests
 {
     const float Step = 0.0625f;

@@ -7,7 +7,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.Arena;
 
-[Collection(GameStatics.Name)]
 public class TemplateMenuTests
 {
     static (MapListController Maps, MeshListController Meshes) Lists(CombatFixture f, int count)

@@ -4,7 +4,6 @@ using Gearfront.Game.Cameras;
 
 namespace Gearfront.Game.Tests.Flow;
 
-[Collection(GameStatics.Name)]
 public class CameraFollowTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Gearfront.Engine.Ui;
 
 namespace Gearfront.Game.Tests.Flow;
 
-[Collection(GameStatics.Name)]
 public class FocusPauseTests
 {
     [Fact]

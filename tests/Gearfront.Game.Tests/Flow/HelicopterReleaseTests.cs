@@ -4,7 +4,6 @@ using Gearfront.Game.Fx;
 
 namespace Gearfront.Game.Tests.Flow;
 
-[Collection(GameStatics.Name)]
 public class HelicopterReleaseTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Gearfront.Game.Flow;
 
 namespace Gearfront.Game.Tests.Flow;
 
-[Collection(GameStatics.Name)]
 public class LevelSetupTests
 {
     [Theory]

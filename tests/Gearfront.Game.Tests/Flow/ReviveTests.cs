@@ -9,7 +9,6 @@ using Gearfront.Engine.Physics;
 
 namespace Gearfront.Game.Tests.Flow;
 
-[Collection(GameStatics.Name)]
 public class ReviveTests
 {
     /// <summary>A defeated robot with the revive panel just opened (the countdown's first step done).</summary>

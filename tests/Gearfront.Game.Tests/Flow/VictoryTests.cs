@@ -3,7 +3,6 @@ using Gearfront.Game.Content;
 
 namespace Gearfront.Game.Tests.Flow;
 
-[Collection(GameStatics.Name)]
 public class VictoryTests
 {
     static GameplayRun StartWithTarget(int target)

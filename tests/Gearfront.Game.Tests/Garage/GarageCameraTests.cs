@@ -4,7 +4,6 @@ using Gearfront.Game.Garage;
 
 namespace Gearfront.Game.Tests.Garage;
 
-[Collection(GameStatics.Name)]
 public class GarageCameraTests
 {
     [Fact]

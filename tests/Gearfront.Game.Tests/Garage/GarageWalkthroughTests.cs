@@ -4,7 +4,6 @@ using Gearfront.Game.Fx;
 
 namespace Gearfront.Game.Tests.Garage;
 
-[Collection(GameStatics.Name)]
 public class GarageWalkthroughTests
 {
     [Fact]
@@ -73,7 +72,6 @@ public class GarageWalkthroughTests
     }
 }
 
-[Collection(GameStatics.Name)]
 public class CutsceneHandOverTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Gearfront.Game.Garage;
 
 namespace Gearfront.Game.Tests.Garage;
 
-[Collection(GameStatics.Name)]
 public class RobotUnlockTests
 {
     static GarageRun WithCoins(int coins, int chosen = 2) => GarageRun.Start(s =>

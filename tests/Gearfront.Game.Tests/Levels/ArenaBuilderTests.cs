@@ -6,7 +6,6 @@ using Gearfront.Game.Content;
 
 namespace Gearfront.Game.Tests.Levels;
 
-[Collection(GameStatics.Name)]
 public sealed class ArenaBuilderTests
 {
     static (GameHost Host, SceneObject Root, SceneObject Arena) BuildLevel(int index, GameHost? on = null)

@@ -6,7 +6,6 @@ using Gearfront.Game.Content;
 
 namespace Gearfront.Game.Tests.Levels;
 
-[Collection(GameStatics.Name)]
 public sealed class ThemeBuilderTests
 {
     static (Scene Scene, SceneObject[] Roots) BuildThemes(int active)

@@ -12,7 +12,6 @@ using Gearfront.Game.World;
 namespace Gearfront.Game.Tests.Options;
 
 /// <summary>The options in play: from the pause panel, remapping, the edge markers, shake, hand aim and the complete card.</summary>
-[Collection(GameStatics.Name)]
 public class InPlayOptionsTests
 {
     static void Tap(GameplayRun run, Key k)
@@ -189,7 +188,6 @@ public class InPlayOptionsTests
     }
 }
 
-[Collection(GameStatics.Name)]
 public class PaletteTests
 {
     [Theory]

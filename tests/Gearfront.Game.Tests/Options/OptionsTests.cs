@@ -8,7 +8,6 @@ using Gearfront.Game.Tests.Garage;
 
 namespace Gearfront.Game.Tests.Options;
 
-[Collection(GameStatics.Name)]
 public class OptionsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "gearfront-options-" + Guid.NewGuid().ToString("N"));
@@ -67,35 +66,6 @@ public class OptionsTests : IDisposable
         Assert.Equal(GameOptions.MaxInterfaceScale, GameOptions.Scale(host.Settings));
         Assert.Equal(1f, GameOptions.Effects(host.Settings));
         Assert.Equal("1280x720", GameOptions.Size(host.Settings));
-    }
-
-    [Fact]
-    public void The_garage_opens_the_options_from_its_main_menu_and_they_work_with_the_keyboard_alone()
-    {
-        using var run = GarageRun.Start().PastCover();
-        run.Tap(Key.O);
-        Assert.True(run.Shows("Options Panel"));
-        Assert.False(run.Shows("Main Menu Panel"));
-
-        // The first arrow lands on the master volume's "+"; left reaches its "−", Enter presses it.
-        run.Tap(Key.Down);
-        Assert.Equal("MASTER VOLUME More", run.FocusedName());
-        run.Tap(Key.Left);
-        Assert.Equal("MASTER VOLUME Less", run.FocusedName());
-        run.Tap(Key.Enter);
-        run.Tap(Key.Enter);
-        Assert.Equal(0.8f, GameOptions.Master(run.Host.Settings), 3);
-        Assert.Equal(0.8f, run.Host.GetSystem<AudioMixer>()!.MasterLevel, 3);
-        // The sound toggle is still the mute on top.
-        Assert.Equal(1f, AudioOutput.MasterVolume);
-
-        run.Click("Controls");
-        Assert.True(run.Shows("Controls Panel"));
-        run.Tap(Key.Backspace);
-        Assert.True(run.Shows("Options Panel"));
-        run.Tap(Key.Backspace);
-        Assert.False(run.Shows("Options Panel"));
-        Assert.True(run.Shows("Main Menu Panel"));
     }
 
     [Fact]

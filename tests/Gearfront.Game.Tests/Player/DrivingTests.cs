@@ -6,7 +6,6 @@ using Gearfront.Game.Fx;
 
 namespace Gearfront.Game.Tests.Player;
 
-[Collection(GameStatics.Name)]
 public class DrivingTests
 {
     const float PhysicsStep = 0.02f;

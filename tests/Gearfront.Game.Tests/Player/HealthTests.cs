@@ -7,7 +7,6 @@ using Gearfront.Game.Player;
 
 namespace Gearfront.Game.Tests.Player;
 
-[Collection(GameStatics.Name)]
 public class HealthTests
 {
     [Fact]

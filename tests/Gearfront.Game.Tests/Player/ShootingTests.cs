@@ -7,7 +7,6 @@ using Gearfront.Game.Player;
 
 namespace Gearfront.Game.Tests.Player;
 
-[Collection(GameStatics.Name)]
 public class ShootingTests
 {
     /// <summary>A robot whose shots are easy to count: every muzzle fires a marked plain shot.</summary>

@@ -6,7 +6,6 @@ using Gearfront.Game.Services;
 
 namespace Gearfront.Game.Tests.Services;
 
-[Collection(GameStatics.Name)]
 public class AdvertisingStartTests
 {
     const string Id = "3f2c9a77-1b4e-4d0a-9c51-8e6b2d4f7a10";

@@ -6,7 +6,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class ArenaGuardTests
 {
     /// <summary>A 20 × 20 arena with a robot standing at (2, 0, 3) and a unit at (-4, 0, 5).</summary>

@@ -6,7 +6,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class GlobalVarsTests
 {
     static List<Rank> Ranks(params (int xp, string name)[] ranks) =>

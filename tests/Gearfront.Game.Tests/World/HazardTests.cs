@@ -8,7 +8,6 @@ using Gearfront.Game.World;
 namespace Gearfront.Game.Tests.World;
 
 /// <summary>The arena hazards: presses that land on the robot, vents that burn it, ice it slides on.</summary>
-[Collection(GameStatics.Name)]
 public class HazardTests
 {
     /// <summary>A bare robot: tagged, with a body and health but no controller to pin it in place.</summary>

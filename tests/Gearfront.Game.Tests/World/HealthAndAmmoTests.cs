@@ -5,7 +5,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class HealthAndAmmoTests
 {
     [Fact]

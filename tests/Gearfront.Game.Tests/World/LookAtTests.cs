@@ -4,7 +4,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class LookAtTests
 {
     static float Yaw(Quaternion q) => MathEx.ToEuler(q).Y;

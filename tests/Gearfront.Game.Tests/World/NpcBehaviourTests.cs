@@ -7,7 +7,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class NpcBehaviourTests
 {
     static (CombatFixture f, UnitKit.Robot robot, NpcController unit) Setup(Vector3 unitAt, Action<NpcConf>? set = null, Action<Scene>? more = null)

@@ -7,7 +7,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class NpcDamageTests
 {
     static (CombatFixture f, UnitKit.Robot robot, NpcController unit) Setup(Action<NpcConf>? set = null, float distance = 30f, int seed = 7)

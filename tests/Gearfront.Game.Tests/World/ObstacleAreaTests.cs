@@ -5,7 +5,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class ObstacleAreaTests
 {
     static void Explosive(ObstacleConf c, float radius = 5f, int damage = 50, float wait = 0.5f)

@@ -8,7 +8,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class ObstacleTests
 {
     internal static ObstacleController Obstacle(Scene s, Vector3 at, float health = 100f, Action<ObstacleConf>? set = null, string name = "Crate")

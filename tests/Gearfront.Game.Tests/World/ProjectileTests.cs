@@ -7,7 +7,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class ProjectileTests
 {
     static ProjectileController Launch(CombatFixture f, Vector3 from, Vector3 to, Action<ProjectileConf> set)

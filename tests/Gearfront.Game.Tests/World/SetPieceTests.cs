@@ -8,7 +8,6 @@ using Gearfront.Game.World;
 namespace Gearfront.Game.Tests.World;
 
 /// <summary>The units that end the themes: full units, far tougher than the rank and file, each with its own fight.</summary>
-[Collection(GameStatics.Name)]
 public class SetPieceTests
 {
     static float Health(ContentRegistry content, string kind) => content.TryCreate(kind)!.Get<HealthConf>()!.maximumHealth;

@@ -7,7 +7,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class ShellAndAimTests
 {
     static RigidBody Target(Scene s, Vector3 at, int layer = Layers.Enemy, bool health = true)

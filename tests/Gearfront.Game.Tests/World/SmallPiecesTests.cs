@@ -7,7 +7,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class SmallPiecesTests
 {
     [Fact]

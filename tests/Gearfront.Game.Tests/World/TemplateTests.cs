@@ -7,7 +7,6 @@ using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.World;
 
-[Collection(GameStatics.Name)]
 public class TemplateTests
 {
     static List<string> Errors(CombatFixture f) => f.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
