@@ -130,10 +130,12 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Puts an awake body where game code placed it. A unit that turns to face its target, or a
     /// platform carried along, is placed every step; filing it afresh in the collision tree each
-    /// time costs a walk of the tree and of every neighbour's pair, and throws away the contacts
-    /// the solver was warming from. While the body's new bounds stay inside the room the tree gave
-    /// it, the tree and its pairs are still right: only the pose and the bounds change. Anything
-    /// else (a sleeping body, a static one, a jump out of its room) is filed afresh.
+    /// time costs a walk of the tree and of every neighbour's pair, and the tree's own pass files
+    /// it once more at the end of the step. While the body's new bounds stay inside the room the
+    /// tree gave it, the tree and its pairs are still right: only the pose and the bounds change.
+    /// Its saved contact points are dropped as for any placement (they were measured at the old
+    /// pose; kept, they make the same inputs end differently from run to run). Anything else (a
+    /// sleeping body, a static one, a jump out of its room) is filed afresh.
     /// </summary>
     void PlacePose(JBody native, Vector3 position, Quaternion rotation)
     {
@@ -152,7 +154,11 @@ public sealed partial class PhysicsWorld
                 int ptr = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
                 if ((uint)ptr >= (uint)nodes.Length || !nodes[ptr].ExpandedBox.Contains(shape.WorldBoundingBox)) { fits = false; break; }
             }
-            if (fits) return;
+            if (fits)
+            {
+                native.ClearContactCache();
+                return;
+            }
             data.Position = oldPosition;
             data.Orientation = oldOrientation;
         }

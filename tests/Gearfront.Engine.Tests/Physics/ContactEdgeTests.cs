@@ -35,6 +35,31 @@ public class ContactEdgeTests
     }
 
     [Fact]
+    public void A_body_moved_to_a_layer_that_meets_the_ground_is_pushed_out_of_it_at_once()
+    {
+        var f = new PhysicsFixture();
+        f.World.SetLayerCollision(3, 5, false);
+        f.Ground(layer: 5);
+        var ball = f.Ball("ball", new Vector3(0, 0.3f, 0), layer: 3);
+        ball.Get<RigidBody>()!.useGravity = false;
+        var log = ball.AddComponent<ContactLog>();
+        // Long enough to fall asleep inside the ground it does not meet.
+        f.Steps(150);
+        Assert.Empty(log.calls);
+        ball.Layer = 4;
+        f.Steps(3);
+        Assert.Equal("begin ground", log.calls.FirstOrDefault());
+        f.Steps(30);
+        Assert.True(ball.Transform.Position.Y > 0.4f, $"still in the ground at {ball.Transform.Position.Y}");
+
+        // And back: switched off again, the pair stops pushing.
+        f.World.SetLayerCollision(4, 5, false);
+        ball.Transform.Position = new Vector3(0, 0.3f, 0);
+        f.Steps(10);
+        Assert.InRange(ball.Transform.Position.Y, 0.29f, 0.31f);
+    }
+
+    [Fact]
     public void A_body_turned_by_game_code_every_step_keeps_one_contact_with_the_ground()
     {
         var f = new PhysicsFixture();
