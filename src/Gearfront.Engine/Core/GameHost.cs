@@ -15,7 +15,8 @@ public sealed class GameHost
     readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.Ordinal);
     readonly HashSet<(long, string)> _reported = new();
     readonly List<IEngineSystem> _systems = new();
-    readonly Dictionary<Type, object> _services = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _services = new();
+    readonly object _servicesMade = new();
     SceneLoad? _pendingLoad;
 
     public GameHost(ProgressStore? store = null, Log? log = null, int seed = 1)
@@ -108,9 +109,12 @@ public sealed class GameHost
     /// </summary>
     public T Service<T>(Func<T> make) where T : class
     {
-        lock (_services)
+        // Units ask for services every frame (the player, the content): a found one is read
+        // without taking the lock; only making one is done under it, so it is made once.
+        if (_services.TryGetValue(typeof(T), out var found)) return (T)found;
+        lock (_servicesMade)
         {
-            if (_services.TryGetValue(typeof(T), out var found)) return (T)found;
+            if (_services.TryGetValue(typeof(T), out found)) return (T)found;
             var made = make();
             _services[typeof(T)] = made;
             return made;

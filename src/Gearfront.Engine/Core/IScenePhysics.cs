@@ -21,6 +21,9 @@ public interface IScenePhysics : IDisposable
 
     bool LayersCollide(int a, int b);
 
+    /// <summary>An object in the scene moved to another layer: what its colliders may touch is looked at again.</summary>
+    void LayerChanged(SceneObject o) { }
+
     /// <summary>Colliders overlapping the sphere, on layers in the mask, in the colliders' creation order.</summary>
     List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.All, bool includeTriggers = true);
 

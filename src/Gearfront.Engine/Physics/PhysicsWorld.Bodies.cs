@@ -127,6 +127,44 @@ public sealed partial class PhysicsWorld
         native.Position = position;
     }
 
+    /// <summary>
+    /// Puts an awake body where game code placed it. A unit that turns to face its target, or a
+    /// platform carried along, is placed every step; filing it afresh in the collision tree each
+    /// time costs a walk of the tree and of every neighbour's pair, and the tree's own pass files
+    /// it once more at the end of the step. While the body's new bounds stay inside the room the
+    /// tree gave it, the tree and its pairs are still right: only the pose and the bounds change.
+    /// Its saved contact points are dropped as for any placement (they were measured at the old
+    /// pose; kept, they make the same inputs end differently from run to run). Anything else (a
+    /// sleeping body, a static one, a jump out of its room) is filed afresh.
+    /// </summary>
+    void PlacePose(JBody native, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref native.Data;
+        if (data.IsActive && data.MotionType != MotionType.Static && _world != null)
+        {
+            var oldPosition = data.Position;
+            var oldOrientation = data.Orientation;
+            data.Position = position;
+            data.Orientation = rotation;
+            var nodes = _world.DynamicTree.Nodes;
+            bool fits = true;
+            foreach (var shape in native.Shapes)
+            {
+                shape.UpdateWorldBoundingBox(_lastDt);
+                int ptr = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+                if ((uint)ptr >= (uint)nodes.Length || !nodes[ptr].ExpandedBox.Contains(shape.WorldBoundingBox)) { fits = false; break; }
+            }
+            if (fits)
+            {
+                native.ClearContactCache();
+                return;
+            }
+            data.Position = oldPosition;
+            data.Orientation = oldOrientation;
+        }
+        SetPose(native, position, rotation);
+    }
+
     /// <summary>The nearest live rigid body on the collider's object or above it.</summary>
     static RigidBody? ResolveBody(Collider c)
     {

@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
                 t.Rotation = pb.Native.Orientation;
                 return;
             }
-            SetPose(pb.Native, pos, rot);
+            PlacePose(pb.Native, pos, rot);
             // A placed body is drawn where it was placed, not blended from where it was.
             rb.PrevPosition = rb.CurPosition = pos;
             rb.PrevRotation = rb.CurRotation = rot;
@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
             var pos = t.Position;
             var rot = t.Rotation;
             if (!IsFinite(pos) || !IsFinite(rot)) continue;
-            SetPose(pb.Native, pos, rot);
+            PlacePose(pb.Native, pos, rot);
         }
     }
 

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     readonly ContactTracker _tracker = new();
     World? _world;
     CollisionFilter? _filter;
+    Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool>? _treeFilter;
     float _lastDt = 0.02f;
     bool _disposed;
 
@@ -93,6 +94,22 @@ public sealed partial class PhysicsWorld : IScenePhysics
             LayerFiltering = true;
             if (_world != null) _world.BroadPhaseFilter = _filter;
         }
+        // The collision tree keeps no pair of layers that never meet; a new matrix re-sorts them.
+        if (_world != null && LayerFiltering) _world.DynamicTree.Filter = _treeFilter!;
+    }
+
+    public void LayerChanged(SceneObject o)
+    {
+        if (_world == null || _disposed || !LayerFiltering) return;
+        // Pairs the old layer kept out are looked for again; pairs it no longer allows are
+        // still refused when the step tests them.
+        foreach (var c in o.Components)
+            if (c is Collider { Holder: { } holder, Shape: { } shape })
+            {
+                _world.DynamicTree.Update(shape);
+                // Asleep, it would not look for its new pairs until something woke it.
+                if (!holder.IsStatic) holder.Native.SetActivationState(true);
+            }
     }
 
     /// <summary>False until some layer pair is switched off: until then no pair needs a layer test.</summary>
@@ -117,7 +134,15 @@ public sealed partial class PhysicsWorld : IScenePhysics
                 AllowDeactivation = true,
             };
             _filter = new CollisionFilter(this, _tracker);
-            if (LayerFiltering) w.BroadPhaseFilter = _filter;
+            // Shots fly through crowds of units they never hit (their layers do not meet): kept
+            // out of the tree's pairs, they cost nothing there; the step's test still decides.
+            var filter = _filter;
+            _treeFilter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && (!LayerFiltering || filter.Filter(a, b));
+            if (LayerFiltering)
+            {
+                w.BroadPhaseFilter = _filter;
+                w.DynamicTree.Filter = _treeFilter;
+            }
             w.NarrowPhaseFilter = _filter;
             _world = w;
             return w;

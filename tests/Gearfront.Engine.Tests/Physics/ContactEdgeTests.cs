@@ -35,6 +35,31 @@ public class ContactEdgeTests
     }
 
     [Fact]
+    public void A_body_moved_to_a_layer_that_meets_the_ground_is_pushed_out_of_it_at_once()
+    {
+        var f = new PhysicsFixture();
+        f.World.SetLayerCollision(3, 5, false);
+        f.Ground(layer: 5);
+        var ball = f.Ball("ball", new Vector3(0, 0.3f, 0), layer: 3);
+        ball.Get<RigidBody>()!.useGravity = false;
+        var log = ball.AddComponent<ContactLog>();
+        // Long enough to fall asleep inside the ground it does not meet.
+        f.Steps(150);
+        Assert.Empty(log.calls);
+        ball.Layer = 4;
+        f.Steps(3);
+        Assert.Equal("begin ground", log.calls.FirstOrDefault());
+        f.Steps(30);
+        Assert.True(ball.Transform.Position.Y > 0.4f, $"still in the ground at {ball.Transform.Position.Y}");
+
+        // And back: switched off again, the pair stops pushing.
+        f.World.SetLayerCollision(4, 5, false);
+        ball.Transform.Position = new Vector3(0, 0.3f, 0);
+        f.Steps(10);
+        Assert.InRange(ball.Transform.Position.Y, 0.29f, 0.31f);
+    }
+
+    [Fact]
     public void A_body_turned_by_game_code_every_step_keeps_one_contact_with_the_ground()
     {
         var f = new PhysicsFixture();
@@ -46,6 +71,47 @@ public class ContactEdgeTests
         f.Steps(120);
         Assert.Equal(new[] { "begin ground" }, log.calls);
         Assert.InRange(robot.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    sealed class Pusher : Component
+    {
+        public float stride;
+        protected internal override void OnPhysicsStep() => Transform.Position += new Vector3(stride, 0, 0);
+    }
+
+    // A body placed by game code every step: by small strides it stays in the room the collision
+    // tree gave it and is moved in place, by long ones it is filed afresh. Either way it meets the
+    // wall in the step it reaches it, and queries see it where it was put.
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.05f)]
+    [InlineData(0.4f)]
+    [InlineData(2.5f)]
+    public void A_body_placed_by_game_code_every_step_meets_what_it_reaches(float stride)
+    {
+        var f = new PhysicsFixture();
+        f.Box("wall", new Vector3(7, 0, 0), new Vector3(3, 1, 1), body: false);
+        var mover = f.Box("mover", new Vector3(0, 0, 0));
+        mover.Get<RigidBody>()!.useGravity = false;
+        mover.Get<RigidBody>()!.isKinematic = false;
+        mover.AddComponent<Pusher>().stride = stride;
+        var log = mover.AddComponent<ContactLog>();
+        int steps = 0;
+        while (log.calls.Count == 0 && steps < 2000)
+        {
+            f.Steps(1);
+            steps++;
+            // A query right after game code moved it sees its new far face, before any step.
+            if (mover.Transform.Position.X + stride > 4.5f) continue;
+            mover.Transform.Position += new Vector3(stride, 0, 0);
+            float face = mover.Transform.Position.X + 0.5f - Math.Min(stride, 0.5f) * 0.5f;
+            Assert.True(f.World.Raycast(new Vector3(face, 5, 0), -Vector3.UnitY, out var hit, 10));
+            Assert.Equal("mover", hit.Object.Name);
+        }
+        Assert.Equal("begin wall", log.calls.FirstOrDefault());
+        // Faces meet once the mover's centre passes 5. A body asleep when it is put somewhere
+        // wakes in the step after, so a long stride may be told one step later.
+        Assert.InRange(mover.Transform.Position.X, 4.95f, 5.3f + 2 * stride);
     }
 
     [Fact]
