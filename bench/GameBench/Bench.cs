@@ -84,37 +84,48 @@ public static class Bench
         return fps >= LevelGoal ? 0 : 4;
     }
 
-    /// <summary>Frames per second with crowds of units and their shots; the cost of 400 against that of 100.</summary>
+    /// <summary>
+    /// Frames per second with crowds of units and their shots; the cost of 400 against that of 100.
+    /// Every size's arena is loaded side by side and measured in turns, a block of frames each,
+    /// so a change in the machine's load meets all sizes alike; a size's cost is the median of
+    /// its blocks.
+    /// </summary>
     static int ArenaBench(int[]? sizes, bool crowd)
     {
         sizes ??= new[] { 50, 100, 200, 400 };
-        const int Warmup = 180, Measured = 600;
+        const int Warmup = 180, Blocks = 5, BlockFrames = 120;
         Console.WriteLine($"stress arena, {(crowd ? "crowd: the movers close in on the robot" : "spread: every unit fights from near where it stands")}" +
-            $"; {Warmup} frames to settle, then {Measured} frames measured:");
+            $"; {Warmup} frames to settle, then {Blocks} turns of {BlockFrames} frames for each size:");
+        var hosts = sizes.Select(n => StressArena.Load(n, crowd)).ToArray();
+        foreach (var h in hosts) h.RunFrames(Warmup, LevelRun.Step);
+        var samplers = hosts.Select(h => new StageSampler(h)).ToArray();
+        var blocks = sizes.Select(_ => new List<double>()).ToArray();
+        for (int b = 0; b < Blocks; b++)
+            for (int i = 0; i < hosts.Length; i++)
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                hosts[i].RunFrames(BlockFrames, LevelRun.Step);
+                blocks[i].Add(clock.Elapsed.TotalMilliseconds / BlockFrames);
+            }
         var cost = new Dictionary<int, double>();
         int code = 0;
-        foreach (int n in sizes)
+        for (int i = 0; i < hosts.Length; i++)
         {
-            var host = StressArena.Load(n, crowd);
-            host.RunFrames(Warmup, LevelRun.Step);
-            var scene = host.ActiveScene!;
-            IReadOnlyList<(string Stage, double Share)> shares;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            using (var sampler = new StageSampler(host))
-            {
-                host.RunFrames(Measured, LevelRun.Step);
-                clock.Stop();
-                shares = sampler.Shares();
-            }
-            double ms = clock.Elapsed.TotalMilliseconds / Measured;
+            int n = sizes[i];
+            var shares = samplers[i].Shares();
+            samplers[i].Dispose();
+            var sorted = blocks[i].Order().ToList();
+            double ms = sorted[sorted.Count / 2];
             cost[n] = ms;
+            var scene = hosts[i].ActiveScene!;
             int units = scene.FindAll<NpcController>().Count;
             int shots = scene.FindAll<ProjectileController>().Count;
             double fps = 1000 / ms;
-            Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame ({units} units, {shots} shots in flight at the end); " +
+            Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame (blocks {sorted[0]:0.00} to {sorted[^1]:0.00}; {units} units, {shots} shots in flight at the end); " +
                 string.Join(", ", shares.Take(4).Select(s => $"{s.Stage} {100 * s.Share:0}%")));
             if (n == 400 && fps < ArenaGoal) code = 4;
         }
+        foreach (var h in hosts) h.Shutdown();
         if (cost.TryGetValue(100, out var c100) && cost.TryGetValue(400, out var c400))
         {
             double ratio = c400 / c100;

@@ -40,11 +40,17 @@ public sealed class StageSampler : IDisposable
         }
     }
 
-    /// <summary>Each stage's share of the time, largest first.</summary>
+    /// <summary>
+    /// Each stage's share of the time the host was running a frame, largest first (time it sat
+    /// idle, while another host ran, is left out).
+    /// </summary>
     public IReadOnlyList<(string Stage, double Share)> Shares()
     {
         lock (_counts)
-            return _counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value / (double)Math.Max(1, _total))).ToList();
+        {
+            double busy = Math.Max(1, _total - _counts.GetValueOrDefault("idle"));
+            return _counts.Where(kv => kv.Key != "idle").OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value / busy)).ToList();
+        }
     }
 
     public void Dispose()
