@@ -24,6 +24,7 @@ public abstract class Component
     internal bool QueuedForStart; // in its scene's list of components waiting for on-start
     internal bool PendingDestroy;
     internal bool HadTimedWork;    // started a sequence or a delayed call at some time
+    internal int Life;             // grows each time a pooled copy is used again
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -45,6 +46,15 @@ public abstract class Component
 
     /// <summary>Enabled, on an active object of a live scene, not destroyed.</summary>
     public bool IsActiveAndEnabled => IsOn;
+
+    /// <summary>A pooled copy's component, made again: as a new component with the source's enabled flag.</summary>
+    internal void Revive(bool enabled)
+    {
+        _enabled = enabled;
+        IsDestroyed = false;
+        Created = IsOn = Started = StartCalled = QueuedForStart = PendingDestroy = HadTimedWork = false;
+        Life++;
+    }
 
     public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"{Name} is a template");
     public GameHost Host => Scene.Host;

@@ -64,6 +64,19 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
+    /// <summary>Grows each time a pooled copy is used again, so a timed destroy asked of its last use does not reach it.</summary>
+    internal int Life;
+    /// <summary>On the root of a pooled copy: what its scene needs to use it again once it is destroyed.</summary>
+    internal CloneRecord? Record;
+
+    /// <summary>
+    /// Set on an object template (or any object that is cloned) whose clones are short-lived, such
+    /// as shots and effects: a destroyed clone goes back to its scene's pool, and a later clone of
+    /// this object is copied into it rather than made anew. The copy is the same as a new one,
+    /// values and lifecycle alike; a clone whose objects or components changed is not used again.
+    /// Only for clones that game code does not keep references to once destroyed.
+    /// </summary>
+    public bool PoolClones { get; set; }
 
     public ListView<Component> Components => new(ComponentList);
 
@@ -153,12 +166,31 @@ public sealed class SceneObject
         Scene?.RefreshLiveState(c);
     }
 
-    internal void RemoveComponentRaw(Component c) => ComponentList.Remove(c);
+    internal bool RemoveComponentRaw(Component c) => ComponentList.Remove(c);
 
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
         ActiveInHierarchy = false;
+    }
+
+    /// <summary>A destroyed pooled copy leaves its scene: it is a template part again until it is used.</summary>
+    internal void LeaveSceneForPool() => Scene = null;
+
+    /// <summary>Brings a pooled copy's object back to what a new copy of the source would be before it joins a scene.</summary>
+    internal void Revive(SceneObject src)
+    {
+        IsDestroyed = false;
+        PendingDestroy = false;
+        Life++;
+        Scene = null;
+        Name = src.Name;
+        _tag = src.Tag;
+        _layer = src.Layer;
+        PoolClones = src.PoolClones;
+        _activeSelf = src.ActiveSelf;
+        ActiveInHierarchy = false;
+        Transform.CopyLocalFrom(src.Transform);
     }
 
     /// <summary>The first component of this type on this object (enabled or not).</summary>

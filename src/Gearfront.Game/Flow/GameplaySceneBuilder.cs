@@ -129,6 +129,8 @@ public static class GameplaySceneBuilder
         globals.globalValues = ValuesGui.CreateIn(scene, hud.Canvas.Transform, camera);
         globals.globalCamera = camera;
         var oneShot = scene.Create("One Shot Audio");
+        // Cloned for every sound and removed when it ends.
+        oneShot.PoolClones = true;
         oneShot.AddComponent<AudioSource>();
         oneShot.SetActive(false);
         globals.globalAudioSource = oneShot.Get<AudioSource>();
