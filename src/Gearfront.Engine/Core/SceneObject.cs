@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Gearfront.Engine.Core;
@@ -281,11 +282,28 @@ public sealed class SceneObject
         bool now = _activeSelf && Scene != null && !IsDestroyed && (parent == null || parent.Object.ActiveInHierarchy);
         ActiveInHierarchy = now;
         // Brought in line even when the flag did not change: a move between scenes leaves components off.
+        // The hooks may add or move parts, so each list is walked as it stood, from a rented copy:
+        // every clone and every switch on or off comes through here.
         if (Scene != null && ComponentList.Count > 0)
-            foreach (var c in ComponentList.ToArray())
-                Scene.RefreshLiveState(c);
-        foreach (var child in Transform.ChildList.ToArray())
-            child.Object.RefreshActiveInHierarchy();
+        {
+            int n = ComponentList.Count;
+            var comps = ArrayPool<Component>.Shared.Rent(n);
+            ComponentList.CopyTo(comps);
+            try
+            {
+                for (int i = 0; i < n; i++) Scene?.RefreshLiveState(comps[i]);
+            }
+            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        }
+        int m = Transform.ChildList.Count;
+        if (m == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(m);
+        Transform.ChildList.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < m; i++) children[i].Object.RefreshActiveInHierarchy();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
 
     // Called by Transform.SetParent: the object leaves its old place (scene root list) ...
@@ -302,9 +320,21 @@ public sealed class SceneObject
         if (target != Scene) MoveToScene(target);
     }
 
+    [ThreadStatic] static List<SceneObject>? _moving;
+
     internal void MoveToScene(Scene? scene)
     {
-        foreach (var o in SelfAndDescendants())
+        // Every clone joins its scene through here: one list per thread, not an iterator per object.
+        var all = _moving is { Count: 0 } spare ? spare : new List<SceneObject>();
+        _moving ??= all;
+        CollectSelfAndDescendants(all);
+        try { MoveAll(all, scene); }
+        finally { all.Clear(); }
+    }
+
+    static void MoveAll(List<SceneObject> all, Scene? scene)
+    {
+        foreach (var o in all)
         {
             if (o.Scene == scene) continue;
             var old = o.Scene;
