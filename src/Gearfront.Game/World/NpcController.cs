@@ -183,6 +183,19 @@ public sealed class NpcController : Component
 
     protected override void OnContactBegin(Contact contact) => HandleContact(contact);
 
+    // The last hit's line, kept for the next hit by a shot of the same name (every shot of a robot has one).
+    string? _hitByName, _hitByLine;
+
+    string HitLine(string name)
+    {
+        if (!ReferenceEquals(name, _hitByName) || _hitByLine == null)
+        {
+            _hitByName = name;
+            _hitByLine = name + " tank npc hitted by";
+        }
+        return _hitByLine;
+    }
+
     internal void HandleContact(Contact contact)
     {
         var other = contact.OtherObject;
@@ -190,7 +203,7 @@ public sealed class NpcController : Component
         var otherBody = (contact.OtherCollider as Collider)?.AttachedBody ?? other.Get<RigidBody>()
             ?? throw new MissingReferenceException($"{other.Name}: a player shot needs a rigid body");
         var velocity = otherBody.Velocity;
-        Log.Debug(other.Name + " tank npc hitted by");
+        Log.Debug(HitLine(other.Name));
         // Both sides hear of a contact in an order of the physics' choosing; the shell's blast
         // must write the damage before it is applied here.
         other.Get<ShellExplosion>()?.BlastFor(Object);
