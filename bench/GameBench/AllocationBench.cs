@@ -9,7 +9,7 @@ namespace GameBench;
 /// </summary>
 public static class AllocationBench
 {
-    const double SteadyFrom = 20.0;
+    const double SteadyFrom = 1.0;
     const double Seconds = 60;
 
     public static int Run(int level = 10)
