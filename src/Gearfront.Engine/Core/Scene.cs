@@ -141,6 +141,12 @@ public sealed class Scene
     internal void GoLive()
     {
         IsLive = true;
+        // Room for what a fight clones on top of the scene as built, so that the long lists do
+        // not grow (a copy of every entry) in the middle of play.
+        All.EnsureCapacity(All.Count + All.Count / 4 + 256);
+        FrameList.EnsureCapacity(FrameList.Count + FrameList.Count / 4 + 256);
+        PhysicsList.EnsureCapacity(PhysicsList.Count + PhysicsList.Count / 4 + 64);
+        AfterList.EnsureCapacity(AfterList.Count + AfterList.Count / 4 + 64);
         foreach (var c in All.ToArray())
             RefreshLiveState(c);
     }
@@ -408,6 +414,31 @@ public sealed class Scene
 
     /// <summary>How many clones were pooled copies used again rather than made anew.</summary>
     public long ClonesReused { get; private set; }
+
+    /// <summary>
+    /// Gets pooled copies of the source ready before play needs them, up to this many waiting
+    /// (asking again for fewer makes none), with a particle buffer for each of their emitters:
+    /// a fight's first shots and effects then cost no more than its later ones. Only for a
+    /// source whose clones are pooled; returns how many copies were made.
+    /// </summary>
+    public int Prewarm(SceneObject source, int count)
+    {
+        if (!source.PoolClones || IsUnloaded) return 0;
+        if (!_pool.TryGetValue(source, out var shelf)) _pool[source] = shelf = new Stack<CloneRecord>();
+        int made = 0;
+        while (shelf.Count < count)
+        {
+            var record = new CloneRecord(source);
+            var copy = Cloner.Copy(source, _copyWork, record);
+            record.Seal();
+            copy.Record = record;
+            foreach (var c in record.Components)
+                if (c is Rendering.ParticleEmitter emitter) emitter.LeaveSpareBuffer(this);
+            shelf.Push(record);
+            made++;
+        }
+        return made;
+    }
 
     CloneRecord? TakePooled(SceneObject source)
     {

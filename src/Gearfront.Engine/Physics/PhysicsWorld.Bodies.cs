@@ -27,12 +27,15 @@ public sealed partial class PhysicsWorld
         _bodies.Add(pb);
 
         // Colliders already in the world below this body become its parts.
-        foreach (var c in rb.Object.GetAllInChildren<Collider>())
+        var below = _joining.Count == 0 ? _joining : new List<Collider>();
+        rb.Object.CollectInChildren(below, includeInactive: false);
+        foreach (var c in below)
         {
             if (!c.IsOn || ResolveBody(c) != rb) continue;
             if (c.Holder != null) RemoveCollider(c);
             Attach(c, pb);
         }
+        below.Clear();
         pb.ApplySettings(_lastDt);
         if (!rb.isKinematic)
         {
@@ -50,7 +53,8 @@ public sealed partial class PhysicsWorld
         rb.Native = null;
         rb.MoveTarget = null;
         _bodies.Remove(pb);
-        var parts = pb.Parts.ToArray();
+        var parts = _leaving.Count == 0 ? _leaving : new List<Collider>();
+        parts.AddRange(pb.Parts);
         foreach (var c in parts)
         {
             _tracker.Forget(c);
@@ -69,7 +73,12 @@ public sealed partial class PhysicsWorld
         // Colliders that stay live belong to the next body up, or stand alone as static ones.
         foreach (var c in parts)
             if (c.IsOn && !c.IsDestroyed) AddCollider(c);
+        parts.Clear();
     }
+
+    // Scratch lists for bodies joining and leaving (shots do so all fight long).
+    readonly List<Collider> _joining = new();
+    readonly List<Collider> _leaving = new();
 
     internal void AddCollider(Collider c)
     {

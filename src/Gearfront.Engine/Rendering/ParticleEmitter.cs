@@ -298,6 +298,15 @@ public sealed class ParticleEmitter : Component, ICloneAware
         shelf.Push(old);
     }
 
+    /// <summary>Leaves a buffer of this emitter's size with the scene, for a copy made ahead of play.</summary>
+    internal void LeaveSpareBuffer(Scene scene)
+    {
+        int cap = Math.Max(0, maxParticles);
+        if (cap == 0) return;
+        if (!scene.SpareParticleBuffers.TryGetValue(cap, out var shelf)) scene.SpareParticleBuffers[cap] = shelf = new Stack<Particle[]>();
+        shelf.Push(new Particle[cap]);
+    }
+
     protected internal override void OnDestroyed()
     {
         Count = 0;

@@ -133,6 +133,7 @@ public static class GameplaySceneBuilder
         oneShot.PoolClones = true;
         oneShot.AddComponent<AudioSource>();
         oneShot.SetActive(false);
+        scene.Prewarm(oneShot, CombatPools.Sounds);
         globals.globalAudioSource = oneShot.Get<AudioSource>();
         globals.globalRankings = Ranks();
         yield return 1f;

@@ -41,6 +41,9 @@ public sealed class NpcController : Component
     {
         var conf = Conf;
         if (conf.target == null) conf.target = FindWithTag(Tags.Player)?.Transform;
+        CombatPools.Shot(Scene, selectedWeapon?.projectile?.Object, CombatPools.UnitShots, CombatPools.ShotSparks);
+        CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.UnitEffects);
+        CombatPools.Effect(Scene, conf.onDieEffect, CombatPools.UnitEffects);
     }
 
     protected override void OnFrame()
