@@ -19,13 +19,15 @@ internal static class Cloner
 {
     delegate void FieldCopier(Component from, Component to, CopyWork work);
     delegate object DeepCopier(object value, Dictionary<object, object> map);
-    delegate bool Filler(object into, object value, Dictionary<object, object> map);
+    delegate bool Filler(object into, object value, CopyWork work);
+    delegate void RecordCopier(DataRecord from, DataRecord to, Dictionary<object, object> map);
 
     static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
     static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
     static readonly ConcurrentDictionary<Type, DeepCopier?> DeepCopiers = new();
     static readonly ConcurrentDictionary<Type, Filler?> Fillers = new();
     static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    static readonly ConcurrentDictionary<Type, RecordCopier?> RecordCopiers = new();
 
     /// <summary>
     /// The reference map and the pairs of one copy, kept by the scene and cleared after each
@@ -205,10 +207,11 @@ internal static class Cloner
     /// </summary>
     internal static object? RedirectField(object? value, object? current, CopyWork work)
     {
-        if (value is null or string or Delegate or SceneObject or Transform or Component or DataRecord)
+        if (value is DataRecord rec) return RecordFor(rec, current, work);
+        if (value is null or string or Delegate or SceneObject or Transform or Component)
             return Redirect(value, work.Map);
         if (current != null && work.Owned != null && current.GetType() == value.GetType() && work.Owned.Contains(current)
-            && Fillers.GetOrAdd(value.GetType(), MakeFillerFunc) is { } fill && fill(current, value, work.Map))
+            && Fillers.GetOrAdd(value.GetType(), MakeFillerFunc) is { } fill && fill(current, value, work))
         {
             work.NowOwned!.Add(current);
             return current;
@@ -235,6 +238,54 @@ internal static class Cloner
         }
         var deep = DeepCopiers.GetOrAdd(value.GetType(), MakeDeepCopierFunc);
         return deep == null ? value : deep(value, map);
+    }
+
+    /// <summary>
+    /// A record for a copy: the one the last round made for this pooled copy, given the source's
+    /// values again, or a new copy. A record type with its own way of copying always gets a new one.
+    /// </summary>
+    static DataRecord RecordFor(DataRecord rec, object? current, CopyWork work)
+    {
+        if (current is DataRecord existing && existing.GetType() == rec.GetType() && work.Owned != null && work.Owned.Contains(existing)
+            && RecordCopiers.GetOrAdd(rec.GetType(), MakeRecordCopierFunc) is { } copier)
+        {
+            copier(rec, existing, work.Map);
+            work.NowOwned!.Add(existing);
+            return existing;
+        }
+        var copy = CopyRecord(rec, work.Map);
+        work.NowOwned?.Add(copy);
+        return copy;
+    }
+
+    static readonly Func<Type, RecordCopier?> MakeRecordCopierFunc = MakeRecordCopier;
+
+    // The same as CopyRecord's memberwise copy with references redirected, into a record that exists.
+    static RecordCopier? MakeRecordCopier(Type type)
+    {
+        if (type.GetMethod(nameof(DataRecord.CopyRecord))!.DeclaringType != typeof(DataRecord)) return null;
+        var from = Expression.Parameter(typeof(DataRecord), "from");
+        var to = Expression.Parameter(typeof(DataRecord), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var src = Expression.Variable(type, "src");
+        var dst = Expression.Variable(type, "dst");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(from, type)),
+            Expression.Assign(dst, Expression.Convert(to, type)),
+        };
+        var redirect = typeof(Cloner).GetMethod(nameof(Redirect), BindingFlags.Static | BindingFlags.NonPublic)!;
+        for (var t = type; t != null && t != typeof(DataRecord); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                // Read-only fields would need reflection (and garbage) each time: such a record is made anew.
+                if (f.IsInitOnly) return null;
+                Expression value = Expression.Field(src, f);
+                if (!IsPlainValue(f.FieldType))
+                    value = Expression.Convert(Expression.Call(redirect, Expression.Convert(value, typeof(object)), map), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(dst, f), value));
+            }
+        return Expression.Lambda<RecordCopier>(Expression.Block([src, dst], body), from, to, map).Compile();
     }
 
     static DataRecord CopyRecord(DataRecord rec, Dictionary<object, object> map)
@@ -304,43 +355,49 @@ internal static class Cloner
         return method.CreateDelegate<Filler>();
     }
 
-    static bool FillArray<T>(object into, object value, Dictionary<object, object> map)
+    static bool FillArray<T>(object into, object value, CopyWork work)
     {
         var to = (T[])into;
         var from = (T[])value;
         if (to.Length != from.Length) return false;
-        for (int i = 0; i < from.Length; i++) to[i] = Item(from[i], map);
+        for (int i = 0; i < from.Length; i++) to[i] = ItemInto(from[i], to[i], work);
         return true;
     }
 
-    static bool FillList<T>(object into, object value, Dictionary<object, object> map)
+    static bool FillList<T>(object into, object value, CopyWork work)
     {
         var to = (List<T>)into;
         var from = (List<T>)value;
-        to.Clear();
-        foreach (var item in from) to.Add(Item(item, map));
+        // Records the list held last time are given the source's values again, place by place.
+        int kept = Math.Min(to.Count, from.Count);
+        for (int i = 0; i < kept; i++) to[i] = ItemInto(from[i], to[i], work);
+        if (to.Count > from.Count) to.RemoveRange(from.Count, to.Count - from.Count);
+        for (int i = kept; i < from.Count; i++) to.Add(ItemInto(from[i], default, work));
         return true;
     }
 
-    static bool FillDictionary<TKey, TValue>(object into, object value, Dictionary<object, object> map) where TKey : notnull
+    static bool FillDictionary<TKey, TValue>(object into, object value, CopyWork work) where TKey : notnull
     {
         var to = (Dictionary<TKey, TValue>)into;
         var from = (Dictionary<TKey, TValue>)value;
         if (!ReferenceEquals(to.Comparer, from.Comparer)) return false;
         to.Clear();
-        foreach (var (k, v) in from) to[Item(k, map)] = Item(v, map);
+        foreach (var (k, v) in from) to[Item(k, work.Map)] = Item(v, work.Map);
         return true;
     }
 
-    static bool FillSet<T>(object into, object value, Dictionary<object, object> map)
+    static bool FillSet<T>(object into, object value, CopyWork work)
     {
         var to = (HashSet<T>)into;
         var from = (HashSet<T>)value;
         if (!ReferenceEquals(to.Comparer, from.Comparer)) return false;
         to.Clear();
-        foreach (var item in from) to.Add(Item(item, map));
+        foreach (var item in from) to.Add(Item(item, work.Map));
         return true;
     }
+
+    static T ItemInto<T>(T item, T? existing, CopyWork work) =>
+        item is DataRecord rec && !Plain<T>.Value ? (T)(object)RecordFor(rec, existing, work) : Item(item, work.Map);
 
     // Asked once per element type: a reflection question per item would cost more than the copy.
     static class Plain<T>
