@@ -379,6 +379,7 @@ public sealed class Scene
     public SceneObject Clone(SceneObject source, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
         SceneObject copy;
+        Clones++;
         if (!source.PoolClones) copy = Cloner.Copy(source, _copyWork);
         else if (TakePooled(source) is { } reused)
         {
@@ -412,7 +413,10 @@ public sealed class Scene
         return copy;
     }
 
-    /// <summary>How many clones were pooled copies used again rather than made anew.</summary>
+    /// <summary>How many clones were made in this scene.</summary>
+    public long Clones { get; private set; }
+
+    /// <summary>How many of the clones were pooled copies used again rather than made anew.</summary>
     public long ClonesReused { get; private set; }
 
     /// <summary>
