@@ -28,6 +28,8 @@ internal sealed class CloneRecord(SceneObject source)
             _childCounts.Add(o.Transform.ChildList.Count);
             Components.AddRange(o.ComponentList);
         }
+        // The two sets take turns at each use: both sized now, so no use of the copy grows one.
+        Spare.EnsureCapacity(Owned.Count);
     }
 
     /// <summary>True while the copy still has the objects, components and children it was made with, in the same order.</summary>

@@ -217,9 +217,21 @@ internal static class Cloner
             return current;
         }
         var result = Redirect(value, work.Map);
-        if (work.NowOwned != null && result != null && !ReferenceEquals(result, value)) work.NowOwned.Add(result);
+        if (work.NowOwned != null && result != null && !ReferenceEquals(result, value))
+        {
+            work.NowOwned.Add(result);
+            // The records a new list or array holds are this copy's too, to be filled in place next time.
+            if (result is System.Collections.IList list && HoldsRecords.GetOrAdd(result.GetType(), HoldsRecordsFunc))
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is DataRecord item) work.NowOwned.Add(item);
+        }
         return result;
     }
+
+    static readonly ConcurrentDictionary<Type, bool> HoldsRecords = new();
+    static readonly Func<Type, bool> HoldsRecordsFunc = static t =>
+        (t.IsSZArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null) is { } item
+        && typeof(DataRecord).IsAssignableFrom(item);
 
     static bool IsPlainValue(Type t) => t.IsValueType || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t);
 

@@ -25,6 +25,7 @@ public abstract class Component
     internal bool PendingDestroy;
     internal bool HadTimedWork;    // started a sequence or a delayed call at some time
     internal int Life;             // grows each time a pooled copy is used again
+    internal bool Retiring;        // a pooled copy's destroy hooks are running: what it holds may be kept for its next use
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -55,6 +56,9 @@ public abstract class Component
         Created = IsOn = Started = StartCalled = QueuedForStart = PendingDestroy = HadTimedWork = false;
         Life++;
     }
+
+    /// <summary>A pooled copy is let go after all (its shape changed): what it kept for its next use goes now.</summary>
+    internal virtual void ReleaseKept() { }
 
     public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"{Name} is a template");
     public GameHost Host => Scene.Host;

@@ -451,6 +451,7 @@ public sealed class Scene
         {
             // The source itself may have gained or lost parts since; such a copy is left to go.
             if (record.Matches(source)) return record;
+            foreach (var c in record.Components) c.ReleaseKept();
             record.Root.Record = null;
         }
         return null;
@@ -539,6 +540,8 @@ public sealed class Scene
         // A pooled copy keeps its components on its objects, to be used again as they are.
         var record = o.Record is { } r && ReferenceEquals(r.Root, o) && r.IsIntact() ? r : null;
         var comps = _componentScratch.Count == 0 ? _componentScratch : new List<Component>();
+        if (record != null)
+            foreach (var c in record.Components) c.Retiring = true;
         foreach (var d in all)
         {
             // A copy: each destroy takes the component out of its object's list.
@@ -546,7 +549,11 @@ public sealed class Scene
             foreach (var c in comps) DestroyNow(c, keep: record != null);
             comps.Clear();
         }
-        if (record != null) Retire(record);
+        if (record != null)
+        {
+            foreach (var c in record.Components) c.Retiring = false;
+            Retire(record);
+        }
         foreach (var d in all)
         {
             d.MarkDestroyed();
@@ -569,9 +576,12 @@ public sealed class Scene
             if (!c.IsDestroyed) keep = false;
         if (!keep)
         {
-            // The kept components go now, as for any destroyed object.
+            // The kept components go now, as for any destroyed object, with what they kept.
             foreach (var c in record.Components)
+            {
+                c.ReleaseKept();
                 if (c.IsDestroyed && c.ObjectOrNull is { } owner && owner.RemoveComponentRaw(c) && owner.Scene == this) _dead++;
+            }
             record.Root.Record = null;
             return;
         }

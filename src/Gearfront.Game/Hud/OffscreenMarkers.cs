@@ -36,6 +36,15 @@ public sealed class OffscreenMarkers : Component
     /// <summary>What was marked in the last refresh: the object and where its marker stands (viewport units) and points.</summary>
     public readonly List<(SceneObject Target, Vector2 At, float Angle)> Shown = new();
 
+    // Markers made before the fight, hidden: one made in the middle of it is garbage there.
+    const int MarkersReady = 24;
+
+    protected override void OnStart()
+    {
+        if (layer == null) return;
+        while (_pool.Count < MarkersReady) Make().Object.SetActive(false);
+    }
+
     protected override void OnAfterFrame()
     {
         _used = 0;
@@ -92,18 +101,21 @@ public sealed class OffscreenMarkers : Component
 
     UiImage Next()
     {
-        if (_used == _pool.Count)
-        {
-            var o = layer!.Object.CreateChild("Marker " + _pool.Count);
-            var img = o.AddComponent<UiImage>();
-            img.pivot = new Vector2(0.5f, 0.5f);
-            img.sizeDelta = new Vector2(markerSize, markerSize);
-            img.raycastTarget = false;
-            _pool.Add(img);
-        }
+        if (_used == _pool.Count) Make();
         var m = _pool[_used++];
         if (!m.Object.ActiveSelf) m.Object.SetActive(true);
         return m;
+    }
+
+    UiImage Make()
+    {
+        var o = layer!.Object.CreateChild("Marker " + _pool.Count);
+        var img = o.AddComponent<UiImage>();
+        img.pivot = new Vector2(0.5f, 0.5f);
+        img.sizeDelta = new Vector2(markerSize, markerSize);
+        img.raycastTarget = false;
+        _pool.Add(img);
+        return img;
     }
 
     void HideRest()

@@ -16,6 +16,8 @@ public static class CombatPools
     public const int ShotSparks = 48;
     public const int UnitEffects = 8;
     public const int Sounds = 24;
+    public const int PropHits = 16;
+    public const int PropBreaks = 20;
 
     /// <summary>A shot template and its hit effect.</summary>
     public static void Shot(Scene scene, SceneObject? shot, int shots, int effects)
