@@ -71,6 +71,8 @@ public sealed partial class PhysicsWorld
         foreach (var c in parts)
         {
             _tracker.Forget(c);
+            // A pooled copy's own shape waits with it (a shape placed in its body's frame is built anew).
+            if (rb.Retiring && c.Shape is not TransformedShape) c.KeptShape = c.Shape;
             c.Holder = null;
             c.Shape = null;
         }
@@ -220,7 +222,8 @@ public sealed partial class PhysicsWorld
 
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
     {
-        var raw = c.BuildShape(scale);
+        var raw = c.KeptShape is { RigidBody: null } kept && !c.ShapeFieldsChanged && c.BuiltScale == scale ? kept : c.BuildShape(scale);
+        c.KeptShape = null;
         var (pos, rot) = LocalPose(c, pb);
         if (!IsFinite(pos) || !IsFinite(rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
         bool child = pb.Owner != null && c.Object != pb.Owner.Object;

@@ -85,6 +85,7 @@ public sealed class PlayerController : Component
         shootingJoystick ??= Joystick.ByName(Scene, ShootingStick);
         foreach (var shot in bulletPrefab) CombatPools.Shot(Scene, shot, CombatPools.RobotShots, CombatPools.ShotBlasts);
         CombatPools.Shot(Scene, changedRocketFire, CombatPools.RobotShots, CombatPools.ShotBlasts);
+        CombatPools.Effect(Scene, boostEffect, CombatPools.Bursts);
     }
 
     Joystick? Stick(string name) => Joystick.ByName(Scene, name);

@@ -14,10 +14,11 @@ public static class CombatPools
     public const int ShotBlasts = 128;
     public const int UnitShots = 6;
     public const int ShotSparks = 48;
-    public const int UnitEffects = 8;
+    public const int UnitEffects = 24;
     public const int Sounds = 24;
     public const int PropHits = 16;
     public const int PropBreaks = 20;
+    public const int Bursts = 2;
 
     /// <summary>A shot template and its hit effect.</summary>
     public static void Shot(Scene scene, SceneObject? shot, int shots, int effects)
