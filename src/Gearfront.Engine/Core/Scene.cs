@@ -451,8 +451,7 @@ public sealed class Scene
         {
             // The source itself may have gained or lost parts since; such a copy is left to go.
             if (record.Matches(source)) return record;
-            foreach (var c in record.Components) c.ReleaseKept();
-            record.Root.Record = null;
+            LetGo(record);
         }
         return null;
     }
@@ -521,6 +520,7 @@ public sealed class Scene
         if (_dead > 0 && _dead >= Math.Max(16, All.Count / 8)) Compact();
         foreach (var record in _retiring)
         {
+            if (record.Source.IsDestroyed) { LetGo(record); continue; }
             if (!_pool.TryGetValue(record.Source, out var shelf)) _pool[record.Source] = shelf = new Stack<CloneRecord>();
             shelf.Push(record);
         }
@@ -558,10 +558,19 @@ public sealed class Scene
         {
             d.MarkDestroyed();
             RemoveTagged(d, d.Tag);
+            // A source that is gone (a unit's own shot, with the unit) is cloned no more: its copies go.
+            if (_pool.Count > 0 && _pool.Remove(d, out var shelf))
+                foreach (var pooled in shelf) LetGo(pooled);
         }
         all.Clear();
         if (o.Transform.Parent == null) _deadRoots++;
         o.Transform.DetachRaw();
+    }
+
+    static void LetGo(CloneRecord record)
+    {
+        foreach (var c in record.Components) c.ReleaseKept();
+        record.Root.Record = null;
     }
 
     /// <summary>
