@@ -43,6 +43,17 @@ public sealed class Scene
     readonly Dictionary<SceneObject, Stack<CloneRecord>> _pool = new(ReferenceEqualityComparer.Instance);
     readonly List<CloneRecord> _retiring = new();
     readonly Cloner.CopyWork _copyWork = new();
+    List<SceneObject>? _spareObjects;
+
+    // A list for a walk over an object's hierarchy; one taken while another is out is a new one.
+    internal List<SceneObject> BorrowObjectList()
+    {
+        var list = _spareObjects ?? new List<SceneObject>();
+        _spareObjects = null;
+        return list;
+    }
+
+    internal void ReturnObjectList(List<SceneObject> list) => _spareObjects = list;
     // Objects by tag, in the order they joined the scene: game code looks for "Player" every frame.
     readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     // Destroyed components still sitting in the lists. Every pass skips them (they are off), so

@@ -320,16 +320,18 @@ public sealed class SceneObject
         if (target != Scene) MoveToScene(target);
     }
 
-    [ThreadStatic] static List<SceneObject>? _moving;
-
     internal void MoveToScene(Scene? scene)
     {
-        // Every clone joins its scene through here: one list per thread, not an iterator per object.
-        var all = _moving is { Count: 0 } spare ? spare : new List<SceneObject>();
-        _moving ??= all;
+        // Every clone joins its scene through here: a list the scene lends, not an iterator per object.
+        var lender = scene ?? Scene;
+        var all = lender?.BorrowObjectList() ?? new List<SceneObject>();
         CollectSelfAndDescendants(all);
         try { MoveAll(all, scene); }
-        finally { all.Clear(); }
+        finally
+        {
+            all.Clear();
+            lender?.ReturnObjectList(all);
+        }
     }
 
     static void MoveAll(List<SceneObject> all, Scene? scene)
