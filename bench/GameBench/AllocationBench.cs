@@ -17,6 +17,8 @@ public static class AllocationBench
         Console.WriteLine($"garbage in a steady fight: level {level + 1}, the bot playing, frames after its first second (up to {Seconds:0} s of game time):");
         var run = new LevelRun(level, seed: 1);
         while (run.Host.Clock.GameTime < SteadyFrom) run.Host.RunFrame(run.FrameStep);
+        var scene = run.Host.ActiveScene!;
+        long clones0 = scene.Clones, reused0 = scene.ClonesReused;
         using var sampler = new AllocationSampler();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
@@ -30,6 +32,7 @@ public static class AllocationBench
         int collections = GC.CollectionCount(0) - gen0;
         double perFrame = frames == 0 ? 0 : (double)bytes / frames;
         Console.WriteLine($"  {frames} frames: {perFrame:0} bytes allocated per frame (goal 0): {(perFrame < 1 ? "met" : "MISSED")}; {collections} gen-0 collections");
+        Console.WriteLine($"  {scene.Clones - clones0} clones, {scene.ClonesReused - reused0} of them pooled copies used again");
         foreach (var (type, share) in sampler.Top(8))
             Console.WriteLine($"    {share,5:0.0}% {type}");
         return perFrame < 1 ? 0 : 4;

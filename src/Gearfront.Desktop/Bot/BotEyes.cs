@@ -161,9 +161,16 @@ public sealed class BotEyes
     }
 
     /// <summary>The unit's kind from its name ("gunner", "gunner (2)" and the like).</summary>
-    static string KindOf(string name)
+    static readonly char[] KindEnds = { ' ', '(' };
+    readonly Dictionary<string, string> _kinds = new(StringComparer.Ordinal);
+
+    string KindOf(string name)
     {
-        int cut = name.IndexOfAny(new[] { ' ', '(' });
-        return (cut < 0 ? name : name[..cut]).ToLowerInvariant();
+        // Asked for every unit every frame: the answer for a name is worked out once.
+        if (_kinds.TryGetValue(name, out var kind)) return kind;
+        int cut = name.IndexOfAny(KindEnds);
+        kind = (cut < 0 ? name : name[..cut]).ToLowerInvariant();
+        _kinds[name] = kind;
+        return kind;
     }
 }

@@ -72,11 +72,36 @@ public sealed class BotPlayer : IInputBackend
     public BotPlayer(GameHost host) => _host = host;
 
     /// <summary>What the bot is doing, for logs and benchmarks.</summary>
-    public string Status => _firing ? $"{_doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}, firing" : $"{_doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}";
+    public string Status => _firing ? $"{Doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}, firing" : $"{Doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}";
 
-    // What it is doing, kept as parts so that nothing is formatted unless someone asks.
+    // What it is doing, kept as parts so that nothing is formatted unless someone asks: the bot
+    // decides every frame, and a sentence a frame would be garbage a frame.
     string _doing = "";
+    string? _subject;
+    float _distance = float.NaN;
+    bool _hidden, _backingOff;
     bool _firing;
+
+    void SetDoing(string doing, string? subject = null, float distance = float.NaN, bool hidden = false)
+    {
+        _doing = doing;
+        _subject = subject;
+        _distance = distance;
+        _hidden = hidden;
+        _backingOff = false;
+    }
+
+    string Doing
+    {
+        get
+        {
+            var text = _subject == null ? _doing : _doing + _subject;
+            if (!float.IsNaN(_distance)) text += $" {_distance:0}m";
+            if (_hidden) text += " (hidden)";
+            if (_backingOff) text += " (backing off)";
+            return text;
+        }
+    }
 
     public void Read(InputSnapshot snapshot)
     {
@@ -115,20 +140,20 @@ public sealed class BotPlayer : IInputBackend
         {
             _fromGarage = true;
             _garage.Think(scene, _pad, now);
-            _doing = "garage: " + _garage.Doing;
+            SetDoing("garage: ", _garage.Doing);
             return;
         }
         if (scene.BuildIndex == Game.GameSetup.ArenaScene)
         {
             _arena.Think(scene, _pad, now);
-            _doing = "arena: " + _arena.Doing;
+            SetDoing("arena: ", _arena.Doing);
             return;
         }
         // The intro cut-scenes play out on their own.
-        if (scene.BuildIndex is Game.GameSetup.Cutscene1 or Game.GameSetup.Cutscene2) { _doing = "watching"; return; }
+        if (scene.BuildIndex is Game.GameSetup.Cutscene1 or Game.GameSetup.Cutscene2) { SetDoing("watching"); return; }
 
         if (ClickOffered(scene)) return;
-        if (!_eyes.Look(scene, now)) { _doing = "no robot"; _firing = false; return; }
+        if (!_eyes.Look(scene, now)) { SetDoing("no robot"); _firing = false; return; }
         if (_grid == null) _heading = _eyes.Forward;
         if (_eyes.World is { } world && _grid == null)
             _grid = NavGrid.Survey(world, Vector3.Zero, SurveyHalfSize(world, _eyes.Position));
@@ -167,7 +192,7 @@ public sealed class BotPlayer : IInputBackend
         _clickFrames = 3;
         _clickWaitUntil = _time + 0.5f;
         _gameOverSince = float.NaN;
-        _doing = "click " + button.Name;
+        SetDoing("click ", button.Name);
         return true;
     }
 
@@ -203,22 +228,21 @@ public sealed class BotPlayer : IInputBackend
 
         var target = PickTarget();
         Vector3 want;
-        string what;
 
         var item = PickItem(nearestD);
         if (item is { } it)
         {
             want = PathTo(it.Position, 0.5f);
-            what = "fetch " + it.Tag;
+            SetDoing("fetch ", it.Tag);
         }
         else if (target is { } t)
         {
-            want = Engage(t, out what);
+            want = Engage(t);
         }
         else
         {
             want = Wander();
-            what = "search";
+            SetDoing("search");
         }
 
         // Too close for comfort: back away from the crowd first.
@@ -226,17 +250,16 @@ public sealed class BotPlayer : IInputBackend
         {
             var away = Normalize(Flat(pos - n.Position));
             want = Normalize(want * 0.3f + away);
-            what += " (backing off)";
+            _backingOff = true;
             if (e.Health < 50) boost = true;
         }
 
         want += Dodge() * 1.6f;
         want += KeepOffDangers(pos, ref boost);
         want = AvoidWalls(want);
-        want = Unstick(want, ref boost, ref what);
+        want = Unstick(want, ref boost);
         if (close >= 3 && e.Health < 60) boost = true;
 
-        _doing = what;
         _firing = fire;
         return want;
     }
@@ -349,7 +372,7 @@ public sealed class BotPlayer : IInputBackend
         _ => 18f,
     };
 
-    Vector3 Engage(Foe t, out string what)
+    Vector3 Engage(Foe t)
     {
         var pos = _eyes.Position;
         var to = Flat(t.Position - pos);
@@ -358,7 +381,7 @@ public sealed class BotPlayer : IInputBackend
         bool sight = LineOfSight(t.Position);
         if (!sight || dist > range + 5f)
         {
-            what = $"approach {t.Kind} {dist:0}m" + (sight ? "" : " (hidden)");
+            SetDoing("approach ", t.Kind, dist, hidden: !sight);
             return PathTo(t.Position, sight ? range : 3f);
         }
 
@@ -366,7 +389,7 @@ public sealed class BotPlayer : IInputBackend
         // Let the turret find it first: a unit outside the turret's view cone is never aimed at.
         if (!TurretOn(t) && Vector3.Dot(_eyes.Forward, dir) < 0.6f)
         {
-            what = $"face {t.Kind} {dist:0}m";
+            SetDoing("face ", t.Kind, dist);
             return dir;
         }
 
@@ -380,7 +403,7 @@ public sealed class BotPlayer : IInputBackend
             _orbitFlipAt = _time + 1.5f;
             want = Normalize(dir * radial + Perp(dir) * _orbit * 0.9f);
         }
-        what = $"fight {t.Kind} {dist:0}m";
+        SetDoing("fight ", t.Kind, dist);
         return want;
     }
 
@@ -489,6 +512,8 @@ public sealed class BotPlayer : IInputBackend
         return _eyes.World is { } w && w.Raycast(pos + new Vector3(0, 0.6f, 0), d, out _, ahead, LayerMask.Of(Layers.Wall));
     }
 
+    static readonly float[] DetourAngles = { 25f, -25f, 50f, -50f, 75f, -75f, 100f, -100f, 140f, -140f };
+
     /// <summary>Turns the wanted direction to the nearest heading that does not run into a wall.</summary>
     Vector3 AvoidWalls(Vector3 want)
     {
@@ -496,7 +521,7 @@ public sealed class BotPlayer : IInputBackend
         var pos = _eyes.Position;
         var dir = Vector3.Normalize(want);
         if (!Blocked(pos, dir, 2.5f)) return dir;
-        foreach (var angle in new[] { 25f, -25f, 50f, -50f, 75f, -75f, 100f, -100f, 140f, -140f })
+        foreach (var angle in DetourAngles)
         {
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f * _orbit);
             var d = Vector3.Transform(dir, q);
@@ -506,12 +531,12 @@ public sealed class BotPlayer : IInputBackend
     }
 
     /// <summary>A robot that pushes but hardly moves is stuck on something: back out sideways, boosting if it keeps happening.</summary>
-    Vector3 Unstick(Vector3 want, ref bool boost, ref string what)
+    Vector3 Unstick(Vector3 want, ref bool boost)
     {
         var pos = _eyes.Position;
         if (_time < _unstickUntil)
         {
-            what = "unstick";
+            SetDoing("unstick");
             return _unstickDir;
         }
         if (want.LengthSquared() < 0.01f || Flat(pos - _progressFrom).Length() > 1.2f)
@@ -535,7 +560,7 @@ public sealed class BotPlayer : IInputBackend
         // machine one jump lifts the robot over the arena's fence.
         if (_stuckCount >= 2) boost = true;
         _path.Clear();
-        what = "unstick";
+        SetDoing("unstick");
         return _unstickDir;
     }
 

@@ -82,6 +82,10 @@ public sealed class AudioMixer : IEngineSystem
         _frame = host.Clock.FrameCount;
         _now = host.Clock.RealTime;
         // Without a device nobody takes the events; keep the last frame's (and the scene build's) only.
-        _events.RemoveAll(e => e.Frame < _frame - 1);
+        // In place, without a predicate that would capture this mixer every frame.
+        int kept = 0;
+        for (int i = 0; i < _events.Count; i++)
+            if (_events[i].Frame >= _frame - 1) _events[kept++] = _events[i];
+        _events.RemoveRange(kept, _events.Count - kept);
     }
 }

@@ -11,39 +11,106 @@ namespace Gearfront.Engine.Core;
 /// sets, queues, stacks), with their items redirected the same way; a shared dictionary would
 /// let one clone's bookkeeping leak into every other.
 /// Field copying is compiled once per component type: bullets and effects are cloned every frame.
+/// A pooled copy (see <see cref="CloneRecord"/>) is copied into again, in place: the result is
+/// the same as a new copy's, and the arrays and collections the cloner made for it last time
+/// are filled again rather than made anew.
 /// </summary>
 internal static class Cloner
 {
-    delegate void FieldCopier(Component from, Component to, Dictionary<object, object> map);
+    delegate void FieldCopier(Component from, Component to, CopyWork work);
     delegate object DeepCopier(object value, Dictionary<object, object> map);
+    delegate bool Filler(object into, object value, CopyWork work);
+    delegate void RecordCopier(DataRecord from, DataRecord to, Dictionary<object, object> map);
 
     static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
     static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
     static readonly ConcurrentDictionary<Type, DeepCopier?> DeepCopiers = new();
+    static readonly ConcurrentDictionary<Type, Filler?> Fillers = new();
     static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    static readonly ConcurrentDictionary<Type, RecordCopier?> RecordCopiers = new();
 
-    public static SceneObject Copy(SceneObject source)
+    /// <summary>
+    /// The reference map and the pairs of one copy, kept by the scene and cleared after each
+    /// copy; a copy made while another is under way (a clone hook that clones) gets its own.
+    /// </summary>
+    internal sealed class CopyWork
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var copy = CopyTree(source, null, map, pairs);
-        foreach (var (from, to) in pairs)
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component From, Component To)> Pairs = new();
+        public bool Busy;
+        // The containers the last copy made for this pooled copy (may be filled again), and the ones this copy leaves in its fields.
+        public HashSet<object>? Owned, NowOwned;
+
+        public void Clear()
         {
-            CopierFor(from.GetType())(from, to, map);
-            if (to is ICloneAware aware) aware.OnCloned(from);
+            Map.Clear();
+            Pairs.Clear();
+            Owned = NowOwned = null;
+            Busy = false;
         }
-        return copy;
     }
 
-    static SceneObject CopyTree(SceneObject src, SceneObject? parentCopy, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    public static SceneObject Copy(SceneObject source, CopyWork? work = null, CloneRecord? record = null)
+    {
+        if (work == null || work.Busy) work = new CopyWork();
+        work.Busy = true;
+        try
+        {
+            if (record != null)
+            {
+                record.Owned.Clear();
+                work.NowOwned = record.Owned;
+            }
+            var copy = CopyTree(source, null, work, record);
+            CopyFields(work);
+            return copy;
+        }
+        finally { work.Clear(); }
+    }
+
+    /// <summary>
+    /// Copies the source again into a pooled copy of it, whose shape matches (see
+    /// <see cref="CloneRecord.Matches"/>): every object's and component's values as a new copy
+    /// would have them, the components back to never having been created.
+    /// </summary>
+    public static void CopyInto(SceneObject source, CloneRecord record, CopyWork? work = null)
+    {
+        if (work == null || work.Busy) work = new CopyWork();
+        work.Busy = true;
+        try
+        {
+            (record.Owned, record.Spare) = (record.Spare, record.Owned);
+            record.Owned.Clear();
+            work.Owned = record.Spare;
+            work.NowOwned = record.Owned;
+            int o = 0;
+            RefillTree(source, record, ref o, work);
+            CopyFields(work);
+            record.Spare.Clear();
+        }
+        finally { work.Clear(); }
+    }
+
+    static void CopyFields(CopyWork work)
+    {
+        foreach (var (from, to) in work.Pairs)
+        {
+            CopierFor(from.GetType())(from, to, work);
+            if (to is ICloneAware aware) aware.OnCloned(from);
+        }
+    }
+
+    static SceneObject CopyTree(SceneObject src, SceneObject? parentCopy, CopyWork work, CloneRecord? record)
     {
         var o = parentCopy == null ? SceneObject.CreateTemplate(src.Name) : parentCopy.CreateChild(src.Name);
         o.Tag = src.Tag;
         o.Layer = src.Layer;
+        o.PoolClones = src.PoolClones;
         if (!src.ActiveSelf) o.SetActive(false);
         o.Transform.CopyLocalFrom(src.Transform);
-        map[src] = o;
-        map[src.Transform] = o.Transform;
+        work.Map[src] = o;
+        work.Map[src.Transform] = o.Transform;
+        record?.Objects.Add(o);
         foreach (var c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
@@ -51,13 +118,34 @@ internal static class Cloner
             cc.Enabled = c.Enabled;
             cc.ObjectOrNull = o;
             o.ComponentList.Add(cc);
-            map[c] = cc;
-            pairs.Add((c, cc));
+            work.Map[c] = cc;
+            work.Pairs.Add((c, cc));
         }
         foreach (var child in src.Transform.ChildList)
             if (!child.Object.IsDestroyed)
-                CopyTree(child.Object, o, map, pairs);
+                CopyTree(child.Object, o, work, record);
         return o;
+    }
+
+    // The same walk as CopyTree, over the pooled copy's objects and components in the same order.
+    static void RefillTree(SceneObject src, CloneRecord record, ref int objectIndex, CopyWork work)
+    {
+        var o = record.Objects[objectIndex++];
+        o.Revive(src);
+        work.Map[src] = o;
+        work.Map[src.Transform] = o.Transform;
+        int k = 0;
+        foreach (var c in src.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = o.ComponentList[k++];
+            cc.Revive(c.Enabled);
+            work.Map[c] = cc;
+            work.Pairs.Add((c, cc));
+        }
+        foreach (var child in src.Transform.ChildList)
+            if (!child.Object.IsDestroyed)
+                RefillTree(child.Object, record, ref objectIndex, work);
     }
 
     static Func<Component> FactoryFor(Type type) => Factories.GetOrAdd(type, static t =>
@@ -77,7 +165,7 @@ internal static class Cloner
     {
         var from = Expression.Parameter(typeof(Component), "from");
         var to = Expression.Parameter(typeof(Component), "to");
-        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var work = Expression.Parameter(typeof(CopyWork), "work");
         var src = Expression.Variable(type, "src");
         var dst = Expression.Variable(type, "dst");
         var body = new List<Expression>
@@ -85,30 +173,65 @@ internal static class Cloner
             Expression.Assign(src, Expression.Convert(from, type)),
             Expression.Assign(dst, Expression.Convert(to, type)),
         };
-        var redirect = typeof(Cloner).GetMethod(nameof(Redirect), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var redirect = typeof(Cloner).GetMethod(nameof(RedirectField), BindingFlags.Static | BindingFlags.NonPublic)!;
         var setValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
         foreach (var f in FieldsOf(type))
         {
             Expression value = Expression.Field(src, f);
             if (!IsPlainValue(f.FieldType))
-                value = Expression.Convert(Expression.Call(redirect, Expression.Convert(value, typeof(object)), map), f.FieldType);
+                value = Expression.Convert(Expression.Call(redirect, Expression.Convert(value, typeof(object)), Expression.Convert(Expression.Field(dst, f), typeof(object)), work), f.FieldType);
             body.Add(f.IsInitOnly
                 // Read-only fields cannot be assigned by compiled code; these few go through reflection.
                 ? Expression.Call(Expression.Constant(f), setValue, Expression.Convert(dst, typeof(object)), Expression.Convert(value, typeof(object)))
                 : Expression.Assign(Expression.Field(dst, f), value));
         }
-        return Expression.Lambda<FieldCopier>(Expression.Block([src, dst], body), from, to, map).Compile();
+        return Expression.Lambda<FieldCopier>(Expression.Block([src, dst], body), from, to, work).Compile();
     }
 
-    // The component's own fields, from its type up to (not including) the engine's Component.
+    // The component's own fields, from its type up to (not including) the engine's Component;
+    // the ones marked as each copy's own are left alone.
     static List<FieldInfo> FieldsOf(Type type)
     {
         var list = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                list.Add(fi);
+                if (!fi.IsDefined(typeof(NotCopiedAttribute), inherit: false))
+                    list.Add(fi);
         return list;
     }
+
+    /// <summary>
+    /// A field's value for the copy. An array or collection that this copy's last round made
+    /// (and so nothing else can hold) is filled again with the source's items; anything else is
+    /// redirected or copied afresh, as for a new copy.
+    /// </summary>
+    internal static object? RedirectField(object? value, object? current, CopyWork work)
+    {
+        if (value is DataRecord rec) return RecordFor(rec, current, work);
+        if (value is null or string or Delegate or SceneObject or Transform or Component)
+            return Redirect(value, work.Map);
+        if (current != null && work.Owned != null && current.GetType() == value.GetType() && work.Owned.Contains(current)
+            && Fillers.GetOrAdd(value.GetType(), MakeFillerFunc) is { } fill && fill(current, value, work))
+        {
+            work.NowOwned!.Add(current);
+            return current;
+        }
+        var result = Redirect(value, work.Map);
+        if (work.NowOwned != null && result != null && !ReferenceEquals(result, value))
+        {
+            work.NowOwned.Add(result);
+            // The records a new list or array holds are this copy's too, to be filled in place next time.
+            if (result is System.Collections.IList list && HoldsRecords.GetOrAdd(result.GetType(), HoldsRecordsFunc))
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is DataRecord item) work.NowOwned.Add(item);
+        }
+        return result;
+    }
+
+    static readonly ConcurrentDictionary<Type, bool> HoldsRecords = new();
+    static readonly Func<Type, bool> HoldsRecordsFunc = static t =>
+        (t.IsSZArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null) is { } item
+        && typeof(DataRecord).IsAssignableFrom(item);
 
     static bool IsPlainValue(Type t) => t.IsValueType || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t);
 
@@ -127,6 +250,54 @@ internal static class Cloner
         }
         var deep = DeepCopiers.GetOrAdd(value.GetType(), MakeDeepCopierFunc);
         return deep == null ? value : deep(value, map);
+    }
+
+    /// <summary>
+    /// A record for a copy: the one the last round made for this pooled copy, given the source's
+    /// values again, or a new copy. A record type with its own way of copying always gets a new one.
+    /// </summary>
+    static DataRecord RecordFor(DataRecord rec, object? current, CopyWork work)
+    {
+        if (current is DataRecord existing && existing.GetType() == rec.GetType() && work.Owned != null && work.Owned.Contains(existing)
+            && RecordCopiers.GetOrAdd(rec.GetType(), MakeRecordCopierFunc) is { } copier)
+        {
+            copier(rec, existing, work.Map);
+            work.NowOwned!.Add(existing);
+            return existing;
+        }
+        var copy = CopyRecord(rec, work.Map);
+        work.NowOwned?.Add(copy);
+        return copy;
+    }
+
+    static readonly Func<Type, RecordCopier?> MakeRecordCopierFunc = MakeRecordCopier;
+
+    // The same as CopyRecord's memberwise copy with references redirected, into a record that exists.
+    static RecordCopier? MakeRecordCopier(Type type)
+    {
+        if (type.GetMethod(nameof(DataRecord.CopyRecord))!.DeclaringType != typeof(DataRecord)) return null;
+        var from = Expression.Parameter(typeof(DataRecord), "from");
+        var to = Expression.Parameter(typeof(DataRecord), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var src = Expression.Variable(type, "src");
+        var dst = Expression.Variable(type, "dst");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(from, type)),
+            Expression.Assign(dst, Expression.Convert(to, type)),
+        };
+        var redirect = typeof(Cloner).GetMethod(nameof(Redirect), BindingFlags.Static | BindingFlags.NonPublic)!;
+        for (var t = type; t != null && t != typeof(DataRecord); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                // Read-only fields would need reflection (and garbage) each time: such a record is made anew.
+                if (f.IsInitOnly) return null;
+                Expression value = Expression.Field(src, f);
+                if (!IsPlainValue(f.FieldType))
+                    value = Expression.Convert(Expression.Call(redirect, Expression.Convert(value, typeof(object)), map), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(dst, f), value));
+            }
+        return Expression.Lambda<RecordCopier>(Expression.Block([src, dst], body), from, to, map).Compile();
     }
 
     static DataRecord CopyRecord(DataRecord rec, Dictionary<object, object> map)
@@ -170,6 +341,75 @@ internal static class Cloner
         var method = typeof(Cloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(args);
         return method.CreateDelegate<DeepCopier>();
     }
+
+    static readonly Func<Type, Filler?> MakeFillerFunc = MakeFiller;
+
+    static Filler? MakeFiller(Type type)
+    {
+        string? name = null;
+        Type[] args;
+        if (type.IsSZArray)
+        {
+            name = nameof(FillArray);
+            args = [type.GetElementType()!];
+        }
+        else if (type.IsGenericType)
+        {
+            args = type.GetGenericArguments();
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>)) name = nameof(FillList);
+            else if (def == typeof(Dictionary<,>)) name = nameof(FillDictionary);
+            else if (def == typeof(HashSet<>)) name = nameof(FillSet);
+        }
+        else return null;
+        if (name == null) return null;
+        var method = typeof(Cloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(args);
+        return method.CreateDelegate<Filler>();
+    }
+
+    static bool FillArray<T>(object into, object value, CopyWork work)
+    {
+        var to = (T[])into;
+        var from = (T[])value;
+        if (to.Length != from.Length) return false;
+        for (int i = 0; i < from.Length; i++) to[i] = ItemInto(from[i], to[i], work);
+        return true;
+    }
+
+    static bool FillList<T>(object into, object value, CopyWork work)
+    {
+        var to = (List<T>)into;
+        var from = (List<T>)value;
+        // Records the list held last time are given the source's values again, place by place.
+        int kept = Math.Min(to.Count, from.Count);
+        for (int i = 0; i < kept; i++) to[i] = ItemInto(from[i], to[i], work);
+        if (to.Count > from.Count) to.RemoveRange(from.Count, to.Count - from.Count);
+        for (int i = kept; i < from.Count; i++) to.Add(ItemInto(from[i], default, work));
+        return true;
+    }
+
+    static bool FillDictionary<TKey, TValue>(object into, object value, CopyWork work) where TKey : notnull
+    {
+        var to = (Dictionary<TKey, TValue>)into;
+        var from = (Dictionary<TKey, TValue>)value;
+        if (!ReferenceEquals(to.Comparer, from.Comparer)) return false;
+        to.Clear();
+        foreach (var (k, v) in from) to[Item(k, work.Map)] = Item(v, work.Map);
+        return true;
+    }
+
+    static bool FillSet<T>(object into, object value, CopyWork work)
+    {
+        var to = (HashSet<T>)into;
+        var from = (HashSet<T>)value;
+        if (!ReferenceEquals(to.Comparer, from.Comparer)) return false;
+        to.Clear();
+        foreach (var item in from) to.Add(Item(item, work.Map));
+        return true;
+    }
+
+    static T ItemInto<T>(T item, T? existing, CopyWork work) =>
+        item is DataRecord rec && !Plain<T>.Value ? (T)(object)RecordFor(rec, existing, work) : Item(item, work.Map);
 
     // Asked once per element type: a reflection question per item would cost more than the copy.
     static class Plain<T>

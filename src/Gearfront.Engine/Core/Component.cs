@@ -24,6 +24,8 @@ public abstract class Component
     internal bool QueuedForStart; // in its scene's list of components waiting for on-start
     internal bool PendingDestroy;
     internal bool HadTimedWork;    // started a sequence or a delayed call at some time
+    internal int Life;             // grows each time a pooled copy is used again
+    internal bool Retiring;        // a pooled copy's destroy hooks are running: what it holds may be kept for its next use
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -45,6 +47,18 @@ public abstract class Component
 
     /// <summary>Enabled, on an active object of a live scene, not destroyed.</summary>
     public bool IsActiveAndEnabled => IsOn;
+
+    /// <summary>A pooled copy's component, made again: as a new component with the source's enabled flag.</summary>
+    internal void Revive(bool enabled)
+    {
+        _enabled = enabled;
+        IsDestroyed = false;
+        Created = IsOn = Started = StartCalled = QueuedForStart = PendingDestroy = HadTimedWork = false;
+        Life++;
+    }
+
+    /// <summary>A pooled copy is let go after all (its shape changed): what it kept for its next use goes now.</summary>
+    internal virtual void ReleaseKept() { }
 
     public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"{Name} is a template");
     public GameHost Host => Scene.Host;

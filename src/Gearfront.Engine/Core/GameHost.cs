@@ -100,7 +100,13 @@ public sealed class GameHost
     /// scene (counting launches, starting a service) claims its key here.
     /// </summary>
     public bool ClaimOncePerLaunch(string key) => _claimedThisLaunch.Add(key);
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        // Asked several times a frame (the mixer, the interface): a plain walk makes no garbage.
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
 
     /// <summary>
     /// The host's one <typeparamref name="T"/> (a registry, a lookup, a bank of sounds), made by

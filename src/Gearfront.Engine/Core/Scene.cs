@@ -28,7 +28,8 @@ public sealed class Scene
     /// <summary>Grows each time a transform that was settled is moved.</summary>
     internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new();
-    internal readonly List<(object Target, double Due)> TimedDestroys = new();
+    // With the target's life at the time of asking: a pooled copy used again is not the one that was meant.
+    internal readonly List<(object Target, double Due, int Life)> TimedDestroys = new();
     internal List<object> PendingDestroys = new();
     /// <summary>
     /// Particle buffers of destroyed emitters, by size, for the next emitter of that size: hit
@@ -37,6 +38,22 @@ public sealed class Scene
     internal readonly Dictionary<int, Stack<Rendering.Particle[]>> SpareParticleBuffers = new();
     long _nextOrder;
     long _nextObjectOrder;
+    // Destroyed pooled copies by their source, and the ones destroyed in this end of frame, which wait
+    // until its sweeps are done: a destroy hook that clones must not get an object still being put away.
+    readonly Dictionary<SceneObject, Stack<CloneRecord>> _pool = new(ReferenceEqualityComparer.Instance);
+    readonly List<CloneRecord> _retiring = new();
+    readonly Cloner.CopyWork _copyWork = new();
+    List<SceneObject>? _spareObjects;
+
+    // A list for a walk over an object's hierarchy; one taken while another is out is a new one.
+    internal List<SceneObject> BorrowObjectList()
+    {
+        var list = _spareObjects ?? new List<SceneObject>();
+        _spareObjects = null;
+        return list;
+    }
+
+    internal void ReturnObjectList(List<SceneObject> list) => _spareObjects = list;
     // Objects by tag, in the order they joined the scene: game code looks for "Player" every frame.
     readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     // Destroyed components still sitting in the lists. Every pass skips them (they are off), so
@@ -135,6 +152,12 @@ public sealed class Scene
     internal void GoLive()
     {
         IsLive = true;
+        // Room for what a fight clones on top of the scene as built, so that the long lists do
+        // not grow (a copy of every entry) in the middle of play.
+        All.EnsureCapacity(All.Count + All.Count / 4 + 256);
+        FrameList.EnsureCapacity(FrameList.Count + FrameList.Count / 4 + 256);
+        PhysicsList.EnsureCapacity(PhysicsList.Count + PhysicsList.Count / 4 + 64);
+        AfterList.EnsureCapacity(AfterList.Count + AfterList.Count / 4 + 64);
         foreach (var c in All.ToArray())
             RefreshLiveState(c);
     }
@@ -366,7 +389,22 @@ public sealed class Scene
     /// </summary>
     public SceneObject Clone(SceneObject source, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
-        var copy = Cloner.Copy(source);
+        SceneObject copy;
+        Clones++;
+        if (!source.PoolClones) copy = Cloner.Copy(source, _copyWork);
+        else if (TakePooled(source) is { } reused)
+        {
+            Cloner.CopyInto(source, reused, _copyWork);
+            copy = reused.Root;
+            ClonesReused++;
+        }
+        else
+        {
+            var record = new CloneRecord(source);
+            copy = Cloner.Copy(source, _copyWork, record);
+            record.Seal();
+            copy.Record = record;
+        }
         if (parent != null) copy.Transform.AttachRaw(parent);
         if (position.HasValue || rotation.HasValue)
         {
@@ -386,13 +424,56 @@ public sealed class Scene
         return copy;
     }
 
+    /// <summary>How many clones were made in this scene.</summary>
+    public long Clones { get; private set; }
+
+    /// <summary>How many of the clones were pooled copies used again rather than made anew.</summary>
+    public long ClonesReused { get; private set; }
+
+    /// <summary>
+    /// Gets pooled copies of the source ready before play needs them, up to this many waiting
+    /// (asking again for fewer makes none), with a particle buffer for each of their emitters:
+    /// a fight's first shots and effects then cost no more than its later ones. Only for a
+    /// source whose clones are pooled; returns how many copies were made.
+    /// </summary>
+    public int Prewarm(SceneObject source, int count)
+    {
+        if (!source.PoolClones || IsUnloaded) return 0;
+        if (!_pool.TryGetValue(source, out var shelf)) _pool[source] = shelf = new Stack<CloneRecord>();
+        int made = 0;
+        while (shelf.Count < count)
+        {
+            var record = new CloneRecord(source);
+            var copy = Cloner.Copy(source, _copyWork, record);
+            record.Seal();
+            copy.Record = record;
+            foreach (var c in record.Components)
+                if (c is Rendering.ParticleEmitter emitter) emitter.LeaveSpareBuffer(this);
+            shelf.Push(record);
+            made++;
+        }
+        return made;
+    }
+
+    CloneRecord? TakePooled(SceneObject source)
+    {
+        if (!_pool.TryGetValue(source, out var shelf)) return null;
+        while (shelf.TryPop(out var record))
+        {
+            // The source itself may have gained or lost parts since; such a copy is left to go.
+            if (record.Matches(source)) return record;
+            LetGo(record);
+        }
+        return null;
+    }
+
     // ---- destroy ----
 
     public void Destroy(SceneObject target, float delaySeconds = 0)
     {
         if (target.IsDestroyed) return;
         if (target.Scene != null && target.Scene != this) { target.Scene.Destroy(target, delaySeconds); return; }
-        if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds)); return; }
+        if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds, target.Life)); return; }
         if (target.PendingDestroy) return;
         target.PendingDestroy = true;
         PendingDestroys.Add(target);
@@ -403,7 +484,7 @@ public sealed class Scene
         if (target.IsDestroyed) return;
         var home = target.ObjectOrNull?.Scene;
         if (home != null && home != this) { home.Destroy(target, delaySeconds); return; }
-        if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds)); return; }
+        if (delaySeconds > 0) { TimedDestroys.Add((target, Host.Clock.GameTime + delaySeconds, target.Life)); return; }
         if (target.PendingDestroy) return;
         target.PendingDestroy = true;
         PendingDestroys.Add(target);
@@ -423,8 +504,8 @@ public sealed class Scene
                 TimedDestroys[kept++] = entry;
                 continue;
             }
-            if (entry.Target is SceneObject o) Destroy(o);
-            else if (entry.Target is Component c) Destroy(c);
+            if (entry.Target is SceneObject o) { if (o.Life == entry.Life) Destroy(o); }
+            else if (entry.Target is Component c && c.Life == entry.Life) Destroy(c);
         }
         TimedDestroys.RemoveRange(kept, TimedDestroys.Count - kept);
         // Destroy hooks may destroy more; keep going until nothing is left.
@@ -448,6 +529,13 @@ public sealed class Scene
             RootList.RemoveAll(static r => r.IsDestroyed);
         }
         if (_dead > 0 && _dead >= Math.Max(16, All.Count / 8)) Compact();
+        foreach (var record in _retiring)
+        {
+            if (record.Source.IsDestroyed) { LetGo(record); continue; }
+            if (!_pool.TryGetValue(record.Source, out var shelf)) _pool[record.Source] = shelf = new Stack<CloneRecord>();
+            shelf.Push(record);
+        }
+        _retiring.Clear();
     }
 
     int _deadRoots;
@@ -460,34 +548,111 @@ public sealed class Scene
         if (o.IsDestroyed) return;
         var all = _destroyScratch.Count == 0 ? _destroyScratch : new List<SceneObject>();
         o.CollectSelfAndDescendants(all);
+        // A pooled copy keeps its components on its objects, to be used again as they are.
+        var record = o.Record is { } r && ReferenceEquals(r.Root, o) && r.IsIntact() ? r : null;
         var comps = _componentScratch.Count == 0 ? _componentScratch : new List<Component>();
+        if (record != null)
+            foreach (var c in record.Components) c.Retiring = true;
         foreach (var d in all)
         {
             // A copy: each destroy takes the component out of its object's list.
             comps.AddRange(d.ComponentList);
-            foreach (var c in comps) DestroyNow(c);
+            foreach (var c in comps) DestroyNow(c, keep: record != null);
             comps.Clear();
+        }
+        if (record != null)
+        {
+            foreach (var c in record.Components) c.Retiring = false;
+            Retire(record);
         }
         foreach (var d in all)
         {
             d.MarkDestroyed();
             RemoveTagged(d, d.Tag);
+            // A source that is gone (a unit's own shot, with the unit) is cloned no more: its copies go.
+            if (_pool.Count > 0 && _pool.Remove(d, out var shelf))
+                foreach (var pooled in shelf) LetGo(pooled);
         }
         all.Clear();
         if (o.Transform.Parent == null) _deadRoots++;
         o.Transform.DetachRaw();
     }
 
-    void DestroyNow(Component c)
+    static void LetGo(CloneRecord record)
+    {
+        foreach (var c in record.Components) c.ReleaseKept();
+        record.Root.Record = null;
+    }
+
+    /// <summary>
+    /// Takes a destroyed pooled copy's components out of the scene's lists at once (they are near
+    /// the lists' ends, being recent, and the lists are in creation order), so that the copy can
+    /// join again as a new one would; or, when a destroy hook changed its shape, lets it go.
+    /// </summary>
+    void Retire(CloneRecord record)
+    {
+        bool keep = record.IsIntact();
+        foreach (var c in record.Components)
+            if (!c.IsDestroyed) keep = false;
+        if (!keep)
+        {
+            // The kept components go now, as for any destroyed object, with what they kept.
+            foreach (var c in record.Components)
+            {
+                c.ReleaseKept();
+                if (c.IsDestroyed && c.ObjectOrNull is { } owner && owner.RemoveComponentRaw(c) && owner.Scene == this) _dead++;
+            }
+            record.Root.Record = null;
+            return;
+        }
+        foreach (var c in record.Components)
+        {
+            if (c.ObjectOrNull?.Scene != this) continue;
+            RemoveInOrder(All, c);
+            if (c.Hooks.Frame) RemoveInOrder(FrameList, c);
+            if (c.Hooks.PhysicsStep) RemoveInOrder(PhysicsList, c);
+            if (c.Hooks.AfterFrame) RemoveInOrder(AfterList, c);
+            if (ByType.TryGetValue(c.GetType(), out var list)) RemoveInOrder(list, c);
+            if (c.QueuedForStart)
+            {
+                Unstarted.Remove(c);
+                c.QueuedForStart = false;
+            }
+        }
+        foreach (var d in record.Objects) d.LeaveSceneForPool();
+        _retiring.Add(record);
+    }
+
+    static void RemoveInOrder(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long order = list[mid].Order;
+            if (order < c.Order) lo = mid + 1;
+            else if (order > c.Order) hi = mid - 1;
+            else
+            {
+                if (ReferenceEquals(list[mid], c)) list.RemoveAt(mid);
+                else list.Remove(c);
+                return;
+            }
+        }
+    }
+
+    void DestroyNow(Component c) => DestroyNow(c, keep: false);
+
+    void DestroyNow(Component c, bool keep)
     {
         if (c.IsDestroyed) return;
         if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
         c.IsDestroyed = true;
         if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
         bool registered = c.ObjectOrNull?.Scene == this;
-        c.ObjectOrNull?.RemoveComponentRaw(c);
+        if (!keep) c.ObjectOrNull?.RemoveComponentRaw(c);
         if (!registered) return;
-        _dead++;
+        if (!keep) _dead++;
         // Its sequences and calls end now, so their cleanup runs with the destroy. Most destroyed
         // components (shots, sparks) never started any, and need not look through everyone's.
         if (!c.HadTimedWork) return;

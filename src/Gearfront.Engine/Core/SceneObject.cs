@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Gearfront.Engine.Core;
@@ -66,6 +67,19 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy;
+    /// <summary>Grows each time a pooled copy is used again, so a timed destroy asked of its last use does not reach it.</summary>
+    internal int Life;
+    /// <summary>On the root of a pooled copy: what its scene needs to use it again once it is destroyed.</summary>
+    internal CloneRecord? Record;
+
+    /// <summary>
+    /// Set on an object template (or any object that is cloned) whose clones are short-lived, such
+    /// as shots and effects: a destroyed clone goes back to its scene's pool, and a later clone of
+    /// this object is copied into it rather than made anew. The copy is the same as a new one,
+    /// values and lifecycle alike; a clone whose objects or components changed is not used again.
+    /// Only for clones that game code does not keep references to once destroyed.
+    /// </summary>
+    public bool PoolClones { get; set; }
 
     public ListView<Component> Components => new(ComponentList);
 
@@ -155,12 +169,31 @@ public sealed class SceneObject
         Scene?.RefreshLiveState(c);
     }
 
-    internal void RemoveComponentRaw(Component c) => ComponentList.Remove(c);
+    internal bool RemoveComponentRaw(Component c) => ComponentList.Remove(c);
 
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
         ActiveInHierarchy = false;
+    }
+
+    /// <summary>A destroyed pooled copy leaves its scene: it is a template part again until it is used.</summary>
+    internal void LeaveSceneForPool() => Scene = null;
+
+    /// <summary>Brings a pooled copy's object back to what a new copy of the source would be before it joins a scene.</summary>
+    internal void Revive(SceneObject src)
+    {
+        IsDestroyed = false;
+        PendingDestroy = false;
+        Life++;
+        Scene = null;
+        Name = src.Name;
+        _tag = src.Tag;
+        _layer = src.Layer;
+        PoolClones = src.PoolClones;
+        _activeSelf = src.ActiveSelf;
+        ActiveInHierarchy = false;
+        Transform.CopyLocalFrom(src.Transform);
     }
 
     /// <summary>The first component of this type on this object (enabled or not).</summary>
@@ -209,7 +242,7 @@ public sealed class SceneObject
         return list;
     }
 
-    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveSelf) return;
         foreach (var c in ComponentList)
@@ -251,11 +284,28 @@ public sealed class SceneObject
         bool now = _activeSelf && Scene != null && !IsDestroyed && (parent == null || parent.Object.ActiveInHierarchy);
         ActiveInHierarchy = now;
         // Brought in line even when the flag did not change: a move between scenes leaves components off.
+        // The hooks may add or move parts, so each list is walked as it stood, from a rented copy:
+        // every clone and every switch on or off comes through here.
         if (Scene != null && ComponentList.Count > 0)
-            foreach (var c in ComponentList.ToArray())
-                Scene.RefreshLiveState(c);
-        foreach (var child in Transform.ChildList.ToArray())
-            child.Object.RefreshActiveInHierarchy();
+        {
+            int n = ComponentList.Count;
+            var comps = ArrayPool<Component>.Shared.Rent(n);
+            ComponentList.CopyTo(comps);
+            try
+            {
+                for (int i = 0; i < n; i++) Scene?.RefreshLiveState(comps[i]);
+            }
+            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        }
+        int m = Transform.ChildList.Count;
+        if (m == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(m);
+        Transform.ChildList.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < m; i++) children[i].Object.RefreshActiveInHierarchy();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
 
     // Called by Transform.SetParent: the object leaves its old place (scene root list) ...
@@ -274,7 +324,21 @@ public sealed class SceneObject
 
     internal void MoveToScene(Scene? scene)
     {
-        foreach (var o in SelfAndDescendants())
+        // Every clone joins its scene through here: a list the scene lends, not an iterator per object.
+        var lender = scene ?? Scene;
+        var all = lender?.BorrowObjectList() ?? new List<SceneObject>();
+        CollectSelfAndDescendants(all);
+        try { MoveAll(all, scene); }
+        finally
+        {
+            all.Clear();
+            lender?.ReturnObjectList(all);
+        }
+    }
+
+    static void MoveAll(List<SceneObject> all, Scene? scene)
+    {
+        foreach (var o in all)
         {
             if (o.Scene == scene) continue;
             var old = o.Scene;

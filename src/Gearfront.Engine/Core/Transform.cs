@@ -186,9 +186,15 @@ public sealed class Transform
     {
         if (name.Contains('/'))
         {
+            // Walked part by part over the text itself: game code looks paths up every frame.
             Transform? t = this;
-            foreach (var part in name.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            var rest = name.AsSpan();
+            while (rest.Length > 0)
             {
+                int cut = rest.IndexOf('/');
+                var part = cut < 0 ? rest : rest[..cut];
+                rest = cut < 0 ? default : rest[(cut + 1)..];
+                if (part.IsEmpty) continue;
                 t = t.DirectChild(part);
                 if (t == null) return null;
             }
@@ -204,10 +210,10 @@ public sealed class Transform
         return null;
     }
 
-    Transform? DirectChild(string name)
+    Transform? DirectChild(ReadOnlySpan<char> name)
     {
         foreach (var c in ChildList)
-            if (c.Object.Name == name) return c;
+            if (name.SequenceEqual(c.Object.Name)) return c;
         return null;
     }
 

@@ -7,7 +7,7 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    Vector3 _builtSize;
+    [Core.NotCopied] Vector3 _builtSize;
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {

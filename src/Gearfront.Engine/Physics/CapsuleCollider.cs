@@ -9,7 +9,7 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2f;
 
-    float _builtRadius, _builtHeight;
+    [Core.NotCopied] float _builtRadius, _builtHeight;
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {

@@ -22,12 +22,16 @@ public abstract class Collider : Component, ICloneAware
     // Where the collider lives in the simulation; cleared on clones, which build their own.
     internal PhysicsBody? Holder;
     internal RigidBodyShape? Shape;
-    internal Vector3 BuiltScale;
+    // What the shape was built for; each copy's own, like the shape a pooled copy keeps while it
+    // waits (used again when its size still fits, rather than built anew).
+    [NotCopied] internal Vector3 BuiltScale;
+    [NotCopied] internal RigidBodyShape? KeptShape;
     internal Vector3 BuiltCenter;
     // The contact pairs this collider is in now, so that leaving the world drops its own pairs
     // without a walk over every pair of the scene. Kept by the contact tracker.
-    internal List<(ulong, ulong)>? SolidKeys;
-    internal List<ColliderPair>? LiveTriggers;
+    // Each copy's own (a pooled copy keeps its emptied lists rather than grow new ones).
+    [NotCopied] internal List<(ulong, ulong)>? SolidKeys;
+    [NotCopied] internal List<ColliderPair>? LiveTriggers;
 
     /// <summary>The body this collider moves with, if any.</summary>
     public RigidBody? AttachedBody => GetInParent<RigidBody>();
@@ -59,7 +63,7 @@ public abstract class Collider : Component, ICloneAware
     {
         Holder = null;
         Shape = null;
-        SolidKeys = null;
-        LiveTriggers = null;
+        SolidKeys?.Clear();
+        LiveTriggers?.Clear();
     }
 }

@@ -5,9 +5,10 @@ namespace Gearfront.Engine.Physics;
 
 /// <summary>
 /// What a component is told when its object begins or stops touching another. For a collider on
-/// a child of a body's object, "its object" is the body's object.
+/// a child of a body's object, "its object" is the body's object. A value, so that telling a
+/// contact to both sides makes no garbage.
 /// </summary>
-public sealed class Contact
+public readonly struct Contact
 {
     public Contact(Component? otherCollider, SceneObject otherObject, Vector3 relativeVelocity, Vector3 point = default, Vector3 normal = default)
     {

@@ -4,7 +4,8 @@ namespace Gearfront.Engine.Physics;
 public static class LayerMask
 {
     public const int All = ~0;
-    public static int Of(params int[] layers)
+    // A span, not an array: masks are made in the middle of per-frame code.
+    public static int Of(params ReadOnlySpan<int> layers)
     {
         int m = 0;
         foreach (var l in layers) m |= 1 << l;

@@ -42,6 +42,15 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Owner == null;
 
+    /// <summary>Wakes a parked body for its copy's next use, with the step state of a new body.</summary>
+    public void Unpark()
+    {
+        MassDirty = true;
+        WasActive = Moving = HasChildParts = WarnedPose = Busy = FieldCheckDue = false;
+        Native.Data.DeltaVelocity = JVector.Zero;
+        Native.SetActivationState(true);
+    }
+
     public Collider? FindPart(ulong shapeId)
     {
         // Every shape on a Jitter body is one of its parts, so a single part needs no search.

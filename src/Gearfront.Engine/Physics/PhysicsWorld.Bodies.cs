@@ -15,10 +15,23 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || rb.Native != null) return;
         var world = NativeWorld;
-        var native = world.CreateRigidBody();
-        var pb = new PhysicsBody(this, native, rb);
-        native.BeginCollide += _tracker.BeginHandler;
-        native.EndCollide += _tracker.EndHandler;
+        PhysicsBody pb;
+        JBody native;
+        if (rb.Parked is { } parked && parked.World == this)
+        {
+            // A pooled copy's own body again: woken, and started as a new one would be.
+            rb.Parked = null;
+            pb = parked;
+            native = pb.Native;
+            pb.Unpark();
+        }
+        else
+        {
+            native = world.CreateRigidBody();
+            pb = new PhysicsBody(this, native, rb);
+            native.BeginCollide += _tracker.BeginHandler;
+            native.EndCollide += _tracker.EndHandler;
+        }
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
@@ -27,12 +40,15 @@ public sealed partial class PhysicsWorld
         _bodies.Add(pb);
 
         // Colliders already in the world below this body become its parts.
-        foreach (var c in rb.Object.GetAllInChildren<Collider>())
+        var below = _joining.Count == 0 ? _joining : new List<Collider>();
+        rb.Object.CollectInChildren(below, includeInactive: false);
+        foreach (var c in below)
         {
             if (!c.IsOn || ResolveBody(c) != rb) continue;
             if (c.Holder != null) RemoveCollider(c);
             Attach(c, pb);
         }
+        below.Clear();
         pb.ApplySettings(_lastDt);
         if (!rb.isKinematic)
         {
@@ -50,10 +66,13 @@ public sealed partial class PhysicsWorld
         rb.Native = null;
         rb.MoveTarget = null;
         _bodies.Remove(pb);
-        var parts = pb.Parts.ToArray();
+        var parts = _leaving.Count == 0 ? _leaving : new List<Collider>();
+        parts.AddRange(pb.Parts);
         foreach (var c in parts)
         {
             _tracker.Forget(c);
+            // A pooled copy's own shape waits with it (a shape placed in its body's frame is built anew).
+            if (rb.Retiring && c.Shape is not TransformedShape) c.KeptShape = c.Shape;
             c.Holder = null;
             c.Shape = null;
         }
@@ -62,14 +81,62 @@ public sealed partial class PhysicsWorld
         {
             rb.VelocityValue = pb.Native.Velocity;
             rb.AngularVelocityValue = pb.Native.AngularVelocity;
-            pb.Native.BeginCollide -= _tracker.BeginHandler;
-            pb.Native.EndCollide -= _tracker.EndHandler;
-            _world!.Remove(pb.Native);
+            if (rb.Retiring) Park(rb, pb);
+            else
+            {
+                pb.Native.BeginCollide -= _tracker.BeginHandler;
+                pb.Native.EndCollide -= _tracker.EndHandler;
+                _world!.Remove(pb.Native);
+            }
         }
-        // Colliders that stay live belong to the next body up, or stand alone as static ones.
+        // Colliders that stay live belong to the next body up, or stand alone as static ones
+        // (not those of a pooled copy being put away with it, which are about to go too).
         foreach (var c in parts)
-            if (c.IsOn && !c.IsDestroyed) AddCollider(c);
+            if (c.IsOn && !c.IsDestroyed && !c.Retiring) AddCollider(c);
+        parts.Clear();
     }
+
+    /// <summary>
+    /// Keeps a pooled copy's body for its next use: its shapes and contacts leave the world as
+    /// they would with the body, and the body sleeps, touched by nothing, until it is woken.
+    /// </summary>
+    Arbiter[] _arbiters = new Arbiter[8];
+
+    void Park(RigidBody rb, PhysicsBody pb)
+    {
+        var native = pb.Native;
+        int n = native.Contacts.Count;
+        if (n > 0)
+        {
+            if (_arbiters.Length < n) _arbiters = new Arbiter[Math.Max(n, 2 * _arbiters.Length)];
+            native.Contacts.CopyTo(_arbiters);
+            for (int i = 0; i < n; i++)
+            {
+                _world!.Remove(_arbiters[i]);
+                _arbiters[i] = null!;
+            }
+        }
+        native.ClearShapes(MassInertiaUpdateMode.Preserve);
+        native.Velocity = JVector.Zero;
+        native.AngularVelocity = JVector.Zero;
+        native.SetActivationState(false);
+        rb.Parked = pb;
+    }
+
+    /// <summary>A parked body whose copy is let go leaves the world for good.</summary>
+    internal void DropParked(RigidBody rb)
+    {
+        var pb = rb.Parked;
+        rb.Parked = null;
+        if (pb == null || _disposed || _world == null) return;
+        pb.Native.BeginCollide -= _tracker.BeginHandler;
+        pb.Native.EndCollide -= _tracker.EndHandler;
+        _world.Remove(pb.Native);
+    }
+
+    // Scratch lists for bodies joining and leaving (shots do so all fight long).
+    readonly List<Collider> _joining = new();
+    readonly List<Collider> _leaving = new();
 
     internal void AddCollider(Collider c)
     {
@@ -193,7 +260,8 @@ public sealed partial class PhysicsWorld
 
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
     {
-        var raw = c.BuildShape(scale);
+        var raw = c.KeptShape is { RigidBody: null } kept && !c.ShapeFieldsChanged && c.BuiltScale == scale ? kept : c.BuildShape(scale);
+        c.KeptShape = null;
         var (pos, rot) = LocalPose(c, pb);
         if (!IsFinite(pos) || !IsFinite(rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
         bool child = pb.Owner != null && c.Object != pb.Owner.Object;

@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
     {
         // A handler may add or remove components; tell the ones present now.
         _listeners.Clear();
-        _listeners.AddRange(target.Components);
+        _listeners.AddRange(target.ComponentList);
         foreach (var c in _listeners)
         {
             if (!c.IsOn) continue;

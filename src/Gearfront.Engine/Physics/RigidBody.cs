@@ -35,6 +35,9 @@ public sealed class RigidBody : Component, ICloneAware
     internal Vector3? MoveTarget;           // a kinematic body's swept move, done by the next step
 
     internal PhysicsBody? Native;
+    // A pooled copy's body, kept in the world without shapes and asleep while the copy waits,
+    // so that its next use does not make a new one. Never copied: it is this component's own.
+    [NotCopied] internal PhysicsBody? Parked;
     internal Vector3 PrevPosition, CurPosition;
     internal Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity;
 
@@ -178,6 +181,8 @@ public sealed class RigidBody : Component, ICloneAware
     protected internal override void OnDisable() => Native?.World.RemoveBody(this);
 
     protected internal override void OnDestroyed() => Native?.World.RemoveBody(this);
+
+    internal override void ReleaseKept() => Parked?.World.DropParked(this);
 
     void ICloneAware.OnCloned(Component original)
     {

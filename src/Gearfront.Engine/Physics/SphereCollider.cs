@@ -7,7 +7,7 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    float _builtRadius;
+    [Core.NotCopied] float _builtRadius;
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {

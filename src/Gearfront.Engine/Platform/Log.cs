@@ -14,7 +14,10 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// </summary>
 public sealed class Log
 {
-    readonly List<Action<LogLine>> _listeners = new();
+    // Replaced whole when a listener comes or goes, so a line is told to a list that nothing
+    // changes under it, and writing a line makes no copy of it.
+    Action<LogLine>[] _listeners = [];
+    readonly object _gate = new();
 
     /// <summary>
     /// The log of the host that is running; static game operations write here. Each thread sees
@@ -30,8 +33,22 @@ public sealed class Log
     static volatile Log _processShared = new();
 
     // Lines may come from a web request's thread; the list of listeners is guarded for that.
-    public void AddListener(Action<LogLine> listener) { lock (_listeners) _listeners.Add(listener); }
-    public void RemoveListener(Action<LogLine> listener) { lock (_listeners) _listeners.Remove(listener); }
+    public void AddListener(Action<LogLine> listener)
+    {
+        lock (_gate) _listeners = [.. _listeners, listener];
+    }
+
+    public void RemoveListener(Action<LogLine> listener)
+    {
+        lock (_gate)
+        {
+            int i = Array.IndexOf(_listeners, listener);
+            if (i < 0) return;
+            var kept = new List<Action<LogLine>>(_listeners);
+            kept.RemoveAt(i);
+            _listeners = kept.ToArray();
+        }
+    }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -41,9 +58,8 @@ public sealed class Log
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        // Listeners may remove themselves while being told.
-        Action<LogLine>[] listeners;
-        lock (_listeners) listeners = _listeners.ToArray();
+        // Listeners may remove themselves while being told: they change a new array, not this one.
+        var listeners = Volatile.Read(ref _listeners);
         foreach (var l in listeners)
         {
             try { l(line); }

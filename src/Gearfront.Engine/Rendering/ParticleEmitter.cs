@@ -93,7 +93,10 @@ public sealed class ParticleEmitter : Component, ICloneAware
     bool _emitting;
     float _elapsed;
     float _rateCarry;
-    RandomSource? _rng;
+    // The copy's own random stream, seeded from the game's at its first particle; the object is
+    // kept when a pooled copy is used again (only the flag goes back with the copy).
+    [NotCopied] RandomSource? _rng;
+    bool _rngSeeded;
     // Where the emitter was at the last step, so a stream from a moving emitter is spread
     // along its path instead of bunching at one spot per frame.
     Vector3 _lastPosition;
@@ -107,7 +110,7 @@ public sealed class ParticleEmitter : Component, ICloneAware
         _emitting = true;
         _elapsed = 0;
         _rateCarry = 0;
-        ForChildren(static e => e.Play());
+        ForChildren(ChildOp.Play, false);
     }
 
     /// <summary>Ends emission; live particles finish their lives unless clear is set.</summary>
@@ -115,14 +118,14 @@ public sealed class ParticleEmitter : Component, ICloneAware
     {
         _emitting = false;
         if (clear) Count = 0;
-        ForChildren(e => e.Stop(clear));
+        ForChildren(ChildOp.Stop, clear);
     }
 
     /// <summary>Removes every live particle at once (emission goes on if playing).</summary>
     public void Clear()
     {
         Count = 0;
-        ForChildren(static e => e.Clear());
+        ForChildren(ChildOp.Clear, false);
     }
 
     /// <summary>Gives off n particles now, playing or not (up to the cap).</summary>
@@ -180,7 +183,7 @@ public sealed class ParticleEmitter : Component, ICloneAware
         // The copy gets its own particles and its own random stream.
         Particles = Array.Empty<Particle>();
         Count = 0;
-        _rng = null;
+        _rngSeeded = false;
     }
 
     /// <summary>Moves the particles on by dt seconds and emits what the bursts and rate call for.</summary>
@@ -295,13 +298,33 @@ public sealed class ParticleEmitter : Component, ICloneAware
         shelf.Push(old);
     }
 
+    /// <summary>Leaves a buffer of this emitter's size with the scene, for a copy made ahead of play.</summary>
+    internal void LeaveSpareBuffer(Scene scene)
+    {
+        int cap = Math.Max(0, maxParticles);
+        if (cap == 0) return;
+        if (!scene.SpareParticleBuffers.TryGetValue(cap, out var shelf)) scene.SpareParticleBuffers[cap] = shelf = new Stack<Particle[]>();
+        shelf.Push(new Particle[cap]);
+    }
+
     protected internal override void OnDestroyed()
     {
         Count = 0;
         GiveBack(ObjectOrNull?.Scene?.SpareParticleBuffers);
     }
 
-    RandomSource Rng => _rng ??= new RandomSource(ObjectOrNull?.Scene != null ? Random.Range(0, int.MaxValue) : 1);
+    RandomSource Rng
+    {
+        get
+        {
+            if (_rngSeeded && _rng != null) return _rng;
+            int seed = ObjectOrNull?.Scene != null ? Random.Range(0, int.MaxValue) : 1;
+            if (_rng == null) _rng = new RandomSource(seed);
+            else _rng.Reseed(seed);
+            _rngSeeded = true;
+            return _rng;
+        }
+    }
 
     /// <summary>Adds one particle; late is the share of the frame it has already lived (0 = born now).</summary>
     void Spawn(float late = 0)
@@ -370,12 +393,27 @@ public sealed class ParticleEmitter : Component, ICloneAware
         return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
     }
 
-    void ForChildren(Action<ParticleEmitter> act)
+    enum ChildOp { Play, Stop, Clear }
+
+    void ForChildren(ChildOp op, bool clear)
     {
         if (ObjectOrNull == null) return;
-        // Each child's emitters pass it on to their own children.
-        foreach (var child in Transform.Children)
-            foreach (var e in child.Object.GetAll<ParticleEmitter>())
-                act(e);
+        // Each child's emitters pass it on to their own children. Walked by index, without a list
+        // or a closure: every effect that comes on plays its children.
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var comps = children[i].Object.ComponentList;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not ParticleEmitter e || e.IsDestroyed) continue;
+                switch (op)
+                {
+                    case ChildOp.Play: e.Play(); break;
+                    case ChildOp.Stop: e.Stop(clear); break;
+                    default: e.Clear(); break;
+                }
+            }
+        }
     }
 }

@@ -43,6 +43,9 @@ public sealed class SettingsFile
     /// <summary>True when something changed since the last write.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Grows with every value defined, set or overridden: a reader every frame can tell at a glance that nothing changed.</summary>
+    public int Changes { get; private set; }
+
     /// <summary>Makes a setting known: its default (used and written when the file lacks it) and the comment written above it.</summary>
     public void Define(string section, string key, JsonNode value, string comment)
     {
@@ -51,6 +54,7 @@ public sealed class SettingsFile
         if (s.ContainsKey(key)) return;
         s[key] = value;
         IsDirty = true;
+        Changes++;
     }
 
     public string GetString(string section, string key, string fallback) =>
@@ -68,13 +72,18 @@ public sealed class SettingsFile
         if (s.TryGetValue(key, out var old) && JsonNode.DeepEquals(old, value)) return;
         s[key] = value;
         IsDirty = true;
+        Changes++;
     }
 
     /// <summary>
     /// A value for this run only (a command-line option): it wins over the file's and is never
     /// written, so the file keeps what the player set.
     /// </summary>
-    public void Override(string section, string key, JsonNode? value) => _overrides[(section, key)] = value?.DeepClone();
+    public void Override(string section, string key, JsonNode? value)
+    {
+        _overrides[(section, key)] = value?.DeepClone();
+        Changes++;
+    }
 
     /// <summary>A copy of one section's values (empty when there is none), for a replay to carry.</summary>
     public JsonObject Export(string section)

@@ -24,6 +24,8 @@ public sealed class UiSystem : IEngineSystem
     // Kept from frame to frame, so the interface's frame makes no garbage.
     readonly List<UiButton> _clicks = new();
     readonly List<int> _dropped = new();
+    readonly List<int> _held = new();
+    readonly List<IInterfaceRefresh> _refreshers = new();
     readonly HashSet<Key> _usedKeys = new();
     readonly HashSet<PadButton> _usedPad = new();
 
@@ -106,7 +108,8 @@ public sealed class UiSystem : IEngineSystem
             if (s.fillImage.fillMethod == FillMethod.None) s.fillImage.fillMethod = FillMethod.Horizontal;
             s.fillImage.fillAmount = s.Normalized;
         }
-        foreach (var c in scene.FindAll<IInterfaceRefresh>())
+        scene.FindAll(_refreshers);
+        foreach (var c in _refreshers)
         {
             if (c is not Component { IsActiveAndEnabled: true } component) continue;
             try { c.OnInterfaceRefresh(); }
@@ -133,11 +136,21 @@ public sealed class UiSystem : IEngineSystem
         }
 
         // A finger that vanished without an ended phase is lifted where it was.
-        foreach (var id in _captures.Keys.ToList())
-            if (id != Mouse && !_pointers.Exists(p => p.id == id))
+        _held.Clear();
+        _held.AddRange(_captures.Keys);
+        foreach (var id in _held)
+            if (id != Mouse && !HasPointer(id))
                 _pointers.Add((id, new Vector2(float.NaN), PointerPhase.Up));
-        if (_captures.ContainsKey(Mouse) && !_pointers.Exists(p => p.id == Mouse))
+        _held.Clear();
+        if (_captures.ContainsKey(Mouse) && !HasPointer(Mouse))
             _pointers.Add((Mouse, input.MousePosition, PointerPhase.Up));
+    }
+
+    bool HasPointer(int id)
+    {
+        foreach (var p in _pointers)
+            if (p.id == id) return true;
+        return false;
     }
 
     /// <summary>The topmost element under the point that takes the pointer, or null.</summary>

@@ -86,6 +86,8 @@ public static class ArenaSceneBuilder
         globals.globalValues = ValuesGui.CreateIn(scene, canvas.Transform, p.GameCamera);
         globals.globalCamera = p.GameCamera;
         var oneShot = scene.Create("One Shot Audio");
+        // Cloned for every sound and removed when it ends.
+        oneShot.PoolClones = true;
         oneShot.AddComponent<AudioSource>();
         oneShot.SetActive(false);
         globals.globalAudioSource = oneShot.Get<AudioSource>();

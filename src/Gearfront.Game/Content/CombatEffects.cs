@@ -13,6 +13,8 @@ public static class CombatEffects
     {
         var t = SceneObject.CreateTemplate(name);
         t.Layer = Layers.Effect;
+        // Struck and burst all fight long, and nothing keeps hold of one once it is gone.
+        t.PoolClones = true;
         // Effects left to themselves (a death's fireball) still go away once played.
         t.AddComponent<TimedRemoval>().seconds = 5f;
         return t;

@@ -32,6 +32,8 @@ public static class ShotTemplates
     {
         var t = SceneObject.CreateTemplate(name);
         t.Layer = Layers.PlayerShot;
+        // Fired several times a second; a spent shell's copy serves the next one.
+        t.PoolClones = true;
         var body = t.AddComponent<RigidBody>();
         body.useGravity = false;
         body.continuousCollision = true;
@@ -75,6 +77,7 @@ public static class ShotTemplates
         var t = weapon.CreateChild("Bolt");
         t.SetActive(false);
         t.Layer = Layers.EnemyShot;
+        t.PoolClones = true;
         var body = t.AddComponent<RigidBody>();
         body.useGravity = false;
         // A bolt moves less than its own width per step; sweeping it would cost more than it saves.
@@ -100,6 +103,7 @@ public static class ShotTemplates
     {
         var t = weapon.CreateChild("Round");
         t.SetActive(false);
+        t.PoolClones = true;
         // Lobbed rounds burst on the floor and crack the props they land on.
         t.Layer = Layers.ObstacleShot;
         var body = t.AddComponent<RigidBody>();

@@ -1,6 +1,7 @@
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Player;
+using Gearfront.Game.World;
 
 namespace Gearfront.Game.Flow;
 
@@ -59,6 +60,11 @@ public sealed class GameManager : Component
         // A robot the player has not bought is never driven for free.
         int robot = StoredProgress.PlayableRobot(Store, Log);
         if (robot >= 0 && robot < RobotsArray.Length) RobotsArray[robot]?.SetActive(true);
+
+        // One copy of each pickup's and level-up's burst made ready: each holds big particle buffers.
+        foreach (var fx in (ReadOnlySpan<SceneObject?>)[healthUpVfx, speedUpVfx, scoreUpVfx, shieldProtectionVfx, fireChangedVfx])
+            CombatPools.Effect(Scene, fx, CombatPools.Bursts);
+        foreach (var fx in levelUpVfx) CombatPools.Effect(Scene, fx, CombatPools.Bursts);
 
         var pc = Find<PlayerController>();
         var spawn = level >= 0 && level < spawnPointsArray.Length ? spawnPointsArray[level] : null;

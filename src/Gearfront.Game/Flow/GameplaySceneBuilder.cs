@@ -129,8 +129,11 @@ public static class GameplaySceneBuilder
         globals.globalValues = ValuesGui.CreateIn(scene, hud.Canvas.Transform, camera);
         globals.globalCamera = camera;
         var oneShot = scene.Create("One Shot Audio");
+        // Cloned for every sound and removed when it ends.
+        oneShot.PoolClones = true;
         oneShot.AddComponent<AudioSource>();
         oneShot.SetActive(false);
+        scene.Prewarm(oneShot, CombatPools.Sounds);
         globals.globalAudioSource = oneShot.Get<AudioSource>();
         globals.globalRankings = Ranks();
         yield return 1f;

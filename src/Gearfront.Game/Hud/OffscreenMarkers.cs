@@ -36,6 +36,17 @@ public sealed class OffscreenMarkers : Component
     /// <summary>What was marked in the last refresh: the object and where its marker stands (viewport units) and points.</summary>
     public readonly List<(SceneObject Target, Vector2 At, float Angle)> Shown = new();
 
+    // Markers made before the fight, hidden: one made in the middle of it is garbage there.
+    const int MarkersReady = 48;
+
+    protected override void OnStart()
+    {
+        for (int k = 0; k < _pickupPictures.Length; k++) PickupPicture(k);
+        _ = MarkerTextures.Hazard;
+        if (layer == null) return;
+        while (_pool.Count < MarkersReady) Make().Object.SetActive(false);
+    }
+
     protected override void OnAfterFrame()
     {
         _used = 0;
@@ -54,12 +65,13 @@ public sealed class OffscreenMarkers : Component
         if (player != null)
         {
             var at = player.Transform.Position;
-            foreach (var tag in PickupTemplates.Kinds)
+            var kinds = PickupTemplates.Kinds;
+            for (int k = 0; k < kinds.Length; k++)
             {
-                Scene.FindAllWithTag(tag, _tagged);
+                Scene.FindAllWithTag(kinds[k], _tagged);
                 foreach (var o in _tagged)
                     if (o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, at) <= pickupRadius)
-                        Mark(cam, aspect, o, MarkerTextures.Pickup(tag), palette.Pickup, rotate: false);
+                        Mark(cam, aspect, o, PickupPicture(k), palette.Pickup, rotate: false);
             }
             Scene.FindAll(_obstacles);
             foreach (var ob in _obstacles)
@@ -68,6 +80,11 @@ public sealed class OffscreenMarkers : Component
         }
         HideRest();
     }
+
+    // The symbol of each pickup kind, made before the fight (a 64-pixel picture is big garbage the first time).
+    readonly Texture?[] _pickupPictures = new Texture?[PickupTemplates.Kinds.Length];
+
+    Texture PickupPicture(int kind) => _pickupPictures[kind] ??= MarkerTextures.Pickup(PickupTemplates.Kinds[kind]);
 
     void Mark(Camera cam, float aspect, SceneObject target, Texture picture, Color color, bool rotate)
     {
@@ -92,18 +109,21 @@ public sealed class OffscreenMarkers : Component
 
     UiImage Next()
     {
-        if (_used == _pool.Count)
-        {
-            var o = layer!.Object.CreateChild("Marker " + _pool.Count);
-            var img = o.AddComponent<UiImage>();
-            img.pivot = new Vector2(0.5f, 0.5f);
-            img.sizeDelta = new Vector2(markerSize, markerSize);
-            img.raycastTarget = false;
-            _pool.Add(img);
-        }
+        if (_used == _pool.Count) Make();
         var m = _pool[_used++];
         if (!m.Object.ActiveSelf) m.Object.SetActive(true);
         return m;
+    }
+
+    UiImage Make()
+    {
+        var o = layer!.Object.CreateChild("Marker " + _pool.Count);
+        var img = o.AddComponent<UiImage>();
+        img.pivot = new Vector2(0.5f, 0.5f);
+        img.sizeDelta = new Vector2(markerSize, markerSize);
+        img.raycastTarget = false;
+        _pool.Add(img);
+        return img;
     }
 
     void HideRest()

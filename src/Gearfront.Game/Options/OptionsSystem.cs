@@ -2,6 +2,7 @@ using Gearfront.Engine.Animation;
 using Gearfront.Engine.Audio;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Storage;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Player;
@@ -19,8 +20,16 @@ public sealed class OptionsSystem : IEngineSystem
     Scene? _applied;
     (float scale, float shake, bool aim, HudPalette palette) _last;
     int _canvases = -1;
-    // Looked through every frame; one list, refilled, so the look makes no garbage.
+    // Looked through every frame; lists refilled, so the look makes no garbage.
     readonly List<Canvas> _canvasList = new();
+    readonly List<LookAtEnemy> _looks = new();
+    readonly List<TankHealth> _healths = new();
+    readonly List<WorldHealthBar> _bars = new();
+    // The options as last read: the settings are read again only when they changed.
+    SettingsFile? _settings;
+    int _settingsChanges = -1;
+    (float master, float music, float effects) _volumes;
+    (float scale, float shake, bool aim, HudPalette palette) _now;
 
     public void SceneChanged(GameHost host, Scene scene)
     {
@@ -33,15 +42,22 @@ public sealed class OptionsSystem : IEngineSystem
     public void FrameStart(GameHost host)
     {
         var s = host.Settings;
+        if (!ReferenceEquals(s, _settings) || s.Changes != _settingsChanges)
+        {
+            _settings = s;
+            _settingsChanges = s.Changes;
+            _volumes = (GameOptions.Master(s), GameOptions.Music(s), GameOptions.Effects(s));
+            _now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s));
+        }
         if (host.GetSystem<AudioMixer>() is { } mixer)
         {
-            mixer.MasterLevel = GameOptions.Master(s);
-            mixer.MusicLevel = GameOptions.Music(s);
-            mixer.EffectsLevel = GameOptions.Effects(s);
+            mixer.MasterLevel = _volumes.master;
+            mixer.MusicLevel = _volumes.music;
+            mixer.EffectsLevel = _volumes.effects;
         }
         var scene = host.ActiveScene;
         if (scene == null) return;
-        var now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s));
+        var now = _now;
         var canvases = _canvasList;
         scene.FindAll(canvases);
         // Canvases and bars that came later (spawned units, a panel built late) get the options too.
@@ -54,13 +70,16 @@ public sealed class OptionsSystem : IEngineSystem
         foreach (var c in canvases) c.scaleFactor = now.Item1;
         if (GlobalVars.Cam?.Object.Get<Animator>() is { } camAnim) camAnim.motionScale = now.Item2;
         else if (Camera.Main(scene)?.Object.Get<Animator>() is { } anim) anim.motionScale = now.Item2;
-        foreach (var look in scene.FindAll<LookAtEnemy>(includeInactive: true)) look.selfAim = now.Item3;
+        scene.FindAll(_looks, includeInactive: true);
+        foreach (var look in _looks) look.selfAim = now.Item3;
+        _looks.Clear();
         ApplyPalette(scene, now.Item4);
     }
 
-    static void ApplyPalette(Scene scene, HudPalette p)
+    void ApplyPalette(Scene scene, HudPalette p)
     {
-        foreach (var h in scene.FindAll<TankHealth>(includeInactive: true))
+        scene.FindAll(_healths, includeInactive: true);
+        foreach (var h in _healths)
         {
             h.m_FullHealthColor = p.HealthFull;
             h.m_ZeroHealthColor = p.HealthEmpty;
@@ -70,7 +89,10 @@ public sealed class OptionsSystem : IEngineSystem
             h.m_FillImage.color = Color.Lerp(p.HealthEmpty, p.HealthFull, t);
         }
         var bar = CombatLook.Flat(p == HudPalette.Standard ? "bar fill" : "bar fill safe", p.EnemyBar);
-        foreach (var w in scene.FindAll<WorldHealthBar>(includeInactive: true))
+        scene.FindAll(_bars, includeInactive: true);
+        foreach (var w in _bars)
             if (w.fill?.Object.Get<MeshRenderer>() is { } r) r.material = bar;
+        _healths.Clear();
+        _bars.Clear();
     }
 }

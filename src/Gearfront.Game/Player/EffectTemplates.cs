@@ -16,7 +16,12 @@ public static class EffectTemplates
     {
         var o = SceneObject.CreateTemplate(name);
         o.Layer = Layers.Effect;
-        if (lifetime > 0) o.AddComponent<EffectLifetime>().lifetime = lifetime;
+        if (lifetime > 0)
+        {
+            o.AddComponent<EffectLifetime>().lifetime = lifetime;
+            // Bursts that end by themselves are let go by everyone; the held ones (the robot's explosion) are not pooled.
+            o.PoolClones = true;
+        }
         return o;
     }
 

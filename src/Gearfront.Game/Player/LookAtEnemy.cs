@@ -17,6 +17,12 @@ public sealed class LookAtEnemy : Component
     /// <summary>The self-aim; the player's aim-assist option clears it and aims the turret by hand instead.</summary>
     public bool selfAim = true;
 
+    // Said every physics step while aiming: the line for each count is made once.
+    static readonly string[] PointingLines = Enumerable.Range(0, 32).Select(static n => "pointing enemy: " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    static string PointingLine(int count) =>
+        count < PointingLines.Length ? PointingLines[count] : "pointing enemy: " + count.ToString(CultureInfo.InvariantCulture);
+
     protected override void OnPhysicsStep()
     {
         if (!selfAim) return;
@@ -32,7 +38,7 @@ public sealed class LookAtEnemy : Component
         var first = targets[0];
         // A target destroyed since the last scan: hold still until the next scan.
         if (first.Object.IsDestroyed) return;
-        Log.Debug("pointing enemy: " + targets.Count.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(PointingLine(targets.Count));
         var aim = first.Position + new Vector3(0, 0.5f, 0);
         targetRotation = MathEx.LookRotation(aim - Transform.Position, Vector3.UnitY);
         Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, targetRotation, lookSpeed * Clock.FixedDeltaTime);

@@ -18,6 +18,7 @@ public sealed class PlainShot : Component
     {
         var o = SceneObject.CreateTemplate(name);
         o.Layer = Layers.PlayerShot;
+        o.PoolClones = true;
         var mat = new Material(name, color) { emissive = color, unlit = true };
         ModelBuilder.Draw(o, Meshes.Sphere(radius, 12), mat, castShadows: false);
         var rb = o.AddComponent<RigidBody>();

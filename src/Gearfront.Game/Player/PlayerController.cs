@@ -6,6 +6,7 @@ using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Fx;
+using Gearfront.Game.World;
 
 namespace Gearfront.Game.Player;
 
@@ -82,6 +83,9 @@ public sealed class PlayerController : Component
         m_ChargeSpeed = (m_MaxLaunchForce - m_MinLaunchForce) / m_MaxChargeTime;
         joystick ??= Joystick.ByName(Scene, MovementStick);
         shootingJoystick ??= Joystick.ByName(Scene, ShootingStick);
+        foreach (var shot in bulletPrefab) CombatPools.Shot(Scene, shot, CombatPools.RobotShots, CombatPools.ShotBlasts);
+        CombatPools.Shot(Scene, changedRocketFire, CombatPools.RobotShots, CombatPools.ShotBlasts);
+        CombatPools.Effect(Scene, boostEffect, CombatPools.Bursts);
     }
 
     Joystick? Stick(string name) => Joystick.ByName(Scene, name);

@@ -27,6 +27,8 @@ public sealed class ShellExplosion : Component
     // contact blasts once.
     SceneObject? _lastTouched;
     double _lastTouchTime = -1;
+    // What a blast reaches, refilled at each blast; each copy keeps its own.
+    [NotCopied] readonly List<Collider> _reached = new();
 
     protected override void OnStart()
     {
@@ -56,7 +58,8 @@ public sealed class ShellExplosion : Component
 
         var centre = Transform.Position;
         bool destructible = touched.CompareTag(Tags.Destructible);
-        foreach (var collider in Physics.OverlapSphere(centre, m_ExplosionRadius, m_TankMask))
+        Physics.OverlapSphere(centre, m_ExplosionRadius, _reached, m_TankMask);
+        foreach (var collider in _reached)
         {
             if (destructible && !StaysSolid(collider.Object)) Destroy(collider, 5f);
             var body = collider.Object.Get<RigidBody>();

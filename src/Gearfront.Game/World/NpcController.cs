@@ -41,6 +41,9 @@ public sealed class NpcController : Component
     {
         var conf = Conf;
         if (conf.target == null) conf.target = FindWithTag(Tags.Player)?.Transform;
+        CombatPools.Shot(Scene, selectedWeapon?.projectile?.Object, CombatPools.UnitShots, CombatPools.ShotSparks);
+        CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.UnitEffects);
+        CombatPools.Effect(Scene, conf.onDieEffect, CombatPools.UnitEffects);
     }
 
     protected override void OnFrame()
@@ -183,6 +186,19 @@ public sealed class NpcController : Component
 
     protected override void OnContactBegin(Contact contact) => HandleContact(contact);
 
+    // The last hit's line, kept for the next hit by a shot of the same name (every shot of a robot has one).
+    string? _hitByName, _hitByLine;
+
+    string HitLine(string name)
+    {
+        if (!ReferenceEquals(name, _hitByName) || _hitByLine == null)
+        {
+            _hitByName = name;
+            _hitByLine = name + " tank npc hitted by";
+        }
+        return _hitByLine;
+    }
+
     internal void HandleContact(Contact contact)
     {
         var other = contact.OtherObject;
@@ -190,7 +206,7 @@ public sealed class NpcController : Component
         var otherBody = (contact.OtherCollider as Collider)?.AttachedBody ?? other.Get<RigidBody>()
             ?? throw new MissingReferenceException($"{other.Name}: a player shot needs a rigid body");
         var velocity = otherBody.Velocity;
-        Log.Debug(other.Name + " tank npc hitted by");
+        Log.Debug(HitLine(other.Name));
         // Both sides hear of a contact in an order of the physics' choosing; the shell's blast
         // must write the damage before it is applied here.
         other.Get<ShellExplosion>()?.BlastFor(Object);

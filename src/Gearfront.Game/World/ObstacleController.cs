@@ -27,6 +27,13 @@ public sealed class ObstacleController : Component
 
     ObstacleConf Conf => obstacleConf ?? throw new MissingReferenceException($"{Name}: ObstacleController has no configuration");
 
+    protected override void OnStart()
+    {
+        if (obstacleConf is not { } conf) return;
+        CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.PropHits);
+        CombatPools.Effect(Scene, conf.onDieEffect, CombatPools.PropBreaks);
+    }
+
     protected override void OnContactBegin(Contact contact) => HandleContact(contact);
 
     internal void HandleContact(Contact contact)

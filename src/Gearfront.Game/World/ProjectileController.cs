@@ -18,6 +18,9 @@ public sealed class ProjectileController : Component
     public Vector3 velocity;
     public Animator? camAnimator;
 
+    // What an impact reaches, refilled at each impact; each copy keeps its own.
+    [NotCopied] readonly List<Collider> _reached = new();
+
     ProjectileConf Conf => projectileConf ?? throw new MissingReferenceException($"{Name}: ProjectileController has no configuration");
 
     public void Init(Vector3 targetPosition)
@@ -106,7 +109,8 @@ public sealed class ProjectileController : Component
         if (conf.impactRadius > 0)
         {
             var centre = Transform.Position;
-            foreach (var collider in Physics.OverlapSphere(centre, conf.impactRadius))
+            Physics.OverlapSphere(centre, conf.impactRadius, _reached);
+            foreach (var collider in _reached)
                 collider.Object.Get<RigidBody>()?.AddExplosionForce(conf.arealDamage, centre, conf.impactRadius, 10f, ForceMode.Force);
         }
     }

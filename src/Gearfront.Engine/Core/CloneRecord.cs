@@ -1,0 +1,79 @@
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// What a scene keeps about a copy of a source whose clones are pooled: the copy's objects and
+/// components in the order the cloner made them, and how many components and children each
+/// object had. A destroyed copy that still has exactly that shape goes back to its scene's pool,
+/// and the next clone of the same source is copied into it instead of made anew.
+/// </summary>
+internal sealed class CloneRecord(SceneObject source)
+{
+    public SceneObject Source { get; } = source;
+    /// <summary>Parents before children, as the cloner walks.</summary>
+    public readonly List<SceneObject> Objects = new();
+    public readonly List<Component> Components = new();
+    readonly List<int> _componentCounts = new();
+    readonly List<int> _childCounts = new();
+    /// <summary>The arrays and collections the cloner made for this copy (filled again on reuse), and a spare set to swap with.</summary>
+    public HashSet<object> Owned = new(ReferenceEqualityComparer.Instance), Spare = new(ReferenceEqualityComparer.Instance);
+
+    public SceneObject Root => Objects[0];
+
+    /// <summary>Takes down the shape of the copy just made.</summary>
+    public void Seal()
+    {
+        foreach (var o in Objects)
+        {
+            _componentCounts.Add(o.ComponentList.Count);
+            _childCounts.Add(o.Transform.ChildList.Count);
+            Components.AddRange(o.ComponentList);
+        }
+        // The two sets take turns at each use: both sized now, so no use of the copy grows one.
+        Spare.EnsureCapacity(Owned.Count);
+    }
+
+    /// <summary>True while the copy still has the objects, components and children it was made with, in the same order.</summary>
+    public bool IsIntact()
+    {
+        int oi = 0, ci = 0;
+        return Intact(Root, ref oi, ref ci) && oi == Objects.Count && ci == Components.Count;
+    }
+
+    bool Intact(SceneObject o, ref int oi, ref int ci)
+    {
+        if (oi >= Objects.Count || !ReferenceEquals(Objects[oi], o) || _childCounts[oi] != o.Transform.ChildList.Count
+            || _componentCounts[oi] != o.ComponentList.Count) return false;
+        oi++;
+        foreach (var c in o.ComponentList)
+            if (ci >= Components.Count || !ReferenceEquals(Components[ci++], c)) return false;
+        foreach (var child in o.Transform.ChildList)
+            if (!Intact(child.Object, ref oi, ref ci)) return false;
+        return true;
+    }
+
+    /// <summary>True when a copy of the source made now would have this copy's shape: the same objects and component types.</summary>
+    public bool Matches(SceneObject source)
+    {
+        int oi = 0, ci = 0;
+        return Matches(source, ref oi, ref ci) && oi == Objects.Count && ci == Components.Count;
+    }
+
+    bool Matches(SceneObject src, ref int oi, ref int ci)
+    {
+        if (oi >= Objects.Count) return false;
+        int children = 0, components = 0;
+        foreach (var child in src.Transform.ChildList)
+            if (!child.Object.IsDestroyed) children++;
+        foreach (var c in src.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            if (ci >= Components.Count || Components[ci++].GetType() != c.GetType()) return false;
+            components++;
+        }
+        if (children != _childCounts[oi] || components != _componentCounts[oi]) return false;
+        oi++;
+        foreach (var child in src.Transform.ChildList)
+            if (!child.Object.IsDestroyed && !Matches(child.Object, ref oi, ref ci)) return false;
+        return true;
+    }
+}

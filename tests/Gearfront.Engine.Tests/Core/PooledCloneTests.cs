@@ -1,0 +1,216 @@
+using System.Numerics;
+using Gearfront.Engine.Core;
+using Gearfront.Engine.Rendering;
+
+namespace Gearfront.Engine.Tests.Core;
+
+/// <summary>Destroyed copies of a pooled source used again: the same as new copies, and no garbage.</summary>
+public class PooledCloneTests
+{
+    /// <summary>Lines from every copy, in the order they were written: shared, not a collection, so kept as it is.</summary>
+    sealed class Journal
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    sealed class Shot : Component
+    {
+        public int damage = 1;
+        public Vector3 heading;
+        public List<int> hits = new();
+        public int[] spread = [];
+        public Transform? tip;                    // inside the copy
+        public SceneObject? owner;                // outside it
+        public List<SceneObject> marks = new();   // one of each
+        public Journal? journal;
+        public string id = "";
+        public int starts;
+
+        void Note(string hook) => journal?.Lines.Add($"{id}:{hook}");
+
+        protected internal override void OnCreate() => Note("create");
+        protected internal override void OnEnable() => Note("enable");
+        protected internal override void OnStart() { starts++; Note("start"); }
+        protected internal override void OnFrame() => Note("frame");
+        protected internal override void OnDisable() => Note("disable");
+        protected internal override void OnDestroyed() => Note("destroyed");
+    }
+
+    static (GameHost Host, Scene Scene, SceneObject Template, SceneObject Outside, Journal Journal) Fixture()
+    {
+        var host = TestScenes.Host(_ => { });
+        var scene = host.ActiveScene!;
+        var outside = scene.Create("player");
+        var journal = new Journal();
+        var template = SceneObject.CreateTemplate("shot");
+        template.PoolClones = true;
+        var tip = template.CreateChild("tip", new Vector3(0, 0, 1));
+        tip.Add(new Recorder { id = "tip" });
+        template.Add(new Shot
+        {
+            damage = 3,
+            heading = new Vector3(0, 0, 9),
+            hits = [1, 2],
+            spread = [5, 6],
+            tip = tip.Transform,
+            owner = outside,
+            marks = [tip, outside],
+            journal = journal,
+            id = "shot",
+        });
+        return (host, scene, template, outside, journal);
+    }
+
+    [Fact]
+    public void A_reused_copy_has_the_values_and_the_lifecycle_of_a_new_copy()
+    {
+        var (host, scene, template, outside, journal) = Fixture();
+        var original = template.Get<Shot>()!;
+        // What a copy holds, field kind by field kind, as seen right after it was cloned.
+        var kinds = new (string Kind, Func<Shot, object> Seen)[]
+        {
+            ("value", s => (s.damage, s.heading, s.id, s.starts)),
+            ("list", s => string.Join(",", s.hits)),
+            ("array", s => string.Join(",", s.spread)),
+            ("own containers", s => (ReferenceEquals(s.hits, original.hits), ReferenceEquals(s.spread, original.spread), ReferenceEquals(s.marks, original.marks))),
+            ("reference inside", s => ReferenceEquals(s.tip, s.Transform.Find("tip"))),
+            ("reference outside", s => ReferenceEquals(s.owner, outside)),
+            ("list of references", s => (s.marks.Count, ReferenceEquals(s.marks[0], s.Transform.Find("tip")!.Object), ReferenceEquals(s.marks[^1], outside))),
+            ("object", s => (s.Object.Name, s.Object.ActiveSelf, s.Transform.Find("tip")!.LocalPosition, s.Transform.Position)),
+            ("child's own list", s => string.Join(",", s.Transform.Find("tip")!.Object.Get<Recorder>()!.log)),
+        };
+
+        var first = scene.Clone(template, new Vector3(4, 0, 0), Quaternion.Identity);
+        var shot = first.Get<Shot>()!;
+        var asNew = kinds.Select(k => k.Seen(shot)).ToList();
+        host.RunFrame(1 / 60f);
+        Assert.Equal(["shot:create", "shot:enable", "shot:start", "shot:frame"], journal.Lines);
+
+        // A life that changes everything it can.
+        shot.damage = 99;
+        shot.heading = Vector3.One;
+        shot.hits.Add(7);
+        shot.spread[0] = 42;
+        shot.tip = null;
+        shot.owner = first;
+        shot.marks.Clear();
+        first.Name = "renamed";
+        first.SetActive(false);
+        first.SetActive(true);
+        first.Transform.Find("tip")!.LocalPosition = Vector3.Zero;
+        var later = scene.Create("later").Add(new Shot { journal = journal, id = "later" });
+        scene.Destroy(first);
+        journal.Lines.Clear();
+        host.RunFrame(1 / 60f);
+        // Updated before the later one while it lived; disabled and destroyed as any object is.
+        Assert.Equal(["later:start", "shot:frame", "later:frame", "shot:disable", "shot:destroyed"], journal.Lines);
+
+        journal.Lines.Clear();
+        var again = scene.Clone(template, new Vector3(4, 0, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(1, scene.ClonesReused);
+        Assert.False(again.IsDestroyed);
+        for (int i = 0; i < kinds.Length; i++)
+            Assert.True(Equals(asNew[i], kinds[i].Seen(shot)), $"{kinds[i].Kind}: {asNew[i]} as new, {kinds[i].Seen(shot)} reused");
+
+        // Created, enabled and started again, and now updated after the later one, as a new copy would be.
+        host.RunFrame(1 / 60f);
+        Assert.Equal(["shot:create", "shot:enable", "shot:start", "later:frame", "shot:frame"], journal.Lines);
+        Assert.Equal(1, shot.starts);
+        Assert.Equal(["tip:create", "tip:enable", "tip:start", "tip:frame", "tip:after"], again.Transform.Find("tip")!.Object.Get<Recorder>()!.log);
+        Assert.Same(shot, scene.FindAll<Shot>()[^1]);
+        Assert.Equal(2, scene.FindAll<Shot>().Count);
+        Assert.NotNull(later);
+    }
+
+    public static TheoryData<string> ShapeChanges => new() { "component added", "component destroyed", "child added", "child destroyed", "child moved out" };
+
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void A_copy_whose_shape_changed_is_not_used_again(string change)
+    {
+        var (host, scene, template, _, _) = Fixture();
+        var first = scene.Clone(template);
+        host.RunFrame(1 / 60f);
+        var tip = first.Transform.Find("tip")!.Object;
+        switch (change)
+        {
+            case "component added": first.AddComponent<Counter>(); break;
+            case "component destroyed": scene.Destroy(tip.Get<Recorder>()!); break;
+            case "child added": first.CreateChild("extra"); break;
+            case "child destroyed": scene.Destroy(tip); break;
+            case "child moved out": tip.Transform.SetParent(null); break;
+        }
+        host.RunFrame(1 / 60f);
+        scene.Destroy(first);
+        host.RunFrame(1 / 60f);
+
+        var next = scene.Clone(template);
+        Assert.NotSame(first, next);
+        Assert.Equal(0, scene.ClonesReused);
+        Assert.NotNull(next.Transform.Find("tip")!.Object.Get<Recorder>());
+        // The next copy of the right shape is pooled as usual.
+        scene.Destroy(next);
+        host.RunFrame(1 / 60f);
+        Assert.Same(next, scene.Clone(template));
+    }
+
+    [Fact]
+    public void A_timed_destroy_asked_of_an_earlier_life_does_not_reach_the_reused_copy()
+    {
+        var (host, scene, template, _, _) = Fixture();
+        var first = scene.Clone(template);
+        scene.Destroy(first, 0.5f);
+        scene.Destroy(first);
+        host.RunFrame(1 / 60f);
+        var again = scene.Clone(template);
+        Assert.Same(first, again);
+        host.RunSeconds(1f);
+        Assert.False(again.IsDestroyed);
+        scene.Destroy(again, 0.5f);
+        host.RunSeconds(1f);
+        Assert.True(again.IsDestroyed);
+    }
+
+    /// <summary>Every frame, a burst of sparks that goes away a little later: a small, steady fight's effects.</summary>
+    sealed class Sparker : Component
+    {
+        public SceneObject? effect;
+
+        protected internal override void OnFrame()
+        {
+            var fx = Clone(effect!, new Vector3(Clock.FrameCount % 7, 0, 0), Quaternion.Identity);
+            Destroy(fx, 0.3f);
+        }
+    }
+
+    [Fact]
+    public void A_steady_stream_of_pooled_effects_allocates_nothing_once_warm()
+    {
+        SceneObject effect = null!;
+        var host = TestScenes.Host(s =>
+        {
+            effect = SceneObject.CreateTemplate("sparks");
+            effect.PoolClones = true;
+            var burst = effect.AddComponent<ParticleEmitter>();
+            burst.maxParticles = 32;
+            burst.bursts = [new ParticleBurst { time = 0, count = 12 }];
+            var trail = effect.CreateChild("trail").AddComponent<ParticleEmitter>();
+            trail.emissionRate = 40;
+            trail.maxParticles = 16;
+            s.Create("sparker").Add(new Sparker { effect = effect });
+        });
+        var scene = host.ActiveScene!;
+        Assert.Equal(30, scene.Prewarm(effect, 30));
+        Assert.Equal(0, scene.Prewarm(effect, 10));
+
+        host.RunFrames(120);
+        long reused = scene.ClonesReused;
+        Assert.Equal(120, reused); // the copies made ahead served from the first frame on
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(reused + 600, scene.ClonesReused);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames");
+    }
+}
