@@ -86,46 +86,49 @@ public static class Bench
 
     /// <summary>
     /// Frames per second with crowds of units and their shots; the cost of 400 against that of 100.
-    /// Every size's arena is loaded side by side and measured in turns, a block of frames each,
-    /// so a change in the machine's load meets all sizes alike; a size's cost is the median of
-    /// its blocks.
+    /// The sizes take turns: each turn loads every size afresh, lets it settle and measures it,
+    /// one at a time (two arenas alive at once would crowd each other's memory), so a change in the
+    /// machine's load meets all sizes alike; a size's cost is the median of its turns.
     /// </summary>
     static int ArenaBench(int[]? sizes, bool crowd)
     {
         sizes ??= new[] { 50, 100, 200, 400 };
-        const int Warmup = 180, Blocks = 5, BlockFrames = 120;
+        const int Warmup = 180, Turns = 3, TurnFrames = 200;
         Console.WriteLine($"stress arena, {(crowd ? "crowd: the movers close in on the robot" : "spread: every unit fights from near where it stands")}" +
-            $"; {Warmup} frames to settle, then {Blocks} turns of {BlockFrames} frames for each size:");
-        var hosts = sizes.Select(n => StressArena.Load(n, crowd)).ToArray();
-        foreach (var h in hosts) h.RunFrames(Warmup, LevelRun.Step);
-        var samplers = hosts.Select(h => new StageSampler(h)).ToArray();
-        var blocks = sizes.Select(_ => new List<double>()).ToArray();
-        for (int b = 0; b < Blocks; b++)
-            for (int i = 0; i < hosts.Length; i++)
+            $"; {Turns} turns for each size of {Warmup} frames to settle and {TurnFrames} measured:");
+        var turns = sizes.Select(_ => new List<double>()).ToArray();
+        var last = new (IReadOnlyList<(string Stage, double Share)> Shares, int Units, int Shots)[sizes.Length];
+        for (int t = 0; t < Turns; t++)
+            for (int i = 0; i < sizes.Length; i++)
             {
-                var clock = System.Diagnostics.Stopwatch.StartNew();
-                hosts[i].RunFrames(BlockFrames, LevelRun.Step);
-                blocks[i].Add(clock.Elapsed.TotalMilliseconds / BlockFrames);
+                var host = StressArena.Load(sizes[i], crowd);
+                host.RunFrames(Warmup, LevelRun.Step);
+                using (var sampler = new StageSampler(host))
+                {
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    host.RunFrames(TurnFrames, LevelRun.Step);
+                    turns[i].Add(clock.Elapsed.TotalMilliseconds / TurnFrames);
+                    var scene = host.ActiveScene!;
+                    last[i] = (sampler.Shares(), scene.FindAll<NpcController>().Count, scene.FindAll<ProjectileController>().Count);
+                }
+                host.Shutdown();
+                // Each turn starts from a clean heap, whatever the one before left.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
             }
         var cost = new Dictionary<int, double>();
         int code = 0;
-        for (int i = 0; i < hosts.Length; i++)
+        for (int i = 0; i < sizes.Length; i++)
         {
             int n = sizes[i];
-            var shares = samplers[i].Shares();
-            samplers[i].Dispose();
-            var sorted = blocks[i].Order().ToList();
+            var sorted = turns[i].Order().ToList();
             double ms = sorted[sorted.Count / 2];
             cost[n] = ms;
-            var scene = hosts[i].ActiveScene!;
-            int units = scene.FindAll<NpcController>().Count;
-            int shots = scene.FindAll<ProjectileController>().Count;
             double fps = 1000 / ms;
-            Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame (blocks {sorted[0]:0.00} to {sorted[^1]:0.00}; {units} units, {shots} shots in flight at the end); " +
-                string.Join(", ", shares.Take(4).Select(s => $"{s.Stage} {100 * s.Share:0}%")));
+            Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame (turns {string.Join(", ", turns[i].Select(x => x.ToString("0.00")))}; {last[i].Units} units, {last[i].Shots} shots in flight at the end); " +
+                string.Join(", ", last[i].Shares.Take(4).Select(s => $"{s.Stage} {100 * s.Share:0}%")));
             if (n == 400 && fps < ArenaGoal) code = 4;
         }
-        foreach (var h in hosts) h.Shutdown();
         if (cost.TryGetValue(100, out var c100) && cost.TryGetValue(400, out var c400))
         {
             double ratio = c400 / c100;
