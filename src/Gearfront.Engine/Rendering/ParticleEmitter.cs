@@ -190,6 +190,14 @@ public sealed class ParticleEmitter : Component, ICloneAware
     public void Simulate(float dt)
     {
         if (dt < 0) dt = 0;
+        if (!_emitting && Count == 0)
+        {
+            // Spent: a burst that is over waits for its effect to be removed. A fight holds
+            // thousands of these; they cost no walk up their transforms, and a later run starts
+            // its stream where the emitter is then.
+            _hasLastPosition = false;
+            return;
+        }
         Age(dt);
         var here = ObjectOrNull != null ? Transform.Position : Vector3.Zero;
         if (!_hasLastPosition) { _lastPosition = here; _hasLastPosition = true; }

@@ -102,6 +102,20 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_spent_emitter_moved_away_starts_its_next_stream_where_it_now_is()
+    {
+        var (host, e) = Make(e => { e.shape = EmitterShape.Point; e.startSpeedMin = e.startSpeedMax = 0; e.startLifetimeMin = e.startLifetimeMax = 0.1f; e.emissionRate = 600; e.duration = 0.05f; });
+        host.RunSeconds(0.5f);
+        Assert.False(e.IsPlaying);
+        e.Transform.Position = new Vector3(40, 0, 0);
+        host.RunFrames(3);
+        e.Play();
+        host.RunFrames(1);
+        Assert.True(e.Count > 0);
+        Assert.All(e.Particles.Take(e.Count), p => Assert.Equal(40f, p.Position.X, 3));
+    }
+
+    [Fact]
     public void Stop_ends_emission_and_clearing_or_disabling_ends_the_particles()
     {
         var (host, e) = Make(e => { e.emissionRate = 30; e.loop = true; });
