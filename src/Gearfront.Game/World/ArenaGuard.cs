@@ -22,8 +22,12 @@ public sealed class ArenaGuard : Component
     public float wallThickness = 1.2f;
     /// <summary>Where the robot goes back to when it has not yet stood anywhere on the floor.</summary>
     public Transform? spawnPoint;
-    /// <summary>How far below the floor's top a body's origin may sink before it has fallen through.</summary>
-    public float fallDepth = 2f;
+    /// <summary>
+    /// How far below the floor's top a body's origin may sink before it has fallen through. Bodies
+    /// stand with their origin at their feet, so a metre down is already inside the floor: a robot
+    /// flung under a ramp and wedged there in the solid must count as fallen, not drive on stuck.
+    /// </summary>
+    public float fallDepth = 1f;
     /// <summary>Game seconds between looks at everything else; the robot is looked at every frame.</summary>
     public float checkInterval = 0.25f;
     /// <summary>A unit that has to be put back this many times is counted as destroyed instead.</summary>

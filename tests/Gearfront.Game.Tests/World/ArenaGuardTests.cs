@@ -28,8 +28,9 @@ public class ArenaGuardTests
     }
 
     [Theory]
-    // where the robot ends up: under the floor, past each wall
+    // where the robot ends up: under the floor, wedged in it, past each wall
     [InlineData(0f, -3f, 0f)]
+    [InlineData(1.8f, -1.8f, -10.7f)]
     [InlineData(12.5f, 0f, 0f)]
     [InlineData(-12.5f, 0f, 4f)]
     [InlineData(3f, 0f, 12.5f)]
