@@ -98,6 +98,8 @@ public static class Bench
             $"; {Turns} turns for each size of {Warmup} frames to settle and {TurnFrames} measured:");
         var turns = sizes.Select(_ => new List<double>()).ToArray();
         var last = new (IReadOnlyList<(string Stage, double Share)> Shares, int Units, int Shots)[sizes.Length];
+        var shots = new double[sizes.Length];
+        var samples = new int[sizes.Length];
         for (int t = 0; t < Turns; t++)
             for (int i = 0; i < sizes.Length; i++)
             {
@@ -105,10 +107,19 @@ public static class Bench
                 host.RunFrames(Warmup, LevelRun.Step);
                 using (var sampler = new StageSampler(host))
                 {
-                    var clock = System.Diagnostics.Stopwatch.StartNew();
-                    host.RunFrames(TurnFrames, LevelRun.Step);
-                    turns[i].Add(clock.Elapsed.TotalMilliseconds / TurnFrames);
+                    // Counted between stretches of frames, outside the clock: how many shots are in
+                    // flight is part of the work, and it grows faster than the units in a crowd.
                     var scene = host.ActiveScene!;
+                    double ms = 0;
+                    for (int done = 0; done < TurnFrames; done += 20)
+                    {
+                        var clock = System.Diagnostics.Stopwatch.StartNew();
+                        host.RunFrames(20, LevelRun.Step);
+                        ms += clock.Elapsed.TotalMilliseconds;
+                        shots[i] += scene.CountAll<ProjectileController>();
+                        samples[i]++;
+                    }
+                    turns[i].Add(ms / TurnFrames);
                     last[i] = (sampler.Shares(), scene.FindAll<NpcController>().Count, scene.FindAll<ProjectileController>().Count);
                 }
                 host.Shutdown();
@@ -125,7 +136,7 @@ public static class Bench
             double ms = sorted[sorted.Count / 2];
             cost[n] = ms;
             double fps = 1000 / ms;
-            Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame (turns {string.Join(", ", turns[i].Select(x => x.ToString("0.00")))}; {last[i].Units} units, {last[i].Shots} shots in flight at the end); " +
+            Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame (turns {string.Join(", ", turns[i].Select(x => x.ToString("0.00")))}; {last[i].Units} units, {shots[i] / Math.Max(1, samples[i]):0} shots in flight on average); " +
                 string.Join(", ", last[i].Shares.Take(4).Select(s => $"{s.Stage} {100 * s.Share:0}%")));
             if (n == 400 && fps < ArenaGoal) code = 4;
         }
@@ -133,6 +144,9 @@ public static class Bench
         {
             double ratio = c400 / c100;
             Console.WriteLine($"  cost of 400 units / cost of 100: {ratio:0.00} (goal at most {RatioGoal}): {(ratio <= RatioGoal ? "met" : "MISSED")}");
+            int a = Array.IndexOf(sizes, 100), b = Array.IndexOf(sizes, 400);
+            double work100 = 100 + shots[a] / Math.Max(1, samples[a]), work400 = 400 + shots[b] / Math.Max(1, samples[b]);
+            Console.WriteLine($"  for comparison, the work: units and shots in flight, 400 / 100: {work400 / work100:0.00}; cost per unit of work, 400 / 100: {ratio / (work400 / work100):0.00}");
             if (ratio > RatioGoal) code = 4;
         }
         if (cost.TryGetValue(400, out var c4)) Console.WriteLine($"  400 units at {1000 / c4:0} fps (goal {ArenaGoal:0}): {(1000 / c4 >= ArenaGoal ? "met" : "MISSED")}");
