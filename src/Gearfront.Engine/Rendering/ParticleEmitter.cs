@@ -309,6 +309,9 @@ public sealed class ParticleEmitter : Component, ICloneAware
     /// <summary>Leaves a buffer of this emitter's size with the scene, for a copy made ahead of play.</summary>
     internal void LeaveSpareBuffer(Scene scene)
     {
+        // Its random stream too, seeded at its first use as ever: a copy made ready ahead of the
+        // fight then makes nothing when it first gives off particles.
+        _rng ??= new RandomSource();
         int cap = Math.Max(0, maxParticles);
         if (cap == 0) return;
         if (!scene.SpareParticleBuffers.TryGetValue(cap, out var shelf)) scene.SpareParticleBuffers[cap] = shelf = new Stack<Particle[]>();

@@ -30,9 +30,12 @@ public sealed class FieldOfView : Component
 
     public IEnumerator FindTargetsWithDelay(float delay)
     {
+        // One wait for the whole watch: it is asked for five times a second for as long as the
+        // robot lives, and a wait only says how long.
+        var wait = Wait.Seconds(delay);
         while (true)
         {
-            yield return Wait.Seconds(delay);
+            yield return wait;
             // A defeated robot is untagged, and then there is nothing to aim for.
             if (FindWithTag(Tags.Player) != null)
             {
