@@ -93,7 +93,7 @@ public static class Bench
     static int ArenaBench(int[]? sizes, bool crowd)
     {
         sizes ??= new[] { 50, 100, 200, 400 };
-        const int Warmup = 180, Turns = 3, TurnFrames = 200;
+        const int Warmup = 180, Turns = 5, TurnFrames = 200;
         Console.WriteLine($"stress arena, {(crowd ? "crowd: the movers close in on the robot" : "spread: every unit fights from near where it stands")}" +
             $"; {Turns} turns for each size of {Warmup} frames to settle and {TurnFrames} measured:");
         var turns = sizes.Select(_ => new List<double>()).ToArray();
@@ -105,22 +105,26 @@ public static class Bench
             {
                 var host = StressArena.Load(sizes[i], crowd);
                 host.RunFrames(Warmup, LevelRun.Step);
-                using (var sampler = new StageSampler(host))
+                // Counted between stretches of frames, outside the clock: how many shots are in
+                // flight is part of the work, and it grows faster than the units in a crowd.
+                var scene = host.ActiveScene!;
+                double ms = 0;
+                for (int done = 0; done < TurnFrames; done += 20)
                 {
-                    // Counted between stretches of frames, outside the clock: how many shots are in
-                    // flight is part of the work, and it grows faster than the units in a crowd.
-                    var scene = host.ActiveScene!;
-                    double ms = 0;
-                    for (int done = 0; done < TurnFrames; done += 20)
-                    {
-                        var clock = System.Diagnostics.Stopwatch.StartNew();
-                        host.RunFrames(20, LevelRun.Step);
-                        ms += clock.Elapsed.TotalMilliseconds;
-                        shots[i] += scene.CountAll<ProjectileController>();
-                        samples[i]++;
-                    }
-                    turns[i].Add(ms / TurnFrames);
-                    last[i] = (sampler.Shares(), scene.FindAll<NpcController>().Count, scene.FindAll<ProjectileController>().Count);
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    host.RunFrames(20, LevelRun.Step);
+                    ms += clock.Elapsed.TotalMilliseconds;
+                    shots[i] += scene.CountAll<ProjectileController>();
+                    samples[i]++;
+                }
+                turns[i].Add(ms / TurnFrames);
+                if (t == Turns - 1)
+                {
+                    // The shares of the frame's steps come from frames after the clock: the
+                    // sampler keeps a core busy, and timed beside it the frames run slower.
+                    using var sampler = new StageSampler(host);
+                    host.RunFrames(60, LevelRun.Step);
+                    last[i] = (sampler.Shares(), scene.CountAll<NpcController>(), scene.CountAll<ProjectileController>());
                 }
                 host.Shutdown();
                 // Each turn starts from a clean heap, whatever the one before left.
