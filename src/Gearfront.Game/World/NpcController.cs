@@ -37,6 +37,19 @@ public sealed class NpcController : Component
 
     NpcConf Conf => npcConf ?? throw new MissingReferenceException($"{Name}: NpcController has no configuration");
 
+    // The unit's own parts, looked up once and again only when one is gone: a crowd asks for
+    // them several times a frame each, and a search walks every component of the unit.
+    [NotCopied] RigidBody? _body;
+    [NotCopied] Animator? _animator;
+    [NotCopied] BoxCollider? _box;
+    [NotCopied] SphereCollider? _sphere;
+
+    T? Own<T>(ref T? part) where T : Component
+    {
+        if (part == null || part.IsDestroyed) part = Get<T>();
+        return part;
+    }
+
     protected override void OnStart()
     {
         var conf = Conf;
@@ -54,7 +67,7 @@ public sealed class NpcController : Component
             if (_parked)
             {
                 _parked = false;
-                var parked = Get<RigidBody>();
+                var parked = Own(ref _body);
                 if (parked != null) parked.isKinematic = false;
             }
             var target = conf.target ?? throw new MissingReferenceException($"{Name}: the unit has no target");
@@ -91,7 +104,7 @@ public sealed class NpcController : Component
             conf.action = AiAction.Idle;
             PlayState("idle");
             // Idle while the robot is gone: nothing pushes the unit around in the meantime.
-            var body = Get<RigidBody>();
+            var body = Own(ref _body);
             if (body is { isKinematic: false })
             {
                 body.isKinematic = true;
@@ -99,9 +112,9 @@ public sealed class NpcController : Component
             }
         }
 
-        if (Get<BoxCollider>() == null)
+        if (Own(ref _box) == null)
         {
-            var sphere = Get<SphereCollider>() ?? throw new MissingReferenceException($"{Name}: a unit needs a box or a sphere collider");
+            var sphere = Own(ref _sphere) ?? throw new MissingReferenceException($"{Name}: a unit needs a box or a sphere collider");
             sphere.Enabled = true;
         }
     }
@@ -109,7 +122,7 @@ public sealed class NpcController : Component
     // Asking for the state it is already in would restart it every frame.
     void PlayState(string state)
     {
-        var animator = Get<Animator>();
+        var animator = Own(ref _animator);
         if (animator != null && animator.CurrentStateName != state) animator.Play(state);
     }
 
@@ -127,7 +140,7 @@ public sealed class NpcController : Component
         LookAtTarget(target);
         var direction = distanceToTarget > 1e-6f ? to / distanceToTarget : Vector3.Zero;
         float speed = distanceToTarget <= holdDistance ? 0f : Conf.speed;
-        var body = Get<RigidBody>() ?? throw new MissingReferenceException($"{Name}: a unit needs a rigid body");
+        var body = Own(ref _body) ?? throw new MissingReferenceException($"{Name}: a unit needs a rigid body");
         body.Velocity = direction * speed;
     }
 

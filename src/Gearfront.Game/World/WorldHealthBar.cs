@@ -18,6 +18,7 @@ public sealed class WorldHealthBar : Component
     public bool hideWhenFull = true;
 
     float _shown = -1;
+    bool _showing = true;
 
     protected override void OnAfterFrame()
     {
@@ -29,9 +30,11 @@ public sealed class WorldHealthBar : Component
             var s = fill.LocalScale;
             fill.LocalScale = new Vector3(Math.Max(f, 0.001f), s.Y, s.Z);
             fill.LocalPosition = new Vector3(-0.5f * width * (1 - f), fill.LocalPosition.Y, fill.LocalPosition.Z);
-            bool show = !(hideWhenFull && f >= 0.999f);
-            foreach (var child in Transform.Children) child.Object.SetActive(show);
+            _showing = !(hideWhenFull && f >= 0.999f);
+            foreach (var child in Transform.Children) child.Object.SetActive(_showing);
         }
+        // A hidden bar need not face anything; it turns again the frame it shows.
+        if (!_showing) return;
         var cam = GlobalVars.Cam;
         if (cam != null) Transform.Rotation = cam.Transform.Rotation;
     }
