@@ -743,16 +743,17 @@ public sealed class Scene
         if (ended) Sequences.RemoveAll(static s => !s.IsRunning);
 
         // Delayed calls run in the order they fall due; calls scheduled by these calls wait for a later frame.
-        List<DelayedCall>? due = null;
+        var due = _dueCalls;
+        due.Clear();
         bool spent = false;
         count = Calls.Count;
         for (int i = 0; i < count; i++)
         {
             var d = Calls[i];
             if (d.Cancelled || d.Owner.IsDestroyed) { spent = true; continue; }
-            if (d.DueTime <= clock.GameTime + Clock.DueTolerance) (due ??= new()).Add(d);
+            if (d.DueTime <= clock.GameTime + Clock.DueTolerance) due.Add(d);
         }
-        if (due != null)
+        if (due.Count > 0)
         {
             due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
             foreach (var d in due)
@@ -765,6 +766,10 @@ public sealed class Scene
             }
             spent = true;
         }
+        due.Clear();
         if (spent) Calls.RemoveAll(static d => d.Cancelled || d.Owner.IsDestroyed);
     }
+
+    // The calls falling due in a frame, gathered in one list the scene keeps.
+    readonly List<DelayedCall> _dueCalls = new();
 }
