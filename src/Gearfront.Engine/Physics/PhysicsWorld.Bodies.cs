@@ -96,12 +96,13 @@ public sealed partial class PhysicsWorld
         parts.Clear();
     }
 
+    // The contacts of a body being parked, copied out before they are removed.
+    Arbiter[] _arbiters = new Arbiter[8];
+
     /// <summary>
     /// Keeps a pooled copy's body for its next use: its shapes and contacts leave the world as
     /// they would with the body, and the body sleeps, touched by nothing, until it is woken.
     /// </summary>
-    Arbiter[] _arbiters = new Arbiter[8];
-
     void Park(RigidBody rb, PhysicsBody pb)
     {
         var native = pb.Native;
