@@ -278,7 +278,7 @@ public static class ArenaMenuBuilder
         stat.uiXP = Text(r, "XP", "0", Center, new Vector2(150, -50), new Vector2(240, 90), 80, Gold, bold: true);
 
         var next = end.CreateChild("Next Map Panel");
-        var nextImage = Image(next, "Next Card", Center, Vector2.Zero, new Vector2(900, 420), Card.WithAlpha(0.94f), 28);
+        var nextImage = Image(next, "Next Card", Center, Vector2.Zero, new Vector2(900, 460), Card.WithAlpha(0.94f), 28);
         nextImage.pivot = Center;
         var nextCard = nextImage.Object;
         var spinner = Image(nextCard, "Spinner", TopCenter, new Vector2(0, -40), new Vector2(110, 110), Color.White);
@@ -287,13 +287,14 @@ public static class ArenaMenuBuilder
         spinner.picture = Pictures.Spinner();
         spinner.Object.AddComponent<_2DImageRotator>().rotatingSpeed = -240f;
         var nextTitle = Text(nextCard, "Next Title", "", Center, new Vector2(0, -10), new Vector2(860, 80), 56, Gold, bold: true);
-        var nextSub = Text(nextCard, "Next Subtitle", "", Center, new Vector2(0, -70), new Vector2(860, 44), 28, Soft);
+        var nextSub = Text(nextCard, "Next Subtitle", "", Center, new Vector2(0, -62), new Vector2(860, 44), 28, Soft);
         var again = nextCard.AddComponent<ReStartGameGui>();
         again.mainContainer = main;
         again.endContainer = end;
         again.settingsContainer = settings;
         again.settingsMapList = p.MapChoices;
-        var goOn = Btn(nextCard, "Go On", "GO ON", BottomCenter, new Vector2(0, 30), new Vector2(380, 110), Green, again.OnClick, 52);
+        // Below the subtitle with room to spare: the button bounces.
+        var goOn = Btn(nextCard, "Go On", "GO ON", BottomCenter, new Vector2(0, 26), new Vector2(380, 100), Green, again.OnClick, 52);
         goOn.preferredFocus = true;
         goOn.Object.AddComponent<BtnBouncyEffect>().shake_intensity = 5f;
 
