@@ -9,17 +9,19 @@ namespace GameBench;
 /// </summary>
 public static class AllocationBench
 {
-    const double SteadyFrom = 1.0;
     const double Seconds = 60;
 
-    public static int Run(int level = 10)
+    /// <param name="steadyFrom">Game time at which counting starts: after the first second by default; later to see what still comes once the fight has reached its peak.</param>
+    public static int Run(int level = 10, double steadyFrom = 1.0)
     {
-        Console.WriteLine($"garbage in a steady fight: level {level + 1}, the bot playing, frames after its first second (up to {Seconds:0} s of game time):");
+        Console.WriteLine($"garbage in a steady fight: level {level + 1}, the bot playing, frames after {steadyFrom:0.#} s of game time (up to {Seconds:0} s):");
         var run = new LevelRun(level, seed: 1);
-        while (run.Host.Clock.GameTime < SteadyFrom) run.Host.RunFrame(run.FrameStep);
+        while (run.Host.Clock.GameTime < steadyFrom) run.Host.RunFrame(run.FrameStep);
         var scene = run.Host.ActiveScene!;
         long clones0 = scene.Clones, reused0 = scene.ClonesReused;
         using var sampler = new AllocationSampler();
+        var account = new Gearfront.Engine.Core.AllocationAccount();
+        run.Host.Allocations = account;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         int frames = 0;
@@ -29,10 +31,15 @@ public static class AllocationBench
             frames++;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        run.Host.Allocations = null;
         int collections = GC.CollectionCount(0) - gen0;
         double perFrame = frames == 0 ? 0 : (double)bytes / frames;
         Console.WriteLine($"  {frames} frames: {perFrame:0} bytes allocated per frame (goal 0): {(perFrame < 1 ? "met" : "MISSED")}; {collections} gen-0 collections");
         Console.WriteLine($"  {scene.Clones - clones0} clones, {scene.ClonesReused - reused0} of them pooled copies used again");
+        Console.WriteLine($"  where it was made ({account.Total} of {bytes} bytes counted by caller):");
+        foreach (var (where, made, times) in account.Top(15))
+            Console.WriteLine($"    {made,9} bytes in {times,5} calls: {where}");
+        Console.WriteLine("  types the runtime's allocation sampling saw most:");
         foreach (var (type, share) in sampler.Top(8))
             Console.WriteLine($"    {share,5:0.0}% {type}");
         return perFrame < 1 ? 0 : 4;

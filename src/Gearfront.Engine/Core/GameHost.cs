@@ -87,6 +87,12 @@ public sealed class GameHost
     public SceneLoad? PendingLoad => _pendingLoad;
     public IReadOnlyList<SceneEntry> RegisteredScenes => _byIndex.Values.OrderBy(e => e.BuildIndex).ToList();
 
+    /// <summary>
+    /// When set, the bytes each call of the frame allocates are summed here by who made them
+    /// (benchmarks use it to find garbage); null, the frame reads no counters.
+    /// </summary>
+    public AllocationAccount? Allocations { get; set; }
+
     /// <summary>Which step of the frame runs now (for diagnostics and tests).</summary>
     public string Stage { get; private set; } = "idle";
 
@@ -307,10 +313,13 @@ public sealed class GameHost
 
         Stage = "input";
         Input.BeginFrame();
+        var account = Allocations;
         foreach (var s in _systems)
         {
+            long mark = account?.Begin() ?? 0;
             try { s.FrameStart(this); }
             catch (Exception e) { ReportError(s, "frame start", e); }
+            account?.End(mark, s.GetType(), "frame start");
         }
 
         Stage = "clock";
@@ -325,8 +334,12 @@ public sealed class GameHost
                 try
                 {
                     CallEach(scene.PhysicsList, "physics step", started: true, static c => c.OnPhysicsStep());
+                    long mark = account?.Begin() ?? 0;
                     scene.Physics.Step(Clock.FixedDeltaTime);
+                    account?.End(mark, scene.Physics.GetType(), "step");
+                    mark = account?.Begin() ?? 0;
                     scene.Physics.DeliverContacts();
+                    account?.End(mark, scene.Physics.GetType(), "contacts");
                 }
                 catch (Exception e) { ReportError(scene.Physics, "physics", e); }
                 finally { Clock.InPhysicsStep = false; }
@@ -348,8 +361,10 @@ public sealed class GameHost
         Stage = "interface";
         foreach (var s in _systems)
         {
+            long mark = account?.Begin() ?? 0;
             try { s.InterfaceRefresh(this); }
             catch (Exception e) { ReportError(s, "interface refresh", e); }
+            account?.End(mark, s.GetType(), "interface refresh");
         }
 
         // Drawing sits inside the frame: the picture shows what this frame's updates made, with this
@@ -357,12 +372,16 @@ public sealed class GameHost
         if (Draw != null)
         {
             Stage = "draw";
+            long mark = account?.Begin() ?? 0;
             try { Draw(this); }
             catch (Exception e) { ReportError(this, "draw", e); }
+            account?.End(mark, null, "draw");
         }
 
         Stage = "end of frame";
+        long endMark = account?.Begin() ?? 0;
         EndOfFrame();
+        account?.End(endMark, null, "end of frame");
         Stage = "idle";
     }
 
@@ -374,8 +393,11 @@ public sealed class GameHost
         {
             var c = list[i];
             if (!c.IsOn || (started && !c.Started)) continue;
+            var account = Allocations;
+            long mark = account?.Begin() ?? 0;
             try { call(c); }
             catch (Exception e) { ReportError(c, hook, e); }
+            account?.End(mark, c.GetType(), hook);
         }
     }
 
@@ -402,8 +424,11 @@ public sealed class GameHost
                 continue;
             }
             c.StartCalled = true;
+            var account = Allocations;
+            long mark = account?.Begin() ?? 0;
             try { c.OnStart(); }
             catch (Exception e) { ReportError(c, "on start", e); }
+            account?.End(mark, c.GetType(), "on start");
         }
         batch.Clear();
     }

@@ -190,8 +190,11 @@ public sealed class Scene
 
     internal void Invoke(Component c, string hook, Action<Component> call)
     {
+        var account = Host.Allocations;
+        long mark = account?.Begin() ?? 0;
         try { call(c); }
         catch (Exception e) { Host.ReportError(c, hook, e); }
+        account?.End(mark, c.GetType(), hook);
     }
 
     // ---- find ----
@@ -388,6 +391,15 @@ public sealed class Scene
     /// hierarchy are redirected to the copy; the others are kept.
     /// </summary>
     public SceneObject Clone(SceneObject source, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        var account = Host.Allocations;
+        long mark = account?.Begin() ?? 0;
+        var copy = CloneUncounted(source, position, rotation, parent);
+        account?.End(mark, null, source.PoolClones ? "pooled clone of" : "clone of", source.Name);
+        return copy;
+    }
+
+    SceneObject CloneUncounted(SceneObject source, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         SceneObject copy;
         Clones++;
@@ -736,8 +748,11 @@ public sealed class Scene
             // Held, not ended, while the owner's object is inactive (see Sequence).
             if (!s.Owner.Object.ActiveInHierarchy) continue;
             if (!s.IsDue(clock)) continue;
+            var account = Host.Allocations;
+            long mark = account?.Begin() ?? 0;
             try { s.Step(clock); }
             catch (Exception e) { Host.ReportError(s.Owner, "sequence " + s.Name, e); }
+            account?.End(mark, s.Owner.GetType(), "sequence", s.Name);
             if (!s.IsRunning) ended = true;
         }
         if (ended) Sequences.RemoveAll(static s => !s.IsRunning);
@@ -761,8 +776,11 @@ public sealed class Scene
                 if (d.Cancelled || d.Owner.IsDestroyed) continue;
                 if (d.RepeatInterval > 0) d.DueTime += d.RepeatInterval;
                 else d.Cancelled = true;
+                var account = Host.Allocations;
+                long mark = account?.Begin() ?? 0;
                 try { d.Method.Invoke(d.Owner, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null); }
                 catch (Exception e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e); }
+                account?.End(mark, d.Owner.GetType(), "delayed", d.Operation);
             }
             spent = true;
         }

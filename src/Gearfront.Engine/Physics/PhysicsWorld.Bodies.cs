@@ -117,7 +117,9 @@ public sealed partial class PhysicsWorld
                 _arbiters[i] = null!;
             }
         }
-        native.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One at a time, from the last: clearing them all at once makes a set of their ids each time.
+        var shapes = native.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) native.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
         native.Velocity = JVector.Zero;
         native.AngularVelocity = JVector.Zero;
         native.SetActivationState(false);

@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld
         foreach (var c in _listeners)
         {
             if (!c.IsOn) continue;
+            var account = Scene.Host.Allocations;
+            long mark = account?.Begin() ?? 0;
             try
             {
                 if (e.Trigger)
@@ -68,6 +70,7 @@ public sealed partial class PhysicsWorld
                 var hook = e.Trigger ? (e.Begin ? "trigger begin" : "trigger end") : (e.Begin ? "contact begin" : "contact end");
                 Scene.Host.ReportError(c, hook, ex);
             }
+            account?.End(mark, c.GetType(), e.Trigger ? (e.Begin ? "trigger begin" : "trigger end") : (e.Begin ? "contact begin" : "contact end"));
         }
         _listeners.Clear();
     }

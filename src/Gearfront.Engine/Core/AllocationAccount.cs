@@ -1,0 +1,74 @@
+namespace Gearfront.Engine.Core;
+
+/// <summary>
+/// Bytes allocated on the frame's thread, summed by where they were made: a component type and
+/// the hook it ran in, a timed sequence or delayed call by its owner, or a step of the frame.
+/// A host given one (see <see cref="GameHost.Allocations"/>) reads the thread's allocation
+/// counter around each call; the counter is exact, so a steady frame that makes no garbage adds
+/// nothing here, and one that does says which code made it.
+/// </summary>
+public sealed class AllocationAccount
+{
+    readonly Dictionary<(Type? Type, string Hook, string? Detail), Entry> _entries = new();
+
+    sealed class Entry
+    {
+        public long Bytes;
+        public int Times;
+    }
+
+    /// <summary>Every byte counted so far.</summary>
+    public long Total { get; private set; }
+
+    // Calls counted inside a counted call (a contact handler inside the physics step) are kept
+    // apart: the outer call is charged only what it made itself.
+    readonly long[] _saved = new long[32];
+    int _depth;
+    long _inner;
+
+    internal long Begin()
+    {
+        if (_depth < _saved.Length) _saved[_depth] = _inner;
+        _depth++;
+        _inner = 0;
+        return GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    // The counter is read before anything here allocates (a new entry), so the account's own
+    // bookkeeping is never counted as the game's.
+    internal void End(long start, Type? type, string hook, string? detail = null)
+    {
+        long all = GC.GetAllocatedBytesForCurrentThread() - start;
+        long bytes = all - _inner;
+        _depth--;
+        _inner = (_depth < _saved.Length && _depth >= 0 ? _saved[_depth] : 0) + all;
+        if (bytes <= 0) return;
+        var key = (type, hook, detail);
+        if (!_entries.TryGetValue(key, out var e)) _entries[key] = e = new Entry();
+        e.Bytes += bytes;
+        e.Times++;
+        Total += bytes;
+    }
+
+    /// <summary>Forgets what was counted (after a warm-up).</summary>
+    public void Clear()
+    {
+        _entries.Clear();
+        Total = 0;
+        _depth = 0;
+        _inner = 0;
+    }
+
+    /// <summary>The places that made the most bytes, most first, with how many of their calls allocated.</summary>
+    public IReadOnlyList<(string Where, long Bytes, int Times)> Top(int count) =>
+        _entries.OrderByDescending(kv => kv.Value.Bytes)
+            .Take(count)
+            .Select(kv => (Describe(kv.Key.Type, kv.Key.Hook, kv.Key.Detail), kv.Value.Bytes, kv.Value.Times))
+            .ToList();
+
+    static string Describe(Type? type, string hook, string? detail)
+    {
+        var what = detail == null ? hook : hook + " " + detail;
+        return type == null ? what : $"{type.Name} ({what})";
+    }
+}

@@ -1,0 +1,59 @@
+using Gearfront.Engine.Core;
+
+namespace Gearfront.Engine.Tests.Core;
+
+public class AllocationAccountTests
+{
+    sealed class Spender : Component
+    {
+        public object? last;
+        protected internal override void OnFrame() => last = new byte[1000];
+    }
+
+    sealed class Thrifty : Component
+    {
+        public int frames;
+        protected internal override void OnFrame() => frames++;
+    }
+
+    sealed class Dropper : Component
+    {
+        public SceneObject template = null!;
+        protected internal override void OnAfterFrame() => Scene.Clone(template).SetActive(true);
+    }
+
+    [Fact]
+    public void Bytes_are_charged_to_the_component_and_hook_that_made_them_and_a_clone_to_its_source_not_its_caller()
+    {
+        SceneObject template = null!;
+        var host = TestScenes.Host(s =>
+        {
+            s.Create("spender").AddComponent<Spender>();
+            s.Create("thrifty").AddComponent<Thrifty>();
+            template = s.Create("Spark");
+            template.SetActive(false);
+            s.Create("dropper").AddComponent<Dropper>().template = template;
+        });
+        host.RunFrames(3);
+        var account = new AllocationAccount();
+        host.Allocations = account;
+        host.RunFrames(10);
+        host.Allocations = null;
+
+        var top = account.Top(20);
+        var spent = top.Single(e => e.Where == "Spender (frame)");
+        Assert.InRange(spent.Bytes, 10 * 1000, 10 * 1100);
+        Assert.Equal(10, spent.Times);
+        Assert.DoesNotContain(top, e => e.Where.StartsWith("Thrifty", StringComparison.Ordinal));
+        // The copies' bytes go to the clone, not to the dropper that asked for them (which keeps
+        // only what its own lists grew by, once).
+        var copies = top.Single(e => e.Where == "clone of Spark");
+        Assert.Equal(10, copies.Times);
+        Assert.True(top.Where(e => e.Where.StartsWith("Dropper", StringComparison.Ordinal)).Sum(e => e.Bytes) < copies.Bytes / 10);
+        Assert.Equal(top.Sum(e => e.Bytes), account.Total);
+
+        account.Clear();
+        Assert.Empty(account.Top(5));
+        Assert.Equal(0, account.Total);
+    }
+}
