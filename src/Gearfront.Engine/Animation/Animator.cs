@@ -40,6 +40,7 @@ public sealed class Animator : Component, ICloneAware
     Dictionary<string, Transform?> _targets = new();
     Dictionary<Transform, Pose> _poses = new();
     List<Transform> _released = new();
+    Stack<Pose> _sparePoses = new();
     HashSet<string> _warned = new();
     bool _lifting;
     string _requestedName = "";
@@ -139,6 +140,7 @@ public sealed class Animator : Component, ICloneAware
         _targets = new();
         _poses = new();
         _released = new();
+        _sparePoses = new();
         _warned = new();
         _lifting = false;
     }
@@ -231,8 +233,7 @@ public sealed class Animator : Component, ICloneAware
             p.NextFactor = Vector3.One;
             p.Moved = false;
         }
-        foreach (var tr in _released) _poses.Remove(tr);
-        _released.Clear();
+        ReleaseMarked();
 
         float scale = float.IsFinite(motionScale) ? Math.Max(0f, motionScale) : 1f;
         if (_state != null) Accumulate(_state, _time, scale);
@@ -253,8 +254,7 @@ public sealed class Animator : Component, ICloneAware
                 _released.Add(tr);
             }
         }
-        foreach (var tr in _released) _poses.Remove(tr);
-        _released.Clear();
+        ReleaseMarked();
 
         if (_poses.Count > 0 && !_lifting && ObjectOrNull?.Scene != null)
         {
@@ -276,20 +276,16 @@ public sealed class Animator : Component, ICloneAware
             if (tr == null) continue;
             if (!_poses.TryGetValue(tr, out var p))
             {
-                p = new Pose
-                {
-                    BasePosition = tr.LocalPosition,
-                    WrittenPosition = tr.LocalPosition,
-                    Offset = Vector3.Zero,
-                    BaseRotation = tr.LocalRotation,
-                    WrittenRotation = tr.LocalRotation,
-                    Turn = Quaternion.Identity,
-                    BaseScale = tr.LocalScale,
-                    WrittenScale = tr.LocalScale,
-                    Factor = Vector3.One,
-                    NextTurn = Quaternion.Identity,
-                    NextFactor = Vector3.One,
-                };
+                // A part comes to rest and moves again with every change of state: its pose record
+                // is used again rather than made anew each time.
+                p = _sparePoses.TryPop(out var spare) ? spare : new Pose();
+                p.BasePosition = p.WrittenPosition = tr.LocalPosition;
+                p.Offset = p.NextOffset = Vector3.Zero;
+                p.BaseRotation = p.WrittenRotation = tr.LocalRotation;
+                p.Turn = p.NextTurn = Quaternion.Identity;
+                p.BaseScale = p.WrittenScale = tr.LocalScale;
+                p.Factor = p.NextFactor = Vector3.One;
+                p.Moved = p.Lifted = false;
                 _poses.Add(tr, p);
             }
             m.Evaluate(t, n, state.loop, p.BaseRotation, out var dp, out var dr, out var ds);
@@ -328,8 +324,17 @@ public sealed class Animator : Component, ICloneAware
                 TakeBase(tr, p);
                 Write(tr, p, p.BasePosition, p.BaseRotation, p.BaseScale);
             }
+        foreach (var p in _poses.Values) _sparePoses.Push(p);
         _poses.Clear();
         _fading = null;
+    }
+
+    /// <summary>Forgets the parts marked as at rest (or gone), keeping their records for later.</summary>
+    void ReleaseMarked()
+    {
+        foreach (var tr in _released)
+            if (_poses.Remove(tr, out var p)) _sparePoses.Push(p);
+        _released.Clear();
     }
 
     static Vector3 Divide(Vector3 a, Vector3 b) =>

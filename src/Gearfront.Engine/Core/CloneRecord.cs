@@ -28,6 +28,7 @@ internal sealed class CloneRecord(SceneObject source)
             _childCounts.Add(o.Transform.ChildList.Count);
             Components.AddRange(o.ComponentList);
         }
+        foreach (var c in Components) c.PoolRecord = this;
         // The two sets take turns at each use: both sized now, so no use of the copy grows one.
         Spare.EnsureCapacity(Owned.Count);
     }
@@ -41,14 +42,56 @@ internal sealed class CloneRecord(SceneObject source)
 
     bool Intact(SceneObject o, ref int oi, ref int ci)
     {
-        if (oi >= Objects.Count || !ReferenceEquals(Objects[oi], o) || _childCounts[oi] != o.Transform.ChildList.Count
-            || _componentCounts[oi] != o.ComponentList.Count) return false;
-        oi++;
-        foreach (var c in o.ComponentList)
-            if (ci >= Components.Count || !ReferenceEquals(Components[ci++], c)) return false;
+        if (oi >= Objects.Count || !ReferenceEquals(Objects[oi], o) || _childCounts[oi] != o.Transform.ChildList.Count) return false;
+        // The object's components are the ones it was made with, in order, less those set aside.
+        int end = ci + _componentCounts[oi++];
+        if (end > Components.Count) return false;
+        int k = 0;
+        for (; ci < end; ci++)
+        {
+            var expected = Components[ci];
+            if (expected.SetAside) continue;
+            if (k >= o.ComponentList.Count || !ReferenceEquals(o.ComponentList[k++], expected)) return false;
+        }
+        if (k != o.ComponentList.Count) return false;
         foreach (var child in o.Transform.ChildList)
             if (!Intact(child.Object, ref oi, ref ci)) return false;
         return true;
+    }
+
+    /// <summary>True when a component of this copy was destroyed on its own and waits to come back.</summary>
+    public bool HasSetAside()
+    {
+        foreach (var c in Components)
+            if (c.SetAside) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Puts the components that were destroyed on their own back on their objects, in the places
+    /// they were made in, so that the copy has the shape of a new one again before it is refilled.
+    /// </summary>
+    public void RestoreSetAside()
+    {
+        if (!HasSetAside()) return;
+        int ci = 0;
+        for (int oi = 0; oi < Objects.Count; oi++)
+        {
+            int count = _componentCounts[oi];
+            bool any = false;
+            for (int i = ci; i < ci + count; i++) any |= Components[i].SetAside;
+            if (any)
+            {
+                var list = Objects[oi].ComponentList;
+                list.Clear();
+                for (int i = ci; i < ci + count; i++)
+                {
+                    Components[i].SetAside = false;
+                    list.Add(Components[i]);
+                }
+            }
+            ci += count;
+        }
     }
 
     /// <summary>True when a copy of the source made now would have this copy's shape: the same objects and component types.</summary>

@@ -79,6 +79,7 @@ internal static class Cloner
         work.Busy = true;
         try
         {
+            record.RestoreSetAside();
             (record.Owned, record.Spare) = (record.Spare, record.Owned);
             record.Owned.Clear();
             work.Owned = record.Spare;

@@ -26,6 +26,11 @@ public abstract class Component
     internal bool HadTimedWork;    // started a sequence or a delayed call at some time
     internal int Life;             // grows each time a pooled copy is used again
     internal bool Retiring;        // a pooled copy's destroy hooks are running: what it holds may be kept for its next use
+    internal CloneRecord? PoolRecord; // the pooled copy this component was made for, if any
+    internal bool SetAside;        // destroyed on its own while its pooled copy lived on: it comes back with the copy's next use
+
+    /// <summary>Made for a pooled copy that is still kept for use again (not let go after a change of shape).</summary>
+    internal bool OnLivePooledCopy => PoolRecord is { } record && ReferenceEquals(record.Root.Record, record);
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -59,6 +64,9 @@ public abstract class Component
 
     /// <summary>A pooled copy is let go after all (its shape changed): what it kept for its next use goes now.</summary>
     internal virtual void ReleaseKept() { }
+
+    /// <summary>A copy made ahead of need (see <see cref="Scene.Prewarm"/>): gets ready what its first use would make.</summary>
+    internal virtual void ReadyForPool(Scene scene) { }
 
     public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"{Name} is a template");
     public GameHost Host => Scene.Host;

@@ -29,7 +29,9 @@ public sealed class Scene
     internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new();
     // With the target's life at the time of asking: a pooled copy used again is not the one that was meant.
-    internal readonly List<(object Target, double Due, int Life)> TimedDestroys = new();
+    // Every shot, spark and drop of a fight waits here for its time: sized for a busy one from
+    // the start, so that growing it is not part of the fight.
+    internal readonly List<(object Target, double Due, int Life)> TimedDestroys = new(1024);
     internal List<object> PendingDestroys = new();
     /// <summary>
     /// Particle buffers of destroyed emitters, by size, for the next emitter of that size: hit
@@ -460,11 +462,29 @@ public sealed class Scene
             record.Seal();
             copy.Record = record;
             foreach (var c in record.Components)
+            {
                 if (c is Rendering.ParticleEmitter emitter) emitter.LeaveSpareBuffer(this);
+                c.ReadyForPool(this);
+            }
             shelf.Push(record);
             made++;
         }
         return made;
+    }
+
+    readonly Dictionary<SceneObject, int> _prewarmUsers = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Like <see cref="Prewarm"/>, for a source that many objects share (the shot of every unit of
+    /// a kind): each asker adds <paramref name="perUser"/> copies to what is made ready, up to
+    /// <paramref name="most"/> waiting. Returns how many copies were made.
+    /// </summary>
+    public int PrewarmShared(SceneObject source, int perUser, int most)
+    {
+        if (!source.PoolClones || IsUnloaded) return 0;
+        int users = _prewarmUsers.GetValueOrDefault(source) + 1;
+        _prewarmUsers[source] = users;
+        return Prewarm(source, Math.Min(most, perUser * users));
     }
 
     CloneRecord? TakePooled(SceneObject source)
@@ -562,6 +582,13 @@ public sealed class Scene
         o.CollectSelfAndDescendants(all);
         // A pooled copy keeps its components on its objects, to be used again as they are.
         var record = o.Record is { } r && ReferenceEquals(r.Root, o) && r.IsIntact() ? r : null;
+        if (record == null && o.Record is { } changed && ReferenceEquals(changed.Root, o))
+        {
+            // Changed beyond use: what its set-aside parts kept goes now, and it is pooled no more.
+            foreach (var c in changed.Components)
+                if (c.SetAside) { c.SetAside = false; c.ReleaseKept(); }
+            o.Record = null;
+        }
         var comps = _componentScratch.Count == 0 ? _componentScratch : new List<Component>();
         if (record != null)
             foreach (var c in record.Components) c.Retiring = true;
@@ -618,19 +645,7 @@ public sealed class Scene
             return;
         }
         foreach (var c in record.Components)
-        {
-            if (c.ObjectOrNull?.Scene != this) continue;
-            RemoveInOrder(All, c);
-            if (c.Hooks.Frame) RemoveInOrder(FrameList, c);
-            if (c.Hooks.PhysicsStep) RemoveInOrder(PhysicsList, c);
-            if (c.Hooks.AfterFrame) RemoveInOrder(AfterList, c);
-            if (ByType.TryGetValue(c.GetType(), out var list)) RemoveInOrder(list, c);
-            if (c.QueuedForStart)
-            {
-                Unstarted.Remove(c);
-                c.QueuedForStart = false;
-            }
-        }
+            if (!c.SetAside && c.ObjectOrNull?.Scene == this) Unlist(c);
         foreach (var d in record.Objects) d.LeaveSceneForPool();
         _retiring.Add(record);
     }
@@ -658,6 +673,11 @@ public sealed class Scene
     void DestroyNow(Component c, bool keep)
     {
         if (c.IsDestroyed) return;
+        if (!keep && IsOnLivePooledCopy(c))
+        {
+            SetAside(c);
+            return;
+        }
         if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
         c.IsDestroyed = true;
         if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
@@ -670,6 +690,46 @@ public sealed class Scene
         if (!c.HadTimedWork) return;
         StopSequences(c, null);
         CancelCalls(c, null);
+    }
+
+    bool IsOnLivePooledCopy(Component c) =>
+        c.PoolRecord is { } record && ReferenceEquals(record.Root.Record, record) && !record.Root.IsDestroyed
+        && c.ObjectOrNull is { IsDestroyed: false } o && o.Scene == this;
+
+    /// <summary>
+    /// A component destroyed on its own while its pooled copy lives on (a dropped item's body,
+    /// taken away once it has landed): it goes through its disable and destroy hooks and leaves
+    /// its object and the scene's lists as any destroyed component does, but it is kept with the
+    /// copy, with what it may keep for its next use, so that the copy can still be used again.
+    /// </summary>
+    void SetAside(Component c)
+    {
+        c.Retiring = true;
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        c.IsDestroyed = true;
+        if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        c.Retiring = false;
+        c.ObjectOrNull!.RemoveComponentRaw(c);
+        Unlist(c);
+        c.SetAside = true;
+        if (!c.HadTimedWork) return;
+        StopSequences(c, null);
+        CancelCalls(c, null);
+    }
+
+    /// <summary>Takes a live component out of the scene's lists at once.</summary>
+    void Unlist(Component c)
+    {
+        RemoveInOrder(All, c);
+        if (c.Hooks.Frame) RemoveInOrder(FrameList, c);
+        if (c.Hooks.PhysicsStep) RemoveInOrder(PhysicsList, c);
+        if (c.Hooks.AfterFrame) RemoveInOrder(AfterList, c);
+        if (ByType.TryGetValue(c.GetType(), out var list)) RemoveInOrder(list, c);
+        if (c.QueuedForStart)
+        {
+            Unstarted.Remove(c);
+            c.QueuedForStart = false;
+        }
     }
 
     void Compact()

@@ -69,6 +69,13 @@ public sealed class SceneObject
     internal bool PendingDestroy;
     /// <summary>Grows each time a pooled copy is used again, so a timed destroy asked of its last use does not reach it.</summary>
     internal int Life;
+
+    /// <summary>
+    /// How many times this object has been used again as a pooled copy. Code that keeps a
+    /// reference across a wait (a timed sequence) notes it, and after the wait tells by it
+    /// whether the object is still the one it meant rather than a later use of the same copy.
+    /// </summary>
+    public int Uses => Life;
     /// <summary>On the root of a pooled copy: what its scene needs to use it again once it is destroyed.</summary>
     internal CloneRecord? Record;
 

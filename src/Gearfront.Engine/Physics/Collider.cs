@@ -55,6 +55,18 @@ public abstract class Collider : Component, ICloneAware
 
     protected internal override void OnEnable() => (ObjectOrNull?.Scene?.Physics as PhysicsWorld)?.AddCollider(this);
 
+    internal override void ReadyForPool(Scene scene)
+    {
+        if (KeptShape != null || scene.Physics is not PhysicsWorld) return;
+        // Built now for the first use; placed in a frame of its own when it is off its body's
+        // centre or on a child of the body (the placement is set when it joins).
+        var scale = Transform.LossyScale;
+        var raw = BuildShape(scale);
+        BuiltScale = scale;
+        bool placed = center != Vector3.Zero || (AttachedBody is { } body && body.ObjectOrNull != ObjectOrNull);
+        KeptShape = placed ? new TransformedShape(raw, Jitter2.LinearMath.JVector.Zero, Jitter2.LinearMath.JMatrix.Identity) : raw;
+    }
+
     protected internal override void OnDisable() => Holder?.World.RemoveCollider(this);
 
     protected internal override void OnDestroyed() => Holder?.World.RemoveCollider(this);

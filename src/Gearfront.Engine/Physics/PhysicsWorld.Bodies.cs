@@ -71,8 +71,9 @@ public sealed partial class PhysicsWorld
         foreach (var c in parts)
         {
             _tracker.Forget(c);
-            // A pooled copy's own shape waits with it (a shape placed in its body's frame is built anew).
-            if (rb.Retiring && c.Shape is not TransformedShape) c.KeptShape = c.Shape;
+            // The shape waits with its collider: for a pooled copy's next use, or for the holder
+            // the collider moves to now if it stays (built again only if its fields change).
+            c.KeptShape = c.Shape;
             c.Holder = null;
             c.Shape = null;
         }
@@ -81,7 +82,9 @@ public sealed partial class PhysicsWorld
         {
             rb.VelocityValue = pb.Native.Velocity;
             rb.AngularVelocityValue = pb.Native.AngularVelocity;
-            if (rb.Retiring) Park(rb, pb);
+            // A pooled copy keeps its body for its next use, whether it is being put away or only
+            // switched off for now (a shot that hides when it hits, before it goes).
+            if (rb.Retiring || rb.OnLivePooledCopy) Park(rb, pb);
             else
             {
                 pb.Native.BeginCollide -= _tracker.BeginHandler;
@@ -126,6 +129,20 @@ public sealed partial class PhysicsWorld
         rb.Parked = pb;
     }
 
+    /// <summary>
+    /// Gives a copy made ahead of need a parked body of its own, so that its first use wakes one
+    /// as every later use does rather than making it.
+    /// </summary>
+    internal void ParkAhead(RigidBody rb)
+    {
+        if (_disposed || rb.Parked != null || rb.Native != null) return;
+        var native = NativeWorld.CreateRigidBody();
+        var pb = new PhysicsBody(this, native, rb);
+        native.BeginCollide += _tracker.BeginHandler;
+        native.EndCollide += _tracker.EndHandler;
+        Park(rb, pb);
+    }
+
     /// <summary>A parked body whose copy is let go leaves the world for good.</summary>
     internal void DropParked(RigidBody rb)
     {
@@ -150,16 +167,25 @@ public sealed partial class PhysicsWorld
             Attach(c, rb.Native);
             return;
         }
-        var world = NativeWorld;
-        var native = world.CreateRigidBody();
-        native.MotionType = MotionType.Static;
-        var pb = new PhysicsBody(this, native, null);
+        PhysicsBody pb;
+        if (_spareStatics.TryPop(out var spare)) pb = spare;
+        else
+        {
+            var native = NativeWorld.CreateRigidBody();
+            native.MotionType = MotionType.Static;
+            pb = new PhysicsBody(this, native, null);
+        }
         var t = c.Transform;
-        SetPose(native, t.Position, t.Rotation);
+        SetPose(pb.Native, t.Position, t.Rotation);
         Attach(c, pb);
         pb.ApplyMaterial();
         _statics.Add(pb);
     }
+
+    // Static holders whose collider left, kept empty in the world for the next one: a dropped
+    // item's collider stands alone once its body is taken away, all fight long.
+    readonly Stack<PhysicsBody> _spareStatics = new();
+    const int MaxSpareStatics = 256;
 
     internal void RemoveCollider(Collider c)
     {
@@ -169,12 +195,20 @@ public sealed partial class PhysicsWorld
         var shape = c.Shape;
         c.Holder = null;
         c.Shape = null;
+        c.KeptShape = shape;
         pb.Parts.Remove(c);
         if (_disposed) return;
         if (pb.IsStatic)
         {
             _statics.Remove(pb);
-            _world!.Remove(pb.Native);
+            if (_spareStatics.Count < MaxSpareStatics && shape != null)
+            {
+                // Emptied and kept: its contacts go with the shape, as they would with the body.
+                pb.Native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                pb.Parts.Clear();
+                _spareStatics.Push(pb);
+            }
+            else _world!.Remove(pb.Native);
             return;
         }
         // Jitter would keep the old contacts of a removed shape until they break on their own.
@@ -263,14 +297,26 @@ public sealed partial class PhysicsWorld
 
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
     {
-        var raw = c.KeptShape is { RigidBody: null } kept && !c.ShapeFieldsChanged && c.BuiltScale == scale ? kept : c.BuildShape(scale);
+        // The shape the collider had last is used again while its size and scale are the same
+        // (a pooled copy's next use, a collider moving from its body to a holder of its own).
+        RigidBodyShape? raw = null;
+        TransformedShape? placedBefore = null;
+        if (c.KeptShape is { RigidBody: null } kept && !c.ShapeFieldsChanged && c.BuiltScale == scale)
+        {
+            placedBefore = kept as TransformedShape;
+            raw = placedBefore?.OriginalShape ?? kept;
+        }
         c.KeptShape = null;
+        raw ??= c.BuildShape(scale);
         var (pos, rot) = LocalPose(c, pb);
         if (!IsFinite(pos) || !IsFinite(rot)) (pos, rot) = (Vector3.Zero, Quaternion.Identity);
         bool child = pb.Owner != null && c.Object != pb.Owner.Object;
         // Parts on child objects always get a transform so that a moving child can be followed in place.
         if (!child && pos.LengthSquared() < 1e-12f && IsIdentity(rot)) return raw;
-        return new TransformedShape(raw, (JVector)pos, JMatrix.CreateFromQuaternion(rot));
+        if (placedBefore == null) return new TransformedShape(raw, (JVector)pos, JMatrix.CreateFromQuaternion(rot));
+        placedBefore.Translation = pos;
+        placedBefore.Transformation = JMatrix.CreateFromQuaternion(rot);
+        return placedBefore;
     }
 
     static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;

@@ -184,6 +184,8 @@ public sealed class RigidBody : Component, ICloneAware
 
     internal override void ReleaseKept() => Parked?.World.DropParked(this);
 
+    internal override void ReadyForPool(Scene scene) => (scene.Physics as PhysicsWorld)?.ParkAhead(this);
+
     void ICloneAware.OnCloned(Component original)
     {
         var o = (RigidBody)original;

@@ -97,7 +97,12 @@ public static class EnemyTemplates
     }
 
     /// <summary>Loot drawn with equal chance from these pickups (a tag may come twice to weigh it).</summary>
-    internal static SceneObject[] Loot(params string[] tags) => tags.Select(LootTemplates.Create).ToArray();
+    internal static SceneObject[] Loot(params string[] tags)
+    {
+        // A tag given twice weighs the draw with the same template, so its drops share one pool.
+        var made = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        return tags.Select(t => made.TryGetValue(t, out var o) ? o : made[t] = LootTemplates.Create(t)).ToArray();
+    }
 
     /// <summary>A slider for the health and a small bar that shows it over the unit.</summary>
     internal static UiSlider HealthBar(SceneObject root, float health, float height, float width = 1.2f)

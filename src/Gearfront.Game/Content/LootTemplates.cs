@@ -39,6 +39,9 @@ public static class LootTemplates
         var t = PickupTemplates.Create(tag);
         t.Name = "Loot " + tag;
         t.Layer = Layers.Loot;
+        // Dropped at every kill and gone within seconds: taken from the scene's pool, even after
+        // its body was taken away on landing (the copy keeps it for its next drop).
+        t.PoolClones = true;
         var body = t.AddComponent<RigidBody>();
         body.mass = 0.3f;
         body.KeepUpright();

@@ -10,15 +10,52 @@ namespace Gearfront.Game.World;
 /// </summary>
 public static class CombatPools
 {
-    public const int RobotShots = 16;
+    public const int RobotShots = 24;
     public const int ShotBlasts = 128;
     public const int UnitShots = 6;
     public const int ShotSparks = 48;
     public const int UnitEffects = 24;
-    public const int Sounds = 24;
+    public const int Sounds = 32;
     public const int PropHits = 16;
     public const int PropBreaks = 20;
     public const int Bursts = 2;
+    /// <summary>Drops of each kind of loot: they lie for twenty seconds unless picked up.</summary>
+    public const int LootDrops = 6;
+
+    // Shared by every unit of a kind: each unit adds this many copies of its kind's shot, the
+    // shot's sparks, its hit effect (five at a hit for some kinds) and its loot, up to a cap.
+    const int ShotsPerUnit = 2, SparksPerUnit = 3, HitsPerUnit = 5, LootPerUnit = 1;
+    const int MostShots = 64, MostSparks = 96, MostHits = 80, MostLoot = 12;
+
+    /// <summary>What one enemy unit shoots and leaves behind, counted with the others of its kind.</summary>
+    public static void Unit(Scene scene, SceneObject? shot, SceneObject? hitEffect, SceneObject? dieEffect, SceneObject[]? loot)
+    {
+        if (shot != null)
+        {
+            scene.Prewarm(shot, UnitShots);
+            scene.PrewarmShared(shot, ShotsPerUnit, MostShots);
+            if (shot.Get<ProjectileConf>()?.onHitEffect is { } sparks)
+            {
+                scene.Prewarm(sparks, ShotSparks);
+                scene.PrewarmShared(sparks, SparksPerUnit, MostSparks);
+            }
+        }
+        if (hitEffect != null)
+        {
+            scene.Prewarm(hitEffect, UnitEffects);
+            scene.PrewarmShared(hitEffect, HitsPerUnit, MostHits);
+        }
+        Effect(scene, dieEffect, UnitEffects);
+        if (loot == null) return;
+        for (int i = 0; i < loot.Length; i++)
+        {
+            // A kind listed twice (to weigh the draw) is one template: counted once per unit.
+            var template = loot[i];
+            if (template == null || Array.IndexOf(loot, template) != i) continue;
+            scene.Prewarm(template, LootDrops);
+            scene.PrewarmShared(template, LootPerUnit, MostLoot);
+        }
+    }
 
     /// <summary>A shot template and its hit effect.</summary>
     public static void Shot(Scene scene, SceneObject? shot, int shots, int effects)
@@ -32,4 +69,5 @@ public static class CombatPools
     {
         if (effect != null) scene.Prewarm(effect, count);
     }
+
 }

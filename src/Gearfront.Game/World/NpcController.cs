@@ -54,9 +54,7 @@ public sealed class NpcController : Component
     {
         var conf = Conf;
         if (conf.target == null) conf.target = FindWithTag(Tags.Player)?.Transform;
-        CombatPools.Shot(Scene, selectedWeapon?.projectile?.Object, CombatPools.UnitShots, CombatPools.ShotSparks);
-        CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.UnitEffects);
-        CombatPools.Effect(Scene, conf.onDieEffect, CombatPools.UnitEffects);
+        CombatPools.Unit(Scene, selectedWeapon?.projectile?.Object, conf.onHitEffect, conf.onDieEffect, conf.killLoot);
     }
 
     protected override void OnFrame()
@@ -350,8 +348,11 @@ public sealed class NpcController : Component
     /// <summary>Takes the loot's rigid body away once it has landed.</summary>
     public IEnumerator RemoveTheRigd(SceneObject go)
     {
+        // Loot comes from a pool: picked up within the wait, the same object may already lie
+        // elsewhere as a later drop, whose body is not this sequence's to take.
+        int use = go.Uses;
         yield return Wait.Seconds(2f);
-        var body = go.IsDestroyed ? null : go.Get<RigidBody>();
+        var body = go.IsDestroyed || go.Uses != use ? null : go.Get<RigidBody>();
         if (body != null) Destroy(body);
     }
 

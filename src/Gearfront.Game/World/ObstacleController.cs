@@ -32,6 +32,7 @@ public sealed class ObstacleController : Component
         if (obstacleConf is not { } conf) return;
         CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.PropHits);
         CombatPools.Effect(Scene, conf.onDieEffect, CombatPools.PropBreaks);
+        CombatPools.Effect(Scene, conf.killLoot, CombatPools.Bursts);
     }
 
     protected override void OnContactBegin(Contact contact) => HandleContact(contact);

@@ -21,21 +21,49 @@ public sealed class ValuesGui : Component
     /// <summary>Given to the carrier cube's collider when set.</summary>
     public PhysicsMaterial? physicMaterial;
 
+    // The carrier cube every value rides on, made once per spawner and copied from its pool:
+    // values come with every pickup and kill.
+    [NotCopied] SceneObject? _cubeTemplate;
+    // The names made for each value text, kept: the same few values ("+10", "+1") come again and again.
+    [NotCopied] Dictionary<string, (string Cube, string Gui)>? _names;
+
+    SceneObject CubeTemplate()
+    {
+        if (_cubeTemplate is { IsDestroyed: false } made) return made;
+        var cube = SceneObject.CreateTemplate("(cube)");
+        cube.Layer = Layers.FloatingValue;
+        cube.Transform.LocalScale = new Vector3(0.5f);
+        cube.AddComponent<BoxCollider>();
+        var renderer = cube.AddComponent<MeshRenderer>();
+        renderer.mesh = Meshes.UnitBox;
+        renderer.Enabled = false;
+        cube.AddComponent<RigidBody>();
+        cube.PoolClones = true;
+        return _cubeTemplate = cube;
+    }
+
+    (string Cube, string Gui) NamesFor(string value)
+    {
+        _names ??= new Dictionary<string, (string, string)>(StringComparer.Ordinal);
+        if (!_names.TryGetValue(value, out var names))
+        {
+            if (_names.Count >= 256) _names.Clear();
+            _names[value] = names = (value + "(cube)", value + "(gui)");
+        }
+        return names;
+    }
+
     public void SpawnValue(string value, Vector3 position, Color textColor)
     {
         var scene = Scene;
         var trash = GlobalVars.Trash;
+        var names = NamesFor(value);
 
-        var cube = scene.Create(value + "(cube)", trash);
-        cube.Layer = Layers.FloatingValue;
-        cube.Transform.LocalScale = new Vector3(0.5f);
-        cube.Transform.Position = position;
-        var box = cube.AddComponent<BoxCollider>();
-        var renderer = cube.AddComponent<MeshRenderer>();
-        renderer.mesh = Meshes.UnitBox;
-        var body = cube.AddComponent<RigidBody>();
+        var cube = scene.Clone(CubeTemplate(), position, Quaternion.Identity, trash);
+        cube.Name = names.Cube;
+        var box = cube.Get<BoxCollider>()!;
+        var body = cube.Get<RigidBody>()!;
         body.Velocity = Vector3.UnitY * spawnSpeed;
-        renderer.Enabled = false;
         scene.Destroy(cube, lifetime);
         if (physicMaterial != null) box.material = physicMaterial;
 
@@ -45,7 +73,7 @@ public sealed class ValuesGui : Component
         var template = valueText.Object;
         var parent = template.Transform.Parent ?? trash;
         var label = scene.Clone(template, Transform.Position, Transform.Rotation, parent);
-        label.Name = value + "(gui)";
+        label.Name = names.Gui;
         var text = label.Get<Label>();
         if (text != null)
         {
@@ -75,6 +103,7 @@ public sealed class ValuesGui : Component
         var follower = template.AddComponent<ValueTextGui>();
         follower.playerCamera = camera;
         template.SetActive(false);
+        template.PoolClones = true;
         spawner.valueText = label;
         return spawner;
     }

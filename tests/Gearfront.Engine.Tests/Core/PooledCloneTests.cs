@@ -123,7 +123,7 @@ public class PooledCloneTests
         Assert.NotNull(later);
     }
 
-    public static TheoryData<string> ShapeChanges => new() { "component added", "component destroyed", "child added", "child destroyed", "child moved out" };
+    public static TheoryData<string> ShapeChanges => new() { "component added", "child added", "child destroyed", "child moved out" };
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -153,6 +153,40 @@ public class PooledCloneTests
         scene.Destroy(next);
         host.RunFrame(1 / 60f);
         Assert.Same(next, scene.Clone(template));
+    }
+
+    [Fact]
+    public void A_component_destroyed_on_its_own_leaves_the_copy_and_comes_back_with_its_next_use()
+    {
+        var (host, scene, template, _, _) = Fixture();
+        var first = scene.Clone(template);
+        host.RunFrame(1 / 60f);
+        var tip = first.Transform.Find("tip")!.Object;
+        var recorder = tip.Get<Recorder>()!;
+        recorder.id = "changed";
+        scene.Destroy(recorder);
+        host.RunFrame(1 / 60f);
+        // Gone as any destroyed component is: off its object, out of the scene, its hooks run.
+        Assert.Null(tip.Get<Recorder>());
+        Assert.True(recorder.IsDestroyed);
+        Assert.Empty(scene.FindAll<Recorder>());
+        Assert.Equal(["changed:disable", "changed:destroyed"], recorder.log.TakeLast(2));
+
+        scene.Destroy(first);
+        host.RunFrame(1 / 60f);
+        var next = scene.Clone(template);
+        Assert.Same(first, next);
+        Assert.Equal(1, scene.ClonesReused);
+        var back = next.Transform.Find("tip")!.Object.Get<Recorder>();
+        Assert.NotNull(back);
+        Assert.Equal("tip", back.id);
+        Assert.Equal(["tip:create", "tip:enable"], back.log);
+        host.RunFrame(1 / 60f);
+        Assert.Equal(["tip:create", "tip:enable", "tip:start", "tip:frame", "tip:after"], back.log);
+        // Listed once: a frame calls it once, and finding it finds one.
+        Assert.Single(scene.FindAll<Recorder>());
+        host.RunFrame(1 / 60f);
+        Assert.Equal(2, back.log.Count(l => l == "tip:frame"));
     }
 
     [Fact]

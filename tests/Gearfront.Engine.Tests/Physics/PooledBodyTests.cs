@@ -9,12 +9,14 @@ public class PooledBodyTests
 {
     const int BallLayer = 5;
 
-    static SceneObject Ball(string name, bool pooled)
+    static SceneObject Ball(string name, bool pooled, Vector3 center = default)
     {
         var t = SceneObject.CreateTemplate(name);
         t.PoolClones = pooled;
         t.Layer = BallLayer;
-        t.AddComponent<SphereCollider>().radius = 0.5f;
+        var sphere = t.AddComponent<SphereCollider>();
+        sphere.radius = 0.5f;
+        sphere.center = center;
         t.AddComponent<RigidBody>();
         t.AddComponent<ContactLog>();
         return t;
@@ -50,5 +52,68 @@ public class PooledBodyTests
         Assert.Equal(["begin ground"], again.Get<ContactLog>()!.calls);
         Assert.Equal(["begin ground"], twin.Get<ContactLog>()!.calls);
         Assert.Same(again.Get<Collider>(), f.World.OverlapSphere(again.Transform.Position, 0.1f, LayerMask.Of(BallLayer)).Single());
+    }
+
+    [Fact]
+    public void A_copy_whose_body_was_taken_away_lies_still_and_its_next_use_falls_with_a_body_again()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var pooled = Ball("ball", pooled: true);
+        var plain = Ball("twin", pooled: false);
+        int statics = f.World.StaticColliderCount;
+
+        var first = f.Scene.Clone(pooled, new Vector3(0, 3, 0), Quaternion.Identity);
+        f.Steps(60);
+        f.Scene.Destroy(first.Get<RigidBody>()!);
+        f.Steps(1);
+        Assert.Null(first.Get<RigidBody>());
+        Assert.Equal(0, f.World.BodyCount);
+        Assert.Equal(statics + 1, f.World.StaticColliderCount);
+        var lying = first.Transform.Position;
+        f.Steps(30);
+        Assert.Equal(lying, first.Transform.Position);
+        Assert.Same(first.Get<Collider>(), f.World.OverlapSphere(lying, 0.1f, LayerMask.Of(BallLayer)).Single());
+
+        f.Scene.Destroy(first);
+        f.Steps(1);
+        Assert.Equal(statics, f.World.StaticColliderCount);
+        var again = f.Scene.Clone(pooled, new Vector3(10, 3, 0), Quaternion.Identity);
+        var twin = f.Scene.Clone(plain, new Vector3(-10, 3, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.NotNull(again.Get<RigidBody>());
+        Assert.Equal(2, f.World.BodyCount);
+        Assert.Equal(statics, f.World.StaticColliderCount);
+        for (int i = 0; i < 60; i++)
+        {
+            f.Steps(1);
+            Assert.Equal(twin.Transform.Position.Y, again.Transform.Position.Y, 4);
+        }
+        Assert.Equal(["begin ground"], again.Get<ContactLog>()!.calls);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void A_copy_made_ahead_falls_and_touches_like_a_new_one(float centerY)
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var pooled = Ball("ball", pooled: true, new Vector3(0, centerY, 0));
+        var plain = Ball("twin", pooled: false, new Vector3(0, centerY, 0));
+        Assert.Equal(2, f.Scene.Prewarm(pooled, 2));
+        Assert.Equal(0, f.World.BodyCount);
+
+        var ready = f.Scene.Clone(pooled, new Vector3(10, 3, 0), Quaternion.Identity);
+        var twin = f.Scene.Clone(plain, new Vector3(-10, 3, 0), Quaternion.Identity);
+        Assert.Equal(1, f.Scene.ClonesReused);
+        Assert.Equal(2, f.World.BodyCount);
+        for (int i = 0; i < 60; i++)
+        {
+            f.Steps(1);
+            Assert.Equal(twin.Transform.Position.Y, ready.Transform.Position.Y, 4);
+        }
+        Assert.Equal(["begin ground"], ready.Get<ContactLog>()!.calls);
+        Assert.Same(ready.Get<Collider>(), f.World.OverlapSphere(ready.Transform.Position + new Vector3(0, centerY, 0), 0.1f, LayerMask.Of(BallLayer)).Single());
     }
 }

@@ -129,6 +129,37 @@ public class NpcDamageTests
     }
 
     [Fact]
+    public void Pooled_loot_loses_its_body_two_seconds_after_each_drop_and_a_drop_picked_up_early_does_not_rob_the_next()
+    {
+        var (f, _, unit) = Setup();
+        using (f)
+        {
+            var loot = LootTemplates.Create(Tags.Coins);
+            Assert.True(loot.PoolClones);
+            var first = f.Scene.Clone(loot, new Vector3(0, 1, 0), Quaternion.Identity, f.Trash);
+            unit.StartSequence(unit.RemoveTheRigd(first), nameof(NpcController.RemoveTheRigd));
+            f.Host.RunSeconds(1f);
+            // Picked up within the wait, then the same copy drops again elsewhere.
+            f.Scene.Destroy(first);
+            f.Host.RunFrames(1);
+            var second = f.Scene.Clone(loot, new Vector3(5, 1, 0), Quaternion.Identity, f.Trash);
+            Assert.Same(first, second);
+            unit.StartSequence(unit.RemoveTheRigd(second), nameof(NpcController.RemoveTheRigd));
+            f.Host.RunSeconds(1.5f);
+            Assert.NotNull(second.Get<RigidBody>());
+            f.Host.RunSeconds(0.6f);
+            Assert.Null(second.Get<RigidBody>());
+
+            // Put away without its body, it drops with one again.
+            f.Scene.Destroy(second);
+            f.Host.RunFrames(1);
+            var third = f.Scene.Clone(loot, new Vector3(-5, 1, 0), Quaternion.Identity, f.Trash);
+            Assert.Same(first, third);
+            Assert.NotNull(third.Get<RigidBody>());
+        }
+    }
+
+    [Fact]
     public void A_unit_without_loot_drops_nothing_and_three_templates_drop_about_a_third_each()
     {
         var (f, _, plain) = Setup();
