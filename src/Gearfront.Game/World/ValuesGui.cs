@@ -42,6 +42,15 @@ public sealed class ValuesGui : Component
         return _cubeTemplate = cube;
     }
 
+    /// <summary>How many values may float at once without a new copy being made: a kill shows one or two.</summary>
+    const int ReadyValues = 6;
+
+    protected override void OnStart()
+    {
+        Scene.Prewarm(CubeTemplate(), ReadyValues);
+        if (valueText != null) Scene.Prewarm(valueText.Object, ReadyValues);
+    }
+
     (string Cube, string Gui) NamesFor(string value)
     {
         _names ??= new Dictionary<string, (string, string)>(StringComparer.Ordinal);
