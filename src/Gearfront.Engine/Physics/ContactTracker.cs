@@ -29,6 +29,21 @@ internal sealed class ContactTracker
         EndHandler = OnSolidEnd;
     }
 
+    /// <summary>
+    /// Sizes the pair tables for a fight of this many touching pairs at once, so that the fight's
+    /// first big melee does not grow them as it goes.
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        _solid.EnsureCapacity(pairs);
+        _triggerLive.EnsureCapacity(pairs / 2);
+        _triggerSeen.EnsureCapacity(pairs / 2);
+        _objects.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs / 4);
+        _spare.EnsureCapacity(pairs / 4);
+        _scratch.EnsureCapacity(pairs / 4);
+    }
+
     public int TouchingPairs => _objects.Count;
     public bool HasEvents => _events.Count > 0;
 

@@ -120,33 +120,33 @@ public sealed partial class PhysicsWorld : IScenePhysics
     /// <summary>Whether two objects touch now (as of the last step).</summary>
     public bool AreTouching(SceneObject a, SceneObject b, bool trigger = false) => _tracker.IsTouching(a, b, trigger);
 
-    World NativeWorld
+    // Made on first use: most scenes of menus never hold a body. The making is a method of its
+    // own: the filter's closure would otherwise be allocated at every read, before the check.
+    World NativeWorld => _world ?? MakeNativeWorld();
+
+    World MakeNativeWorld()
     {
-        get
+        var w = new World
         {
-            if (_world != null) return _world;
-            // Made on first use: most scenes of menus never hold a body.
-            var w = new World
-            {
-                SubstepCount = _substeps,
-                SolverIterations = _iterations,
-                SolveMode = SolveMode.Deterministic,
-                AllowDeactivation = true,
-            };
-            _filter = new CollisionFilter(this, _tracker);
-            // Shots fly through crowds of units they never hit (their layers do not meet): kept
-            // out of the tree's pairs, they cost nothing there; the step's test still decides.
-            var filter = _filter;
-            _treeFilter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && (!LayerFiltering || filter.Filter(a, b));
-            if (LayerFiltering)
-            {
-                w.BroadPhaseFilter = _filter;
-                w.DynamicTree.Filter = _treeFilter;
-            }
-            w.NarrowPhaseFilter = _filter;
-            _world = w;
-            return w;
+            SubstepCount = _substeps,
+            SolverIterations = _iterations,
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+        };
+        _filter = new CollisionFilter(this, _tracker);
+        _tracker.Reserve(512);
+        // Shots fly through crowds of units they never hit (their layers do not meet): kept
+        // out of the tree's pairs, they cost nothing there; the step's test still decides.
+        var filter = _filter;
+        _treeFilter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && (!LayerFiltering || filter.Filter(a, b));
+        if (LayerFiltering)
+        {
+            w.BroadPhaseFilter = _filter;
+            w.DynamicTree.Filter = _treeFilter;
         }
+        w.NarrowPhaseFilter = _filter;
+        _world = w;
+        return w;
     }
 
     internal static Collider? ColliderOf(RigidBodyShape shape) =>

@@ -83,6 +83,10 @@ public sealed class Sequence
         return true;
     }
 
+    // Made apart from the step: a lambda there that held the other sequence would have its
+    // closure made at every step of every sequence, before the wait is even looked at.
+    static Func<bool> WhenEnded(Sequence other) => () => !other.IsRunning;
+
     /// <summary>Runs the sequence up to its next wait. Returns false once it has ended.</summary>
     internal bool Step(Clock clock)
     {
@@ -115,7 +119,7 @@ public sealed class Sequence
                         ResumeCondition = u.Condition;
                         return true;
                     case Sequence other when other != this:
-                        ResumeCondition = () => !other.IsRunning;
+                        ResumeCondition = WhenEnded(other);
                         return true;
                     case IEnumerator inner:
                         _stack.Push(inner);

@@ -9,7 +9,7 @@ public class PooledBodyTests
 {
     const int BallLayer = 5;
 
-    static SceneObject Ball(string name, bool pooled, Vector3 center = default)
+    static SceneObject Ball(string name, bool pooled, Vector3 center = default, bool log = true)
     {
         var t = SceneObject.CreateTemplate(name);
         t.PoolClones = pooled;
@@ -18,7 +18,7 @@ public class PooledBodyTests
         sphere.radius = 0.5f;
         sphere.center = center;
         t.AddComponent<RigidBody>();
-        t.AddComponent<ContactLog>();
+        if (log) t.AddComponent<ContactLog>();
         return t;
     }
 
@@ -115,5 +115,30 @@ public class PooledBodyTests
         }
         Assert.Equal(["begin ground"], ready.Get<ContactLog>()!.calls);
         Assert.Same(ready.Get<Collider>(), f.World.OverlapSphere(ready.Transform.Position + new Vector3(0, centerY, 0), 0.1f, LayerMask.Of(BallLayer)).Single());
+    }
+
+    [Fact]
+    public void Dropping_and_putting_away_pooled_bodies_all_fight_long_makes_no_garbage()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var pooled = Ball("ball", pooled: true, new Vector3(0, 0.25f, 0), log: false);
+        f.Scene.Prewarm(pooled, 8);
+        var live = new Queue<SceneObject>();
+        void Turn(int i)
+        {
+            live.Enqueue(f.Scene.Clone(pooled, new Vector3(i % 7, 2, 0), Quaternion.Identity));
+            if (live.Count > 6) f.Scene.Destroy(live.Dequeue());
+            f.Steps(1);
+        }
+        // The first rounds fill the tables the contacts and islands are kept in; the physics
+        // library still grows one of them now and then long after (a few bytes a drop on
+        // average, less the longer it runs). Anything made at every drop is many times that.
+        for (int i = 0; i < 3000; i++) Turn(i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Turn(i);
+        long made = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(4000, f.Scene.ClonesReused);
+        Assert.True(made < 4 * 1000, $"{made} bytes over 1000 drops");
     }
 }

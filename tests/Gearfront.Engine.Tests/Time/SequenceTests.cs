@@ -40,6 +40,19 @@ public class SequenceTests
             finally { log.Add("cleaned up"); }
         }
 
+        public int ticks;
+
+        /// <summary>A watch that runs for ever on one wait, as a turret's target scan does.</summary>
+        public IEnumerator Watch()
+        {
+            var wait = Wait.Seconds(0.1f);
+            while (true)
+            {
+                yield return wait;
+                ticks++;
+            }
+        }
+
         public IEnumerator Frames()
         {
             log.Add("frame " + Host.Clock.FrameCount);
@@ -56,6 +69,20 @@ public class SequenceTests
         var host = TestScenes.Host(sc => s = sc.Create("o").AddComponent<Script>());
         host.RunFrame(1 / 60f);
         return (host, s);
+    }
+
+    [Fact]
+    public void A_running_sequence_makes_no_garbage_as_it_steps()
+    {
+        var (host, s) = Make();
+        s.StartSequence(s.Watch());
+        host.RunFrames(60);
+        int before = s.ticks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(600);
+        long made = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(s.ticks - before >= 90, $"{s.ticks - before} steps");
+        Assert.True(made == 0, $"{made} bytes over 600 frames");
     }
 
     [Fact]
