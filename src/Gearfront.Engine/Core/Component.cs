@@ -26,6 +26,7 @@ public abstract class Component
     internal bool HadTimedWork;    // started a sequence or a delayed call at some time
     internal int Life;             // grows each time a pooled copy is used again
     internal bool Retiring;        // a pooled copy's destroy hooks are running: what it holds may be kept for its next use
+    internal bool Awake;           // in its scene's list of components woken for frame calls (see Resting)
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -59,6 +60,18 @@ public abstract class Component
 
     /// <summary>A pooled copy is let go after all (its shape changed): what it kept for its next use goes now.</summary>
     internal virtual void ReleaseKept() { }
+
+    /// <summary>
+    /// For a component whose frame hook mostly has nothing to do (an effect that is not playing):
+    /// while this is true, a call of its frame hook would change nothing, so the frame leaves it
+    /// out. The scene asks when the component comes on and after each frame's hooks; the component
+    /// calls <see cref="WakeForFrames"/> the moment this turns false. A fight holds thousands of
+    /// effects waiting to play, and a call of each one a frame costs more than their real work.
+    /// </summary>
+    internal virtual bool Resting => false;
+
+    /// <summary>Back in the frame calls, at its place in creation order: this frame's, if the frame has not passed it yet.</summary>
+    internal void WakeForFrames() => ObjectOrNull?.Scene?.Wake(this);
 
     public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"{Name} is a template");
     public GameHost Host => Scene.Host;
