@@ -31,6 +31,7 @@ public abstract class Component
 
     /// <summary>Made for a pooled copy that is still kept for use again (not let go after a change of shape).</summary>
     internal bool OnLivePooledCopy => PoolRecord is { } record && ReferenceEquals(record.Root.Record, record);
+    internal bool Awake;           // in its scene's list of components woken for frame calls (see Resting)
     internal ComponentHooks Hooks = null!;
 
     public SceneObject Object => ObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
@@ -67,6 +68,17 @@ public abstract class Component
 
     /// <summary>A copy made ahead of need (see <see cref="Scene.Prewarm"/>): gets ready what its first use would make.</summary>
     internal virtual void ReadyForPool(Scene scene) { }
+    /// <summary>
+    /// For a component whose frame hook mostly has nothing to do (an effect that is not playing):
+    /// while this is true, a call of its frame hook would change nothing, so the frame leaves it
+    /// out. The scene asks when the component comes on and after each frame's hooks; the component
+    /// calls <see cref="WakeForFrames"/> the moment this turns false. A fight holds thousands of
+    /// effects waiting to play, and a call of each one a frame costs more than their real work.
+    /// </summary>
+    internal virtual bool Resting => false;
+
+    /// <summary>Back in the frame calls, at its place in creation order: this frame's, if the frame has not passed it yet.</summary>
+    internal void WakeForFrames() => ObjectOrNull?.Scene?.Wake(this);
 
     public Scene Scene => Object.Scene ?? throw new InvalidOperationException($"{Name} is a template");
     public GameHost Host => Scene.Host;

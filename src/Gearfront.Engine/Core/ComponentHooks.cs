@@ -8,7 +8,11 @@ namespace Gearfront.Engine.Core;
 /// </summary>
 internal sealed class ComponentHooks
 {
-    public bool Frame, PhysicsStep, AfterFrame;
+    /// <summary>
+    /// Frame: a frame hook called every frame. Rests: a frame hook too, but the type may rest
+    /// (see <see cref="Component.Resting"/>), so it is called only while its scene has it awake.
+    /// </summary>
+    public bool Frame, Rests, PhysicsStep, AfterFrame;
 
     static readonly Dictionary<Type, ComponentHooks> Cache = new();
 
@@ -17,9 +21,12 @@ internal sealed class ComponentHooks
         lock (Cache)
         {
             if (Cache.TryGetValue(type, out var h)) return h;
+            bool frame = Overrides(type, "OnFrame");
+            bool rests = frame && Overrides(type, "get_" + nameof(Component.Resting));
             h = new ComponentHooks
             {
-                Frame = Overrides(type, "OnFrame"),
+                Frame = frame && !rests,
+                Rests = rests,
                 PhysicsStep = Overrides(type, "OnPhysicsStep"),
                 AfterFrame = Overrides(type, "OnAfterFrame"),
             };

@@ -93,6 +93,12 @@ public sealed class GameHost
     /// </summary>
     public AllocationAccount? Allocations { get; set; }
 
+    /// <summary>
+    /// Calls the frame hook of every component every frame, resting or not (see
+    /// <see cref="Component.Resting"/>): tests run a game both ways and compare. Read when a scene is made.
+    /// </summary>
+    internal bool CallRestingComponents { get; set; }
+
     /// <summary>Which step of the frame runs now (for diagnostics and tests).</summary>
     public string Stage { get; private set; } = "idle";
 
@@ -349,7 +355,7 @@ public sealed class GameHost
             RunStarts(scene);
 
             Stage = "frame";
-            CallEach(scene.FrameList, "frame", started: true, static c => c.OnFrame());
+            CallFrames(scene);
 
             Stage = "sequences";
             scene.RunSequencesAndCalls();
@@ -393,12 +399,54 @@ public sealed class GameHost
         {
             var c = list[i];
             if (!c.IsOn || (started && !c.Started)) continue;
-            var account = Allocations;
-            long mark = account?.Begin() ?? 0;
-            try { call(c); }
-            catch (Exception e) { ReportError(c, hook, e); }
-            account?.End(mark, c.GetType(), hook);
+            Call(c, hook, call);
         }
+    }
+
+    void Call(Component c, string hook, Action<Component> call)
+    {
+        var account = Allocations;
+        long mark = account?.Begin() ?? 0;
+        try { call(c); }
+        catch (Exception e) { ReportError(c, hook, e); }
+        account?.End(mark, c.GetType(), hook);
+    }
+
+    /// <summary>
+    /// Every frame hook, in creation order: the frame list and the scene's awake components,
+    /// merged by order, as if they were one list. A component woken by an earlier one is called
+    /// in this frame; one woken behind the walk waits for the next (see <see cref="Scene.Wake"/>).
+    /// </summary>
+    void CallFrames(Scene scene)
+    {
+        var list = scene.FrameList;
+        var awake = scene.AwakeList;
+        // Components added during this pass wait for the next frame.
+        int count = list.Count;
+        long joinedBefore = scene.NextOrder;
+        int i = 0;
+        scene.AwakeNext = 0;
+        try
+        {
+            while (true)
+            {
+                int j = scene.AwakeNext;
+                var w = j < awake.Count && awake[j].Order < joinedBefore ? awake[j] : null;
+                Component c;
+                if (i < count && i < list.Count && (w == null || list[i].Order < w.Order)) c = list[i++];
+                else if (w != null)
+                {
+                    c = w;
+                    scene.AwakeNext = j + 1;
+                }
+                else break;
+                scene.WalkOrder = c.Order;
+                if (!c.IsOn || !c.Started) continue;
+                Call(c, "frame", static x => x.OnFrame());
+            }
+        }
+        finally { scene.AwakeNext = -1; }
+        scene.SettleAwake();
     }
 
     void RunStarts(Scene scene)

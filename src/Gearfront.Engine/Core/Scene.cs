@@ -14,6 +14,15 @@ public sealed class Scene
     internal readonly List<SceneObject> RootList = new();
     internal readonly List<Component> All = new();
     internal readonly List<Component> FrameList = new();
+    /// <summary>
+    /// Components that may rest (see <see cref="Component.Resting"/>) and are awake now, in creation
+    /// order. The frame walks it beside the frame list, merged by order, so each is called in the
+    /// place it would have in one list of everyone; resting ones are in neither and cost nothing.
+    /// </summary>
+    internal readonly List<Component> AwakeList = new();
+    /// <summary>While the frame hooks run: the next entry of the awake list the walk comes to, and the order of the component it is at; -1 otherwise.</summary>
+    internal int AwakeNext = -1;
+    internal long WalkOrder;
     internal readonly List<Component> PhysicsList = new();
     internal readonly List<Component> AfterList = new();
     internal List<Component> Unstarted = new();        // on, not yet started, in the order they came on
@@ -69,7 +78,16 @@ public sealed class Scene
         Name = name;
         BuildIndex = buildIndex;
         Physics = host.PhysicsFactory(this);
+        _letRest = !host.CallRestingComponents;
     }
+
+    readonly bool _letRest;
+
+    /// <summary>Creation order the next component to join gets: those at or past it joined during the current walk.</summary>
+    internal long NextOrder => _nextOrder;
+
+    // In the frame list itself: every frame hook, or, in a host that lets nothing rest, those that may rest too.
+    bool CalledEveryFrame(Component c) => c.Hooks.Frame || (c.Hooks.Rests && !_letRest);
 
     public string Name { get; }
     public int BuildIndex { get; }
@@ -99,7 +117,7 @@ public sealed class Scene
         c.Order = _nextOrder++;
         c.Hooks = ComponentHooks.For(c.GetType());
         All.Add(c);
-        if (c.Hooks.Frame) FrameList.Add(c);
+        if (CalledEveryFrame(c)) FrameList.Add(c);
         if (c.Hooks.PhysicsStep) PhysicsList.Add(c);
         if (c.Hooks.AfterFrame) AfterList.Add(c);
         var type = c.GetType();
@@ -116,6 +134,7 @@ public sealed class Scene
         if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
         All.Remove(c);
         FrameList.Remove(c);
+        LeaveAwake(c);
         PhysicsList.Remove(c);
         AfterList.Remove(c);
         if (c.QueuedForStart) { Unstarted.Remove(c); c.QueuedForStart = false; }
@@ -143,6 +162,8 @@ public sealed class Scene
                 Unstarted.Add(c);
             }
             Invoke(c, "on enable", static x => x.OnEnable());
+            // Whatever it holds (a copied run, particles left from before it went off) may give it work.
+            if (c.Hooks.Rests) Wake(c);
         }
         else if (!shouldBeOn && c.IsOn)
         {
@@ -160,6 +181,7 @@ public sealed class Scene
         FrameList.EnsureCapacity(FrameList.Count + FrameList.Count / 4 + 256);
         PhysicsList.EnsureCapacity(PhysicsList.Count + PhysicsList.Count / 4 + 64);
         AfterList.EnsureCapacity(AfterList.Count + AfterList.Count / 4 + 64);
+        AwakeList.EnsureCapacity(512);
         foreach (var c in All.ToArray())
             RefreshLiveState(c);
     }
@@ -176,6 +198,8 @@ public sealed class Scene
             if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
         }
         foreach (var c in All) c.IsDestroyed = true;
+        foreach (var c in AwakeList) c.Awake = false;
+        AwakeList.Clear();
         foreach (var o in RootList.ToArray())
             foreach (var d in o.SelfAndDescendants())
                 d.MarkDestroyed();
@@ -188,6 +212,56 @@ public sealed class Scene
         IsUnloaded = true;
         try { Physics.Dispose(); }
         catch (Exception e) { Host.Log.Error($"scene \"{Name}\": physics world failed to close: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    // ---- resting components ----
+
+    /// <summary>Puts a component that may rest into the frame calls, in its place by creation order, unless it is resting, off or in them already.</summary>
+    internal void Wake(Component c)
+    {
+        if (c.Awake || !_letRest || !c.Hooks.Rests || !c.IsOn || c.ObjectOrNull?.Scene != this || c.Resting) return;
+        var list = AwakeList;
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Order < c.Order) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        c.Awake = true;
+        // Woken during the frame hooks by a component after it in order: the walk has passed its
+        // place, as it would have passed it in one list, and it waits for the next frame.
+        if (AwakeNext >= 0 && c.Order <= WalkOrder) AwakeNext++;
+    }
+
+    /// <summary>Out of the frame calls at once (it leaves this scene, or a pooled copy is put away).</summary>
+    void LeaveAwake(Component c)
+    {
+        if (!c.Awake) return;
+        c.Awake = false;
+        int i = IndexInOrder(AwakeList, c);
+        if (i < 0) return;
+        AwakeList.RemoveAt(i);
+        if (i < AwakeNext) AwakeNext--;
+    }
+
+    /// <summary>
+    /// After the frame hooks: the awake components that are off or resting now leave the frame
+    /// calls. Leaving waits for the end of the walk, so a component woken again in the same frame
+    /// keeps its place, and one that comes to rest is called no more from the next frame on.
+    /// </summary>
+    internal void SettleAwake()
+    {
+        var list = AwakeList;
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsOn && !c.Resting) list[kept++] = c;
+            else c.Awake = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     internal void Invoke(Component c, string hook, Action<Component> call)
@@ -652,6 +726,13 @@ public sealed class Scene
 
     static void RemoveInOrder(List<Component> list, Component c)
     {
+        int i = IndexInOrder(list, c);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    // Where the component is in a list kept in creation order, or -1.
+    static int IndexInOrder(List<Component> list, Component c)
+    {
         int lo = 0, hi = list.Count - 1;
         while (lo <= hi)
         {
@@ -659,13 +740,9 @@ public sealed class Scene
             long order = list[mid].Order;
             if (order < c.Order) lo = mid + 1;
             else if (order > c.Order) hi = mid - 1;
-            else
-            {
-                if (ReferenceEquals(list[mid], c)) list.RemoveAt(mid);
-                else list.Remove(c);
-                return;
-            }
+            else return ReferenceEquals(list[mid], c) ? mid : list.IndexOf(c);
         }
+        return -1;
     }
 
     void DestroyNow(Component c) => DestroyNow(c, keep: false);
@@ -721,7 +798,8 @@ public sealed class Scene
     void Unlist(Component c)
     {
         RemoveInOrder(All, c);
-        if (c.Hooks.Frame) RemoveInOrder(FrameList, c);
+        if (CalledEveryFrame(c)) RemoveInOrder(FrameList, c);
+        LeaveAwake(c);
         if (c.Hooks.PhysicsStep) RemoveInOrder(PhysicsList, c);
         if (c.Hooks.AfterFrame) RemoveInOrder(AfterList, c);
         if (ByType.TryGetValue(c.GetType(), out var list)) RemoveInOrder(list, c);

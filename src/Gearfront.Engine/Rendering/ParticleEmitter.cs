@@ -40,7 +40,8 @@ public struct Particle
 /// bursts and continuous emission, lifetime, speed, size and colour over life, gravity.
 /// Particles live in world space: moving the emitter does not drag the ones already out.
 /// It runs on game time in its frame hook and allocates nothing per frame; the live particles
-/// are Particles[0 .. Count), in no particular order.
+/// are Particles[0 .. Count), in no particular order. An emitter with nothing to do rests: the
+/// frame does not call it until it plays or is given particles again.
 /// </summary>
 public sealed class ParticleEmitter : Component, ICloneAware
 {
@@ -110,6 +111,7 @@ public sealed class ParticleEmitter : Component, ICloneAware
         _emitting = true;
         _elapsed = 0;
         _rateCarry = 0;
+        WakeForFrames();
         ForChildren(ChildOp.Play, false);
     }
 
@@ -133,6 +135,7 @@ public sealed class ParticleEmitter : Component, ICloneAware
     {
         EnsureBuffer();
         for (int i = 0; i < n && Count < Particles.Length; i++) Spawn();
+        WakeForFrames();
     }
 
     /// <summary>Colour of a particle at its age: start → (mid →) end, tinted by its palette colour.</summary>
@@ -177,6 +180,11 @@ public sealed class ParticleEmitter : Component, ICloneAware
     }
 
     protected internal override void OnFrame() => Simulate(Clock.DeltaTime);
+
+    // A call of the frame hook now would only find the emitter spent again. One that has just
+    // become spent is called once more: that call forgets where it was, and a run started before
+    // it still spreads its first particles from there, as ever.
+    internal override bool Resting => !_emitting && Count == 0 && !_hasLastPosition;
 
     void ICloneAware.OnCloned(Component original)
     {
