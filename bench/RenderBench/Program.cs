@@ -69,13 +69,16 @@ public static class Program
         var lean = new List<double>();
         var baseline = new List<double>();
         int particles = 0;
+        long pictureBytes = 0;
         RenderStats stats = default;
         for (int b = 0; b < blocks; b++)
         {
             for (int i = 0; i < framesPerSide / blocks; i++)
             {
                 host.RunFrame(1 / 60f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 ours.Add(Frame(Full));
+                pictureBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 stats = renderer.Stats;
                 particles = Math.Max(particles, stats.Particles);
             }
@@ -104,6 +107,7 @@ public static class Program
         Console.WriteLine($"  meshes only  median {lm,6:0.00} ms   p99 {lp,6:0.00} ms   max {lx,6:0.00} ms   (the same renderer without shadows, particles or interface)");
         Console.WriteLine($"  plain loop   median {bm,6:0.00} ms   p99 {bp,6:0.00} ms   max {bx,6:0.00} ms   ({renderers.Count} draw calls, default shader)");
         Console.WriteLine($"  ratio renderer / plain {ratio:0.00}   meshes only / plain {lm / bm:0.00}");
+        Console.WriteLine($"  garbage of the full picture: {pictureBytes / (double)Math.Max(1, ours.Count):0} bytes a frame (renderer and interface)");
         Console.WriteLine($"  goals: median <= 16.7 ms {Verdict(om <= 16.7)}, p99 <= 25 ms {Verdict(op <= 25)}, ratio <= 1.3 {Verdict(ratio <= 1.3)}");
         return 0;
     }

@@ -159,8 +159,12 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawTransparent(ref stats);
 
-        var emitters = ParticlesEnabled ? scene.FindAll<ParticleEmitter>() : new List<ParticleEmitter>();
+        // Kept lists, filled afresh each frame: the picture of a steady fight makes no garbage.
+        var emitters = _emitters;
+        if (ParticlesEnabled) scene.FindAll(emitters);
+        else emitters.Clear();
         _particles.Draw(emitters, camPos, camera.Transform.Right, camera.Transform.Up, _textures);
+        emitters.Clear();
         _particles.DrawGlows(_glows, camPos, camera.Transform.Right, camera.Transform.Up);
         stats.Particles = _particles.DrawnLastFrame;
         End3D();
@@ -169,6 +173,9 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- gathering ----
 
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<ParticleEmitter> _emitters = new();
+
     void Collect(Scene scene, Vector3 camPos, float alpha, bool shadows, ref RenderStats stats)
     {
         foreach (var b in _active) b.Visible.Clear();
@@ -176,7 +183,8 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _glows.Clear();
         _poses.BeginFrame(alpha);
-        foreach (var mr in scene.FindAll<MeshRenderer>())
+        scene.FindAll(_renderers);
+        foreach (var mr in _renderers)
         {
             if (!mr.IsActiveAndEnabled || mr.mesh == null || mr.material == null) continue;
             var gpu = _meshes.Get(mr.mesh);
@@ -209,6 +217,7 @@ public sealed class SceneRenderer : IDisposable
             if (mr.material.transparent) _transparent.Add(new TransparentItem(batch, gpuMatrix, Vector3.DistanceSquared(center, camPos)));
             else batch.Visible.Add(gpuMatrix);
         }
+        _renderers.Clear();
         // Batches of meshes that left the scene go; the rest keep their lists for the next frame.
         if (_batches.Count > 4 * Math.Max(64, _active.Count))
             foreach (var k in _batches.Where(kv => !_active.Contains(kv.Value)).Select(kv => kv.Key).ToList()) _batches.Remove(k);
