@@ -55,7 +55,8 @@ internal sealed class CloneRecord(SceneObject source)
         }
         if (k != o.ComponentList.Count) return false;
         foreach (var child in o.Transform.ChildList)
-            if (!Intact(child.Object, ref oi, ref ci)) return false;
+            // A child destroyed on its own is still listed until the end of the destroy pass.
+            if (child.Detaching || !Intact(child.Object, ref oi, ref ci)) return false;
         return true;
     }
 

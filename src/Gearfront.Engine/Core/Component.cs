@@ -27,6 +27,7 @@ public abstract class Component
     internal int Life;             // grows each time a pooled copy is used again
     internal bool Retiring;        // a pooled copy's destroy hooks are running: what it holds may be kept for its next use
     internal CloneRecord? PoolRecord; // the pooled copy this component was made for, if any
+    internal bool Unlisting;       // a retiring pooled copy's: leaves the scene's lists at the end of the destroy pass
     internal bool SetAside;        // destroyed on its own while its pooled copy lived on: it comes back with the copy's next use
 
     /// <summary>Made for a pooled copy that is still kept for use again (not let go after a change of shape).</summary>

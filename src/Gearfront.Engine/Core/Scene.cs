@@ -634,6 +634,8 @@ public sealed class Scene
             _deadRoots = 0;
             RootList.RemoveAll(static r => r.IsDestroyed);
         }
+        FlushUnlisting();
+        FlushDetaching();
         if (_dead > 0 && _dead >= Math.Max(16, All.Count / 8)) Compact();
         foreach (var record in _retiring)
         {
@@ -688,7 +690,45 @@ public sealed class Scene
         }
         all.Clear();
         if (o.Transform.Parent == null) _deadRoots++;
-        o.Transform.DetachRaw();
+        else DetachLater(o.Transform);
+    }
+
+    // Destroyed objects leave their parents together at the end of the destroy pass, one sweep
+    // of each parent's children: a container of effects holds thousands, and each of them
+    // leaving on its own shifts the rest of the list.
+    readonly List<Transform> _detachingFrom = new();
+
+    void DetachLater(Transform t)
+    {
+        var parent = t.Parent!;
+        t.Detaching = true;
+        if (!parent.HasDetaching)
+        {
+            parent.HasDetaching = true;
+            _detachingFrom.Add(parent);
+        }
+    }
+
+    void FlushDetaching()
+    {
+        foreach (var parent in _detachingFrom)
+        {
+            parent.HasDetaching = false;
+            var children = parent.ChildList;
+            int kept = 0;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                if (!child.Detaching) children[kept++] = child;
+                else
+                {
+                    child.Detaching = false;
+                    child.ForgetParent();
+                }
+            }
+            children.RemoveRange(kept, children.Count - kept);
+        }
+        _detachingFrom.Clear();
     }
 
     static void LetGo(CloneRecord record)
@@ -719,9 +759,65 @@ public sealed class Scene
             return;
         }
         foreach (var c in record.Components)
-            if (!c.SetAside && c.ObjectOrNull?.Scene == this) Unlist(c);
+            if (!c.SetAside && c.ObjectOrNull?.Scene == this) UnlistLater(c);
         foreach (var d in record.Objects) d.LeaveSceneForPool();
         _retiring.Add(record);
+    }
+
+    // Components of retiring copies, taken out of the scene's lists together at the end of the
+    // destroy pass: one sweep of each list from the first of them, rather than a shift of the
+    // list's tail for each one. A fight retires shots and sparks by the dozen every frame, each
+    // from lists thousands long; the sweep grows with the lists, the shifts with their square.
+    readonly List<Component> _unlisting = new();
+    long _firstUnlisted = long.MaxValue;
+    readonly List<List<Component>> _unlistingTypes = new();
+
+    void UnlistLater(Component c)
+    {
+        c.Unlisting = true;
+        _unlisting.Add(c);
+        if (c.Order < _firstUnlisted) _firstUnlisted = c.Order;
+        LeaveAwake(c);
+        if (ByType.TryGetValue(c.GetType(), out var list) && !_unlistingTypes.Contains(list)) _unlistingTypes.Add(list);
+        if (c.QueuedForStart)
+        {
+            Unstarted.Remove(c);
+            c.QueuedForStart = false;
+        }
+    }
+
+    void FlushUnlisting()
+    {
+        if (_unlisting.Count == 0) return;
+        long first = _firstUnlisted;
+        SweepUnlisted(All, first);
+        SweepUnlisted(FrameList, first);
+        SweepUnlisted(PhysicsList, first);
+        SweepUnlisted(AfterList, first);
+        foreach (var list in _unlistingTypes) SweepUnlisted(list, first);
+        foreach (var c in _unlisting) c.Unlisting = false;
+        _unlisting.Clear();
+        _unlistingTypes.Clear();
+        _firstUnlisted = long.MaxValue;
+    }
+
+    /// <summary>Drops the components marked as leaving from a list in creation order, keeping the order of the rest.</summary>
+    static void SweepUnlisted(List<Component> list, long firstOrder)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Order < firstOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        int kept = lo;
+        for (int i = lo; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Unlisting) list[kept++] = c;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
     }
 
     static void RemoveInOrder(List<Component> list, Component c)

@@ -9,6 +9,9 @@ namespace Gearfront.Engine.Core;
 public sealed class Transform
 {
     internal readonly List<Transform> ChildList = new();
+    // Destroyed, and leaving its parent's children at the end of the destroy pass (see Scene).
+    internal bool Detaching;
+    internal bool HasDetaching;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -222,6 +225,9 @@ public sealed class Transform
         Parent?.ChildList.Remove(this);
         Parent = null;
     }
+
+    /// <summary>Its parent has dropped it from its children (a destroyed object's deferred leaving).</summary>
+    internal void ForgetParent() => Parent = null;
 
     internal void AttachRaw(Transform parent)
     {

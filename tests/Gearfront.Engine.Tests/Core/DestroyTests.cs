@@ -163,4 +163,42 @@ public class DestroyTests
         Assert.Equal(5, oldest.frames); // each live shot ran every frame since its clone, no more, no less
         Assert.Same(keeper, scene.Find<Counter>());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Many_copies_leaving_a_container_in_one_frame_leave_the_rest_in_order(bool pooled)
+    {
+        var template = SceneObject.CreateTemplate("spark");
+        template.PoolClones = pooled;
+        template.AddComponent<Counter>();
+        template.CreateChild("glow").AddComponent<Target>();
+        Transform trash = null!;
+        var host = TestScenes.Host(s => trash = s.Create("Trash").Transform);
+        var scene = host.ActiveScene!;
+        var copies = Enumerable.Range(0, 30).Select(_ => scene.Clone(template, null, null, trash)).ToList();
+        host.RunFrame(1 / 60f);
+
+        var gone = copies.Where((_, i) => i % 3 != 1).ToList();
+        foreach (var o in gone) scene.Destroy(o);
+        host.RunFrame(1 / 60f);
+
+        var left = copies.Where((_, i) => i % 3 == 1).ToList();
+        Assert.Equal(left.Select(o => o.Transform), trash.Children.ToList());
+        Assert.All(gone, o => Assert.Null(o.Transform.Parent));
+        Assert.Equal(left.Count, scene.FindAll<Counter>().Count);
+        Assert.Equal(left.Count, scene.FindAll<Target>().Count);
+        Assert.Equal(2 * left.Count, scene.ComponentCount);
+        int before = left[0].Get<Counter>()!.frames;
+        host.RunFrame(1 / 60f);
+        Assert.Equal(before + 1, left[0].Get<Counter>()!.frames);
+
+        // Copies made now (from the pool, when pooled) join the container after the ones left.
+        var again = scene.Clone(template, null, null, trash);
+        if (pooled) Assert.Contains(again, gone);
+        Assert.Same(again.Transform, trash.Children.ToList()[^1]);
+        host.RunFrame(1 / 60f);
+        Assert.Equal(left.Count + 1, scene.FindAll<Counter>().Count);
+        Assert.Equal(1, again.Get<Counter>()!.frames);
+    }
 }

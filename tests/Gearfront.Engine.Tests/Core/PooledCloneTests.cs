@@ -123,7 +123,7 @@ public class PooledCloneTests
         Assert.NotNull(later);
     }
 
-    public static TheoryData<string> ShapeChanges => new() { "component added", "child added", "child destroyed", "child moved out" };
+    public static TheoryData<string> ShapeChanges => new() { "component added", "child added", "child destroyed", "child destroyed with it", "child moved out" };
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -139,6 +139,7 @@ public class PooledCloneTests
             case "component destroyed": scene.Destroy(tip.Get<Recorder>()!); break;
             case "child added": first.CreateChild("extra"); break;
             case "child destroyed": scene.Destroy(tip); break;
+            case "child destroyed with it": scene.Destroy(tip); scene.Destroy(first); break;
             case "child moved out": tip.Transform.SetParent(null); break;
         }
         host.RunFrame(1 / 60f);
