@@ -62,7 +62,8 @@ public static class CampaignSweep
 
         var table = Table(levels, robots, seeds, results);
         Console.WriteLine(table);
-        int lost = results.Values.Sum(runs => runs.Count(r => !r.Won));
+        // A run that never reported (its worker failed) is not won either.
+        int lost = pairs.Count * seeds - results.Values.Sum(runs => runs.Count(r => r.Won));
         int neverWon = results.Values.Count(runs => !runs.Any(r => r.Won));
         Console.WriteLine($"{lost} of {pairs.Count * seeds} runs not won; {neverWon} level-and-robot pairs never won; {clock.Elapsed.TotalSeconds:0} s of wall time");
         if (markdown != null) File.WriteAllText(markdown, table);
@@ -85,6 +86,10 @@ public static class CampaignSweep
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Started as "dotnet GameBench.dll", the process is the dotnet host: the worker needs the
+        // bench's own assembly named after it.
+        if (string.Equals(Path.GetFileNameWithoutExtension(Environment.ProcessPath), "dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(CampaignSweep).Assembly.Location);
         foreach (var a in new[] { "sweep-worker", level.ToString(CultureInfo.InvariantCulture), robot.ToString(CultureInfo.InvariantCulture),
                      seeds.ToString(CultureInfo.InvariantCulture), limit.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);

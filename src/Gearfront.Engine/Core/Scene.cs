@@ -333,6 +333,18 @@ public sealed class Scene
         _scratch.Clear();
     }
 
+    /// <summary>
+    /// A number that changes whenever a component of the type joins the scene (or the scene's
+    /// lists are tidied): cheap to ask every frame, to tell that something new may have come
+    /// without looking at every one of them.
+    /// </summary>
+    public int JoinedCount<T>() where T : class
+    {
+        int n = 0;
+        foreach (var list in ListsFor(typeof(T))) n += list.Count;
+        return n;
+    }
+
     /// <summary>How many components of the type there are on active objects (or on any, with includeInactive); no list is made.</summary>
     public int CountAll<T>(bool includeInactive = false) where T : class
     {

@@ -60,8 +60,9 @@ public sealed class OptionsSystem : IEngineSystem
         var now = _now;
         var canvases = _canvasList;
         scene.FindAll(canvases);
-        // Canvases and bars that came later (spawned units, a panel built late) get the options too.
-        int count = canvases.Count * 100003 + scene.CountAll<WorldHealthBar>();
+        // Canvases and bars that came later (spawned units, a panel built late) get the options
+        // too. The bars are counted as they join, not looked at one by one each frame.
+        int count = canvases.Count * 100003 + scene.JoinedCount<WorldHealthBar>();
         if (ReferenceEquals(scene, _applied) && now == _last && count == _canvases) return;
         _applied = scene;
         _last = now;

@@ -52,4 +52,30 @@ public class LookAtTests
         f.Host.RunFrames(3);
         Assert.Equal(before, look.Transform.Rotation);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_it_faces_its_target_it_is_not_placed_again_until_the_target_moves(bool smooth)
+    {
+        SmoothLookAtXZ look = null!;
+        SceneObject target = null!;
+        using var f = new CombatFixture(fx =>
+        {
+            target = fx.Scene.Create("T", new Vector3(10, 0, 10));
+            look = fx.Scene.Create("U").AddComponent<SmoothLookAtXZ>();
+            look.smooth = smooth;
+            look.target = target.Transform;
+        });
+        for (int i = 0; i < 400; i++) look.Turn(0.02f);
+        // Within a hundredth of a degree or so of its aim, where it stops turning.
+        Assert.InRange(Yaw(look.Transform.Rotation), 44.98f, 45.02f);
+        look.Transform.HasChanged = false;
+        look.Turn(0.02f);
+        Assert.False(look.Transform.HasChanged);
+
+        target.Transform.Position = new Vector3(-10, 0, 10);
+        look.Turn(0.02f);
+        Assert.True(look.Transform.HasChanged);
+    }
 }
