@@ -709,11 +709,13 @@ public sealed class Scene
     // of each parent's children: a container of effects holds thousands, and each of them
     // leaving on its own shifts the rest of the list.
     readonly List<Transform> _detachingFrom = new();
+    readonly List<Transform> _detaching = new();
 
     void DetachLater(Transform t)
     {
         var parent = t.Parent!;
         t.Detaching = true;
+        _detaching.Add(t);
         if (!parent.HasDetaching)
         {
             parent.HasDetaching = true;
@@ -723,24 +725,45 @@ public sealed class Scene
 
     void FlushDetaching()
     {
+        if (_detaching.Count == 0) return;
+        var at = _unlistAt;
         foreach (var parent in _detachingFrom)
         {
             parent.HasDetaching = false;
-            var children = parent.ChildList;
-            int kept = 0;
-            for (int i = 0; i < children.Count; i++)
-            {
-                var child = children[i];
-                if (!child.Detaching) children[kept++] = child;
-                else
-                {
-                    child.Detaching = false;
-                    child.ForgetParent();
-                }
-            }
-            children.RemoveRange(kept, children.Count - kept);
+            // The leaving children are found by a search each and the stretches between them
+            // moved down in one copy each; the staying ones are not looked at.
+            at.Clear();
+            foreach (var child in _detaching)
+                if (child.Parent == parent && parent.IndexOfChild(child) is var i and >= 0) at.Add(i);
+            RemoveAt(parent.ChildList, at);
         }
+        foreach (var child in _detaching)
+        {
+            child.Detaching = false;
+            child.ForgetParent();
+        }
+        _detaching.Clear();
         _detachingFrom.Clear();
+    }
+
+    /// <summary>Removes the entries at these places (any order) from a list, keeping the order of the rest.</summary>
+    static void RemoveAt<T>(List<T> list, List<int> at)
+    {
+        if (at.Count == 0) return;
+        at.Sort();
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int write = at[0];
+        for (int k = 0; k < at.Count; k++)
+        {
+            int from = at[k] + 1;
+            int to = k + 1 < at.Count ? at[k + 1] : items.Length;
+            if (to > from)
+            {
+                items[from..to].CopyTo(items[write..]);
+                write += to - from;
+            }
+        }
+        list.RemoveRange(write, items.Length - write);
     }
 
     static void LetGo(CloneRecord record)
@@ -781,14 +804,12 @@ public sealed class Scene
     // list's tail for each one. A fight retires shots and sparks by the dozen every frame, each
     // from lists thousands long; the sweep grows with the lists, the shifts with their square.
     readonly List<Component> _unlisting = new();
-    long _firstUnlisted = long.MaxValue;
     readonly List<List<Component>> _unlistingTypes = new();
 
     void UnlistLater(Component c)
     {
         c.Unlisting = true;
         _unlisting.Add(c);
-        if (c.Order < _firstUnlisted) _firstUnlisted = c.Order;
         LeaveAwake(c);
         if (ByType.TryGetValue(c.GetType(), out var list) && !_unlistingTypes.Contains(list)) _unlistingTypes.Add(list);
         if (c.QueuedForStart)
@@ -801,35 +822,35 @@ public sealed class Scene
     void FlushUnlisting()
     {
         if (_unlisting.Count == 0) return;
-        long first = _firstUnlisted;
-        SweepUnlisted(All, first);
-        SweepUnlisted(FrameList, first);
-        SweepUnlisted(PhysicsList, first);
-        SweepUnlisted(AfterList, first);
-        foreach (var list in _unlistingTypes) SweepUnlisted(list, first);
+        RemoveListed(All, static _ => true);
+        RemoveListed(FrameList, static c => c.Hooks.Frame || c.Hooks.Rests);
+        RemoveListed(PhysicsList, static c => c.Hooks.PhysicsStep);
+        RemoveListed(AfterList, static c => c.Hooks.AfterFrame);
+        foreach (var list in _unlistingTypes) RemoveListed(list, static _ => true);
         foreach (var c in _unlisting) c.Unlisting = false;
         _unlisting.Clear();
         _unlistingTypes.Clear();
-        _firstUnlisted = long.MaxValue;
     }
 
-    /// <summary>Drops the components marked as leaving from a list in creation order, keeping the order of the rest.</summary>
-    static void SweepUnlisted(List<Component> list, long firstOrder)
+    readonly List<int> _unlistAt = new();
+
+    /// <summary>
+    /// Takes the leaving components out of a list in creation order, keeping the order of the
+    /// rest: each is found by its order, and the stretches between them move down in one copy
+    /// each. The components that stay are not looked at, only moved: a fight's lists hold
+    /// thousands, and reading each of them every frame costs more than the moving.
+    /// </summary>
+    void RemoveListed(List<Component> list, Func<Component, bool> mayHold)
     {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
+        var at = _unlistAt;
+        at.Clear();
+        foreach (var c in _unlisting)
         {
-            int mid = (lo + hi) >>> 1;
-            if (list[mid].Order < firstOrder) lo = mid + 1;
-            else hi = mid;
+            if (!mayHold(c)) continue;
+            int i = IndexInOrder(list, c);
+            if (i >= 0) at.Add(i);
         }
-        int kept = lo;
-        for (int i = lo; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.Unlisting) list[kept++] = c;
-        }
-        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+        RemoveAt(list, at);
     }
 
     static void RemoveInOrder(List<Component> list, Component c)

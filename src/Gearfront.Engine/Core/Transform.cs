@@ -165,7 +165,7 @@ public sealed class Transform
         Object.DetachFromContainer();
         Parent?.ChildList.Remove(this);
         Parent = parent;
-        parent?.ChildList.Add(this);
+        parent?.AddChild(this);
         Object.AttachToContainer(parent?.Object);
         if (keepWorld)
         {
@@ -232,7 +232,33 @@ public sealed class Transform
     internal void AttachRaw(Transform parent)
     {
         Parent = parent;
-        parent.ChildList.Add(this);
+        parent.AddChild(this);
+    }
+
+    // Children are only ever added at the end, so their stamps rise along the list: a child is
+    // found by a binary search of them, without a look at every sibling.
+    long _nextChildStamp;
+    internal long ChildStamp;
+
+    void AddChild(Transform child)
+    {
+        child.ChildStamp = _nextChildStamp++;
+        ChildList.Add(child);
+    }
+
+    /// <summary>Where the child is among this transform's children, or -1.</summary>
+    internal int IndexOfChild(Transform child)
+    {
+        int lo = 0, hi = ChildList.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            var x = ChildList[mid];
+            if (ReferenceEquals(x, child)) return mid;
+            if (x.ChildStamp < child.ChildStamp) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ChildList.IndexOf(child);
     }
 
     internal void CopyLocalFrom(Transform other)
