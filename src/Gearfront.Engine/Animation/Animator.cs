@@ -324,7 +324,7 @@ public sealed class Animator : Component, ICloneAware
                 TakeBase(tr, p);
                 Write(tr, p, p.BasePosition, p.BaseRotation, p.BaseScale);
             }
-        foreach (var p in _poses.Values) _sparePoses.Push(p);
+        foreach (var (_, p) in _poses) _sparePoses.Push(p);
         _poses.Clear();
         _fading = null;
     }

@@ -138,7 +138,9 @@ public sealed class ObstacleController : Component
 
         if (conf.onDieImpactRadius > 0)
         {
-            foreach (var hit in Physics.OverlapSphere(position, conf.onDieImpactRadius))
+            // Its own list, kept: a blast that breaks a neighbour runs the neighbour's blast with the neighbour's list.
+            Physics.OverlapSphere(position, conf.onDieImpactRadius, _blastHits);
+            foreach (var hit in _blastHits)
             {
                 var target = hit.Object;
                 var health = target.Get<HealthConf>();
@@ -153,6 +155,8 @@ public sealed class ObstacleController : Component
 
         GlobalVars.CameraAnimationPlay(conf.onDieCameraAnimation);
     }
+
+    [NotCopied] readonly List<Collider> _blastHits = new();
 
     SceneObject Need(SceneObject? template, string what) =>
         template ?? throw new MissingReferenceException($"{Name}: the obstacle has no {what}");
