@@ -26,12 +26,41 @@ public sealed class PointsAndKillsController : Component
         return level >= 0 && level < gm.enemiesPerLevel.Length ? gm.enemiesPerLevel[level] : 0;
     }
 
+    // The kills label's texts for every count up to the target, made when the level starts:
+    // a kill mid-fight then shows one without making it.
+    [NotCopied] string[]? _killTexts;
+    [NotCopied] int _killTextsTarget = -1;
+    [NotCopied] string? _pointsText;
+    [NotCopied] int _pointsTextValue;
+
+    string KillsText(int kills, int target)
+    {
+        if (target != _killTextsTarget)
+        {
+            _killTextsTarget = target;
+            _killTexts = target is >= 0 and <= 1000 ? new string[target + 1] : null;
+            if (_killTexts != null)
+                for (int i = 0; i <= target; i++) _killTexts[i] = $"{i}/{target} Kills";
+        }
+        return _killTexts != null && kills >= 0 && kills < _killTexts.Length ? _killTexts[kills] : $"{kills}/{target} Kills";
+    }
+
+    string PointsText()
+    {
+        if (_pointsText == null || _pointsTextValue != totalPoints)
+        {
+            _pointsTextValue = totalPoints;
+            _pointsText = totalPoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _pointsText;
+    }
+
     protected override void OnStart()
     {
         var gm = Manager;
         if (gm == null) return;
-        if (gm.killsCounterTV != null) gm.killsCounterTV.text = $"{killCounter}/{Target(gm)} Kills";
-        if (gm.pointsCounterTV != null) gm.pointsCounterTV.text = totalPoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (gm.killsCounterTV != null) gm.killsCounterTV.text = KillsText(killCounter, Target(gm));
+        if (gm.pointsCounterTV != null) gm.pointsCounterTV.text = PointsText();
     }
 
     public void AddKillToCounter(int val)
@@ -39,8 +68,8 @@ public sealed class PointsAndKillsController : Component
         killCounter = Saturating.Add(killCounter, val);
         var gm = Manager;
         if (gm == null) return;
-        if (gm.killsCounterTV != null) gm.killsCounterTV.text = $"{killCounter}/{Target(gm)} Kills";
-        if (gm.pointsCounterTV != null) gm.pointsCounterTV.text = totalPoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (gm.killsCounterTV != null) gm.killsCounterTV.text = KillsText(killCounter, Target(gm));
+        if (gm.pointsCounterTV != null) gm.pointsCounterTV.text = PointsText();
         if (killCounter != Target(gm)) return;
 
         VictoryTriggered = true;
