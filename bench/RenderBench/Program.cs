@@ -56,18 +56,20 @@ public static class Program
         void Full() { renderer.ShadowsEnabled = renderer.ParticlesEnabled = true; renderer.Draw(scene, Width, Height, host.Clock.PhysicsAlpha); ui.Draw(scene, Width, Height); }
         void MeshesOnly() { renderer.ShadowsEnabled = renderer.ParticlesEnabled = false; renderer.Draw(scene, Width, Height, host.Clock.PhysicsAlpha); }
         void Plain() => plain.Draw(scene, renderers, Width, Height);
+        // Made once: a method turned into a delegate at each call would be garbage the picture did not make.
+        Action full = Full, meshesOnly = MeshesOnly, plainLoop = Plain;
 
         // Let the particle systems fill up, and every mesh reach the GPU.
         for (int i = 0; i < warmup; i++)
         {
             host.RunFrame(1 / 60f);
-            Frame(Full);
-            Frame(Plain);
+            Frame(full);
+            Frame(plainLoop);
         }
 
-        var ours = new List<double>();
-        var lean = new List<double>();
-        var baseline = new List<double>();
+        var ours = new List<double>(framesPerSide);
+        var lean = new List<double>(framesPerSide);
+        var baseline = new List<double>(framesPerSide);
         int particles = 0;
         long pictureBytes = 0;
         RenderStats stats = default;
@@ -77,20 +79,21 @@ public static class Program
             {
                 host.RunFrame(1 / 60f);
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                ours.Add(Frame(Full));
+                double ms = Frame(full);
                 pictureBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                ours.Add(ms);
                 stats = renderer.Stats;
                 particles = Math.Max(particles, stats.Particles);
             }
             for (int i = 0; i < framesPerSide / blocks; i++)
             {
                 host.RunFrame(1 / 60f);
-                lean.Add(Frame(MeshesOnly));
+                lean.Add(Frame(meshesOnly));
             }
             for (int i = 0; i < framesPerSide / blocks; i++)
             {
                 host.RunFrame(1 / 60f);
-                baseline.Add(Frame(Plain));
+                baseline.Add(Frame(plainLoop));
             }
         }
         renderer.Dispose();
@@ -108,7 +111,7 @@ public static class Program
         Console.WriteLine($"  plain loop   median {bm,6:0.00} ms   p99 {bp,6:0.00} ms   max {bx,6:0.00} ms   ({renderers.Count} draw calls, default shader)");
         Console.WriteLine($"  ratio renderer / plain {ratio:0.00}   meshes only / plain {lm / bm:0.00}");
         Console.WriteLine($"  garbage of the full picture: {pictureBytes / (double)Math.Max(1, ours.Count):0} bytes a frame (renderer and interface)");
-        Console.WriteLine($"  goals: median <= 16.7 ms {Verdict(om <= 16.7)}, p99 <= 25 ms {Verdict(op <= 25)}, ratio <= 1.3 {Verdict(ratio <= 1.3)}");
+        Console.WriteLine($"  goals: median <= 16.7 ms {Verdict(om <= 16.7)}, p99 <= 25 ms {Verdict(op <= 25)}, ratio <= 1.3 {Verdict(ratio <= 1.3)}, no garbage {Verdict(pictureBytes == 0)}");
         return 0;
     }
 
@@ -123,11 +126,11 @@ public static class Program
 
     static double Frame(Action draw)
     {
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         draw();
         Raylib.EndDrawing();
-        return sw.Elapsed.TotalMilliseconds;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     static (double Median, double P99, double Max) Summary(List<double> xs)

@@ -36,6 +36,8 @@ public static class CommandLine
           --promo-endpoint URL  base address (http or https) of the cross-promotion service for this
                                 run, over "promoEndpoint" in settings.json
           --offline             behave as if the machine had no network connection
+          --garbage             log, at the end, the bytes allocated per frame in each scene once it
+                                has settled, and where they were made
           --help                show this text
 
         Exit codes: 0 done, 1 failed (see the log), 2 bad arguments, 3 --until outcome not reached.
@@ -118,6 +120,7 @@ public static class CommandLine
                     case "--record": o = o with { Record = NonEmpty(name, Value()) }; break;
                     case "--replay": o = o with { Replay = NonEmpty(name, Value()) }; break;
                     case "--offline": NoValue(); o = o with { Offline = true }; break;
+                    case "--garbage": NoValue(); o = o with { Garbage = true }; break;
                     case "--font":
                         var font = NonEmpty(name, Value());
                         if (!File.Exists(font)) throw new ArgumentException($"--font: no file \"{font}\"");

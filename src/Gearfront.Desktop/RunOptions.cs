@@ -34,4 +34,6 @@ public sealed record RunOptions
     public bool Verbose { get; init; }
     /// <summary>The game is told there is no network, whatever the machine has.</summary>
     public bool Offline { get; init; }
+    /// <summary>--garbage: the bytes allocated per steady frame are reported at the end.</summary>
+    public bool Garbage { get; init; }
 }

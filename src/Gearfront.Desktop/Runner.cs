@@ -67,9 +67,16 @@ public static class Runner
                 using var session = replay ?? (o.Record != null ? Record(host, o.Record, entry) : InputSession.Plain());
                 if (session == null) return ExitCodes.BadArguments;
                 if (replay != null) log.Info($"replaying {o.Replay}: {replay.Replay!.Frames.Count} frames of scene {entry.BuildIndex}, seed {host.Random.Seed}");
-                try { return o.Headless ? RunHeadless(host, entry, o, session) : new WindowRun(host, entry, o) { Session = session }.Run(); }
-                // Ends the scene's sequences, and with them any web request still out.
-                finally { host.Shutdown(); }
+                var meter = o.Garbage ? new GarbageMeter() : null;
+                meter?.Attach(host);
+                try { return o.Headless ? RunHeadless(host, entry, o, session, meter) : new WindowRun(host, entry, o) { Session = session, Meter = meter }.Run(); }
+                finally
+                {
+                    if (meter != null)
+                        foreach (var line in meter.Report()) log.Info(line);
+                    // Ends the scene's sequences, and with them any web request still out.
+                    host.Shutdown();
+                }
             }
             catch (Exception e)
             {
@@ -107,7 +114,7 @@ public static class Runner
         return host.LoadSceneNow(entry.BuildIndex);
     }
 
-    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o, InputSession session)
+    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o, InputSession session, GarbageMeter? meter)
     {
         if (!LoadFirstScene(host, entry)) return ExitCodes.Failure;
         session.Attach(host, o.AutoPlay ? AutoPlay.Create(host) : null);
@@ -115,12 +122,14 @@ public static class Runner
         while (true)
         {
             if (session.ReplayOver) return ReplayEnded(host, o, monitor);
+            meter?.BeginFrame();
             host.RunFrame(session.Step(HeadlessStep));
             if (monitor.AfterFrame(host) is { } code)
             {
                 Finished(host, o, monitor);
                 return code;
             }
+            meter?.EndFrame();
         }
     }
 

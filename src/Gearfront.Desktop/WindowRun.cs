@@ -21,6 +21,9 @@ public sealed class WindowRun
     /// <summary>Where the input comes from and goes to (recording, replay); plain devices unless set.</summary>
     public InputSession Session { get; init; } = InputSession.Plain();
 
+    /// <summary>Counts the garbage of each frame (--garbage); none unless set.</summary>
+    public GarbageMeter? Meter { get; init; }
+
     public WindowRun(GameHost host, SceneEntry entry, RunOptions options)
     {
         _host = host;
@@ -76,8 +79,30 @@ public sealed class WindowRun
 
         var monitor = new RunMonitor(_o);
         var storeNotice = new StoreNotice();
+        var meter = Meter;
+        // Set each frame for the drawing: one drawing delegate serves every frame, so none is made per frame.
+        int w = 0, h = 0;
+        float dt = 0;
+        bool drawn = false;
+        // The host calls this at the frame's drawing stage, before destroys and scene swaps.
+        _host.Draw = host =>
+        {
+            meter?.BeginDraw();
+            Raylib.BeginDrawing();
+            drawn = true;
+            var scene = host.ActiveScene;
+            renderer.Draw(scene, w, h, host.Clock.PhysicsAlpha);
+            if (scene != null) ui.Draw(scene, w, h);
+            loadingBar.Draw(host.PendingLoad, w, h);
+            _overlay.Draw(Raylib.GetFrameTime(), renderer.Stats.DrawCalls, renderer.Stats.Objects);
+            // The runner's own notice sits over every scene, so no scene has to carry it.
+            storeNotice.Update(host.Store, dt);
+            if (storeNotice.Visible) ui.DrawNotice(StoreNotice.Title, storeNotice.Detail, storeNotice.Alpha, w, h);
+            meter?.EndDraw();
+        };
         while (true)
         {
+            meter?.BeginFrame();
             if (Raylib.WindowShouldClose()) return monitor.Closed();
             if (Session.ReplayOver) return Runner.ReplayEnded(_host, _o, monitor);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
@@ -88,24 +113,11 @@ public sealed class WindowRun
             _display.Update(_host.Settings);
 
             ReportPause();
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            w = Raylib.GetScreenWidth();
+            h = Raylib.GetScreenHeight();
             SetAspect(w, h);
-            float dt = Session.Step(Raylib.GetFrameTime());
-            bool drawn = false;
-            // The host calls this at the frame's drawing stage, before destroys and scene swaps.
-            _host.Draw = host =>
-            {
-                Raylib.BeginDrawing();
-                drawn = true;
-                var scene = host.ActiveScene;
-                renderer.Draw(scene, w, h, host.Clock.PhysicsAlpha);
-                if (scene != null) ui.Draw(scene, w, h);
-                loadingBar.Draw(host.PendingLoad, w, h);
-                _overlay.Draw(Raylib.GetFrameTime(), renderer.Stats.DrawCalls, renderer.Stats.Objects);
-                // The runner's own notice sits over every scene, so no scene has to carry it.
-                storeNotice.Update(host.Store, dt);
-                if (storeNotice.Visible) ui.DrawNotice(StoreNotice.Title, storeNotice.Detail, storeNotice.Alpha, w, h);
-            };
+            dt = Session.Step(Raylib.GetFrameTime());
+            drawn = false;
             _host.RunFrame(dt);
             if (!drawn) Raylib.BeginDrawing();
             audio?.Update(_host);
@@ -119,6 +131,8 @@ public sealed class WindowRun
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();
+            // The last frame saves its picture and ends the run: not a steady one.
+            if (code == null) meter?.EndFrame();
             if (code != null)
             {
                 Runner.Finished(_host, _o, monitor);
@@ -140,10 +154,14 @@ public sealed class WindowRun
         _host.SetAppPaused(Raylib.IsWindowMinimized() || (_hadFocus && !focused));
     }
 
+    readonly List<Camera> _cameras = new();
+
     void SetAspect(int w, int h)
     {
         if (_host.ActiveScene is not { } scene || h <= 0) return;
-        foreach (var cam in scene.FindAll<Camera>()) cam.Aspect = w / (float)h;
+        scene.FindAll(_cameras);
+        foreach (var cam in _cameras) cam.Aspect = w / (float)h;
+        _cameras.Clear();
     }
 
     bool SaveScreenshot(string path)

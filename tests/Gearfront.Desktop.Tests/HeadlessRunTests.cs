@@ -25,6 +25,18 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Garbage_is_reported_at_the_end_for_the_frames_after_the_scene_settled()
+    {
+        var logFile = Path.Combine(_dir, "g.log");
+        Assert.Equal(ExitCodes.Ok, Program.Main(["--headless", "--scene", "5", "--frames", "300", "--garbage", "--data-dir", Path.Combine(_dir, "data"), "--log", logFile]));
+        var lines = File.ReadAllLines(logFile);
+        int at = Array.IndexOf(lines, $"garbage per frame once a scene has settled (after {GarbageMeter.SettleFrames} frames):");
+        Assert.True(at > 0 && lines[at - 1].StartsWith("finished after 300 frames", StringComparison.Ordinal), string.Join("\n", lines));
+        // The first frame shows the scene, the settling ones are left out, and so is the last (the run ends there).
+        Assert.Matches("^  \"Showroom\": \\d+ bytes a frame over 178 frames$", lines[at + 1]);
+    }
+
+    [Fact]
     public void Seconds_count_game_time()
     {
         Assert.Equal(ExitCodes.Ok, Runner.Run(Options("Showroom") with { Seconds = 0.5, LogFile = Path.Combine(_dir, "s.log") }));

@@ -28,6 +28,9 @@ public sealed class ArenaPilot
     float _unstickUntil;
     Vector3 _unstick;
     int _stuck;
+    // Kept from frame to frame: the pilot looks at the arena every frame and should make no garbage doing it.
+    readonly List<NpcController> _units = new();
+    readonly Dictionary<string, string> _firing = new(StringComparer.Ordinal);
 
     /// <summary>What the pilot is doing, for logs.</summary>
     public string Doing { get; private set; } = "";
@@ -85,7 +88,7 @@ public sealed class ArenaPilot
         var pos = robot.Transform.Position;
 
         // Where to go: the blue switch until the gate is open, then through the gap to the gold switch.
-        var gateSwitch = Find(map, "Gate Switch")?.Get<MoveDownEvent>();
+        var gateSwitch = FindIn(map, "Gate Switch")?.Get<MoveDownEvent>();
         Vector3 goal;
         if (gateSwitch is { triggered: false }) { goal = origin + ArenaMaps.GateSwitchAt; Doing = "to the blue switch"; }
         else if (gateSwitch is { processing: true }) { goal = pos; Doing = "waiting for the gate"; }
@@ -120,19 +123,34 @@ public sealed class ArenaPilot
         // Aim: the nearest unit in range, else straight ahead.
         Vector3? foe = null;
         float best = FireRange;
-        foreach (var n in scene.FindAll<NpcController>())
+        scene.FindAll(_units);
+        foreach (var n in _units)
         {
             if (n.isKilled) continue;
             float d = Vector3.Distance(n.Transform.Position, pos);
             if (d < best) { best = d; foe = n.Transform.Position; }
         }
+        _units.Clear();
         var aimAt = foe ?? pos + (move.Length() > 0.1f ? Vector3.Normalize(move) * 6f : robot.Transform.Forward * 6f);
         var v = cam.WorldToViewportPoint(aimAt);
         if (v.Z > 0)
             pad.MousePosition = new Vector2(Math.Clamp(v.X, 0.02f, 0.98f) * pad.ScreenSize.X, (1 - Math.Clamp(v.Y, 0.02f, 0.98f)) * pad.ScreenSize.Y);
-        if (foe != null) { pad.Press(MouseButton.Left); Doing += ", firing"; }
+        if (foe != null) { pad.Press(MouseButton.Left); Doing = Firing(Doing); }
         else pad.Release(MouseButton.Left);
     }
 
-    static SceneObject? Find(SceneObject root, string name) => root.SelfAndDescendants().FirstOrDefault(o => o.Name == name);
+    string Firing(string doing)
+    {
+        if (!_firing.TryGetValue(doing, out var text)) _firing[doing] = text = doing + ", firing";
+        return text;
+    }
+
+    /// <summary>The first object of the name at or below the root, parents before children.</summary>
+    static SceneObject? FindIn(SceneObject root, string name)
+    {
+        if (root.Name == name) return root;
+        foreach (var child in root.Transform.Children)
+            if (FindIn(child.Object, name) is { } found) return found;
+        return null;
+    }
 }

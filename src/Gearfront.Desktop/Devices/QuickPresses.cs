@@ -14,17 +14,19 @@ public sealed class QuickPresses<T> where T : notnull
     readonly HashSet<T> _owed = new();
 
     /// <summary>Adds to <paramref name="held"/> what this frame must show held; remembers it.</summary>
-    public void Apply(HashSet<T> held, IEnumerable<T> pressedSinceLastFrame)
+    /// <remarks>Called every frame: the sets are walked with their own enumerators and the presses by index, so nothing is boxed.</remarks>
+    public void Apply(HashSet<T> held, IReadOnlyList<T> pressedSinceLastFrame)
     {
-        held.UnionWith(_owed);
+        foreach (var b in _owed) held.Add(b);
         _owed.Clear();
-        foreach (var b in pressedSinceLastFrame)
+        for (int i = 0; i < pressedSinceLastFrame.Count; i++)
         {
+            var b = pressedSinceLastFrame[i];
             if (held.Contains(b)) continue;
             if (_shown.Contains(b)) _owed.Add(b);
             else held.Add(b);
         }
         _shown.Clear();
-        _shown.UnionWith(held);
+        foreach (var b in held) _shown.Add(b);
     }
 }

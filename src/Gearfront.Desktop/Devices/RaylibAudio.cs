@@ -23,6 +23,8 @@ public sealed class RaylibAudio : IDisposable
 
     readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioSource, (AudioClip clip, Sound voice, bool loop)> _playing = new(ReferenceEqualityComparer.Instance);
+    // Kept from frame to frame, so following the mixer every frame makes no garbage.
+    readonly List<AudioEvent> _events = new();
     bool _open;
 
     RaylibAudio() => _open = true;
@@ -68,7 +70,8 @@ public sealed class RaylibAudio : IDisposable
         Raylib.SetMasterVolume(AudioOutput.MasterVolume * (mixer?.MasterLevel ?? 1f));
         if (mixer != null)
         {
-            foreach (var e in mixer.TakeEvents())
+            mixer.TakeEvents(_events);
+            foreach (var e in _events)
             {
                 switch (e.Kind)
                 {
@@ -88,23 +91,22 @@ public sealed class RaylibAudio : IDisposable
                         break;
                 }
             }
+            _events.Clear();
         }
 
         // Keep the playing sources in step: volume changes, loops and sources that ended or went away.
-        List<AudioSource>? ended = null;
+        // Removing while walking is safe for this dictionary, and makes no list of the ones that end.
         foreach (var (source, (clip, voice, loop)) in _playing)
         {
             if (source.IsDestroyed || !source.IsPlaying || source.clip != clip)
             {
-                (ended ??= new()).Add(source);
+                StopSource(source);
                 continue;
             }
             // Volumes follow the options and the music's ducking every frame.
             Raylib.SetSoundVolume(voice, Volume(source.volume * (mixer?.ChannelGain(source.channel) ?? 1f)));
             if (loop && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
         }
-        if (ended != null)
-            foreach (var s in ended) StopSource(s);
     }
 
     static float Volume(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f);

@@ -116,7 +116,7 @@ sealed unsafe class X11ButtonWatch : IDisposable
             }
             XFreeEventData(_display, &ev);
         }
-        held.UnionWith(_down);
+        foreach (var b in _down) held.Add(b);
     }
 
     public void Dispose()

@@ -16,7 +16,13 @@ public sealed class FrameOverlay
     {
         // A short running average, so the figure can be read.
         _smoothMs += (frameSeconds * 1000f - _smoothMs) * 0.1f;
-        if (!Visible) return;
+        if (Visible) DrawVisible(drawCalls, objects);
+    }
+
+    // Apart from Draw: the measuring lambda below captures a local, and its closure would be made
+    // at the start of the method, every frame, even with the read-out hidden.
+    void DrawVisible(int drawCalls, int objects)
+    {
         var c = CultureInfo.InvariantCulture;
         string[] lines =
         {

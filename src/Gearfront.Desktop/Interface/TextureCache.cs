@@ -38,7 +38,8 @@ internal sealed class TextureCache : IDisposable
     {
         _frame++;
         if (_frame % 300 != 0) return;
-        foreach (var (pic, used) in _lastUse.ToList())
+        // Removing while walking is safe for this dictionary; a check with nothing to free makes no garbage.
+        foreach (var (pic, used) in _lastUse)
         {
             if (_frame - used < 600) continue;
             if (_map.Remove(pic, out var e)) Raylib.UnloadTexture(e.tex);

@@ -16,6 +16,10 @@ public sealed class UiPainter : IDisposable
     readonly FontSet _fonts = new();
     readonly TextureCache _textures = new();
     readonly HashSet<UiElement> _failed = new(ReferenceEqualityComparer.Instance);
+    // Kept from frame to frame, so painting a steady interface makes no garbage.
+    readonly List<UiElement> _elements = new();
+    readonly List<Canvas> _canvases = new();
+    readonly Utf8Text _utf8 = new();
     Vector2 _screen;
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
@@ -27,7 +31,8 @@ public sealed class UiPainter : IDisposable
     public void Draw(Scene scene, int screenWidth, int screenHeight)
     {
         _screen = new Vector2(screenWidth, screenHeight);
-        foreach (var e in UiLayout.Collect(scene))
+        UiLayout.Collect(scene, _elements, _canvases);
+        foreach (var e in _elements)
         {
             var r = UiLayout.ScreenRect(e, _screen);
             if (r.Width <= 0 && r.Height <= 0 && e is not Label) continue;
@@ -50,6 +55,7 @@ public sealed class UiPainter : IDisposable
                 if (_failed.Add(e)) scene.Host.Log.Error($"{e.Name}: {e.GetType().Name} could not be drawn: {ex.GetType().Name}: {ex.Message}");
             }
         }
+        _elements.Clear();
         if (_failed.Count > 256) _failed.Clear();
         _textures.EndFrame();
         // Hand the batched drawing to the GPU now, so a screenshot read before the frame ends sees it all.
@@ -99,7 +105,7 @@ public sealed class UiPainter : IDisposable
         }
         else
         {
-            Clipped(img, r, fill, () => Panel(r, radius, tint));
+            ClippedPanel(img, r, fill, radius, tint);
         }
 
         if (img.outlineWidth > 0 && img.fillMethod != FillMethod.Radial)
@@ -122,12 +128,12 @@ public sealed class UiPainter : IDisposable
         }
     }
 
-    /// <summary>Draws under a clip that shows the filled part of a horizontal or vertical gauge.</summary>
-    void Clipped(UiImage img, UiRect r, float fill, Action draw)
+    /// <summary>The panel under a clip that shows the filled part of a horizontal or vertical gauge.</summary>
+    static void ClippedPanel(UiImage img, UiRect r, float fill, float radius, EColor tint)
     {
         if (fill >= 1 || img.fillMethod is not (FillMethod.Horizontal or FillMethod.Vertical))
         {
-            draw();
+            Panel(r, radius, tint);
             return;
         }
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
@@ -143,7 +149,7 @@ public sealed class UiPainter : IDisposable
             int fh = (int)MathF.Round(r.Height * fill);
             Raylib.BeginScissorMode(x, y + h - fh, w, fh);
         }
-        draw();
+        Panel(r, radius, tint);
         Raylib.EndScissorMode();
     }
 
@@ -284,7 +290,7 @@ public sealed class UiPainter : IDisposable
 
     // ---- labels ----
 
-    void DrawLabel(Label l, UiRect r, float s)
+    unsafe void DrawLabel(Label l, UiRect r, float s)
     {
         if (string.IsNullOrEmpty(l.text) || l.color.A <= 0.001f) return;
         // The caption of a button that cannot be used fades with it.
@@ -295,11 +301,15 @@ public sealed class UiPainter : IDisposable
         float size = MathF.Max(1, l.fontSize * s);
         var font = _fonts.Pick(size, l.bold);
         float spacing = _fonts.Spacing(size);
-        var lines = l.text.Split('\n');
+        // Lines are read off the text where they stand, not split into new strings each frame.
+        var rest = l.text.AsSpan();
+        int lineCount = rest.Count('\n') + 1;
         float lineHeight = size * 1.15f;
-        float y = r.Y + (r.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
-        foreach (var line in lines)
+        float y = r.Y + (r.Height - lineHeight * lineCount) / 2 + (lineHeight - size) / 2;
+        while (true)
         {
+            int end = rest.IndexOf('\n');
+            var line = _utf8.Encode(end < 0 ? rest : rest[..end]);
             var m = Raylib.MeasureTextEx(font, line, size, spacing);
             float x = l.alignment switch
             {
@@ -326,6 +336,8 @@ public sealed class UiPainter : IDisposable
             }
             Raylib.DrawTextEx(font, line, pos, size, spacing, ToRaylib(color));
             y += lineHeight;
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
     }
 
@@ -343,20 +355,35 @@ public sealed class UiPainter : IDisposable
         float width = MathF.Min(screenWidth - 24 * s, 820 * s);
         var titleFont = _fonts.Pick(titleSize, bold: true);
         var textFont = _fonts.Pick(textSize, bold: false);
-        var lines = Wrap(detail, textFont, textSize, _fonts.Spacing(textSize), width - 2 * pad);
+        var lines = Wrapped(detail, textFont, textSize, _fonts.Spacing(textSize), width - 2 * pad);
         float height = pad * 2 + titleSize * 1.2f + lines.Count * textSize * 1.25f;
         var panel = new UiRect((screenWidth - width) / 2, 20 * s, width, height);
         Panel(panel, 12 * s, new EColor(0.16f, 0.09f, 0.02f, 0.92f * alpha));
         RoundedOutline(panel, 12 * s, MathF.Max(2, 3 * s), new EColor(1f, 0.66f, 0.12f, alpha));
         float y = panel.Y + pad;
-        Raylib.DrawTextEx(titleFont, title, new Vector2(MathF.Round(panel.X + pad), MathF.Round(y)), titleSize, _fonts.Spacing(titleSize), ToRaylib(new EColor(1f, 0.74f, 0.2f, alpha)));
+        DrawText(titleFont, title, new Vector2(MathF.Round(panel.X + pad), MathF.Round(y)), titleSize, _fonts.Spacing(titleSize), ToRaylib(new EColor(1f, 0.74f, 0.2f, alpha)));
         y += titleSize * 1.2f;
         foreach (var line in lines)
         {
-            Raylib.DrawTextEx(textFont, line, new Vector2(MathF.Round(panel.X + pad), MathF.Round(y)), textSize, _fonts.Spacing(textSize), ToRaylib(new EColor(1, 0.95f, 0.88f, alpha)));
+            DrawText(textFont, line, new Vector2(MathF.Round(panel.X + pad), MathF.Round(y)), textSize, _fonts.Spacing(textSize), ToRaylib(new EColor(1, 0.95f, 0.88f, alpha)));
             y += textSize * 1.25f;
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    string? _wrappedText;
+    float _wrappedSize, _wrappedWidth;
+    List<string> _wrapped = new();
+
+    /// <summary>The detail's lines, wrapped again only when its text, size or width changed, not every frame it shows.</summary>
+    List<string> Wrapped(string text, Font font, float size, float spacing, float width)
+    {
+        if (text != _wrappedText || size != _wrappedSize || width != _wrappedWidth)
+        {
+            _wrapped = Wrap(text, font, size, spacing, width);
+            (_wrappedText, _wrappedSize, _wrappedWidth) = (text, size, width);
+        }
+        return _wrapped;
     }
 
     static List<string> Wrap(string text, Font font, float size, float spacing, float width)
@@ -378,6 +405,9 @@ public sealed class UiPainter : IDisposable
     }
 
     // ---- drawing helpers ----
+
+    unsafe void DrawText(Font font, string text, Vector2 position, float size, float spacing, RColor color) =>
+        Raylib.DrawTextEx(font, _utf8.Encode(text), position, size, spacing, color);
 
     static readonly Vector2[] Halo = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1) };
 

@@ -24,13 +24,11 @@ public sealed class GpuMeshCache : IDisposable
     {
         _frame = frame;
         if (frame % 300 != 0 || _meshes.Count == 0) return;
-        List<EngineMesh>? stale = null;
+        // Removing while walking is safe for this dictionary, and makes no list of the ones that go.
         foreach (var (mesh, gpu) in _meshes)
-            if (frame - gpu.LastUsedFrame > EvictAfterFrames) (stale ??= new()).Add(mesh);
-        if (stale == null) return;
-        foreach (var mesh in stale)
         {
-            Unload(_meshes[mesh]);
+            if (frame - gpu.LastUsedFrame <= EvictAfterFrames) continue;
+            Unload(gpu);
             _meshes.Remove(mesh);
         }
     }

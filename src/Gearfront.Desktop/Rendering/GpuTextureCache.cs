@@ -21,9 +21,11 @@ public sealed class GpuTextureCache : IDisposable
     {
         _frame = frame;
         if (frame % 300 != 0 || _textures.Count == 0) return;
-        foreach (var key in _textures.Where(kv => frame - kv.Value.LastUsedFrame > EvictAfterFrames).Select(kv => kv.Key).ToList())
+        // Removing while walking is safe for this dictionary; a check with nothing to free makes no garbage.
+        foreach (var (key, e) in _textures)
         {
-            Raylib.UnloadTexture(_textures[key].Handle);
+            if (frame - e.LastUsedFrame <= EvictAfterFrames) continue;
+            Raylib.UnloadTexture(e.Handle);
             _textures.Remove(key);
         }
     }
@@ -31,6 +33,16 @@ public sealed class GpuTextureCache : IDisposable
     /// <summary>A picture whose bytes do not cover its size would be read past its end; such pictures are not drawn.</summary>
     public static bool IsUsable(EngineTexture tex) =>
         tex.Width > 0 && tex.Height > 0 && tex.Pixels.Length >= (long)tex.Width * tex.Height * 4;
+
+    /// <summary>
+    /// Keeps the texture of something in the scene, in view or not, and uploads it if it never
+    /// was: turning the camera toward it later neither uploads it again nor makes garbage.
+    /// </summary>
+    public void Touch(EngineTexture tex)
+    {
+        if (_textures.TryGetValue(tex, out var e)) e.LastUsedFrame = _frame;
+        else if (IsUsable(tex)) Get(tex);
+    }
 
     public unsafe Texture2D Get(EngineTexture tex)
     {

@@ -28,7 +28,8 @@ public sealed class SceneRenderer : IDisposable
         public GpuMesh Gpu = null!;
         public bool ReceiveShadows;
         public bool Large;
-        public readonly List<Matrix4x4> Visible = new();
+        public long SeenFrame;
+        public readonly List<Matrix4x4> Visible = new(InstancingThreshold);
     }
 
     readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, bool ReceiveShadows);
@@ -55,6 +56,7 @@ public sealed class SceneRenderer : IDisposable
     readonly PoseReader _poses = new();
     readonly Dictionary<BatchKey, Batch> _batches = new();
     readonly List<Batch> _active = new();
+    readonly Stack<Batch> _spareBatches = new();
     readonly List<TransparentItem> _transparent = new();
     readonly List<Glow> _glows = new();
     readonly Vector4[] _planes = new Vector4[6];
@@ -193,21 +195,18 @@ public sealed class SceneRenderer : IDisposable
             var world = _poses.World(mr.Transform);
             var center = Vector3.Transform(gpu.Center, world);
             float radius = gpu.Radius * RenderMath.MaxScale(world);
+            // Every mesh in the scene has its batch from its first frame, in view or not, so turning
+            // the camera to something not yet seen makes no garbage.
+            var batch = BatchFor(mr, gpu);
+            if (mr.material.mainTexture is { } texture) _textures.Touch(texture);
             bool visible = RenderMath.SphereVisible(_planes, center, radius);
             bool caster = shadows && mr.castShadows && !mr.material.transparent && !mr.material.unlit
                 && _sun!.InVolume(center, radius);
             if (!visible && !caster) { stats.Culled++; continue; }
 
-            var key = new BatchKey(mr.mesh, mr.material, mr.receiveShadows);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new Batch { Mesh = mr.mesh, Material = mr.material, Gpu = gpu, ReceiveShadows = mr.receiveShadows };
-                _batches[key] = batch;
-            }
             var gpuMatrix = RenderMath.ToGpu(world);
             if (caster) { _sun!.AddCaster(mr, gpu, gpuMatrix); stats.ShadowCasters++; }
             if (!visible) { stats.Culled++; continue; }
-            batch.Gpu = gpu;
             if (batch.Visible.Count == 0) { _active.Add(batch); batch.Large = false; }
             if (radius > LargeRadius) batch.Large = true;
             var e = mr.material.emissive;
@@ -218,9 +217,43 @@ public sealed class SceneRenderer : IDisposable
             else batch.Visible.Add(gpuMatrix);
         }
         _renderers.Clear();
-        // Batches of meshes that left the scene go; the rest keep their lists for the next frame.
-        if (_batches.Count > 4 * Math.Max(64, _active.Count))
-            foreach (var k in _batches.Where(kv => !_active.Contains(kv.Value)).Select(kv => kv.Key).ToList()) _batches.Remove(k);
+        // Batches of meshes that left the scene go now and then; the rest keep their lists for the next frame.
+        if (_frame % ForgetBatchesAfter == 0) ForgetBatches();
+    }
+
+    /// <summary>Frames a batch is kept after its last mesh left the scene.</summary>
+    const int ForgetBatchesAfter = 300;
+
+    Batch BatchFor(MeshRenderer mr, GpuMesh gpu)
+    {
+        var key = new BatchKey(mr.mesh!, mr.material!, mr.receiveShadows);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
+            batch.Mesh = mr.mesh!;
+            batch.Material = mr.material!;
+            batch.ReceiveShadows = mr.receiveShadows;
+            _batches[key] = batch;
+            if (mr.castShadows && !mr.material!.transparent && !mr.material.unlit) _sun?.Prepare(gpu);
+        }
+        batch.Gpu = gpu;
+        batch.SeenFrame = _frame;
+        return batch;
+    }
+
+    void ForgetBatches()
+    {
+        // Removing while walking is safe for this dictionary, and makes no list of the keys that go;
+        // the batches that go wait for the next meshes to come, lists and all.
+        foreach (var (key, batch) in _batches)
+        {
+            if (_frame - batch.SeenFrame < ForgetBatchesAfter) continue;
+            _batches.Remove(key);
+            batch.Mesh = null!;
+            batch.Material = null!;
+            batch.Gpu = null!;
+            _spareBatches.Push(batch);
+        }
     }
 
     // ---- passes ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Raylib_cs;
@@ -18,7 +19,8 @@ public sealed class SunShadows : IDisposable
     public const float Depth = 160f;
     const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40, GlDepthBufferBit = 0x100;
 
-    sealed class CasterState
+    /// <summary>Kept in the table itself, so a caster coming into the light's box makes no object.</summary>
+    struct CasterState
     {
         public Matrix4x4 Last;
         public GpuMesh? Gpu;
@@ -27,11 +29,23 @@ public sealed class SunShadows : IDisposable
         public long Seen;
     }
 
+    /// <summary>The copies of one mesh to draw this frame, into the cached map and over it.</summary>
+    sealed class CasterGroup
+    {
+        public readonly List<Matrix4x4> Still = new(SceneRenderer.InstancingThreshold);
+        public readonly List<Matrix4x4> Moving = new(SceneRenderer.InstancingThreshold);
+    }
+
+    /// <summary>Frames after which a caster that was not seen is let go.</summary>
+    const int ForgetAfter = 120;
+
     readonly ShadowMap _cached;
     readonly ShadowMap _live;
     readonly Dictionary<MeshRenderer, CasterState> _casters = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<GpuMesh, List<Matrix4x4>> _still = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<GpuMesh, List<Matrix4x4>> _moving = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<GpuMesh, CasterGroup> _groups = new(ReferenceEqualityComparer.Instance);
+    // A mesh's group stays while the mesh is on the GPU, in the light's box or not; the groups of
+    // meshes that left are kept for the next to come.
+    readonly Stack<CasterGroup> _spareGroups = new();
     readonly Vector4[] _planes = new Vector4[6];
     Matrix4x4 _cachedLight;
     bool _cacheValid;
@@ -64,8 +78,11 @@ public sealed class SunShadows : IDisposable
     public void BeginFrame(Vector3 sunDir, Vector3 camPos, Vector3 camForward)
     {
         _frame++;
-        foreach (var l in _still.Values) l.Clear();
-        foreach (var l in _moving.Values) l.Clear();
+        foreach (var g in _groups.Values)
+        {
+            g.Still.Clear();
+            g.Moving.Clear();
+        }
         _dirty = false;
         _anyMoving = false;
         Redrawn = false;
@@ -95,12 +112,29 @@ public sealed class SunShadows : IDisposable
 
     public bool InVolume(Vector3 center, float radius) => RenderMath.SphereVisible(_planes, center, radius);
 
+    /// <summary>
+    /// Makes the mesh's group ahead of its first shadow, while the scene is new, so a caster that
+    /// comes into the light's box later makes no garbage.
+    /// </summary>
+    public void Prepare(GpuMesh gpu) => GroupFor(gpu);
+
+    CasterGroup GroupFor(GpuMesh gpu)
+    {
+        if (!_groups.TryGetValue(gpu, out var group))
+        {
+            group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new CasterGroup();
+            _groups[gpu] = group;
+        }
+        return group;
+    }
+
     public void AddCaster(MeshRenderer mr, GpuMesh gpu, in Matrix4x4 gpuMatrix)
     {
-        if (!_casters.TryGetValue(mr, out var st))
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_casters, mr, out bool known);
+        if (!known)
         {
-            st = new CasterState { Last = gpuMatrix, Gpu = gpu };
-            _casters[mr] = st;
+            st.Last = gpuMatrix;
+            st.Gpu = gpu;
         }
         else if (st.Last == gpuMatrix && ReferenceEquals(st.Gpu, gpu) && st.Seen == _frame - 1) st.Still++;
         else
@@ -112,9 +146,8 @@ public sealed class SunShadows : IDisposable
         }
         st.Seen = _frame;
         if (!st.Cached && st.Still >= StillFrames) { st.Cached = true; _dirty = true; }
-        var into = st.Cached ? _still : _moving;
-        if (!into.TryGetValue(gpu, out var list)) into[gpu] = list = new List<Matrix4x4>();
-        list.Add(gpuMatrix);
+        var group = GroupFor(gpu);
+        (st.Cached ? group.Still : group.Moving).Add(gpuMatrix);
         if (!st.Cached) _anyMoving = true;
     }
 
@@ -122,19 +155,29 @@ public sealed class SunShadows : IDisposable
     public int Render(Raylib_cs.Material depthMaterial, Shader single, Shader instanced)
     {
         // A cached caster that went away (destroyed, hidden, out of the box) must leave the map.
-        List<MeshRenderer>? gone = null;
-        foreach (var (mr, st) in _casters)
+        // Removing while walking is safe for these dictionaries.
+        foreach (var mr in _casters.Keys)
         {
+            ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_casters, mr);
             if (st.Seen == _frame) continue;
             if (st.Cached) { _dirty = true; st.Cached = false; }
-            if (_frame - st.Seen > 120) (gone ??= new()).Add(mr);
+            if (_frame - st.Seen > ForgetAfter) _casters.Remove(mr);
         }
-        if (gone != null) foreach (var mr in gone) _casters.Remove(mr);
+        if (_frame % ForgetAfter == 0)
+        {
+            // A mesh the cache let go of (it left the scene) comes back, if ever, as another upload.
+            foreach (var (gpu, g) in _groups)
+            {
+                if (gpu.Drawable) continue;
+                _groups.Remove(gpu);
+                _spareGroups.Push(g);
+            }
+        }
 
         int calls = 0;
         if (_dirty)
         {
-            calls += Pass(_cached, clear: true, _still, depthMaterial, single, instanced);
+            calls += Pass(_cached, clear: true, still: true, depthMaterial, single, instanced);
             _cachedLight = LightViewProjection;
             _cacheValid = true;
             Redrawn = true;
@@ -146,12 +189,12 @@ public sealed class SunShadows : IDisposable
             Rlgl.BindFramebuffer(GlDrawFramebuffer, _live.Target.Id);
             NativeGl.BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, GlDepthBufferBit);
             Rlgl.BindFramebuffer(GlFramebuffer, 0);
-            calls += Pass(_live, clear: false, _moving, depthMaterial, single, instanced);
+            calls += Pass(_live, clear: false, still: false, depthMaterial, single, instanced);
         }
         return calls;
     }
 
-    int Pass(ShadowMap target, bool clear, Dictionary<GpuMesh, List<Matrix4x4>> groups, Raylib_cs.Material mat, Shader single, Shader instanced)
+    int Pass(ShadowMap target, bool clear, bool still, Raylib_cs.Material mat, Shader single, Shader instanced)
     {
         int calls = 0;
         Raylib.BeginTextureMode(target.Target);
@@ -162,8 +205,9 @@ public sealed class SunShadows : IDisposable
         // Only depth is needed, and only faces turned to the sun: that halves the work.
         Rlgl.EnableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var (gpu, list) in groups)
+        foreach (var (gpu, group) in _groups)
         {
+            var list = still ? group.Still : group.Moving;
             if (list.Count == 0) continue;
             if (list.Count >= SceneRenderer.InstancingThreshold)
             {

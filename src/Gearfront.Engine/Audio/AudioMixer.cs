@@ -59,9 +59,17 @@ public sealed class AudioMixer : IEngineSystem
     /// <summary>Hands the waiting events to the device backend and forgets them.</summary>
     public List<AudioEvent> TakeEvents()
     {
-        var list = new List<AudioEvent>(_events);
-        _events.Clear();
+        var list = new List<AudioEvent>();
+        TakeEvents(list);
         return list;
+    }
+
+    /// <summary>The same into a list the backend keeps (cleared first), so taking them every frame makes no garbage.</summary>
+    public void TakeEvents(List<AudioEvent> into)
+    {
+        into.Clear();
+        into.AddRange(_events);
+        _events.Clear();
     }
 
     /// <summary>Plays a clip not tied to any object (interface clicks, jingles).</summary>

@@ -463,12 +463,22 @@ public sealed class Scene
         if (tag != SceneObject.Untagged && _byTag.TryGetValue(tag, out var list)) list.Remove(o);
     }
 
-    /// <summary>The first object with this name anywhere in the scene (active or not).</summary>
+    /// <summary>
+    /// The first object with this name anywhere in the scene (active or not), parents before
+    /// children. The walk makes no garbage, so asking every frame costs only the walk.
+    /// </summary>
     public SceneObject? FindObject(string name)
     {
         foreach (var root in RootList)
-            foreach (var o in root.SelfAndDescendants())
-                if (o.Name == name && !o.IsDestroyed) return o;
+            if (FindIn(root, name) is { } found) return found;
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name && !o.IsDestroyed) return o;
+        foreach (var child in o.Transform.ChildList)
+            if (FindIn(child.Object, name) is { } found) return found;
         return null;
     }
 

@@ -13,12 +13,16 @@ public sealed class WeaponSlotsGui : Component, IInterfaceRefresh
     public List<UiImage> slots = new();
     public Color lit = Color.FromHex("#FFB627");
     public Color unlit = new(0.1f, 0.12f, 0.16f, 0.85f);
+    // The name in capitals, made again only when the weapon's title changes, not every frame.
+    string? _title;
+    string _shownTitle = "";
 
     public void OnInterfaceRefresh()
     {
         var list = weapons ?? throw new MissingReferenceException($"{Name}: WeaponSlotsGui has no weapons");
         var w = list.GetWeaponForStats();
-        if (weaponName != null) weaponName.text = w.title.ToUpperInvariant();
+        if (!ReferenceEquals(w.title, _title)) (_title, _shownTitle) = (w.title, w.title.ToUpperInvariant());
+        if (weaponName != null) weaponName.text = _shownTitle;
         for (int i = 0; i < slots.Count; i++) slots[i].color = i == list.selectedWeaponIndex ? lit : unlit;
     }
 }

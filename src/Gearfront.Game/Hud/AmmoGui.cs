@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.World;
@@ -13,6 +12,7 @@ public sealed class AmmoGui : Component, IInterfaceRefresh
     public WeaponListController? playerWeaponList;
     public Label? ammo;
     WeaponConf? selectedWeapon;
+    readonly NumberText _shown = new();
 
     public WeaponConf? SelectedWeapon => selectedWeapon;
 
@@ -21,6 +21,6 @@ public sealed class AmmoGui : Component, IInterfaceRefresh
         var list = playerWeaponList ?? throw new MissingReferenceException($"{Name}: AmmoGui has no weapon list");
         var label = ammo ?? throw new MissingReferenceException($"{Name}: AmmoGui has no label");
         selectedWeapon = list.GetWeaponForStats();
-        label.text = selectedWeapon.infiniteAmmunition ? Infinite : selectedWeapon.currentAmmunition.ToString(CultureInfo.InvariantCulture);
+        label.text = selectedWeapon.infiniteAmmunition ? Infinite : _shown.Of(selectedWeapon.currentAmmunition);
     }
 }

@@ -13,11 +13,12 @@ public sealed class HealthGui : Component, IInterfaceRefresh
 {
     public HealthConf? playerHealth;
     public Label? health;
+    readonly NumberText _shown = new();
 
     public void OnInterfaceRefresh()
     {
         var record = playerHealth ?? throw new MissingReferenceException($"{Name}: HealthGui has no health record");
         var label = health ?? throw new MissingReferenceException($"{Name}: HealthGui has no label");
-        label.text = record.currentHealth.ToString(CultureInfo.CurrentCulture);
+        label.text = _shown.Of(record.currentHealth, CultureInfo.CurrentCulture);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.World;
@@ -9,10 +8,11 @@ namespace Gearfront.Game.Hud;
 public sealed class KillCountGui : Component, IInterfaceRefresh
 {
     public Label? killCount;
+    readonly NumberText _shown = new();
 
     public void OnInterfaceRefresh()
     {
         var label = killCount ?? throw new MissingReferenceException($"{Name}: KillCountGui has no label");
-        label.text = GlobalVars.killCount.ToString(CultureInfo.InvariantCulture);
+        label.text = _shown.Of(GlobalVars.killCount);
     }
 }

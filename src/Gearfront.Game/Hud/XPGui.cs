@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.World;
@@ -9,10 +8,11 @@ namespace Gearfront.Game.Hud;
 public sealed class XPGui : Component, IInterfaceRefresh
 {
     public Label? xp;
+    readonly NumberText _shown = new();
 
     public void OnInterfaceRefresh()
     {
         var label = xp ?? throw new MissingReferenceException($"{Name}: XPGui has no label");
-        label.text = GlobalVars.xp.ToString(CultureInfo.InvariantCulture);
+        label.text = _shown.Of(GlobalVars.xp);
     }
 }

@@ -75,4 +75,28 @@ public class FindTests
         loose.Transform.SetParent(template.Transform); // back out of the scene
         Assert.Equal([coin], scene.FindAllWithTag("Coins"));
     }
+
+    [Fact]
+    public void FindObject_finds_by_name_parents_before_children_inactive_too_and_makes_no_garbage()
+    {
+        SceneObject deep = null!, sibling = null!;
+        var host = TestScenes.Host(s =>
+        {
+            var a = s.Create("a");
+            deep = a.CreateChild("b").CreateChild("panel");
+            sibling = s.Create("c").CreateChild("panel");
+            a.SetActive(false);
+        });
+        var scene = host.ActiveScene!;
+        Assert.Same(deep, scene.FindObject("panel")); // the first root's tree comes first, active or not
+        Assert.Null(scene.FindObject("nothing"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++) scene.FindObject("nothing");
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made == 0, $"{made} bytes over 100 searches");
+
+        scene.Destroy(deep);
+        host.RunFrame(1 / 60f);
+        Assert.Same(sibling, scene.FindObject("panel"));
+    }
 }

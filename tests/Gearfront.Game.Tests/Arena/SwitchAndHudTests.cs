@@ -3,6 +3,7 @@ using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
 using Gearfront.Engine.Ui;
+using Gearfront.Game.Arena;
 using Gearfront.Game.Content;
 using Gearfront.Game.Hud;
 using Gearfront.Game.Tests.World;
@@ -130,6 +131,51 @@ public class SwitchAndHudTests
         list.SelectNextWeapon();
         f.Host.RunFrames(1);
         Assert.Equal("12", gui.ammo.text);
+    }
+
+    [Fact]
+    public void Read_outs_refreshed_every_frame_make_no_garbage_until_their_numbers_change()
+    {
+        using var f = new CombatFixture();
+        var list = f.Scene.Create("Weapons").AddComponent<WeaponListController>();
+        var gun = f.Scene.Create("Gun").AddComponent<WeaponConf>();
+        gun.title = "Scatter";
+        gun.currentAmmunition = 12;
+        list.weaponList.Add(gun);
+        var record = f.Scene.Create("Robot").AddComponent<HealthConf>();
+        record.currentHealth = 37.5f;
+        Label Text(string name) => f.Scene.Create(name).AddComponent<Label>();
+        var ammo = f.Scene.Create("Ammo").AddComponent<AmmoGui>();
+        (ammo.playerWeaponList, ammo.ammo) = (list, Text("Ammo text"));
+        var health = f.Scene.Create("Health").AddComponent<HealthGui>();
+        (health.playerHealth, health.health) = (record, Text("Health text"));
+        var xp = f.Scene.Create("XP").AddComponent<XPGui>();
+        xp.xp = Text("XP text");
+        var kills = f.Scene.Create("Kills").AddComponent<KillCountGui>();
+        kills.killCount = Text("Kills text");
+        var slots = f.Scene.Create("Slots").AddComponent<WeaponSlotsGui>();
+        (slots.weapons, slots.weaponName) = (list, Text("Weapon text"));
+        IInterfaceRefresh[] readOuts = [ammo, health, xp, kills, slots];
+        GlobalVars.AddXp(30);
+        GlobalVars.killCount = 4;
+
+        foreach (var r in readOuts) r.OnInterfaceRefresh();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+            foreach (var r in readOuts) r.OnInterfaceRefresh();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made == 0, $"{made} bytes over 100 refreshes of unchanged read-outs");
+        Assert.Equal(["12", 37.5f.ToString(CultureInfo.CurrentCulture), "30", "4", "SCATTER"],
+            [ammo.ammo.text, health.health.text, xp.xp.text, kills.killCount.text, slots.weaponName.text]);
+
+        gun.currentAmmunition = 11;
+        gun.title = "Rockets";
+        record.currentHealth = 30;
+        GlobalVars.AddXp(5);
+        GlobalVars.killCount = 5;
+        foreach (var r in readOuts) r.OnInterfaceRefresh();
+        Assert.Equal(["11", "30", "35", "5", "ROCKETS"],
+            [ammo.ammo.text, health.health.text, xp.xp.text, kills.killCount.text, slots.weaponName.text]);
     }
 
     [Theory]
