@@ -508,13 +508,7 @@ public sealed class Scene
             copy = reused.Root;
             ClonesReused++;
         }
-        else
-        {
-            var record = new CloneRecord(source);
-            copy = Cloner.Copy(source, _copyWork, record);
-            record.Seal();
-            copy.Record = record;
-        }
+        else copy = NewPooledCopy(source).Root;
         if (parent != null) copy.Transform.AttachRaw(parent);
         if (position.HasValue || rotation.HasValue)
         {
@@ -549,23 +543,32 @@ public sealed class Scene
     public int Prewarm(SceneObject source, int count)
     {
         if (!source.PoolClones || IsUnloaded) return 0;
-        if (!_pool.TryGetValue(source, out var shelf)) _pool[source] = shelf = new Stack<CloneRecord>();
+        var shelf = ShelfFor(source);
         int made = 0;
         while (shelf.Count < count)
         {
-            var record = new CloneRecord(source);
-            var copy = Cloner.Copy(source, _copyWork, record);
-            record.Seal();
-            copy.Record = record;
-            foreach (var c in record.Components)
-            {
-                if (c is Rendering.ParticleEmitter emitter) emitter.LeaveSpareBuffer(this);
-                c.ReadyForPool(this);
-            }
+            var record = NewPooledCopy(source);
+            foreach (var c in record.Components) c.ReadyForPool(this);
             shelf.Push(record);
             made++;
         }
         return made;
+    }
+
+    /// <summary>A new copy of a pooled source, with the record that lets it be used again.</summary>
+    CloneRecord NewPooledCopy(SceneObject source)
+    {
+        var record = new CloneRecord(source);
+        var copy = Cloner.Copy(source, _copyWork, record);
+        record.Seal();
+        copy.Record = record;
+        return record;
+    }
+
+    Stack<CloneRecord> ShelfFor(SceneObject source)
+    {
+        if (!_pool.TryGetValue(source, out var shelf)) _pool[source] = shelf = new Stack<CloneRecord>();
+        return shelf;
     }
 
     readonly Dictionary<SceneObject, int> _prewarmUsers = new(ReferenceEqualityComparer.Instance);
@@ -662,8 +665,7 @@ public sealed class Scene
         foreach (var record in _retiring)
         {
             if (record.Source.IsDestroyed) { LetGo(record); continue; }
-            if (!_pool.TryGetValue(record.Source, out var shelf)) _pool[record.Source] = shelf = new Stack<CloneRecord>();
-            shelf.Push(record);
+            ShelfFor(record.Source).Push(record);
         }
         _retiring.Clear();
     }

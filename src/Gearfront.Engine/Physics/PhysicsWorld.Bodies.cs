@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld
     internal void AddBody(RigidBody rb)
     {
         if (_disposed || rb.Native != null) return;
-        var world = NativeWorld;
         PhysicsBody pb;
         JBody native;
         if (rb.Parked is { } parked && parked.World == this)
@@ -27,10 +26,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            native = world.CreateRigidBody();
-            pb = new PhysicsBody(this, native, rb);
-            native.BeginCollide += _tracker.BeginHandler;
-            native.EndCollide += _tracker.EndHandler;
+            pb = NewBody(rb);
+            native = pb.Native;
         }
         var t = rb.Transform;
         var pos = t.Position;
@@ -136,11 +133,17 @@ public sealed partial class PhysicsWorld
     internal void ParkAhead(RigidBody rb)
     {
         if (_disposed || rb.Parked != null || rb.Native != null) return;
+        Park(rb, NewBody(rb));
+    }
+
+    /// <summary>A body of the world for a rigid body component, its contacts told to the tracker.</summary>
+    PhysicsBody NewBody(RigidBody rb)
+    {
         var native = NativeWorld.CreateRigidBody();
         var pb = new PhysicsBody(this, native, rb);
         native.BeginCollide += _tracker.BeginHandler;
         native.EndCollide += _tracker.EndHandler;
-        Park(rb, pb);
+        return pb;
     }
 
     /// <summary>A parked body whose copy is let go leaves the world for good.</summary>

@@ -314,8 +314,8 @@ public sealed class ParticleEmitter : Component, ICloneAware
         shelf.Push(old);
     }
 
-    /// <summary>Leaves a buffer of this emitter's size with the scene, for a copy made ahead of play.</summary>
-    internal void LeaveSpareBuffer(Scene scene)
+    /// <summary>A copy made ahead of play leaves a buffer of this emitter's size with the scene.</summary>
+    internal override void ReadyForPool(Scene scene)
     {
         // Its random stream too, seeded at its first use as ever: a copy made ready ahead of the
         // fight then makes nothing when it first gives off particles.
