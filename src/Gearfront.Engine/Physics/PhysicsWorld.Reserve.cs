@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld
             b.SetActivationState(false);
             _spareBodies.Push(b);
         }
-        w.Step(dt, false);      // asleep
+        // Asleep from the next step on, as a body just parked: one taken before that is woken in
+        // time for the step, as a new body parked and woken again would be.
     }
 }
