@@ -27,6 +27,9 @@ public abstract class Collider : Component, ICloneAware
     [NotCopied] internal Vector3 BuiltScale;
     [NotCopied] internal RigidBodyShape? KeptShape;
     internal Vector3 BuiltCenter;
+    // Its place in the world's list of colliders on its layer, while it is in the world.
+    [NotCopied] internal int ListedLayer = -1;
+    [NotCopied] internal int LayerSlot = -1;
     // The contact pairs this collider is in now, so that leaving the world drops its own pairs
     // without a walk over every pair of the scene. Kept by the contact tracker.
     // Each copy's own (a pooled copy keeps its emptied lists rather than grow new ones).
@@ -78,6 +81,7 @@ public abstract class Collider : Component, ICloneAware
     {
         Holder = null;
         Shape = null;
+        ListedLayer = LayerSlot = -1;
         SolidKeys?.Clear();
         LiveTriggers?.Clear();
     }

@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in parts)
         {
             _tracker.Forget(c);
+            UnlistFromLayer(c);
             // The shape waits with its collider: for a pooled copy's next use, or for the holder
             // the collider moves to now if it stays (built again only if its fields change).
             c.KeptShape = c.Shape;
@@ -198,6 +199,7 @@ public sealed partial class PhysicsWorld
         var pb = c.Holder;
         if (pb == null) return;
         var dropped = _tracker.Forget(c);
+        UnlistFromLayer(c);
         var shape = c.Shape;
         c.Holder = null;
         c.Shape = null;
@@ -299,6 +301,7 @@ public sealed partial class PhysicsWorld
         if (pb.Owner != null && c.Object != pb.Owner.Object) pb.HasChildParts = true;
         pb.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.MassDirty = true;
+        ListOnLayer(c);
     }
 
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)

@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld
         TakeMovedTransforms();
         var dir = direction / len;
         float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        // Walls and props, looked for past a crowd: the few colliders on the mask, one by one.
+        if (CollidersOn(layerMask) <= FewOnLayersLimit) return RaycastFew(origin, dir, max, layerMask, includeTriggers, out hit);
         _rayMask = layerMask;
         _rayTriggers = includeTriggers;
         _accept ??= AcceptRayHit;
@@ -90,5 +92,6 @@ public sealed partial class PhysicsWorld
 
     // A ray that starts inside a collider leaves it unseen, as a ray from a turret inside
     // its own robot should; Jitter reports such a start as a hit at distance zero.
-    static readonly DynamicTree.RayCastFilterPost OutsideStart = static r => r.Lambda > 1e-6f;
+    static readonly DynamicTree.RayCastFilterPost OutsideStart = static r => r.Lambda > RayStartSkin;
+    const float RayStartSkin = 1e-6f;
 }

@@ -100,7 +100,14 @@ public sealed partial class PhysicsWorld : IScenePhysics
 
     public void LayerChanged(SceneObject o)
     {
-        if (_world == null || _disposed || !LayerFiltering) return;
+        if (_world == null || _disposed) return;
+        foreach (var c in o.Components)
+            if (c is Collider { ListedLayer: >= 0 } listed && listed.ListedLayer != o.Layer)
+            {
+                UnlistFromLayer(listed);
+                ListOnLayer(listed);
+            }
+        if (!LayerFiltering) return;
         // Pairs the old layer kept out are looked for again; pairs it no longer allows are
         // still refused when the step tests them.
         foreach (var c in o.Components)
@@ -171,5 +178,11 @@ public sealed partial class PhysicsWorld : IScenePhysics
             foreach (var c in pb.Parts) { c.Holder = null; c.Shape = null; }
         _bodies.Clear();
         _statics.Clear();
+        foreach (var list in _onLayer)
+        {
+            if (list == null) continue;
+            foreach (var c in list) c.ListedLayer = c.LayerSlot = -1;
+            list.Clear();
+        }
     }
 }

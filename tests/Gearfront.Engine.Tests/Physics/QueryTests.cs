@@ -86,4 +86,88 @@ public class QueryTests
         Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20));
         Assert.Equal("wall", hit.Object.Name);
     }
+
+    [Fact]
+    public void A_ray_on_a_sparse_mask_finds_what_the_tree_finds_through_a_crowd()
+    {
+        var f = new PhysicsFixture();
+        f.Ground(layer: 2);
+        var random = new Random(7);
+        Vector3 Somewhere() => new((float)random.NextDouble() * 40 - 20, (float)random.NextDouble() * 3, (float)random.NextDouble() * 40 - 20);
+        // A crowd on layer 1, a few walls, props and one trigger on layers 4 and 5, some turned.
+        for (int i = 0; i < 120; i++)
+        {
+            var unit = i % 2 == 0 ? f.Ball("unit" + i, Somewhere(), layer: 1) : f.Box("unit" + i, Somewhere(), layer: 1);
+            unit.Get<RigidBody>()!.useGravity = false;
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            var wall = f.Box("wall" + i, Somewhere(), new Vector3(3, 2, 0.3f), body: i % 3 == 0, layer: 4 + i % 2);
+            wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f);
+            if (wall.Get<RigidBody>() is { } body) body.useGravity = false;
+        }
+        f.Box("window", new Vector3(0, 1, 0), new Vector3(2, 2, 2), body: false, layer: 4).Get<BoxCollider>()!.isTrigger = true;
+        f.Steps(2);
+
+        var mask = LayerMask.Of(4, 5);
+        Assert.True(f.World.CollidersOn(mask) <= PhysicsWorld.FewOnLayers);
+        Assert.True(f.World.CollidersOn(LayerMask.All) > PhysicsWorld.FewOnLayers);
+        int hits = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var from = Somewhere();
+            var dir = Vector3.Normalize(Somewhere() - from + new Vector3(0.01f, 0, 0));
+            bool triggers = i % 4 == 0;
+            f.World.FewOnLayersLimit = PhysicsWorld.FewOnLayers;
+            bool few = f.World.Raycast(from, dir, out var a, 30, mask, triggers);
+            f.World.FewOnLayersLimit = 0;
+            bool tree = f.World.Raycast(from, dir, out var b, 30, mask, triggers);
+            Assert.Equal(tree, few);
+            if (!tree) continue;
+            hits++;
+            Assert.Same(b.Collider, a.Collider);
+            Assert.Equal(b.Distance, a.Distance, 4);
+            Assert.True(Vector3.Distance(a.Normal, b.Normal) < 1e-4f);
+        }
+        Assert.InRange(hits, 20, 380);
+    }
+
+    [Fact]
+    public void A_collider_is_looked_for_on_its_layer_of_now_and_not_after_it_leaves()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f), body: false, layer: 4);
+        var crate = f.Box("crate", new Vector3(0, 0, 8), layer: 6);
+        crate.Get<RigidBody>()!.useGravity = false;
+        f.Steps(1);
+        bool Sees(int layer, out string name)
+        {
+            bool seen = f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20, LayerMask.Of(layer));
+            name = seen ? hit.Object.Name : "";
+            return seen;
+        }
+
+        wall.Layer = 7;
+        Assert.False(Sees(4, out _));
+        Assert.True(Sees(7, out var name));
+        Assert.Equal("wall", name);
+        Assert.Equal(1, f.World.CollidersOn(LayerMask.Of(7)));
+
+        wall.SetActive(false);
+        Assert.False(Sees(7, out _));
+        Assert.Equal(0, f.World.CollidersOn(LayerMask.Of(7)));
+        wall.SetActive(true);
+        Assert.True(Sees(7, out _));
+
+        // A copy is listed on its own; the original stays listed when the copy goes.
+        var copy = f.Scene.Clone(crate, new Vector3(0, 0, 3), Quaternion.Identity);
+        Assert.Equal(2, f.World.CollidersOn(LayerMask.Of(6)));
+        Assert.True(Sees(6, out name));
+        Assert.Equal(copy.Name, name);
+        f.Scene.Destroy(copy);
+        f.Steps(1);
+        Assert.Equal(1, f.World.CollidersOn(LayerMask.Of(6)));
+        Assert.True(Sees(6, out name));
+        Assert.Equal("crate", name);
+    }
 }
