@@ -138,25 +138,28 @@ public sealed class ObstacleController : Component
 
         if (conf.onDieImpactRadius > 0)
         {
-            // Its own list, kept: a blast that breaks a neighbour runs the neighbour's blast with the neighbour's list.
-            Physics.OverlapSphere(position, conf.onDieImpactRadius, _blastHits);
-            foreach (var hit in _blastHits)
+            var lists = ColliderLists.Of(Scene);
+            var reached = lists.Lend();
+            try
             {
-                var target = hit.Object;
-                var health = target.Get<HealthConf>();
-                if (health != null && !health.IsDead())
+                Physics.OverlapSphere(position, conf.onDieImpactRadius, reached);
+                foreach (var hit in reached)
                 {
-                    target.Get<ObstacleController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero, Object.Layer);
-                    target.Get<NpcController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero);
+                    var target = hit.Object;
+                    var health = target.Get<HealthConf>();
+                    if (health != null && !health.IsDead())
+                    {
+                        target.Get<ObstacleController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero, Object.Layer);
+                        target.Get<NpcController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero);
+                    }
+                    target.Get<RigidBody>()?.AddExplosionForce(conf.onDieArealDamage, position, conf.onDieImpactRadius, 10f, ForceMode.Force);
                 }
-                target.Get<RigidBody>()?.AddExplosionForce(conf.onDieArealDamage, position, conf.onDieImpactRadius, 10f, ForceMode.Force);
             }
+            finally { lists.GiveBack(reached); }
         }
 
         GlobalVars.CameraAnimationPlay(conf.onDieCameraAnimation);
     }
-
-    [NotCopied] readonly List<Collider> _blastHits = new();
 
     SceneObject Need(SceneObject? template, string what) =>
         template ?? throw new MissingReferenceException($"{Name}: the obstacle has no {what}");
