@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
@@ -127,7 +126,7 @@ public sealed class ObstacleController : Component
         GlobalVars.AudioPlay(conf.sfxDie);
         GlobalVars.AddXp(conf.getXpOnKill);
         var spawner = GlobalVars.Values ?? throw new MissingReferenceException("no floating-value spawner in the scene");
-        spawner.SpawnValue("+" + conf.getXpOnKill.ToString(CultureInfo.InvariantCulture), position, conf.getXpColor);
+        spawner.SpawnValue(spawner.GainText(conf.getXpOnKill), position, conf.getXpColor);
 
         if (conf.killLoot != null)
         {
