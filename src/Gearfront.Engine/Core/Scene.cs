@@ -552,7 +552,41 @@ public sealed class Scene
             shelf.Push(record);
             made++;
         }
+        if (made > 0) MakeRoomFor(shelf.Peek(), made);
         return made;
+    }
+
+    // What the copies made ready add to the scene's lists when they are all in use at once.
+    int _roomAll, _roomFrame, _roomPhysics, _roomAfter;
+    readonly Dictionary<Type, int> _roomByType = new();
+
+    /// <summary>
+    /// Room in the scene's component lists for copies made ready, so that the busiest moment of
+    /// a fight, when they are all in use, does not grow a list (a copy of every entry) mid-play.
+    /// </summary>
+    void MakeRoomFor(CloneRecord record, int copies)
+    {
+        foreach (var c in record.Components)
+        {
+            var hooks = ComponentHooks.For(c.GetType());
+            _roomAll += copies;
+            if (hooks.Frame || hooks.Rests) _roomFrame += copies;
+            if (hooks.PhysicsStep) _roomPhysics += copies;
+            if (hooks.AfterFrame) _roomAfter += copies;
+            var type = c.GetType();
+            int room = _roomByType.GetValueOrDefault(type) + copies;
+            _roomByType[type] = room;
+            if (!ByType.TryGetValue(type, out var list))
+            {
+                ByType[type] = list = new List<Component>();
+                _typesVersion++;
+            }
+            list.EnsureCapacity(list.Count + room);
+        }
+        All.EnsureCapacity(All.Count + _roomAll);
+        FrameList.EnsureCapacity(FrameList.Count + _roomFrame);
+        PhysicsList.EnsureCapacity(PhysicsList.Count + _roomPhysics);
+        AfterList.EnsureCapacity(AfterList.Count + _roomAfter);
     }
 
     /// <summary>A new copy of a pooled source, with the record that lets it be used again.</summary>
