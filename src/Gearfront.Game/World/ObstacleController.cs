@@ -105,7 +105,7 @@ public sealed class ObstacleController : Component
             case Effect.LegacyParticleEmitter:
                 {
                     // The prop's model may be made of several parts: hide them all.
-                    foreach (var renderer in Object.GetAllInChildren<MeshRenderer>(includeInactive: true)) renderer.Enabled = false;
+                    HideModel(Object);
                     var fx = Clone(Need(conf.onDieEffect, "break effect"), position, rotation, GlobalVars.Trash);
                     fx.SetActive(true);
                     Destroy(fx, 5f);
@@ -158,6 +158,16 @@ public sealed class ObstacleController : Component
         }
 
         GlobalVars.CameraAnimationPlay(conf.onDieCameraAnimation);
+    }
+
+    // Every renderer on the object and below it, inactive parts too, walked in place: a list of
+    // them would be made at every break.
+    static void HideModel(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is MeshRenderer renderer && !c.IsDestroyed) renderer.Enabled = false;
+        foreach (var child in o.Transform.Children)
+            HideModel(child.Object);
     }
 
     SceneObject Need(SceneObject? template, string what) =>
