@@ -37,6 +37,9 @@ public sealed class Scene
     /// <summary>Grows each time a transform that was settled is moved.</summary>
     internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new();
+    // Copies of component and child lists for walks that may change them (switching on and off).
+    internal readonly ScratchArrays<Component> ComponentScratch = new();
+    internal readonly ScratchArrays<Transform> TransformScratch = new();
     // With the target's life at the time of asking: a pooled copy used again is not the one that was meant.
     // Every shot, spark and drop of a fight waits here for its time: sized for a busy one from
     // the start, so that growing it is not part of the fight.
