@@ -139,6 +139,12 @@ public abstract class Component
     public void CallRepeating(string operation, float delaySeconds, float interval) =>
         Scene.CallLater(this, operation, delaySeconds, Math.Max(interval, 1e-4f));
 
+    /// <summary>
+    /// Makes the delayed call of an operation ready now (use nameof), so that its first run later,
+    /// mid-fight, costs no more than the next ones. False when there is no such operation.
+    /// </summary>
+    public bool ReadyCall(string operation) => Scene.ReadyCall(this, operation);
+
     public void CancelCalls(string? operation = null) => Scene.CancelCalls(this, operation);
     public bool IsCallPending(string? operation = null) => Scene.IsCallPending(this, operation);
 

@@ -37,6 +37,9 @@ public sealed class Scene
     /// <summary>Grows each time a transform that was settled is moved.</summary>
     internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new();
+    // Copies of component and child lists for walks that may change them (switching on and off).
+    internal readonly ScratchArrays<Component> ComponentScratch = new();
+    internal readonly ScratchArrays<Transform> TransformScratch = new();
     // With the target's life at the time of asking: a pooled copy used again is not the one that was meant.
     // Every shot, spark and drop of a fight waits here for its time: sized for a busy one from
     // the start, so that growing it is not part of the fight.
@@ -552,7 +555,41 @@ public sealed class Scene
             shelf.Push(record);
             made++;
         }
+        if (made > 0) MakeRoomFor(shelf.Peek(), made);
         return made;
+    }
+
+    // What the copies made ready add to the scene's lists when they are all in use at once.
+    int _roomAll, _roomFrame, _roomPhysics, _roomAfter;
+    readonly Dictionary<Type, int> _roomByType = new();
+
+    /// <summary>
+    /// Room in the scene's component lists for copies made ready, so that the busiest moment of
+    /// a fight, when they are all in use, does not grow a list (a copy of every entry) mid-play.
+    /// </summary>
+    void MakeRoomFor(CloneRecord record, int copies)
+    {
+        foreach (var c in record.Components)
+        {
+            var hooks = ComponentHooks.For(c.GetType());
+            _roomAll += copies;
+            if (hooks.Frame || hooks.Rests) _roomFrame += copies;
+            if (hooks.PhysicsStep) _roomPhysics += copies;
+            if (hooks.AfterFrame) _roomAfter += copies;
+            var type = c.GetType();
+            int room = _roomByType.GetValueOrDefault(type) + copies;
+            _roomByType[type] = room;
+            if (!ByType.TryGetValue(type, out var list))
+            {
+                ByType[type] = list = new List<Component>();
+                _typesVersion++;
+            }
+            list.EnsureCapacity(list.Count + room);
+        }
+        All.EnsureCapacity(All.Count + _roomAll);
+        FrameList.EnsureCapacity(FrameList.Count + _roomFrame);
+        PhysicsList.EnsureCapacity(PhysicsList.Count + _roomPhysics);
+        AfterList.EnsureCapacity(AfterList.Count + _roomAfter);
     }
 
     /// <summary>A new copy of a pooled source, with the record that lets it be used again.</summary>
@@ -989,15 +1026,27 @@ public sealed class Scene
 
     internal void CallLater(Component owner, string operation, float delay, float repeat)
     {
-        var method = DelayedCall.Resolve(owner.GetType(), operation);
-        if (method == null)
+        var invoke = Host.Service<DelayedCallInvokers>().For(owner.GetType(), operation);
+        if (invoke == null)
         {
             Host.Log.Warn($"{owner.Name}: no operation named {operation} to call later");
             return;
         }
-        Calls.Add(new DelayedCall(owner, operation, method, Host.Clock.GameTime + Math.Max(0, delay), repeat));
+        double due = Host.Clock.GameTime + Math.Max(0, delay);
+        if (_spareCalls.Count > 0)
+        {
+            var call = _spareCalls[^1];
+            _spareCalls.RemoveAt(_spareCalls.Count - 1);
+            call.Reuse(owner, operation, invoke, due, repeat);
+            Calls.Add(call);
+        }
+        else Calls.Add(new DelayedCall(owner, operation, invoke, due, repeat));
         owner.HadTimedWork = true;
     }
+
+    /// <summary>Makes the call of an operation ready before it is first asked for; true when the component has it.</summary>
+    internal bool ReadyCall(Component owner, string operation) =>
+        Host.Service<DelayedCallInvokers>().For(owner.GetType(), operation) != null;
 
     internal void CancelCalls(Component owner, string? operation)
     {
@@ -1057,16 +1106,30 @@ public sealed class Scene
                 else d.Cancelled = true;
                 var account = Host.Allocations;
                 long mark = account?.Begin() ?? 0;
-                try { d.Method.Invoke(d.Owner, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null); }
+                try { d.Invoke(d.Owner); }
                 catch (Exception e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e); }
                 account?.End(mark, d.Owner.GetType(), "delayed", d.Operation);
             }
             spent = true;
         }
         due.Clear();
-        if (spent) Calls.RemoveAll(static d => d.Cancelled || d.Owner.IsDestroyed);
+        if (spent) RemoveSpentCalls();
+    }
+
+    // Spent calls leave the list in its order and are kept for the next ones.
+    void RemoveSpentCalls()
+    {
+        int kept = 0;
+        for (int i = 0; i < Calls.Count; i++)
+        {
+            var d = Calls[i];
+            if (d.Cancelled || d.Owner.IsDestroyed) _spareCalls.Add(d);
+            else Calls[kept++] = d;
+        }
+        Calls.RemoveRange(kept, Calls.Count - kept);
     }
 
     // The calls falling due in a frame, gathered in one list the scene keeps.
     readonly List<DelayedCall> _dueCalls = new();
+    readonly List<DelayedCall> _spareCalls = new();
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Gearfront.Engine.Core;
@@ -293,26 +292,29 @@ public sealed class SceneObject
         // Brought in line even when the flag did not change: a move between scenes leaves components off.
         // The hooks may add or move parts, so each list is walked as it stood, from a rented copy:
         // every clone and every switch on or off comes through here.
-        if (Scene != null && ComponentList.Count > 0)
+        var scene = Scene;
+        if (scene != null && ComponentList.Count > 0)
         {
             int n = ComponentList.Count;
-            var comps = ArrayPool<Component>.Shared.Rent(n);
+            var comps = scene.ComponentScratch.Rent(n);
             ComponentList.CopyTo(comps);
             try
             {
                 for (int i = 0; i < n; i++) Scene?.RefreshLiveState(comps[i]);
             }
-            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+            finally { scene.ComponentScratch.Return(comps, n); }
         }
         int m = Transform.ChildList.Count;
         if (m == 0) return;
-        var children = ArrayPool<Transform>.Shared.Rent(m);
+        // Outside a scene (a template's parts) there is nobody to keep an array for.
+        var lender = scene?.TransformScratch;
+        var children = lender?.Rent(m) ?? new Transform[m];
         Transform.ChildList.CopyTo(children);
         try
         {
             for (int i = 0; i < m; i++) children[i].Object.RefreshActiveInHierarchy();
         }
-        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+        finally { lender?.Return(children, m); }
     }
 
     // Called by Transform.SetParent: the object leaves its old place (scene root list) ...

@@ -10,20 +10,31 @@ namespace Gearfront.Engine.Time;
 /// </summary>
 public sealed class DelayedCall
 {
-    internal Component Owner { get; }
-    public string Operation { get; }
+    internal Component Owner { get; private set; }
+    public string Operation { get; private set; }
     internal double DueTime;
     internal float RepeatInterval;
     internal bool Cancelled;
-    internal readonly MethodInfo Method;
+    internal Action<Component> Invoke { get; private set; }
 
-    internal DelayedCall(Component owner, string operation, MethodInfo method, double dueTime, float repeatInterval)
+    internal DelayedCall(Component owner, string operation, Action<Component> invoke, double dueTime, float repeatInterval)
     {
         Owner = owner;
         Operation = operation;
-        Method = method;
+        Invoke = invoke;
         DueTime = dueTime;
         RepeatInterval = repeatInterval;
+    }
+
+    /// <summary>A spent call taken up again for a new one: the scene keeps them, as calls come with every boost.</summary>
+    internal void Reuse(Component owner, string operation, Action<Component> invoke, double dueTime, float repeatInterval)
+    {
+        Owner = owner;
+        Operation = operation;
+        Invoke = invoke;
+        DueTime = dueTime;
+        RepeatInterval = repeatInterval;
+        Cancelled = false;
     }
 
     static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();

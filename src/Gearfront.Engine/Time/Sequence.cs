@@ -17,7 +17,23 @@ namespace Gearfront.Engine.Time;
 /// </summary>
 public sealed class Sequence
 {
-    readonly Stack<IEnumerator> _stack = new();
+    // The iterator that runs, and under it the ones waiting for the inner iterators they yielded.
+    // Most sequences never nest (a loot drop's, a prop's break), so only one that does makes the stack.
+    IEnumerator? _top;
+    Stack<IEnumerator>? _below;
+
+    void Push(IEnumerator routine)
+    {
+        if (_top != null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+        _top = routine;
+    }
+
+    IEnumerator? Pop()
+    {
+        var it = _top;
+        _top = _below is { Count: > 0 } below ? below.Pop() : null;
+        return it;
+    }
     internal Component Owner { get; }
     public string Name { get; }
     public bool IsRunning { get; private set; } = true;
@@ -31,7 +47,7 @@ public sealed class Sequence
     {
         Owner = owner;
         Name = name;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     /// <summary>
@@ -66,9 +82,9 @@ public sealed class Sequence
 
     void DisposeAll()
     {
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            var it = _stack.Pop();
+            var it = Pop();
             try { (it as IDisposable)?.Dispose(); }
             catch (Exception) { /* cleanup of an abandoned iterator must not stop the others */ }
         }
@@ -95,12 +111,12 @@ public sealed class Sequence
         _stepping = true;
         try
         {
-            while (IsRunning && _stack.Count > 0)
+            while (IsRunning && _top != null)
             {
-                var top = _stack.Peek();
+                var top = _top;
                 if (!top.MoveNext())
                 {
-                    (_stack.Pop() as IDisposable)?.Dispose();
+                    (Pop() as IDisposable)?.Dispose();
                     continue;
                 }
                 ResumeFrame = clock.FrameCount + 1;
@@ -122,10 +138,10 @@ public sealed class Sequence
                         ResumeCondition = WhenEnded(other);
                         return true;
                     case IEnumerator inner:
-                        _stack.Push(inner);
+                        Push(inner);
                         continue;
                     case IEnumerable inner:
-                        _stack.Push(inner.GetEnumerator());
+                        Push(inner.GetEnumerator());
                         continue;
                     default:
                         // Anything else is treated as a frame wait, so a stray value cannot spin the loop.

@@ -48,6 +48,9 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
+        // A boost and a jump schedule these mid-fight: made ready here, their first run costs nothing more.
+        ReadyCall(nameof(StopBoost));
+        ReadyCall(nameof(StopJump));
         // A damaged or hand-edited store must not leave an empty arena that can never be won.
         int level = CurrentLevel = StoredProgress.Level(Store, Log);
         if (level == 5 && !Store.HasKey(ProgressKeys.Cutscene2)) Host.LoadSceneAsync(GameSetup.Cutscene2);

@@ -12,6 +12,9 @@ namespace Gearfront.Game.Flow;
 /// </summary>
 public sealed class PointsAndKillsController : Component
 {
+    /// <summary>What a unit's kill pays, and a coin pickup.</summary>
+    public const int CoinsPerKill = 10, CoinsPerPickup = 50;
+
     public int killCounter;
     public int totalPoints;
 
@@ -45,6 +48,36 @@ public sealed class PointsAndKillsController : Component
         return _killTexts != null && kills >= 0 && kills < _killTexts.Length ? _killTexts[kills] : $"{kills}/{target} Kills";
     }
 
+    // The coins label's texts for the totals the level can reach, made when it starts: a kill pays
+    // 10 and a coin pickup 50, so every total is the start plus a multiple of 10, and there are at
+    // most a kill (with its drop) per unit of the target and a drop per prop that leaves loot.
+    [NotCopied] string[]? _coinTexts;
+    [NotCopied] int _coinTextsFrom;
+    const int CoinStep = 10;
+
+    void MakeCoinTexts(GameManager gm)
+    {
+        var props = FindAll<World.ObstacleController>();
+        int drops = 0;
+        foreach (var p in props)
+            if (p.obstacleConf?.killLoot != null) drops++;
+        long steps = 1 + (long)Math.Max(0, Target(gm)) * (CoinsPerKill + CoinsPerPickup) / CoinStep + (long)drops * CoinsPerPickup / CoinStep;
+        if (steps > 10_000) { _coinTexts = null; return; }
+        _coinTextsFrom = Store.GetInt(ProgressKeys.TotalCoins);
+        _coinTexts = new string[steps];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 0; i < steps; i++)
+            _coinTexts[i] = ((long)_coinTextsFrom + (long)i * CoinStep).ToString(inv);
+    }
+
+    string CoinsText(int coins)
+    {
+        long offset = (long)coins - _coinTextsFrom;
+        if (_coinTexts != null && offset >= 0 && offset % CoinStep == 0 && offset / CoinStep < _coinTexts.Length)
+            return _coinTexts[offset / CoinStep];
+        return coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     string PointsText()
     {
         if (_pointsText == null || _pointsTextValue != totalPoints)
@@ -61,6 +94,7 @@ public sealed class PointsAndKillsController : Component
         if (gm == null) return;
         if (gm.killsCounterTV != null) gm.killsCounterTV.text = KillsText(killCounter, Target(gm));
         if (gm.pointsCounterTV != null) gm.pointsCounterTV.text = PointsText();
+        MakeCoinTexts(gm);
     }
 
     public void AddKillToCounter(int val)
@@ -91,7 +125,7 @@ public sealed class PointsAndKillsController : Component
     {
         Store.SetInt(ProgressKeys.TotalCoins, Saturating.Add(Store.GetInt(ProgressKeys.TotalCoins), val));
         var label = Manager?.pointsCounterTV;
-        if (label != null) label.text = Store.GetInt(ProgressKeys.TotalCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label != null) label.text = CoinsText(Store.GetInt(ProgressKeys.TotalCoins));
     }
 
     IEnumerator ShowVictoryPanel()

@@ -13,12 +13,15 @@ namespace Gearfront.Game.Hud;
 /// </summary>
 public sealed class LevelStats : Component
 {
-    readonly List<ShellExplosion> _shells = new();
+    // Room for the most shells the robot has in the air at once (about what its pool holds), made
+    // with the component: grown mid-fight, each new peak made garbage.
+    const int ShellRoom = 2 * World.CombatPools.RobotShots;
+    readonly List<ShellExplosion> _shells = new(ShellRoom);
 
     public Label? timeLabel, killsLabel, accuracyLabel, coinsLabel;
 
-    readonly List<ShellExplosion> _flying = new();
-    readonly HashSet<ShellExplosion> _seen = new();
+    readonly List<ShellExplosion> _flying = new(ShellRoom);
+    readonly HashSet<ShellExplosion> _seen = new(ShellRoom);
     double _startedAt;
     double? _endedAt;
     int _coinsAtStart;
@@ -56,13 +59,20 @@ public sealed class LevelStats : Component
         if (_endedAt != null) Show();
     }
 
+    // The card's figures as last shown: it is shown every frame once the level is over, and the
+    // texts are made again only when a figure changes.
+    (int Secs, int Kills, float? Accuracy, int Coins)? _shown;
+
     void Show()
     {
-        var c = CultureInfo.InvariantCulture;
         int secs = (int)Math.Floor(Seconds);
+        var figures = (secs, Kills, Accuracy, CoinsEarned);
+        if (_shown == figures) return;
+        _shown = figures;
+        var c = CultureInfo.InvariantCulture;
         if (timeLabel != null) timeLabel.text = $"{secs / 60}:{(secs % 60).ToString("00", c)}";
-        if (killsLabel != null) killsLabel.text = Kills.ToString(c);
-        if (accuracyLabel != null) accuracyLabel.text = Accuracy is { } a ? $"{MathF.Round(a * 100).ToString(c)}%" : "—";
-        if (coinsLabel != null) coinsLabel.text = "+" + CoinsEarned.ToString(c);
+        if (killsLabel != null) killsLabel.text = figures.Kills.ToString(c);
+        if (accuracyLabel != null) accuracyLabel.text = figures.Accuracy is { } a ? $"{MathF.Round(a * 100).ToString(c)}%" : "—";
+        if (coinsLabel != null) coinsLabel.text = "+" + figures.CoinsEarned.ToString(c);
     }
 }

@@ -27,8 +27,6 @@ public sealed class ShellExplosion : Component
     // contact blasts once.
     SceneObject? _lastTouched;
     double _lastTouchTime = -1;
-    // What a blast reaches, refilled at each blast; each copy keeps its own.
-    [NotCopied] readonly List<Collider> _reached = new();
 
     protected override void OnStart()
     {
@@ -58,20 +56,26 @@ public sealed class ShellExplosion : Component
 
         var centre = Transform.Position;
         bool destructible = touched.CompareTag(Tags.Destructible);
-        Physics.OverlapSphere(centre, m_ExplosionRadius, _reached, m_TankMask);
-        foreach (var collider in _reached)
+        var lists = ColliderLists.Of(Scene);
+        var reached = lists.Lend();
+        try
         {
-            if (destructible && !StaysSolid(collider.Object)) Destroy(collider, 5f);
-            var body = collider.Object.Get<RigidBody>();
-            if (body == null) continue;
-            body.AddExplosionForce(m_ExplosionForce, centre, m_ExplosionRadius, 0f, ForceMode.Force);
-            var health = body.Object.Get<HealthConf>();
-            if (health != null)
+            Physics.OverlapSphere(centre, m_ExplosionRadius, reached, m_TankMask);
+            foreach (var collider in reached)
             {
-                health.demage = CalculateDamage(body.Position);
-                if (health.demage > 0) Struck = true;
+                if (destructible && !StaysSolid(collider.Object)) Destroy(collider, 5f);
+                var body = collider.Object.Get<RigidBody>();
+                if (body == null) continue;
+                body.AddExplosionForce(m_ExplosionForce, centre, m_ExplosionRadius, 0f, ForceMode.Force);
+                var health = body.Object.Get<HealthConf>();
+                if (health != null)
+                {
+                    health.demage = CalculateDamage(body.Position);
+                    if (health.demage > 0) Struck = true;
+                }
             }
         }
+        finally { lists.GiveBack(reached); }
     }
 
     /// <summary>True once a blast of this shell has dealt damage; the level's accuracy counts it as a hit.</summary>

@@ -209,7 +209,7 @@ public sealed class TankHealth : Component
                 break;
             case Tags.Coins:
                 Take(other, gm.scoreUpVfx);
-                Find<PointsAndKillsController>()?.AddKillCoins(50);
+                Find<PointsAndKillsController>()?.AddKillCoins(PointsAndKillsController.CoinsPerPickup);
                 Log.Debug("got 50 Coins");
                 break;
             case Tags.SpeedUp:

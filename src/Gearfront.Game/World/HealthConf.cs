@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
@@ -39,7 +38,7 @@ public sealed class HealthConf : Component
     {
         currentHealth += health;
         var spawner = GlobalVars.Values ?? throw new MissingReferenceException("no floating-value spawner in the scene");
-        spawner.SpawnValue("+" + health.ToString(CultureInfo.InvariantCulture), Transform.Position, addColor);
+        spawner.SpawnValue(spawner.GainText(health), Transform.Position, addColor);
         if (currentHealth > maximumHealth) currentHealth = maximumHealth;
         return true;
     }

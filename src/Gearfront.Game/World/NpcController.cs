@@ -280,7 +280,7 @@ public sealed class NpcController : Component
         view.visibleTargets.Clear();
         var counter = Find<PointsAndKillsController>() ?? throw new MissingReferenceException("no kill counter in the scene");
         counter.AddKillToCounter(1);
-        counter.AddKillCoins(10);
+        counter.AddKillCoins(PointsAndKillsController.CoinsPerKill);
 
         if (conf.killLoot is { Length: > 0 } loot)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
@@ -106,7 +105,7 @@ public sealed class ObstacleController : Component
             case Effect.LegacyParticleEmitter:
                 {
                     // The prop's model may be made of several parts: hide them all.
-                    foreach (var renderer in Object.GetAllInChildren<MeshRenderer>(includeInactive: true)) renderer.Enabled = false;
+                    HideModel(Object);
                     var fx = Clone(Need(conf.onDieEffect, "break effect"), position, rotation, GlobalVars.Trash);
                     fx.SetActive(true);
                     Destroy(fx, 5f);
@@ -127,7 +126,7 @@ public sealed class ObstacleController : Component
         GlobalVars.AudioPlay(conf.sfxDie);
         GlobalVars.AddXp(conf.getXpOnKill);
         var spawner = GlobalVars.Values ?? throw new MissingReferenceException("no floating-value spawner in the scene");
-        spawner.SpawnValue("+" + conf.getXpOnKill.ToString(CultureInfo.InvariantCulture), position, conf.getXpColor);
+        spawner.SpawnValue(spawner.GainText(conf.getXpOnKill), position, conf.getXpColor);
 
         if (conf.killLoot != null)
         {
@@ -138,25 +137,38 @@ public sealed class ObstacleController : Component
 
         if (conf.onDieImpactRadius > 0)
         {
-            // Its own list, kept: a blast that breaks a neighbour runs the neighbour's blast with the neighbour's list.
-            Physics.OverlapSphere(position, conf.onDieImpactRadius, _blastHits);
-            foreach (var hit in _blastHits)
+            var lists = ColliderLists.Of(Scene);
+            var reached = lists.Lend();
+            try
             {
-                var target = hit.Object;
-                var health = target.Get<HealthConf>();
-                if (health != null && !health.IsDead())
+                Physics.OverlapSphere(position, conf.onDieImpactRadius, reached);
+                foreach (var hit in reached)
                 {
-                    target.Get<ObstacleController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero, Object.Layer);
-                    target.Get<NpcController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero);
+                    var target = hit.Object;
+                    var health = target.Get<HealthConf>();
+                    if (health != null && !health.IsDead())
+                    {
+                        target.Get<ObstacleController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero, Object.Layer);
+                        target.Get<NpcController>()?.AddDamage(conf.onDieArealDamage, Vector3.Zero);
+                    }
+                    target.Get<RigidBody>()?.AddExplosionForce(conf.onDieArealDamage, position, conf.onDieImpactRadius, 10f, ForceMode.Force);
                 }
-                target.Get<RigidBody>()?.AddExplosionForce(conf.onDieArealDamage, position, conf.onDieImpactRadius, 10f, ForceMode.Force);
             }
+            finally { lists.GiveBack(reached); }
         }
 
         GlobalVars.CameraAnimationPlay(conf.onDieCameraAnimation);
     }
 
-    [NotCopied] readonly List<Collider> _blastHits = new();
+    // Every renderer on the object and below it, inactive parts too, walked in place: a list of
+    // them would be made at every break.
+    static void HideModel(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is MeshRenderer renderer && !c.IsDestroyed) renderer.Enabled = false;
+        foreach (var child in o.Transform.Children)
+            HideModel(child.Object);
+    }
 
     SceneObject Need(SceneObject? template, string what) =>
         template ?? throw new MissingReferenceException($"{Name}: the obstacle has no {what}");

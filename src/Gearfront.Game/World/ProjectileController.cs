@@ -18,9 +18,6 @@ public sealed class ProjectileController : Component
     public Vector3 velocity;
     public Animator? camAnimator;
 
-    // What an impact reaches, refilled at each impact; each copy keeps its own.
-    [NotCopied] readonly List<Collider> _reached = new();
-
     ProjectileConf Conf => projectileConf ?? throw new MissingReferenceException($"{Name}: ProjectileController has no configuration");
 
     public void Init(Vector3 targetPosition)
@@ -109,9 +106,15 @@ public sealed class ProjectileController : Component
         if (conf.impactRadius > 0)
         {
             var centre = Transform.Position;
-            Physics.OverlapSphere(centre, conf.impactRadius, _reached);
-            foreach (var collider in _reached)
-                collider.Object.Get<RigidBody>()?.AddExplosionForce(conf.arealDamage, centre, conf.impactRadius, 10f, ForceMode.Force);
+            var lists = ColliderLists.Of(Scene);
+            var reached = lists.Lend();
+            try
+            {
+                Physics.OverlapSphere(centre, conf.impactRadius, reached);
+                foreach (var collider in reached)
+                    collider.Object.Get<RigidBody>()?.AddExplosionForce(conf.arealDamage, centre, conf.impactRadius, 10f, ForceMode.Force);
+            }
+            finally { lists.GiveBack(reached); }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
@@ -49,6 +50,35 @@ public sealed class ValuesGui : Component
     {
         Scene.Prewarm(CubeTemplate(), ReadyValues);
         if (valueText != null) Scene.Prewarm(valueText.Object, ReadyValues);
+    }
+
+    // The texts of gains ("+10", "+25"), kept by their number: a fight shows the same few again and again.
+    [NotCopied] Dictionary<int, string>? _wholeGains;
+    [NotCopied] Dictionary<int, string>? _gains;
+
+    /// <summary>The text of a gain of a whole number: "+" and the number, as the invariant culture writes it.</summary>
+    public string GainText(int value)
+    {
+        _wholeGains ??= new Dictionary<int, string>();
+        if (!_wholeGains.TryGetValue(value, out var text))
+        {
+            if (_wholeGains.Count >= 256) _wholeGains.Clear();
+            _wholeGains[value] = text = "+" + value.ToString(CultureInfo.InvariantCulture);
+        }
+        return text;
+    }
+
+    /// <summary>The same for a gain of any number; told apart by its bits, so -0 and NaN keep their own text.</summary>
+    public string GainText(float value)
+    {
+        _gains ??= new Dictionary<int, string>();
+        int bits = BitConverter.SingleToInt32Bits(value);
+        if (!_gains.TryGetValue(bits, out var text))
+        {
+            if (_gains.Count >= 256) _gains.Clear();
+            _gains[bits] = text = "+" + value.ToString(CultureInfo.InvariantCulture);
+        }
+        return text;
     }
 
     (string Cube, string Gui) NamesFor(string value)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gearfront.Engine.Animation;
 using Gearfront.Engine.Audio;
 using Gearfront.Engine.Core;
@@ -31,7 +30,7 @@ public sealed class WeaponConf : Component
     {
         currentAmmunition += ammo;
         var spawner = GlobalVars.Values ?? throw new MissingReferenceException("no floating-value spawner in the scene");
-        spawner.SpawnValue("+" + ammo.ToString(CultureInfo.InvariantCulture), Transform.Position, addColor);
+        spawner.SpawnValue(spawner.GainText(ammo), Transform.Position, addColor);
         if (!allowAmmoOverload && currentAmmunition > maximumAmmunition) currentAmmunition = maximumAmmunition;
         return true;
     }

@@ -13,6 +13,7 @@ public class DelayedCallTests
         void StopJump() => log.Add($"StopJump at {Clock.GameTime:0.00}"); // private operations are found too
         public void Fail() => throw new InvalidOperationException("no jump");
         public void Schedule(string op, float delay) => CallLater(op, delay);
+        public int Counted() { log.Add($"Counted at {Clock.GameTime:0.00}"); return log.Count; } // a value is returned and dropped
     }
 
     sealed class LoudBooster : Booster { }
@@ -101,5 +102,40 @@ public class DelayedCallTests
         Assert.Collection(capture.Texts,
             l => Assert.Contains("NoSuchOperation", l),
             l => { Assert.Contains("robot", l); Assert.Contains("no jump", l); });
+    }
+
+    [Fact]
+    public void A_call_made_ready_ahead_runs_the_same_operation_on_base_private_and_value_returning_methods()
+    {
+        var (host, b) = Make(new LoudBooster());
+        Assert.True(b.ReadyCall("StopJump"));
+        Assert.True(b.ReadyCall(nameof(Booster.Counted)));
+        Assert.False(b.ReadyCall("NoSuchOperation"));
+        b.Schedule("StopJump", 0.25f);
+        b.CallLater(nameof(Booster.Counted), 0.5f);
+        host.RunSeconds(1, 0.0625f);
+        Assert.Equal(["StopJump at 0.25", "Counted at 0.50"], b.log);
+    }
+
+    [Fact]
+    public void A_spent_call_taken_up_again_runs_the_new_owner_and_operation_only()
+    {
+        Booster first = null!, second = null!;
+        var host = TestScenes.Host(s =>
+        {
+            first = s.Create("first").Add(new Booster());
+            second = s.Create("second").Add(new Booster());
+        });
+        first.CallLater(nameof(Booster.StopBoost), 0.25f);
+        first.CallLater(nameof(Booster.StopBoost), 5f);
+        host.RunSeconds(0.5f, 0.0625f);
+        first.CancelCalls();
+        host.RunSeconds(0.125f, 0.0625f);
+        // Both spent calls are kept by the scene and come back for these two.
+        second.Schedule("StopJump", 0.25f);
+        second.CallRepeating(nameof(Booster.StopBoost), 0.5f, 0.5f);
+        host.RunSeconds(1.2f, 0.0625f);
+        Assert.Equal(["StopBoost at 0.25"], first.log);
+        Assert.Equal(["StopJump at 0.88", "StopBoost at 1.13", "StopBoost at 1.63"], second.log);
     }
 }

@@ -115,6 +115,23 @@ public class VictoryTests
     }
 
     [Fact]
+    public void The_coins_label_shows_the_stored_total_after_kills_pickups_and_past_the_texts_made_ahead()
+    {
+        using var run = GameplayRun.Start(level: 2, store: s => s.SetInt("totalCoins", 95));
+        run.Manager.enemiesPerLevel[2] = 3;
+        run.Frames(1);
+        var label = run.Manager.pointsCounterTV!;
+        // Kills and pickups far past what three kills and the props can pay, then an odd amount off the steps of ten.
+        int[] gains = [10, 50, 10, 10, 50, 50, 10, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 50, 3, 10];
+        foreach (int gain in gains)
+        {
+            run.Score.AddKillCoins(gain);
+            Assert.Equal(run.Host.Store.GetInt("totalCoins").ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
+        }
+        Assert.Equal(95 + gains.Sum(), run.Host.Store.GetInt("totalCoins"));
+    }
+
+    [Fact]
     public void Coins_stop_at_the_largest_value_a_key_holds_instead_of_wrapping()
     {
         using var run = GameplayRun.Start(level: 2, store: s => s.SetInt("totalCoins", 2_147_483_600));

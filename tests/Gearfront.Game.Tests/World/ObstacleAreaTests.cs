@@ -86,4 +86,20 @@ public class ObstacleAreaTests
         Assert.True(loose.Velocity.X > 0);
         Assert.True(loose.Velocity.Y > 0); // the blast lifts as it pushes
     }
+
+    [Fact]
+    public void A_blast_under_way_keeps_its_list_while_another_blasts_and_lists_come_back_empty()
+    {
+        using var f = new CombatFixture();
+        var lists = ColliderLists.Of(f.Scene);
+        var outer = lists.Lend();
+        outer.Add(f.Scene.Create("Hit").AddComponent<BoxCollider>());
+        var inner = lists.Lend();
+        Assert.NotSame(outer, inner);
+        lists.GiveBack(inner);
+        Assert.Single(outer);
+        lists.GiveBack(outer);
+        Assert.Same(outer, lists.Lend());
+        Assert.Empty(outer);
+    }
 }

@@ -68,4 +68,20 @@ public class ValuesGuiTests
         var centre = UiLayout.ScreenRect(label, screen).Center;
         Assert.InRange(Vector2.Distance(expected, centre), 0, 2f);
     }
+
+    [Fact]
+    public void A_kept_gain_text_is_the_text_made_the_plain_way()
+    {
+        using var f = new CombatFixture();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (int n in new[] { 0, 1, 10, 25, -5, 1000, int.MaxValue, int.MinValue })
+            for (int again = 0; again < 2; again++)
+                Assert.Equal("+" + n.ToString(inv), f.Values.GainText(n));
+        foreach (float x in new[] { 0f, -0f, 0.5f, 25f, 12.75f, -3f, 1e10f, float.NaN, float.PositiveInfinity })
+            for (int again = 0; again < 2; again++)
+                Assert.Equal("+" + x.ToString(inv), f.Values.GainText(x));
+        // A whole number and the same number as a gain of health are the same text.
+        Assert.Equal(f.Values.GainText(25), f.Values.GainText(25f));
+        Assert.Same(f.Values.GainText(10), f.Values.GainText(10));
+    }
 }
