@@ -12,9 +12,10 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// What the world makes ready when it is made (on its first body or collider); setting it
-    /// later changes nothing. <see cref="PhysicsReserve.Fight"/> unless set.
+    /// later changes nothing. Nothing unless set: the game asks for <see cref="PhysicsReserve.Fight"/>
+    /// for its own scenes, while a small world (a test's, a tool's) need not pay for it.
     /// </summary>
-    public PhysicsReserve Reserve { get; set; } = PhysicsReserve.Fight;
+    public PhysicsReserve Reserve { get; set; } = PhysicsReserve.None;
 
     // Bodies of the making's rehearsal, asleep without shapes, for copies made ahead of need: a
     // body's own contact and neighbour tables grow with its first touch, and these touched once.

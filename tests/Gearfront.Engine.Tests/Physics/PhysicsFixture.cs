@@ -16,7 +16,7 @@ internal sealed class PhysicsFixture
     {
         Host = new GameHost(log: Log, seed: 7)
         {
-            PhysicsFactory = s => _world = new PhysicsWorld(s) { Reserve = reserve ?? PhysicsReserve.Fight },
+            PhysicsFactory = s => _world = new PhysicsWorld(s) { Reserve = reserve ?? PhysicsReserve.None },
         };
         Scene? s = null;
         Host.RegisterScene(0, "physics", sc => { s = sc; build?.Invoke(sc); });
