@@ -18,8 +18,12 @@ public static class GameSetup
 
     public static void Install(GameHost host)
     {
-        // The game's scenes run on the rigid-body world.
-        host.PhysicsFactory = static s => new Engine.Physics.PhysicsWorld(s);
+        // The game's scenes run on the rigid-body world; the ones with fights in them make its
+        // tables ready for the biggest fight up front, so playing one grows none of them.
+        host.PhysicsFactory = static s => new Engine.Physics.PhysicsWorld(s)
+        {
+            Reserve = s.BuildIndex is GameplayScene or ArenaScene ? Engine.Physics.PhysicsReserve.Fight : Engine.Physics.PhysicsReserve.None,
+        };
         var content = Content.ContentRegistry.Of(host);
         World.CombatContent.RegisterAll(content);
         PickupTemplates.RegisterAll(content);

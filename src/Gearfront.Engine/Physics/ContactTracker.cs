@@ -42,6 +42,7 @@ internal sealed class ContactTracker
         _events.EnsureCapacity(pairs / 4);
         _spare.EnsureCapacity(pairs / 4);
         _scratch.EnsureCapacity(pairs / 4);
+        _keyScratch.EnsureCapacity(16);
     }
 
     public int TouchingPairs => _objects.Count;

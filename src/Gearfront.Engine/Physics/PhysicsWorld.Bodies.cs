@@ -134,13 +134,16 @@ public sealed partial class PhysicsWorld
     internal void ParkAhead(RigidBody rb)
     {
         if (_disposed || rb.Parked != null || rb.Native != null) return;
-        Park(rb, NewBody(rb));
+        // It sleeps without shapes until its first use, as a spare body of the world's making does.
+        var w = NativeWorld;
+        Park(rb, NewBody(rb, _spareBodies.TryPop(out var spare) ? spare : w.CreateRigidBody()));
     }
 
     /// <summary>A body of the world for a rigid body component, its contacts told to the tracker.</summary>
-    PhysicsBody NewBody(RigidBody rb)
+    PhysicsBody NewBody(RigidBody rb) => NewBody(rb, NativeWorld.CreateRigidBody());
+
+    PhysicsBody NewBody(RigidBody rb, JBody native)
     {
-        var native = NativeWorld.CreateRigidBody();
         var pb = new PhysicsBody(this, native, rb);
         native.BeginCollide += _tracker.BeginHandler;
         native.EndCollide += _tracker.EndHandler;

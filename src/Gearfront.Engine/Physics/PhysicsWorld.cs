@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
             AllowDeactivation = true,
         };
         _filter = new CollisionFilter(this, _tracker);
-        _tracker.Reserve(512);
+        Prepare(w);
         // Shots fly through crowds of units they never hit (their layers do not meet): kept
         // out of the tree's pairs, they cost nothing there; the step's test still decides.
         var filter = _filter;

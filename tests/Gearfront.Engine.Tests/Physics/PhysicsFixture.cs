@@ -12,9 +12,12 @@ internal sealed class PhysicsFixture
     public readonly Scene Scene;
     public readonly Log Log = new();
 
-    public PhysicsFixture(Action<Scene>? build = null)
+    public PhysicsFixture(Action<Scene>? build = null, PhysicsReserve? reserve = null)
     {
-        Host = new GameHost(log: Log, seed: 7) { PhysicsFactory = s => _world = new PhysicsWorld(s) };
+        Host = new GameHost(log: Log, seed: 7)
+        {
+            PhysicsFactory = s => _world = new PhysicsWorld(s) { Reserve = reserve ?? PhysicsReserve.None },
+        };
         Scene? s = null;
         Host.RegisterScene(0, "physics", sc => { s = sc; build?.Invoke(sc); });
         Assert.True(Host.LoadSceneNow(0));
