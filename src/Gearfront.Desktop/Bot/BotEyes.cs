@@ -29,8 +29,9 @@ public sealed class BotEyes
 {
     static readonly string[] PickupTags = { Tags.Health, Tags.Protection, Tags.SpeedUp, Tags.ChangeFire, Tags.Coins };
 
-    readonly List<NpcController> _npcs = new();
-    readonly List<ProjectileController> _shots = new();
+    // Sized for a crowded level, so that the bot's looking makes no garbage in the fight it plays.
+    readonly List<NpcController> _npcs = new(128);
+    readonly List<ProjectileController> _shots = new(256);
     readonly List<PlayerController> _robots = new();
     readonly Dictionary<SceneObject, Vector3> _lastSeen = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneObject, Vector3> _seenNow = new(ReferenceEqualityComparer.Instance);
@@ -51,7 +52,7 @@ public sealed class BotEyes
     /// <summary>The health bar's value, 0 to 100.</summary>
     public float Health { get; private set; } = 100;
     public List<Foe> Foes { get; } = new();
-    public List<Incoming> Shots { get; } = new();
+    public List<Incoming> Shots { get; } = new(64);
     public List<Item> Items { get; } = new();
     /// <summary>Hazards that show they are live: a glowing vent, a press with its lamps lit or its head down.</summary>
     public List<Danger> Dangers { get; } = new();

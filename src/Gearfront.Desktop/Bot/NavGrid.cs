@@ -30,7 +30,7 @@ public sealed class NavGrid
     readonly int[] _stamp;
     readonly bool[] _closed;
     int _search;
-    readonly PriorityQueue<int, float> _open = new();
+    readonly PriorityQueue<int, float> _open;
 
     public int Width => _w;
     public int Depth => _h;
@@ -46,6 +46,8 @@ public sealed class NavGrid
         _from = new int[n];
         _stamp = new int[n];
         _closed = new bool[n];
+        // Room for a search over the whole grid, so that a long path found mid-fight grows nothing.
+        _open = new PriorityQueue<int, float>(n);
     }
 
     /// <summary>Surveys the square of the given half size around the centre.</summary>

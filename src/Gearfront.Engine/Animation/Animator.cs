@@ -41,6 +41,7 @@ public sealed class Animator : Component, ICloneAware
     Dictionary<Transform, Pose> _poses = new();
     List<Transform> _released = new();
     Stack<Pose> _sparePoses = new();
+    int _posesMade;
     HashSet<string> _warned = new();
     bool _lifting;
     string _requestedName = "";
@@ -133,6 +134,27 @@ public sealed class Animator : Component, ICloneAware
 
     protected internal override void OnDisable() => ReleaseAll();
 
+    /// <summary>
+    /// A copy made ahead of need makes now the pose records and room its first state changes
+    /// and its first switch-off would make: one for each motion its states play.
+    /// </summary>
+    internal override void ReadyForPool(Scene scene)
+    {
+        int motions = 0;
+        if (controller != null)
+            foreach (var state in controller.states) motions += state.motions.Count;
+        motions = Math.Min(motions, 32);
+        if (motions == 0) return;
+        _poses.EnsureCapacity(motions);
+        _released.Capacity = Math.Max(_released.Capacity, motions);
+        _sparePoses.EnsureCapacity(motions);
+        while (_sparePoses.Count < motions)
+        {
+            _sparePoses.Push(new Pose());
+            _posesMade++;
+        }
+    }
+
     void ICloneAware.OnCloned(Component original)
     {
         var o = (Animator)original;
@@ -141,6 +163,7 @@ public sealed class Animator : Component, ICloneAware
         _poses = new();
         _released = new();
         _sparePoses = new();
+        _posesMade = 0;
         _warned = new();
         _lifting = false;
     }
@@ -278,7 +301,13 @@ public sealed class Animator : Component, ICloneAware
             {
                 // A part comes to rest and moves again with every change of state: its pose record
                 // is used again rather than made anew each time.
-                p = _sparePoses.TryPop(out var spare) ? spare : new Pose();
+                if (!_sparePoses.TryPop(out p))
+                {
+                    p = new Pose();
+                    // Every record made comes back to the spares some day (the unit's death
+                    // switches it off): room for all of them is made now, not then.
+                    _sparePoses.EnsureCapacity(++_posesMade);
+                }
                 p.BasePosition = p.WrittenPosition = tr.LocalPosition;
                 p.Offset = p.NextOffset = Vector3.Zero;
                 p.BaseRotation = p.WrittenRotation = tr.LocalRotation;

@@ -16,7 +16,8 @@ public readonly record struct AudioEvent(
 /// </summary>
 public sealed class AudioMixer : IEngineSystem
 {
-    readonly List<AudioEvent> _events = new();
+    // A busy frame of a fight posts a few dozen sounds; room for them from the start.
+    readonly List<AudioEvent> _events = new(64);
     long _serial;
     long _frame;
     double _now;

@@ -9,9 +9,14 @@ namespace Gearfront.Engine.Core;
 /// </summary>
 public sealed class AllocationAccount
 {
-    readonly Dictionary<(Type? Type, string Hook, string? Detail), Entry> _entries = new();
+    // Room for every place a game has from the start: the account's own entries would otherwise
+    // be garbage made in the frames it measures.
+    readonly Dictionary<(Type? Type, string Hook, string? Detail), Entry> _entries = new(1024);
 
-    sealed class Entry
+    // A first look-up makes the key's comparer: done here, before any frame is measured.
+    public AllocationAccount() => _entries.TryGetValue((null, "", null), out _);
+
+    struct Entry
     {
         public long Bytes;
         public int Times;
@@ -43,8 +48,7 @@ public sealed class AllocationAccount
         _depth--;
         _inner = (_depth < _saved.Length && _depth >= 0 ? _saved[_depth] : 0) + all;
         if (bytes <= 0) return;
-        var key = (type, hook, detail);
-        if (!_entries.TryGetValue(key, out var e)) _entries[key] = e = new Entry();
+        ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, (type, hook, detail), out _);
         e.Bytes += bytes;
         e.Times++;
         Total += bytes;

@@ -221,10 +221,17 @@ internal static class Cloner
         if (work.NowOwned != null && result != null && !ReferenceEquals(result, value))
         {
             work.NowOwned.Add(result);
+            // Made now, at the copy's making (a pool's copies are made ahead of the fight), rather
+            // than at its first use again: the filling of this kind of collection and of its records.
+            Fillers.GetOrAdd(result.GetType(), MakeFillerFunc);
             // The records a new list or array holds are this copy's too, to be filled in place next time.
             if (result is System.Collections.IList list && HoldsRecords.GetOrAdd(result.GetType(), HoldsRecordsFunc))
                 for (int i = 0; i < list.Count; i++)
-                    if (list[i] is DataRecord item) work.NowOwned.Add(item);
+                    if (list[i] is DataRecord item)
+                    {
+                        work.NowOwned.Add(item);
+                        RecordCopiers.GetOrAdd(item.GetType(), MakeRecordCopierFunc);
+                    }
         }
         return result;
     }
@@ -267,7 +274,11 @@ internal static class Cloner
             return existing;
         }
         var copy = CopyRecord(rec, work.Map);
-        work.NowOwned?.Add(copy);
+        if (work.NowOwned != null)
+        {
+            work.NowOwned.Add(copy);
+            RecordCopiers.GetOrAdd(rec.GetType(), MakeRecordCopierFunc);
+        }
         return copy;
     }
 

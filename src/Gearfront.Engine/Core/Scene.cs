@@ -33,10 +33,12 @@ public sealed class Scene
     readonly Dictionary<Type, (int Version, List<Component>[] Lists)> _queries = new();
     readonly List<Component> _scratch = new();
     int _typesVersion;
-    internal readonly List<Sequence> Sequences = new();
+    // The scene's lists of the moment (sequences, calls, the destroy pass's scratch lists
+    // below) start with room for a busy fight, so that its peaks grow none of them.
+    internal readonly List<Sequence> Sequences = new(64);
     /// <summary>Grows each time a transform that was settled is moved.</summary>
     internal long MoveCount;
-    internal readonly List<DelayedCall> Calls = new();
+    internal readonly List<DelayedCall> Calls = new(64);
     // Copies of component and child lists for walks that may change them (switching on and off).
     internal readonly ScratchArrays<Component> ComponentScratch = new();
     internal readonly ScratchArrays<Transform> TransformScratch = new();
@@ -44,7 +46,8 @@ public sealed class Scene
     // Every shot, spark and drop of a fight waits here for its time: sized for a busy one from
     // the start, so that growing it is not part of the fight.
     internal readonly List<(object Target, double Due, int Life)> TimedDestroys = new(1024);
-    internal List<object> PendingDestroys = new();
+    // Room for a big burst of destroys (a blast through a crowd) from the start.
+    internal List<object> PendingDestroys = new(256);
     /// <summary>
     /// Particle buffers of destroyed emitters, by size, for the next emitter of that size: hit
     /// sparks and muzzle flashes are cloned and destroyed all fight long.
@@ -55,7 +58,7 @@ public sealed class Scene
     // Destroyed pooled copies by their source, and the ones destroyed in this end of frame, which wait
     // until its sweeps are done: a destroy hook that clones must not get an object still being put away.
     readonly Dictionary<SceneObject, Stack<CloneRecord>> _pool = new(ReferenceEqualityComparer.Instance);
-    readonly List<CloneRecord> _retiring = new();
+    readonly List<CloneRecord> _retiring = new(64);
     readonly Cloner.CopyWork _copyWork = new();
     List<SceneObject>? _spareObjects;
 
@@ -708,9 +711,9 @@ public sealed class Scene
     }
 
     int _deadRoots;
-    List<object> _destroyBatch = new();
-    readonly List<SceneObject> _destroyScratch = new();
-    readonly List<Component> _componentScratch = new();
+    List<object> _destroyBatch = new(256);
+    readonly List<SceneObject> _destroyScratch = new(128);
+    readonly List<Component> _componentScratch = new(64);
 
     void DestroyNow(SceneObject o)
     {
@@ -757,8 +760,8 @@ public sealed class Scene
     // Destroyed objects leave their parents together at the end of the destroy pass, one sweep
     // of each parent's children: a container of effects holds thousands, and each of them
     // leaving on its own shifts the rest of the list.
-    readonly List<Transform> _detachingFrom = new();
-    readonly List<Transform> _detaching = new();
+    readonly List<Transform> _detachingFrom = new(32);
+    readonly List<Transform> _detaching = new(256);
 
     void DetachLater(Transform t)
     {
@@ -852,15 +855,15 @@ public sealed class Scene
     // destroy pass: one sweep of each list from the first of them, rather than a shift of the
     // list's tail for each one. A fight retires shots and sparks by the dozen every frame, each
     // from lists thousands long; the sweep grows with the lists, the shifts with their square.
-    readonly List<Component> _unlisting = new();
-    readonly List<List<Component>> _unlistingTypes = new();
+    readonly List<Component> _unlisting = new(256);
+    readonly List<List<Component>> _unlistingTypes = new(32);
 
     void UnlistLater(Component c)
     {
         c.Unlisting = true;
         _unlisting.Add(c);
         LeaveAwake(c);
-        if (ByType.TryGetValue(c.GetType(), out var list) && !_unlistingTypes.Contains(list)) _unlistingTypes.Add(list);
+        if (ByType.TryGetValue(c.GetType(), out var list) && !HoldsList(_unlistingTypes, list)) _unlistingTypes.Add(list);
         if (c.QueuedForStart)
         {
             Unstarted.Remove(c);
@@ -868,20 +871,34 @@ public sealed class Scene
         }
     }
 
+    // By reference, without the default comparer a first search would make.
+    static bool HoldsList(List<List<Component>> lists, List<Component> list)
+    {
+        foreach (var l in lists)
+            if (ReferenceEquals(l, list)) return true;
+        return false;
+    }
+
     void FlushUnlisting()
     {
         if (_unlisting.Count == 0) return;
-        RemoveListed(All, static _ => true);
-        RemoveListed(FrameList, static c => c.Hooks.Frame || c.Hooks.Rests);
-        RemoveListed(PhysicsList, static c => c.Hooks.PhysicsStep);
-        RemoveListed(AfterList, static c => c.Hooks.AfterFrame);
-        foreach (var list in _unlistingTypes) RemoveListed(list, static _ => true);
+        RemoveListed(All, AnyComponent);
+        RemoveListed(FrameList, FrameListed);
+        RemoveListed(PhysicsList, PhysicsListed);
+        RemoveListed(AfterList, AfterListed);
+        foreach (var list in _unlistingTypes) RemoveListed(list, AnyComponent);
         foreach (var c in _unlisting) c.Unlisting = false;
         _unlisting.Clear();
         _unlistingTypes.Clear();
     }
 
-    readonly List<int> _unlistAt = new();
+    readonly List<int> _unlistAt = new(256);
+
+    // Which lists a leaving component may be in; made with the scene, not at the first destroy of a fight.
+    readonly Func<Component, bool> AnyComponent = static _ => true;
+    readonly Func<Component, bool> FrameListed = static c => c.Hooks.Frame || c.Hooks.Rests;
+    readonly Func<Component, bool> PhysicsListed = static c => c.Hooks.PhysicsStep;
+    readonly Func<Component, bool> AfterListed = static c => c.Hooks.AfterFrame;
 
     /// <summary>
     /// Takes the leaving components out of a list in creation order, keeping the order of the
@@ -1130,6 +1147,6 @@ public sealed class Scene
     }
 
     // The calls falling due in a frame, gathered in one list the scene keeps.
-    readonly List<DelayedCall> _dueCalls = new();
-    readonly List<DelayedCall> _spareCalls = new();
+    readonly List<DelayedCall> _dueCalls = new(32);
+    readonly List<DelayedCall> _spareCalls = new(32);
 }

@@ -21,6 +21,12 @@ public sealed class Transform
     public SceneObject Object { get; }
     public Transform? Parent { get; private set; }
     public ListView<Transform> Children => new(ChildList);
+    /// <summary>
+    /// Makes room for this many children, so that a container filled and emptied all fight long
+    /// (the one every shot and effect goes under) grows its list before the fight, not in it.
+    /// </summary>
+    public void ReserveChildren(int count) => ChildList.EnsureCapacity(count);
+
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
 

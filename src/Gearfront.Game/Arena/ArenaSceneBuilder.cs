@@ -83,6 +83,8 @@ public static class ArenaSceneBuilder
         var canvas = Hud.UiKit.Canvas(scene, "Arena Interface");
         var globals = scene.Create("Global Vars").AddComponent<GlobalVars>();
         globals.globalTrash = scene.Create("Trash").Transform;
+        // Every shot, spark, burst and drop of a fight goes in here and comes out again.
+        globals.globalTrash.ReserveChildren(CombatPools.TrashRoom);
         globals.globalValues = ValuesGui.CreateIn(scene, canvas.Transform, p.GameCamera);
         globals.globalCamera = p.GameCamera;
         var oneShot = scene.Create("One Shot Audio");

@@ -126,6 +126,8 @@ public static class GameplaySceneBuilder
         // The combat world's shared services: spawn container, floating values, camera, sounds, ranks.
         var globals = scene.Create("Global Vars").AddComponent<GlobalVars>();
         globals.globalTrash = scene.Create("Trash").Transform;
+        // Every shot, spark, burst and drop of a fight goes in here and comes out again.
+        globals.globalTrash.ReserveChildren(CombatPools.TrashRoom);
         globals.globalValues = ValuesGui.CreateIn(scene, hud.Canvas.Transform, camera);
         globals.globalCamera = camera;
         var oneShot = scene.Create("One Shot Audio");

@@ -14,8 +14,9 @@ namespace Gearfront.Game.World;
 /// </summary>
 public sealed class ArenaGuard : Component
 {
-    readonly List<NpcController> _unitScan = new();
-    readonly List<RigidBody> _bodies = new();
+    // Sized for a crowded level, so that its busiest moment grows neither.
+    readonly List<NpcController> _unitScan = new(128);
+    readonly List<RigidBody> _bodies = new(512);
 
     /// <summary>Half the floor inside the walls: x along world X, y along world Z.</summary>
     public Vector2 halfSize = new(40, 40);

@@ -22,6 +22,12 @@ public static class CombatPools
     /// <summary>Drops of each kind of loot: they lie for twenty seconds unless picked up.</summary>
     public const int LootDrops = 6;
 
+    /// <summary>
+    /// Room made ahead in the container every shot, effect and drop of a fight goes under: a
+    /// busy level's peak is about thirteen hundred at once (most of them bursts lingering).
+    /// </summary>
+    public const int TrashRoom = 2048;
+
     // Shared by every unit of a kind: each unit adds this many copies of its kind's shot, the
     // shot's sparks, its hit effect (five at a hit for some kinds) and its loot, up to a cap.
     const int ShotsPerUnit = 2, SparksPerUnit = 3, HitsPerUnit = 5, LootPerUnit = 1;

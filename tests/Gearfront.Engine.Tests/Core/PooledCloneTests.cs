@@ -248,4 +248,50 @@ public class PooledCloneTests
         Assert.Equal(reused + 600, scene.ClonesReused);
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames");
     }
+
+    // A record kind no other test copies, so that nothing else has made its copying ready.
+    sealed class Waypoint : DataRecord
+    {
+        public float wait;
+        public SceneObject? marker;
+    }
+
+    sealed class Route : Component
+    {
+        public List<Waypoint> stops = new();
+    }
+
+    [Fact]
+    public void The_first_use_again_of_a_copy_made_ahead_makes_nothing()
+    {
+        SceneObject template = null!, other = null!;
+        var host = TestScenes.Host(s =>
+        {
+            other = SceneObject.CreateTemplate("crate");
+            other.PoolClones = true;
+            other.Add(new Route());
+            template = SceneObject.CreateTemplate("patrol");
+            template.PoolClones = true;
+            var route = template.Add(new Route());
+            route.stops.Add(new Waypoint { wait = 1, marker = template });
+            route.stops.Add(new Waypoint { wait = 2 });
+        });
+        var scene = host.ActiveScene!;
+        Assert.Equal(4, scene.Prewarm(template, 4));
+        // The scene's own first clone and destroy pass, with a copy of something else.
+        scene.Destroy(scene.Clone(other));
+        host.RunFrame(1 / 60f);
+        scene.Destroy(scene.Clone(other));
+        host.RunFrame(1 / 60f);
+
+        var copies = new SceneObject[4];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < copies.Length; i++) copies[i] = scene.Clone(template);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by the first uses of copies made ahead");
+        var stops = copies[3].Get<Route>()!.stops;
+        Assert.Equal(new[] { 1f, 2f }, stops.Select(w => w.wait));
+        Assert.Same(copies[3], stops[0].marker);
+    }
 }
