@@ -302,7 +302,18 @@ public sealed partial class PhysicsWorld
         pb.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.MassDirty = true;
         ListOnLayer(c);
+        // The lists its contacts will be kept in, made as it first joins rather than at a touch in
+        // the middle of a fight, with room for a few at once: a floor or a wall, for many.
+        // (Overlaps with triggers are kept on both sides, solid colliders' included.)
+        if (c.LiveTriggers == null || (c.SolidKeys == null && !c.isTrigger))
+        {
+            int room = pb.IsStatic && c.AttachedBody == null ? StaticContactRoom : BodyContactRoom;
+            c.LiveTriggers ??= new List<ColliderPair>(room);
+            if (!c.isTrigger) c.SolidKeys ??= new List<(ulong, ulong)>(room);
+        }
     }
+
+    const int BodyContactRoom = 4, StaticContactRoom = 64;
 
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
     {
