@@ -12,7 +12,8 @@ public static class AllocationBench
     const double Seconds = 60;
 
     /// <param name="steadyFrom">Game time at which counting starts: after the first second by default; later to see what still comes once the fight has reached its peak.</param>
-    public static int Run(int level = 10, double steadyFrom = 1.0)
+    /// <param name="steady">Told when the counted frames begin (true) and end (false).</param>
+    public static int Run(int level = 10, double steadyFrom = 1.0, Action<bool>? steady = null)
     {
         Console.WriteLine($"garbage in a steady fight: level {level + 1}, the bot playing, frames after {steadyFrom:0.#} s of game time (up to {Seconds:0} s):");
         var run = new LevelRun(level, seed: 1);
@@ -22,19 +23,30 @@ public static class AllocationBench
         using var sampler = new AllocationSampler();
         var account = new Gearfront.Engine.Core.AllocationAccount();
         run.Host.Allocations = account;
+        steady?.Invoke(true);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        int frames = 0;
+        int frames = 0, dirty = 0;
+        long most = 0, before = bytes0, overheadBefore = 0;
         while (run.Host.Clock.GameTime < Seconds && Gearfront.Game.GameSetup.Outcome(run.Host) == null)
         {
             run.Host.RunFrame(run.FrameStep);
             frames++;
+            // Per frame, less what the account made for itself.
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            long made = now - before - (account.Overhead - overheadBefore);
+            before = now;
+            overheadBefore = account.Overhead;
+            if (made > 0) dirty++;
+            most = Math.Max(most, made);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - account.Overhead;
+        steady?.Invoke(false);
         run.Host.Allocations = null;
         int collections = GC.CollectionCount(0) - gen0;
         double perFrame = frames == 0 ? 0 : (double)bytes / frames;
         Console.WriteLine($"  {frames} frames: {perFrame:0} bytes allocated per frame (goal 0): {(perFrame < 1 ? "met" : "MISSED")}; {collections} gen-0 collections");
+        Console.WriteLine($"  {frames - dirty} of the frames allocated nothing; the {dirty} others at most {most} bytes each");
         Console.WriteLine($"  {scene.Clones - clones0} clones, {scene.ClonesReused - reused0} of them pooled copies used again");
         Console.WriteLine($"  where it was made ({account.Total} of {bytes} bytes counted by caller):");
         foreach (var (where, made, times) in account.Top(15))

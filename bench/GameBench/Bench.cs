@@ -38,7 +38,10 @@ public static class Bench
             case "build":
                 return SceneBuildBench.Run();
             case "alloc":
-                return AllocationBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1.0);
+                return AllocationBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1.0,
+                    args.Contains(AllocationStacks.MarksFlag) ? AllocationStacks.Mark : null);
+            case "alloc-stacks":
+                return AllocationStacks.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1.0);
             case "watch":
                 return Watch(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? double.Parse(args[3]) : 600, args.Length > 4 ? 1f / float.Parse(args[4]) : LevelRun.Step, args.Length > 5 ? int.Parse(args[5]) : 0);
             case "sweep":
@@ -50,7 +53,7 @@ public static class Bench
             case "stall-soak":
                 return StallSoak.Run(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10, args.Length > 2 ? 1f / float.Parse(args[2], CultureInfo.InvariantCulture) : LevelRun.Step);
             default:
-                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX [FROM_SECONDS]] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep SEEDS [LEVELS [ROBOTS]] [--jobs J] [--limit S] [--markdown FILE] | soak [MINUTES] | stall-soak [MINUTES [FPS]]]");
+                Console.Error.WriteLine("usage: GameBench [all | level [INDEX] | alloc [INDEX [FROM_SECONDS]] | alloc-stacks [INDEX [FROM_SECONDS]] | build | arena [SIZES] [crowd] | watch LEVEL [SEED [SECONDS [FPS [ROBOT]]]] | sweep SEEDS [LEVELS [ROBOTS]] [--jobs J] [--limit S] [--markdown FILE] | soak [MINUTES] | stall-soak [MINUTES [FPS]]]");
                 return 2;
         }
     }

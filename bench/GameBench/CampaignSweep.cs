@@ -80,19 +80,10 @@ public static class CampaignSweep
     /// <summary>One level and robot, every seed, in a fresh process (see the class summary).</summary>
     static async Task<List<Run>> Worker(int level, int robot, int seeds, double limit)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Started as "dotnet GameBench.dll", the process is the dotnet host: the worker needs the
-        // bench's own assembly named after it.
-        if (string.Equals(Path.GetFileNameWithoutExtension(Environment.ProcessPath), "dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(CampaignSweep).Assembly.Location);
-        foreach (var a in new[] { "sweep-worker", level.ToString(CultureInfo.InvariantCulture), robot.ToString(CultureInfo.InvariantCulture),
-                     seeds.ToString(CultureInfo.InvariantCulture), limit.ToString(CultureInfo.InvariantCulture) })
-            psi.ArgumentList.Add(a);
+        var psi = SelfProcess.With("sweep-worker", level.ToString(CultureInfo.InvariantCulture), robot.ToString(CultureInfo.InvariantCulture),
+            seeds.ToString(CultureInfo.InvariantCulture), limit.ToString(CultureInfo.InvariantCulture));
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var runs = new List<Run>();

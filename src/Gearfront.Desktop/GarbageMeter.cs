@@ -50,7 +50,8 @@ public sealed class GarbageMeter
     /// <summary>Counts the frame when its scene was steady all through it.</summary>
     public void EndFrame()
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStart;
+        // The account's own bookkeeping is the meter's, not the game's.
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStart - _account.Overhead;
         var scene = _host?.ActiveScene;
         bool steady = scene != null && ReferenceEquals(scene, _scene) && _host!.PendingLoad == null;
         if (steady && _settled >= SettleFrames)

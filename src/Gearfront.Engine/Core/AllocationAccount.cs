@@ -25,6 +25,12 @@ public sealed class AllocationAccount
     /// <summary>Every byte counted so far.</summary>
     public long Total { get; private set; }
 
+    /// <summary>
+    /// What the account itself allocated on the thread (a new entry, a type's first name look-up):
+    /// not the game's, to be taken off a count of the thread's bytes made around it.
+    /// </summary>
+    public long Overhead { get; private set; }
+
     // Calls counted inside a counted call (a contact handler inside the physics step) are kept
     // apart: the outer call is charged only what it made itself.
     readonly long[] _saved = new long[32];
@@ -41,17 +47,23 @@ public sealed class AllocationAccount
 
     // The counter is read before anything here allocates (a new entry), so the account's own
     // bookkeeping is never counted as the game's.
-    internal void End(long start, Type? type, string hook, string? detail = null)
+    /// <param name="owner">Whose call it was (its type names the entry), or null for a step of the frame.</param>
+    internal void End(long start, object? owner, string hook, string? detail = null)
     {
-        long all = GC.GetAllocatedBytesForCurrentThread() - start;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long all = now - start;
         long bytes = all - _inner;
         _depth--;
         _inner = (_depth < _saved.Length && _depth >= 0 ? _saved[_depth] : 0) + all;
         if (bytes <= 0) return;
-        ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, (type, hook, detail), out _);
+        ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, (owner?.GetType(), hook, detail), out _);
         e.Bytes += bytes;
         e.Times++;
         Total += bytes;
+        long own = GC.GetAllocatedBytesForCurrentThread() - now;
+        Overhead += own;
+        // An outer call must not be charged with it either.
+        _inner += own;
     }
 
     /// <summary>Forgets what was counted (after a warm-up).</summary>
@@ -59,6 +71,7 @@ public sealed class AllocationAccount
     {
         _entries.Clear();
         Total = 0;
+        Overhead = 0;
         _depth = 0;
         _inner = 0;
     }

@@ -325,7 +325,7 @@ public sealed class GameHost
             long mark = account?.Begin() ?? 0;
             try { s.FrameStart(this); }
             catch (Exception e) { ReportError(s, "frame start", e); }
-            account?.End(mark, s.GetType(), "frame start");
+            account?.End(mark, s, "frame start");
         }
 
         Stage = "clock";
@@ -342,10 +342,10 @@ public sealed class GameHost
                     CallEach(scene.PhysicsList, "physics step", started: true, static c => c.OnPhysicsStep());
                     long mark = account?.Begin() ?? 0;
                     scene.Physics.Step(Clock.FixedDeltaTime);
-                    account?.End(mark, scene.Physics.GetType(), "step");
+                    account?.End(mark, scene.Physics, "step");
                     mark = account?.Begin() ?? 0;
                     scene.Physics.DeliverContacts();
-                    account?.End(mark, scene.Physics.GetType(), "contacts");
+                    account?.End(mark, scene.Physics, "contacts");
                 }
                 catch (Exception e) { ReportError(scene.Physics, "physics", e); }
                 finally { Clock.InPhysicsStep = false; }
@@ -370,7 +370,7 @@ public sealed class GameHost
             long mark = account?.Begin() ?? 0;
             try { s.InterfaceRefresh(this); }
             catch (Exception e) { ReportError(s, "interface refresh", e); }
-            account?.End(mark, s.GetType(), "interface refresh");
+            account?.End(mark, s, "interface refresh");
         }
 
         // Drawing sits inside the frame: the picture shows what this frame's updates made, with this
@@ -409,7 +409,7 @@ public sealed class GameHost
         long mark = account?.Begin() ?? 0;
         try { call(c); }
         catch (Exception e) { ReportError(c, hook, e); }
-        account?.End(mark, c.GetType(), hook);
+        account?.End(mark, c, hook);
     }
 
     /// <summary>
@@ -476,7 +476,7 @@ public sealed class GameHost
             long mark = account?.Begin() ?? 0;
             try { c.OnStart(); }
             catch (Exception e) { ReportError(c, "on start", e); }
-            account?.End(mark, c.GetType(), "on start");
+            account?.End(mark, c, "on start");
         }
         batch.Clear();
     }

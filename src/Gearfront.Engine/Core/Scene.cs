@@ -276,7 +276,7 @@ public sealed class Scene
         long mark = account?.Begin() ?? 0;
         try { call(c); }
         catch (Exception e) { Host.ReportError(c, hook, e); }
-        account?.End(mark, c.GetType(), hook);
+        account?.End(mark, c, hook);
     }
 
     // ---- find ----
@@ -1097,7 +1097,7 @@ public sealed class Scene
             long mark = account?.Begin() ?? 0;
             try { s.Step(clock); }
             catch (Exception e) { Host.ReportError(s.Owner, "sequence " + s.Name, e); }
-            account?.End(mark, s.Owner.GetType(), "sequence", s.Name);
+            account?.End(mark, s.Owner, "sequence", s.Name);
             if (!s.IsRunning) ended = true;
         }
         if (ended) Sequences.RemoveAll(static s => !s.IsRunning);
@@ -1125,7 +1125,7 @@ public sealed class Scene
                 long mark = account?.Begin() ?? 0;
                 try { d.Invoke(d.Owner); }
                 catch (Exception e) { Host.ReportError(d.Owner, "delayed " + d.Operation, e); }
-                account?.End(mark, d.Owner.GetType(), "delayed", d.Operation);
+                account?.End(mark, d.Owner, "delayed", d.Operation);
             }
             spent = true;
         }

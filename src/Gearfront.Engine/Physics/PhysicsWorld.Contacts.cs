@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
                 var hook = e.Trigger ? (e.Begin ? "trigger begin" : "trigger end") : (e.Begin ? "contact begin" : "contact end");
                 Scene.Host.ReportError(c, hook, ex);
             }
-            account?.End(mark, c.GetType(), e.Trigger ? (e.Begin ? "trigger begin" : "trigger end") : (e.Begin ? "contact begin" : "contact end"));
+            account?.End(mark, c, e.Trigger ? (e.Begin ? "trigger begin" : "trigger end") : (e.Begin ? "contact begin" : "contact end"));
         }
         _listeners.Clear();
     }

@@ -56,4 +56,33 @@ public class AllocationAccountTests
         Assert.Empty(account.Top(5));
         Assert.Equal(0, account.Total);
     }
+
+    [Fact]
+    public void What_the_account_makes_for_itself_is_told_apart_and_charged_to_no_call()
+    {
+        var host = TestScenes.Host(s => s.Create("thrifty").AddComponent<Thrifty>());
+        host.RunFrames(3);
+        var account = new AllocationAccount();
+        host.Allocations = account;
+        var names = Enumerable.Range(0, 1500).Select(i => "place " + i).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // More places than the account has room for at first, each new to it, inside a step
+        // that calls them: the account grows its table while it counts.
+        for (int i = 0; i < names.Length; i++)
+        {
+            long mark = account.Begin();
+            long inner = account.Begin();
+            GC.KeepAlive(new byte[100]);
+            account.End(inner, null, "place", names[i]);
+            account.End(mark, null, "outer");
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Allocations = null;
+
+        Assert.True(account.Overhead > 0, "the table of places grew");
+        // The outer step made nothing itself; the places made their arrays, and the rest was the account's.
+        Assert.DoesNotContain(account.Top(2000), e => e.Where == "outer");
+        Assert.Equal(made, account.Total + account.Overhead);
+        Assert.Equal(1500, account.Top(2000).Count(e => e.Where.StartsWith("place", StringComparison.Ordinal)));
+    }
 }
