@@ -71,6 +71,9 @@ public sealed class InputSession : IDisposable
         else host.Input.Backend = device;
     }
 
+    /// <summary>True while the host plays recorded input, not the devices'.</summary>
+    public bool Replaying => _replay != null;
+
     /// <summary>True once a replay has played all its frames.</summary>
     public bool ReplayOver => _replay is { Finished: true };
 

@@ -5,6 +5,7 @@ using Gearfront.Desktop.Rendering;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Raylib_cs;
+using Key = Gearfront.Engine.Input.Key;
 
 namespace Gearfront.Desktop;
 
@@ -105,11 +106,6 @@ public sealed class WindowRun
             meter?.BeginFrame();
             if (Raylib.WindowShouldClose()) return monitor.Closed();
             if (Session.ReplayOver) return Runner.ReplayEnded(_host, _o, monitor);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                _display.Toggle(_host.Settings);
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Toggle();
-            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
             _display.Update(_host.Settings);
 
             ReportPause();
@@ -119,6 +115,13 @@ public sealed class WindowRun
             dt = Session.Step(Raylib.GetFrameTime());
             drawn = false;
             _host.RunFrame(dt);
+            // The window's own keys, after the frame has read the devices: a tap shorter than a
+            // frame is missed by the key state, but not by the presses the frame took in.
+            if (Tapped(KeyboardKey.F11, Key.F11)
+                || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Tapped(KeyboardKey.Enter, Key.Enter)))
+                _display.Toggle(_host.Settings);
+            if (Tapped(KeyboardKey.F3, Key.F3)) _overlay.Toggle();
+            bool screenshotKey = Tapped(KeyboardKey.F12, Key.F12);
             if (!drawn) Raylib.BeginDrawing();
             audio?.Update(_host);
             _rumble.Update(_host, dt);
@@ -142,6 +145,9 @@ public sealed class WindowRun
     }
 
     bool _hadFocus;
+
+    /// <summary>Pressed in this frame: seen by the key state, or among the presses the frame read from the keyboard (not from a replay).</summary>
+    bool Tapped(KeyboardKey key, Key same) => Raylib.IsKeyPressed(key) || (!Session.Replaying && _host.Input.GetKeyDown(same));
 
     /// <summary>
     /// The app is paused while the window is minimised or has lost the focus it had; a window that

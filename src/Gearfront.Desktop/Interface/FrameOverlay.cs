@@ -7,33 +7,45 @@ namespace Gearfront.Desktop.Interface;
 public sealed class FrameOverlay
 {
     float _smoothMs = 16.7f;
+    // The lines as last written, and when they are due again: four times a second is as fast as
+    // they can be read, and the frames between make no text.
+    readonly string[] _lines = ["", "", ""];
+    float _untilRefresh;
+    int _width, _size;
 
     public bool Visible { get; set; }
 
-    public void Toggle() => Visible = !Visible;
+    public void Toggle()
+    {
+        Visible = !Visible;
+        _untilRefresh = 0;
+    }
 
     public void Draw(float frameSeconds, int drawCalls, int objects)
     {
         // A short running average, so the figure can be read.
         _smoothMs += (frameSeconds * 1000f - _smoothMs) * 0.1f;
+        _untilRefresh -= frameSeconds;
         if (Visible) DrawVisible(drawCalls, objects);
     }
 
-    // Apart from Draw: the measuring lambda below captures a local, and its closure would be made
-    // at the start of the method, every frame, even with the read-out hidden.
     void DrawVisible(int drawCalls, int objects)
     {
-        var c = CultureInfo.InvariantCulture;
-        string[] lines =
-        {
-            $"{Raylib.GetFPS().ToString(c)} fps",
-            $"{_smoothMs.ToString("0.0", c)} ms a frame",
-            $"{drawCalls.ToString(c)} draw calls, {objects.ToString(c)} objects",
-        };
         int size = Math.Max(16, Raylib.GetScreenHeight() / 40);
-        int w = lines.Max(l => Raylib.MeasureText(l, size)) + 20;
-        Raylib.DrawRectangle(8, 8, w, lines.Length * (size + 4) + 14, new Color(0, 0, 0, 170));
-        for (int i = 0; i < lines.Length; i++)
-            Raylib.DrawText(lines[i], 18, 15 + i * (size + 4), size, i == 0 ? new Color(140, 255, 160, 255) : Color.White);
+        if (_untilRefresh <= 0 || size != _size)
+        {
+            _untilRefresh = 0.25f;
+            _size = size;
+            var c = CultureInfo.InvariantCulture;
+            _lines[0] = $"{Raylib.GetFPS().ToString(c)} fps";
+            _lines[1] = $"{_smoothMs.ToString("0.0", c)} ms a frame";
+            _lines[2] = $"{drawCalls.ToString(c)} draw calls, {objects.ToString(c)} objects";
+            _width = 0;
+            foreach (var l in _lines) _width = Math.Max(_width, Raylib.MeasureText(l, size));
+            _width += 20;
+        }
+        Raylib.DrawRectangle(8, 8, _width, _lines.Length * (size + 4) + 14, new Color(0, 0, 0, 170));
+        for (int i = 0; i < _lines.Length; i++)
+            Raylib.DrawText(_lines[i], 18, 15 + i * (size + 4), size, i == 0 ? new Color(140, 255, 160, 255) : Color.White);
     }
 }

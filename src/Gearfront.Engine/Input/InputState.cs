@@ -74,10 +74,15 @@ public sealed class InputState
         || (Bindings.PadFor(a) is { } p && PadConnected && GetPadButton(p));
 
     /// <summary>True in the frame any key, mouse button or gamepad button went down.</summary>
-    public bool AnyKeyDown =>
-        _now.KeysHeld.Any(k => !_before.KeysHeld.Contains(k)) ||
-        _now.MouseHeld.Any(b => !_before.MouseHeld.Contains(b)) ||
-        _now.PadHeld.Any(b => !_before.PadHeld.Contains(b));
+    public bool AnyKeyDown => AnyNew(_now.KeysHeld, _before.KeysHeld) || AnyNew(_now.MouseHeld, _before.MouseHeld) || AnyNew(_now.PadHeld, _before.PadHeld);
+
+    // Without a predicate: asked every frame of a "press any key" screen, it makes no garbage.
+    static bool AnyNew<T>(HashSet<T> now, HashSet<T> before)
+    {
+        foreach (var x in now)
+            if (!before.Contains(x)) return true;
+        return false;
+    }
 
     /// <summary>The touch with that id this frame, if any.</summary>
     public Touch? GetTouch(int id)
