@@ -39,7 +39,8 @@ public sealed class LevelRun
         // The gameplay scene only drives a robot the store says is owned.
         if (robot > 0) store.SetInt(ProgressKeys.UnlockedRobot(robot), 1);
         FrameStep = step;
-        Host = new GameHost(store, log, seed);
+        // As the desktop runner plays: a level starts with its load's garbage gone.
+        Host = new GameHost(store, log, seed) { CompactAfterSceneLoad = true };
         GameSetup.Install(Host);
         string? error = null;
         log.AddListener(l => { if (l.Level == LogLevel.Error) error ??= l.Text; });

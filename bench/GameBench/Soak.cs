@@ -35,7 +35,7 @@ public static class Soak
         var store = new ProgressStore(data, log);
         store.SetInt("Cutscene1", 1);
         store.SetInt("Cutscene2", 1);
-        var host = new GameHost(store, log, seed: 1);
+        var host = new GameHost(store, log, seed: 1) { CompactAfterSceneLoad = true };
         GameSetup.Install(host);
         host.Input.Backend = AutoPlay.Create(host);
 

@@ -96,7 +96,7 @@ public static class StallSoak
             store.SetInt("slectedRobo", robot);
             ReviveController.IsWatchAdToContinuet = false;
             GlobalVars.ResetStatics();
-            Host = new GameHost(store, log, seed);
+            Host = new GameHost(store, log, seed) { CompactAfterSceneLoad = true };
             GameSetup.Install(Host);
             if (!Host.LoadSceneNow(GameSetup.GameplayScene)) throw new InvalidOperationException("the gameplay scene did not build");
             Host.Input.Backend = AutoPlay.Create(Host);

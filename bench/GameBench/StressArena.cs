@@ -24,7 +24,12 @@ public static class StressArena
     public static GameHost Load(int units, bool crowd, int seed = 1)
     {
         GlobalVars.ResetStatics();
-        var host = new GameHost(seed: seed) { PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) { Reserve = Gearfront.Engine.Physics.PhysicsReserve.Fight } };
+        // Set up as the desktop runner plays a fighting scene.
+        var host = new GameHost(seed: seed)
+        {
+            PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) { Reserve = Gearfront.Engine.Physics.PhysicsReserve.Fight },
+            CompactAfterSceneLoad = true,
+        };
         CombatContent.RegisterAll(ContentRegistry.Of(host));
         host.RegisterScene(BuildIndex, "Stress Arena", scene => Build(scene, units, crowd));
         if (!host.LoadSceneNow(BuildIndex)) throw new InvalidOperationException("the stress arena did not build");

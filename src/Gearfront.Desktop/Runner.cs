@@ -51,6 +51,8 @@ public static class Runner
                     ? replay.ReplayHost(log)
                     : new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
                 host.Reachability = o.Offline ? FixedReachability.Offline : new InterfaceReachability();
+                // Each level starts with its load's garbage gone and its objects packed together.
+                host.CompactAfterSceneLoad = true;
                 Install(host);
                 // Headless frames take no real time: a request is waited for where it starts, so a run's outcome never hangs on the machine's speed.
                 host.Web.Synchronous = o.Headless;

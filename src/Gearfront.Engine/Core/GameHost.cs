@@ -80,6 +80,20 @@ public sealed class GameHost
     /// </summary>
     public Func<Scene, IScenePhysics> PhysicsFactory { get; set; } = static _ => new NoPhysics();
 
+    /// <summary>
+    /// A full, compacting collection at the end of a newly loaded scene's first frame, once its
+    /// components have started and made their pools ready: the load's garbage goes then, in a
+    /// frame that already carries the load, rather than in a collection in the middle of the
+    /// fight, and the scene's objects end up side by side in memory, which a crowded frame reads
+    /// faster. Off unless asked for (the desktop runner asks): a test host loads scenes by the
+    /// hundred, and a forced collection stops every thread of the process.
+    /// </summary>
+    public bool CompactAfterSceneLoad { get; set; }
+
+    // The collection itself; tests count the calls.
+    internal Action Compactor { get; set; } = static () => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    bool _compactDue;
+
     /// <summary>The runner's drawing, called once a frame between the interface refresh and the end of the frame.</summary>
     public Action<GameHost>? Draw { get; set; }
 
@@ -252,6 +266,7 @@ public sealed class GameHost
         App.CursorVisible = true;
         ActiveScene.GoLive();
         foreach (var s in _systems) s.SceneChanged(this, ActiveScene);
+        _compactDue = CompactAfterSceneLoad;
     }
 
     // ---- app pause and resume ----
@@ -484,6 +499,12 @@ public sealed class GameHost
     void EndOfFrame()
     {
         ActiveScene?.ProcessDestroys();
+        // The scene swapped in at the end of the last frame has now had its first one.
+        if (_compactDue)
+        {
+            _compactDue = false;
+            Compactor();
+        }
         var load = _pendingLoad;
         if (load != null)
         {

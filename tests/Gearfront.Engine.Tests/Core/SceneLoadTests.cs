@@ -143,4 +143,34 @@ public class SceneLoadTests
         Assert.Throws<ArgumentException>(() => host.LoadScene("Nowhere"));
         Assert.Equal([0, 1, 2], host.RegisteredScenes.Select(e => e.BuildIndex));
     }
+
+    [Theory]
+    [InlineData("now")]
+    [InlineData("end of frame")]
+    [InlineData("async")]
+    public void Asked_for_the_heap_is_compacted_once_after_a_new_scene_s_first_frame(string how)
+    {
+        var host = Make();
+        host.RunFrames(2);
+        var compactions = new List<string>();
+        host.Compactor = () => compactions.Add(string.Join(",", _log.Where(l => l.EndsWith(":start", StringComparison.Ordinal))));
+        host.CompactAfterSceneLoad = true;
+        _log.Clear();
+        switch (how)
+        {
+            case "now": Assert.True(host.LoadSceneNow(1)); break;
+            case "end of frame": host.LoadScene(1); break;
+            case "async": host.LoadSceneAsync(1); break;
+        }
+        while (host.ActiveScene!.Name != "Gameplay") host.RunFrame(1 / 60f);
+        Assert.Empty(compactions);
+        host.RunFrames(5);
+        // Once, after the new scene's components had started.
+        Assert.Equal(new[] { "part0:start,part1:start,part2:start,part3:start" }, compactions);
+
+        host.CompactAfterSceneLoad = false;
+        host.LoadScene(0);
+        host.RunFrames(5);
+        Assert.Single(compactions);
+    }
 }
