@@ -24,6 +24,13 @@ public sealed partial class PhysicsWorld
             native = pb.Native;
             pb.Unpark();
         }
+        else if (_spareBodies.TryPop(out var spare))
+        {
+            // One of the rehearsal's: its contact tables are grown for its first touches.
+            pb = NewBody(rb, spare);
+            native = pb.Native;
+            pb.Unpark();
+        }
         else
         {
             pb = NewBody(rb);
