@@ -23,15 +23,17 @@ public class Utf8TextTests
     {
         var utf8 = new Utf8Text();
         const string text = "ARENA\nONE ROBOT · MOUSE AND KEYS";
-        var line = text.AsSpan(0, 5);
+        var line = text.AsMemory(0, 5);
         var p = utf8.Encode(text); // the buffer has its size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
+        long made = Gearfront.Engine.Tests.Garbage.Made(() =>
         {
-            p = utf8.Encode(text);
-            p = utf8.Encode(line);
-        }
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 100; frame++)
+            {
+                utf8.Encode(text);
+                utf8.Encode(line.Span);
+            }
+        });
+        p = utf8.Encode(line.Span);
         Assert.True(made == 0, $"{made} bytes over 100 frames");
         Assert.Equal("ARENA", Marshal.PtrToStringUTF8((nint)p));
     }

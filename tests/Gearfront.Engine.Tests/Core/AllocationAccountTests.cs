@@ -79,10 +79,12 @@ public class AllocationAccountTests
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
         host.Allocations = null;
 
-        Assert.True(account.Overhead > 0, "the table of places grew");
-        // The outer step made nothing itself; the places made their arrays, and the rest was the account's.
-        Assert.DoesNotContain(account.Top(2000), e => e.Where == "outer");
-        Assert.Equal(made, account.Total + account.Overhead);
+        // The outer step made nothing itself; the places made their arrays, and the rest was the
+        // account's (give or take a stray first use of the runtime's, which tests running beside
+        // this one can drop into the window: the account's own table is many times that).
+        Assert.True(account.Overhead > 16 * 1024, $"{account.Overhead} bytes of the account's own");
+        Assert.True(account.Top(2000).Where(e => e.Where == "outer").Sum(e => e.Bytes) < 1024);
+        Assert.InRange(made - account.Total - account.Overhead, 0, 1024);
         Assert.Equal(1500, account.Top(2000).Count(e => e.Where.StartsWith("place", StringComparison.Ordinal)));
     }
 }

@@ -90,9 +90,10 @@ public class FindTests
         var scene = host.ActiveScene!;
         Assert.Same(deep, scene.FindObject("panel")); // the first root's tree comes first, active or not
         Assert.Null(scene.FindObject("nothing"));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++) scene.FindObject("nothing");
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = Garbage.Made(() =>
+        {
+            for (int frame = 0; frame < 100; frame++) scene.FindObject("nothing");
+        });
         Assert.True(made == 0, $"{made} bytes over 100 searches");
 
         scene.Destroy(deep);

@@ -78,9 +78,7 @@ public class SequenceTests
         s.StartSequence(s.Watch());
         host.RunFrames(60);
         int before = s.ticks;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(600);
-        long made = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long made = Garbage.Made(() => host.RunFrames(600));
         Assert.True(s.ticks - before >= 90, $"{s.ticks - before} steps");
         Assert.True(made == 0, $"{made} bytes over 600 frames");
     }

@@ -160,10 +160,11 @@ public class SwitchAndHudTests
         GlobalVars.killCount = 4;
 
         foreach (var r in readOuts) r.OnInterfaceRefresh();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
-            foreach (var r in readOuts) r.OnInterfaceRefresh();
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = Gearfront.Engine.Tests.Garbage.Made(() =>
+        {
+            for (int frame = 0; frame < 100; frame++)
+                foreach (var r in readOuts) r.OnInterfaceRefresh();
+        });
         Assert.True(made == 0, $"{made} bytes over 100 refreshes of unchanged read-outs");
         Assert.Equal(["12", 37.5f.ToString(CultureInfo.CurrentCulture), "30", "4", "SCATTER"],
             [ammo.ammo.text, health.health.text, xp.xp.text, kills.killCount.text, slots.weaponName.text]);
