@@ -45,23 +45,33 @@ public sealed class LogSink : IDisposable
         _log.AddListener(Write);
     }
 
-    public static string Format(LogLine line) => line.Level switch
+    public static string Format(LogLine line) => Prefix(line.Level) + line.Text;
+
+    static string Prefix(LogLevel level) => level switch
     {
-        LogLevel.Debug => "debug: " + line.Text,
-        LogLevel.Warning => "warning: " + line.Text,
-        LogLevel.Error => "error: " + line.Text,
-        _ => line.Text,
+        LogLevel.Debug => "debug: ",
+        LogLevel.Warning => "warning: ",
+        LogLevel.Error => "error: ",
+        _ => "",
     };
 
     void Write(LogLine line)
     {
-        var text = Format(line);
+        // The game's commentary comes every physics step (what the turret points at): a line that
+        // goes nowhere is not formatted, and one that goes to the file only is written in its
+        // two parts, so that neither makes a string.
+        bool console = _console && (line.Level != LogLevel.Debug || _verbose);
+        if (!console && _file == null) return;
         lock (_gate)
         {
-            if (_console && (line.Level != LogLevel.Debug || _verbose)) WriteConsole(line, text);
+            if (console) WriteConsole(line, Format(line));
             if (_file != null)
             {
-                try { _file.WriteLine(text); }
+                try
+                {
+                    _file.Write(Prefix(line.Level));
+                    _file.WriteLine(line.Text);
+                }
                 catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
                 {
                     DropFile(e);

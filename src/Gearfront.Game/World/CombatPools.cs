@@ -76,4 +76,17 @@ public static class CombatPools
         if (effect != null) scene.Prewarm(effect, count);
     }
 
+    /// <summary>
+    /// What a prop leaves when it breaks, counted with the other props that break the same way:
+    /// barrels set off their neighbours, and a chain of them throws out its pieces all at once.
+    /// </summary>
+    public static void PropBreak(Scene scene, SceneObject? effect, int pieces)
+    {
+        if (effect == null) return;
+        scene.Prewarm(effect, PropBreaks);
+        scene.PrewarmShared(effect, pieces, MostBreakPieces);
+    }
+
+    const int MostBreakPieces = 100;
+
 }

@@ -30,7 +30,7 @@ public sealed class ObstacleController : Component
     {
         if (obstacleConf is not { } conf) return;
         CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.PropHits);
-        CombatPools.Effect(Scene, conf.onDieEffect, CombatPools.PropBreaks);
+        CombatPools.PropBreak(Scene, conf.onDieEffect, conf.onDieEffectType == Effect.SceneObjectSpawn ? DebrisPieces : 1);
         CombatPools.Effect(Scene, conf.killLoot, CombatPools.Bursts);
     }
 
@@ -83,6 +83,9 @@ public sealed class ObstacleController : Component
     /// <summary>Breaks the obstacle now (after its delay), whatever its health.</summary>
     public void Die(Vector3 direction, int layer) => Break(direction, layer);
 
+    /// <summary>The pieces a prop that breaks into debris throws out.</summary>
+    const int DebrisPieces = 5;
+
     void Break(Vector3 direction, int layer)
     {
         if (_breaking) return;
@@ -113,7 +116,7 @@ public sealed class ObstacleController : Component
                     break;
                 }
             case Effect.SceneObjectSpawn:
-                for (int i = 0; i < 5; i++)
+                for (int i = 0; i < DebrisPieces; i++)
                 {
                     var debris = Clone(Need(conf.onDieEffect, "break effect"), position, rotation, GlobalVars.Trash);
                     debris.SetActive(true);
