@@ -41,13 +41,19 @@ public sealed class ProgressStore
     {
         _log = log ?? Log.Shared;
         DataDirectory = dataDirectory;
+        // Worked out once: the store saves whenever a value changes (every coin of a fight).
+        FilePath = Path.Combine(dataDirectory, FileName);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+        _backupTempPath = BackupPath + ".tmp";
         Load();
     }
 
     public string? DataDirectory { get; }
-    public string? FilePath => DataDirectory == null ? null : Path.Combine(DataDirectory, FileName);
-    string BackupPath => FilePath + ".bak";
-    string TempPath => FilePath + ".tmp";
+    public string? FilePath { get; }
+    string BackupPath { get; } = "";
+    string TempPath { get; } = "";
+    readonly string _backupTempPath = "";
 
     public bool IsDirty { get; private set; }
 
@@ -269,7 +275,7 @@ public sealed class ProgressStore
     /// </summary>
     void RefreshBackup(byte[] previous)
     {
-        var temp = BackupPath + ".tmp";
+        var temp = _backupTempPath;
         try
         {
             WriteNew(temp, previous, toDisk: false);
@@ -287,9 +293,10 @@ public sealed class ProgressStore
     static void WriteNew(string path, byte[] bytes, bool toDisk)
     {
         File.Delete(path);
-        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        if (toDisk) fs.Flush(flushToDisk: true);
+        // Straight to the file, without a stream and its buffer: the whole content is at hand.
+        using var file = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(file, bytes, 0);
+        if (toDisk) RandomAccess.FlushToDisk(file);
     }
 
     byte[] Serialize()
