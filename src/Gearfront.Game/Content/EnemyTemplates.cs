@@ -86,6 +86,8 @@ public static class EnemyTemplates
         var flash = ModelBuilder.Pivot(f.Muzzle.Object, "Flash", Vector3.Zero);
         f.Flash = ParticlePresets.MuzzleFlash(flash, 0.7f);
         flash.SetActive(false); // a pattern for the shots' flashes, never shown itself
+        // Each shot's flash goes after five seconds and nobody keeps it: the copies are used again.
+        flash.PoolClones = true;
 
         var npc = f.Npc = root.AddComponent<NpcController>();
         npc.npcConf = conf;

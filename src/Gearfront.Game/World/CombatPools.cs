@@ -15,6 +15,7 @@ public static class CombatPools
     public const int UnitShots = 6;
     public const int ShotSparks = 48;
     public const int UnitEffects = 24;
+    public const int UnitFlashes = 3;
     public const int Sounds = 32;
     public const int PropHits = 16;
     public const int PropBreaks = 20;
@@ -40,6 +41,8 @@ public static class CombatPools
         {
             scene.Prewarm(shot, UnitShots);
             scene.PrewarmShared(shot, ShotsPerUnit, MostShots);
+            // A unit's own muzzle flash lingers five seconds after each shot.
+            if (shot.Get<ProjectileConf>()?.muzzleFlash is { } flash) scene.Prewarm(flash.Object, UnitFlashes);
             if (shot.Get<ProjectileConf>()?.onHitEffect is { } sparks)
             {
                 scene.Prewarm(sparks, ShotSparks);
