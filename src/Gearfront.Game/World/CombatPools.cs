@@ -43,11 +43,22 @@ public static class CombatPools
             scene.PrewarmShared(shot, ShotsPerUnit, MostShots);
             // A unit's own muzzle flash lingers five seconds after each shot.
             if (shot.Get<ProjectileConf>()?.muzzleFlash is { } flash) scene.Prewarm(flash.Object, UnitFlashes);
-            if (shot.Get<ProjectileConf>()?.onHitEffect is { } sparks)
-            {
-                scene.Prewarm(sparks, ShotSparks);
-                scene.PrewarmShared(sparks, SparksPerUnit, MostSparks);
-            }
+        }
+        Shared(scene, shot, hitEffect, dieEffect, loot);
+    }
+
+    /// <summary>
+    /// The part of <see cref="Unit"/> that every copy of a unit template shares: its shot's sparks,
+    /// its own hit and break effects and its loot (the shot itself and its flash are each copy's).
+    /// A unit that calls others in makes these ready for the template it calls from, when the
+    /// level starts, so the first unit called in mid-fight does not make them all at once.
+    /// </summary>
+    public static void Shared(Scene scene, SceneObject? shot, SceneObject? hitEffect, SceneObject? dieEffect, SceneObject[]? loot)
+    {
+        if (shot?.Get<ProjectileConf>()?.onHitEffect is { } sparks)
+        {
+            scene.Prewarm(sparks, ShotSparks);
+            scene.PrewarmShared(sparks, SparksPerUnit, MostSparks);
         }
         if (hitEffect != null)
         {

@@ -49,4 +49,18 @@ public class SetPieceTests
         Assert.True(unit.Object.IsDestroyed);
         Assert.Equal(1, robot.Counter.killCounter);
     }
+
+    [Fact]
+    public void A_unit_that_calls_others_in_makes_their_effects_ready_when_it_is_placed()
+    {
+        NpcController caller = null!;
+        using var f = new CombatFixture(fx =>
+            caller = CombatContent.Place(fx.Scene, new Placement { Kind = LevelKinds.Fortress, Position = new Vector3(0, 0, 14), Reinforcements = 3 }, null)!.Get<NpcController>()!);
+        var called = caller.npcConf!.unitSpawnList![0].unit!;
+        var npc = called.Get<NpcConf>()!;
+        var sparks = called.Get<NpcController>()!.selectedWeapon!.projectile!.Get<ProjectileConf>()!.onHitEffect!;
+        // Nothing left to make for the first of them to arrive: the pools are full already.
+        Assert.Equal(0, f.Scene.Prewarm(sparks, CombatPools.ShotSparks));
+        Assert.Equal(0, f.Scene.Prewarm(npc.onHitEffect!, CombatPools.UnitEffects));
+    }
 }
