@@ -24,17 +24,12 @@ public sealed partial class PhysicsWorld
             native = pb.Native;
             pb.Unpark();
         }
-        else if (_spareBodies.TryPop(out var spare))
-        {
-            // One of the rehearsal's: its contact tables are grown for its first touches.
-            pb = NewBody(rb, spare);
-            native = pb.Native;
-            pb.Unpark();
-        }
         else
         {
-            pb = NewBody(rb);
+            pb = NewBody(rb, TakeNativeBody(out bool rehearsed));
             native = pb.Native;
+            // A body of the rehearsal sleeps as a parked one does, and is woken the same way.
+            if (rehearsed) pb.Unpark();
         }
         var t = rb.Transform;
         var pos = t.Position;
@@ -141,14 +136,10 @@ public sealed partial class PhysicsWorld
     internal void ParkAhead(RigidBody rb)
     {
         if (_disposed || rb.Parked != null || rb.Native != null) return;
-        // It sleeps without shapes until its first use, as a spare body of the world's making does.
-        var w = NativeWorld;
-        Park(rb, NewBody(rb, _spareBodies.TryPop(out var spare) ? spare : w.CreateRigidBody()));
+        Park(rb, NewBody(rb, TakeNativeBody(out _)));
     }
 
     /// <summary>A body of the world for a rigid body component, its contacts told to the tracker.</summary>
-    PhysicsBody NewBody(RigidBody rb) => NewBody(rb, NativeWorld.CreateRigidBody());
-
     PhysicsBody NewBody(RigidBody rb, JBody native)
     {
         var pb = new PhysicsBody(this, native, rb);

@@ -17,9 +17,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public PhysicsReserve Reserve { get; set; } = PhysicsReserve.None;
 
-    // Bodies of the making's rehearsal, asleep without shapes, for copies made ahead of need: a
-    // body's own contact and neighbour tables grow with its first touch, and these touched once.
+    // Bodies of the making's rehearsal, asleep without shapes, for the bodies the world gives out
+    // next: a body's own contact and neighbour tables grow with its first touch, and these touched once.
     readonly Stack<JBody> _spareBodies = new();
+
+    /// <summary>A library body for a component: one of the rehearsal's while they last, else a new one.</summary>
+    JBody TakeNativeBody(out bool rehearsed)
+    {
+        rehearsed = _spareBodies.TryPop(out var spare);
+        return spare ?? NativeWorld.CreateRigidBody();
+    }
 
     /// <summary>
     /// Jitter sizes its contact, island and continuous-collision tables only by using them, and
@@ -28,8 +35,8 @@ public sealed partial class PhysicsWorld
     /// stream stay those of a new world), tied in pairs by contacts made directly, are stepped so
     /// that their contacts and islands are made and merged, moved apart so that the contacts
     /// break and the islands split, which leaves every arbiter in Jitter's pools. Nothing of the
-    /// game exists yet, so nothing sees them. They are then put to sleep and kept for the copies
-    /// that <see cref="ParkAhead"/> parks (which sleep without shapes too), or removed with the world.
+    /// game exists yet, so nothing sees them. They are then put to sleep and kept for the bodies
+    /// the world gives out next (<see cref="TakeNativeBody"/>), or removed with the world.
     /// </summary>
     void Prepare(World w)
     {
