@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
 using Gearfront.Engine.Platform;
@@ -24,9 +25,20 @@ public sealed class ProgressStore
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly Log _log;
 
-    // The bytes progress.json holds when they are known to be whole and good: the next write
-    // keeps them as the backup. Null when the backup on disk is the better copy.
+    // The bytes progress.json holds when they are known to be whole and good (the first
+    // _mainLength of them): the next write keeps them as the backup. Null when the backup on
+    // disk is the better copy.
     byte[]? _mainOnDisk;
+    int _mainLength;
+
+    // The store saves at every change (every coin of a fight), so a save makes nothing new: the
+    // next content is written into a buffer of its own, which changes places with the one above
+    // when the write lands; the keys' order and their JSON names are worked out when a key comes
+    // or goes, not at every save.
+    byte[] _writing = new byte[1024];
+    string[] _order = [];
+    byte[][] _names = [];
+    bool _orderStale = true;
     bool _writeFailing;
     bool _backupFailing;
 
@@ -42,7 +54,7 @@ public sealed class ProgressStore
         _log = log ?? Log.Shared;
         DataDirectory = dataDirectory;
         // Worked out once: the store saves whenever a value changes (every coin of a fight).
-        FilePath = Path.Combine(dataDirectory, FileName);
+        FilePath = Path.GetFullPath(Path.Combine(dataDirectory, FileName));
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
         _backupTempPath = BackupPath + ".tmp";
@@ -72,7 +84,11 @@ public sealed class ProgressStore
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old == value) return;
+        if (_values.TryGetValue(key, out var old))
+        {
+            if (old == value) return;
+        }
+        else _orderStale = true;
         _values[key] = value;
         IsDirty = true;
     }
@@ -85,6 +101,7 @@ public sealed class ProgressStore
     public void Clear()
     {
         _values.Clear();
+        _orderStale = true;
         IsDirty = true;
     }
 
@@ -174,6 +191,7 @@ public sealed class ProgressStore
         {
             Fill(whole.Values);
             _mainOnDisk = main.Bytes;
+            _mainLength = main.Bytes!.Length;
             return;
         }
 
@@ -237,6 +255,7 @@ public sealed class ProgressStore
     {
         _values.Clear();
         foreach (var (k, v) in values) _values[k] = v;
+        _orderStale = true;
     }
 
     // ---- writing ----
@@ -247,13 +266,17 @@ public sealed class ProgressStore
         if (!IsDirty || DataDirectory == null) return;
         try
         {
-            Directory.CreateDirectory(DataDirectory);
-            var bytes = Serialize();
-            WriteNew(TempPath, bytes, toDisk: true);
+            // The folder may have been removed while the game runs; asking first makes nothing when it is there.
+            if (!Directory.Exists(DataDirectory)) Directory.CreateDirectory(DataDirectory);
+            int length = Serialize();
+            WriteNew(TempPath, _writing.AsSpan(0, length), toDisk: true);
             BeforeRename?.Invoke();
-            if (_mainOnDisk != null) RefreshBackup(_mainOnDisk);
+            if (_mainOnDisk != null) RefreshBackup(_mainOnDisk.AsSpan(0, _mainLength));
             File.Move(TempPath, FilePath!, overwrite: true);
-            _mainOnDisk = bytes;
+            var spent = _mainOnDisk;
+            _mainOnDisk = _writing;
+            _mainLength = length;
+            _writing = spent ?? new byte[_writing.Length];
             IsDirty = false;
             if (_writeFailing) _log.Info($"progress store: {FileName} written again");
             _writeFailing = false;
@@ -273,7 +296,7 @@ public sealed class ProgressStore
     /// its mode too, and a read-only backup would then stop every later write. A backup that
     /// cannot be written does not hold up the save itself.
     /// </summary>
-    void RefreshBackup(byte[] previous)
+    void RefreshBackup(ReadOnlySpan<byte> previous)
     {
         var temp = _backupTempPath;
         try
@@ -290,25 +313,62 @@ public sealed class ProgressStore
     }
 
     /// <summary>Writes a file the store makes itself: any stale one is removed first, so its mode or owner never matters.</summary>
-    static void WriteNew(string path, byte[] bytes, bool toDisk)
+    static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool toDisk)
     {
-        File.Delete(path);
         // Straight to the file, without a stream and its buffer: the whole content is at hand.
-        using var file = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        using var file = CreateNew(path);
         RandomAccess.Write(file, bytes, 0);
         if (toDisk) RandomAccess.FlushToDisk(file);
     }
 
-    byte[] Serialize()
+    /// <summary>
+    /// A new file at the path. Something already there (left by a crash mid-save: a file, a
+    /// link, anything of any mode) is removed and the file made again; asking first would cost
+    /// every save, as would deleting what is almost never there.
+    /// </summary>
+    static Microsoft.Win32.SafeHandles.SafeFileHandle CreateNew(string path)
     {
-        var sb = new StringBuilder("{\n");
-        int i = 0;
-        foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        try { return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+        catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget != null)
         {
-            sb.Append("  ").Append(JsonSerializer.Serialize(k)).Append(": ").Append(v);
-            sb.Append(++i < _values.Count ? ",\n" : "\n");
+            File.Delete(path);
+            return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
-        sb.Append("}\n");
-        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+
+    /// <summary>The store as JSON, keys in ordinal order, one to a line, into <see cref="_writing"/>; returns its length.</summary>
+    int Serialize()
+    {
+        if (_orderStale) SortKeys();
+        int at = 0;
+        Span<byte> digits = stackalloc byte[11];
+        Put("{\n"u8, ref at);
+        for (int i = 0; i < _order.Length; i++)
+        {
+            Put("  "u8, ref at);
+            Put(_names[i], ref at);
+            Put(": "u8, ref at);
+            Utf8Formatter.TryFormat(_values[_order[i]], digits, out int n);
+            Put(digits[..n], ref at);
+            Put(i + 1 < _order.Length ? ",\n"u8 : "\n"u8, ref at);
+        }
+        Put("}\n"u8, ref at);
+        return at;
+    }
+
+    void Put(ReadOnlySpan<byte> bytes, ref int at)
+    {
+        if (at + bytes.Length > _writing.Length) Array.Resize(ref _writing, Math.Max(_writing.Length * 2, at + bytes.Length));
+        bytes.CopyTo(_writing.AsSpan(at));
+        at += bytes.Length;
+    }
+
+    void SortKeys()
+    {
+        _order = [.. _values.Keys];
+        Array.Sort(_order, StringComparer.Ordinal);
+        _names = new byte[_order.Length][];
+        for (int i = 0; i < _order.Length; i++) _names[i] = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_order[i]));
+        _orderStale = false;
     }
 }

@@ -137,4 +137,47 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(10, Open().GetInt("xp"));
         Assert.False(store.IsDirty);
     }
+    [Theory]
+    [InlineData("a read-only file")]
+    [InlineData("a link to nothing")]
+    public void A_temporary_file_left_in_the_way_is_replaced(string what)
+    {
+        Directory.CreateDirectory(_dir);
+        var temp = MainFile + ".tmp";
+        if (what == "a link to nothing") File.CreateSymbolicLink(temp, Path.Combine(_dir, "gone"));
+        else
+        {
+            File.WriteAllText(temp, "{ half a sa");
+            if (OperatingSystem.IsLinux()) FileModes.ReadOnly(temp);
+        }
+        var store = Open();
+        store.SetInt("CLevel", 4);
+        if (OperatingSystem.IsLinux())
+        {
+            using (FileModes.Enforced()) store.Flush();
+        }
+        else store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(4, Open().GetInt("CLevel"));
+        Assert.False(Path.Exists(temp) || new FileInfo(temp).LinkTarget != null);
+    }
+
+    [Fact]
+    public void A_save_in_play_makes_only_its_two_file_handles()
+    {
+        var store = Open();
+        foreach (var key in new[] { "Coins", "CLevel", "Level1", "Level2", "Robot0", "Robot1", "MusicOn", "SoundOn", "VibrationOn" })
+            store.SetInt(key, 1);
+        store.Flush();
+        int coins = 1;
+        // A save at every coin of a fight: the content is made in buffers kept for it, so what
+        // is left is the temporary file's handle and the backup's (a 14-key save made 3 KB before).
+        long made = Garbage.Made(() =>
+        {
+            store.SetInt("Coins", ++coins);
+            store.Flush();
+        });
+        Assert.InRange(made, 1, 256);
+        Assert.StartsWith($"{{\n  \"CLevel\": 1,\n  \"Coins\": {coins},\n", File.ReadAllText(MainFile));
+    }
 }
