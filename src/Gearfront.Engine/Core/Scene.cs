@@ -35,7 +35,9 @@ public sealed class Scene
     int _typesVersion;
     // The scene's lists of the moment (sequences, calls, the destroy pass's scratch lists
     // below) start with room for a busy fight, so that its peaks grow none of them.
-    internal readonly List<Sequence> Sequences = new(64);
+    internal readonly List<SequenceRun> Sequences = new(64);
+    // Ended sequences, armed again by the next starts: a hit or a pickup starts one.
+    readonly Stack<SequenceRun> _spareRuns = new(64);
     /// <summary>Grows each time a transform that was settled is moved.</summary>
     internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new(64);
@@ -1019,7 +1021,9 @@ public sealed class Scene
 
     internal Sequence StartSequence(Component owner, IEnumerator routine, string? name)
     {
-        var s = new Sequence(owner, routine, name ?? Sequence.NameOf(routine));
+        var s = _spareRuns.Count > 0 ? _spareRuns.Pop() : new SequenceRun();
+        s.Arm(owner, routine, name ?? SequenceRun.NameOf(routine));
+        var started = new Sequence(s);
         // A sequence runs at once up to its first wait, as if its first lines were called directly.
         try { s.Step(Host.Clock); }
         catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); }
@@ -1028,7 +1032,15 @@ public sealed class Scene
             Sequences.Add(s);
             owner.HadTimedWork = true;
         }
-        return s;
+        else Spare(s);
+        return started;
+    }
+
+    // Only a run that is in no list comes here, so it is never handed out twice.
+    void Spare(SequenceRun s)
+    {
+        s.Clear();
+        _spareRuns.Push(s);
     }
 
     internal void StopSequences(Component owner, string? name)
@@ -1100,7 +1112,7 @@ public sealed class Scene
             account?.End(mark, s.Owner, "sequence", s.Name);
             if (!s.IsRunning) ended = true;
         }
-        if (ended) Sequences.RemoveAll(static s => !s.IsRunning);
+        if (ended) RemoveEndedSequences();
 
         // Delayed calls run in the order they fall due; calls scheduled by these calls wait for a later frame.
         var due = _dueCalls;
@@ -1131,6 +1143,19 @@ public sealed class Scene
         }
         due.Clear();
         if (spent) RemoveSpentCalls();
+    }
+
+    // Ended sequences leave the list in its order and are kept for the next starts.
+    void RemoveEndedSequences()
+    {
+        int kept = 0;
+        for (int i = 0; i < Sequences.Count; i++)
+        {
+            var s = Sequences[i];
+            if (s.IsRunning) Sequences[kept++] = s;
+            else Spare(s);
+        }
+        Sequences.RemoveRange(kept, Sequences.Count - kept);
     }
 
     // Spent calls leave the list in its order and are kept for the next ones.

@@ -8,6 +8,8 @@ using Gearfront.Engine.Time;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Flow;
+using Gearfront.Game.World;
+using HitFlash = (Gearfront.Game.Player.TankHealth Health, int Val);
 
 namespace Gearfront.Game.Player;
 
@@ -47,6 +49,8 @@ public sealed class TankHealth : Component
 
     protected override void OnCreate()
     {
+        Routine.Ready<HitFlash>(Host, CombatPools.HitsAtOnce);
+        Routine.Ready<PlayerController>(Host, CombatPools.PickupsAtOnce);
         if (m_ExplosionPrefab != null)
         {
             _explosion = Clone(m_ExplosionPrefab);
@@ -96,13 +100,25 @@ public sealed class TankHealth : Component
         if (m_CurrentHealth <= 0 && !m_Dead) OnDeath();
     }
 
-    IEnumerator SetConstant(int val)
+    // The sequences a fight starts at every hit and pickup are routines armed again, not
+    // iterators made anew; each start still runs on its own, overlapping the ones before it.
+    IEnumerator SetConstant(int val) => Routine.WaitThen(Host, nameof(SetConstant), (this, val), HitShows, HitFades);
+
+    static readonly Wait HitSeconds = Wait.Seconds(2f);
+    static readonly Wait BoostSeconds = Wait.Seconds(5f);
+    static readonly Wait ShieldSeconds = Wait.Seconds(8f);
+
+    static readonly Func<HitFlash, Wait?> HitShows = static s =>
     {
-        if (Store.GetInt(Flow.ProgressKeys.VibrationOn) == 1) Host.Haptics.PlayWarning();
-        yield return Wait.Seconds(2f);
-        var gm = Manager;
-        if (gm != null && val < gm.hitEffectImgs.Length) gm.hitEffectImgs[val]?.SetActive(false);
-    }
+        if (s.Health.Store.GetInt(Flow.ProgressKeys.VibrationOn) == 1) s.Health.Host.Haptics.PlayWarning();
+        return HitSeconds;
+    };
+
+    static readonly Action<HitFlash> HitFades = static s =>
+    {
+        var gm = s.Health.Manager;
+        if (gm != null && s.Val < gm.hitEffectImgs.Length) gm.hitEffectImgs[s.Val]?.SetActive(false);
+    };
 
     void OnDeath()
     {
@@ -243,24 +259,30 @@ public sealed class TankHealth : Component
         Destroy(pickup);
     }
 
-    static IEnumerator GetToNormalSpeed(PlayerController pc)
+    static IEnumerator GetToNormalSpeed(PlayerController pc) =>
+        Routine.WaitThen(pc.Host, nameof(GetToNormalSpeed), pc, BoostWaits, SpeedBack);
+
+    static IEnumerator ResetFireTodefault(PlayerController pc) =>
+        Routine.WaitThen(pc.Host, nameof(ResetFireTodefault), pc, BoostWaits, FireBack);
+
+    static IEnumerator ResetProtectionSheild(PlayerController pc) =>
+        Routine.WaitThen(pc.Host, nameof(ResetProtectionSheild), pc, ShieldWaits, ShieldOff);
+
+    static readonly Func<PlayerController, Wait?> BoostWaits = static _ => BoostSeconds;
+    static readonly Func<PlayerController, Wait?> ShieldWaits = static _ => ShieldSeconds;
+
+    static readonly Action<PlayerController> SpeedBack = static pc =>
     {
-        yield return Wait.Seconds(5f);
         pc.rotationSpeed -= 2;
         pc.accelerationSpeed -= 50;
         pc.maxSpeed -= 2;
-    }
+    };
 
-    static IEnumerator ResetFireTodefault(PlayerController pc)
-    {
-        yield return Wait.Seconds(5f);
-        pc.isFireChange = false;
-    }
+    static readonly Action<PlayerController> FireBack = static pc => pc.isFireChange = false;
 
-    static IEnumerator ResetProtectionSheild(PlayerController pc)
+    static readonly Action<PlayerController> ShieldOff = static pc =>
     {
-        yield return Wait.Seconds(8f);
         pc.isProtectionOn = false;
         pc.protectionShield?.SetActive(false);
-    }
+    };
 }
