@@ -29,15 +29,25 @@ public sealed class Scene
     internal List<Component> StartBatch = new();
     internal readonly Dictionary<Type, List<Component>> ByType = new();
     // Find is called every frame by game code: the lists that answer a query type are worked out
-    // once and kept until a component of a new type joins the scene.
-    readonly Dictionary<Type, (int Version, List<Component>[] Lists)> _queries = new();
+    // once and kept until a component of a type the query takes in joins the scene. Types join
+    // all fight long (the first of an effect's parts), and are looked through, not rebuilt for.
+    readonly Dictionary<Type, (int Seen, List<Component>[] Lists)> _queries = new();
+    readonly List<Type> _typesJoined = new();
     readonly List<Component> _scratch = new();
-    int _typesVersion;
     // The scene's lists of the moment (sequences, calls, the destroy pass's scratch lists
     // below) start with room for a busy fight, so that its peaks grow none of them.
-    internal readonly List<SequenceRun> Sequences = new(64);
-    // Ended sequences, armed again by the next starts: a hit or a pickup starts one.
-    readonly Stack<SequenceRun> _spareRuns = new(64);
+    internal readonly List<SequenceRun> Sequences = new(BusySequences);
+    // Ended sequences, armed again by the next starts (a hit or a pickup starts one); a few are
+    // made with the scene, so that the first ones of a fight are not made in it.
+    readonly Stack<SequenceRun> _spareRuns = SpareRuns();
+    const int BusySequences = 64, ReadySequences = 16;
+
+    static Stack<SequenceRun> SpareRuns()
+    {
+        var spares = new Stack<SequenceRun>(BusySequences);
+        for (int i = 0; i < ReadySequences; i++) spares.Push(new SequenceRun());
+        return spares;
+    }
     /// <summary>Grows each time a transform that was settled is moved.</summary>
     internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new(64);
@@ -132,14 +142,14 @@ public sealed class Scene
         if (!ByType.TryGetValue(type, out var list))
         {
             ByType[type] = list = new List<Component>();
-            _typesVersion++;
+            _typesJoined.Add(type);
         }
         list.Add(c);
     }
 
     internal void Unregister(Component c)
     {
-        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
         All.Remove(c);
         FrameList.Remove(c);
         LeaveAwake(c);
@@ -157,7 +167,7 @@ public sealed class Scene
         if (!c.Created && obj.ActiveInHierarchy)
         {
             c.Created = true;
-            Invoke(c, "on create", static x => x.OnCreate());
+            Invoke(c, "on create", _onCreate);
         }
         bool shouldBeOn = c.Created && obj.ActiveInHierarchy && c.Enabled && !c.IsDestroyed;
         if (shouldBeOn && !c.IsOn)
@@ -169,14 +179,14 @@ public sealed class Scene
                 c.QueuedForStart = true;
                 Unstarted.Add(c);
             }
-            Invoke(c, "on enable", static x => x.OnEnable());
+            Invoke(c, "on enable", _onEnable);
             // Whatever it holds (a copied run, particles left from before it went off) may give it work.
             if (c.Hooks.Rests) Wake(c);
         }
         else if (!shouldBeOn && c.IsOn)
         {
             c.IsOn = false;
-            Invoke(c, "on disable", static x => x.OnDisable());
+            Invoke(c, "on disable", _onDisable);
         }
     }
 
@@ -201,9 +211,9 @@ public sealed class Scene
         foreach (var c in All.ToArray())
         {
             if (c.IsDestroyed) continue;
-            if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+            if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
             c.IsDestroyed = true;
-            if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+            if (c.Created) Invoke(c, "on destroy", _onDestroy);
         }
         foreach (var c in All) c.IsDestroyed = true;
         foreach (var c in AwakeList) c.Awake = false;
@@ -336,7 +346,7 @@ public sealed class Scene
             foreach (var c in list)
                 if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
                     _scratch.Add(c);
-        _scratch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _scratch.Sort(_byOrder);
         foreach (var c in _scratch) into.Add((T)(object)c);
         _scratch.Clear();
     }
@@ -366,12 +376,23 @@ public sealed class Scene
 
     List<Component>[] ListsFor(Type query)
     {
-        if (_queries.TryGetValue(query, out var q) && q.Version == _typesVersion) return q.Lists;
+        int joined = _typesJoined.Count;
+        if (_queries.TryGetValue(query, out var q))
+        {
+            if (q.Seen == joined) return q.Lists;
+            bool answers = false;
+            for (int i = q.Seen; i < joined && !answers; i++) answers = query.IsAssignableFrom(_typesJoined[i]);
+            if (!answers)
+            {
+                _queries[query] = (joined, q.Lists);
+                return q.Lists;
+            }
+        }
         var lists = new List<List<Component>>();
         foreach (var (type, list) in ByType)
             if (query.IsAssignableFrom(type)) lists.Add(list);
         var array = lists.ToArray();
-        _queries[query] = (_typesVersion, array);
+        _queries[query] = (joined, array);
         return array;
     }
 
@@ -587,7 +608,7 @@ public sealed class Scene
             if (!ByType.TryGetValue(type, out var list))
             {
                 ByType[type] = list = new List<Component>();
-                _typesVersion++;
+                _typesJoined.Add(type);
             }
             list.EnsureCapacity(list.Count + room);
         }
@@ -699,7 +720,7 @@ public sealed class Scene
         if (_deadRoots > 0)
         {
             _deadRoots = 0;
-            RootList.RemoveAll(static r => r.IsDestroyed);
+            RootList.RemoveAll(_objectGone);
         }
         FlushUnlisting();
         FlushDetaching();
@@ -898,6 +919,17 @@ public sealed class Scene
 
     // Which lists a leaving component may be in; made with the scene, not at the first destroy of a fight.
     readonly Func<Component, bool> AnyComponent = static _ => true;
+    // The hooks and tests the scene hands to its walks, made with the scene: a lambda written at
+    // its call is made the first time that line runs, which for a destroy or a due call is often
+    // in the middle of the first fight.
+    readonly Action<Component> _onCreate = static x => x.OnCreate();
+    readonly Action<Component> _onEnable = static x => x.OnEnable();
+    readonly Action<Component> _onDisable = static x => x.OnDisable();
+    readonly Action<Component> _onDestroy = static x => x.OnDestroyed();
+    readonly Comparison<Component> _byOrder = static (a, b) => a.Order.CompareTo(b.Order);
+    readonly Comparison<DelayedCall> _byDueTime = static (a, b) => a.DueTime.CompareTo(b.DueTime);
+    readonly Predicate<Component> _componentGone = static c => c.IsDestroyed;
+    readonly Predicate<SceneObject> _objectGone = static r => r.IsDestroyed;
     readonly Func<Component, bool> FrameListed = static c => c.Hooks.Frame || c.Hooks.Rests;
     readonly Func<Component, bool> PhysicsListed = static c => c.Hooks.PhysicsStep;
     readonly Func<Component, bool> AfterListed = static c => c.Hooks.AfterFrame;
@@ -952,9 +984,9 @@ public sealed class Scene
             SetAside(c);
             return;
         }
-        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
         c.IsDestroyed = true;
-        if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        if (c.Created) Invoke(c, "on destroy", _onDestroy);
         bool registered = c.ObjectOrNull?.Scene == this;
         if (!keep) c.ObjectOrNull?.RemoveComponentRaw(c);
         if (!registered) return;
@@ -979,9 +1011,9 @@ public sealed class Scene
     void SetAside(Component c)
     {
         c.Retiring = true;
-        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
         c.IsDestroyed = true;
-        if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        if (c.Created) Invoke(c, "on destroy", _onDestroy);
         c.Retiring = false;
         c.ObjectOrNull!.RemoveComponentRaw(c);
         Unlist(c);
@@ -1010,11 +1042,11 @@ public sealed class Scene
     void Compact()
     {
         _dead = 0;
-        All.RemoveAll(static c => c.IsDestroyed);
-        FrameList.RemoveAll(static c => c.IsDestroyed);
-        PhysicsList.RemoveAll(static c => c.IsDestroyed);
-        AfterList.RemoveAll(static c => c.IsDestroyed);
-        foreach (var list in ByType.Values) list.RemoveAll(static c => c.IsDestroyed);
+        All.RemoveAll(_componentGone);
+        FrameList.RemoveAll(_componentGone);
+        PhysicsList.RemoveAll(_componentGone);
+        AfterList.RemoveAll(_componentGone);
+        foreach (var list in ByType.Values) list.RemoveAll(_componentGone);
     }
 
     // ---- sequences and delayed calls ----
@@ -1127,7 +1159,7 @@ public sealed class Scene
         }
         if (due.Count > 0)
         {
-            due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+            due.Sort(_byDueTime);
             foreach (var d in due)
             {
                 if (d.Cancelled || d.Owner.IsDestroyed) continue;

@@ -6,7 +6,7 @@ namespace Gearfront.Engine.Time;
 /// A timed sequence's routine of the commonest shape: a first step that gives the wait, then
 /// a last step. It runs as the iterator method written the same way would (the first step at
 /// the first move, the last one at the second), but it is kept by the host once it has ended
-/// and armed again by <see cref="Routine.WaitThen"/>, so that a sequence started by every hit,
+/// and armed again by <see cref="WaitThen{T}"/>, so that a sequence started by every hit,
 /// pickup or kill of a fight makes no iterator of its own. Each start that finds none free
 /// makes one, so sequences of one kind that overlap each run on their own.
 /// </summary>

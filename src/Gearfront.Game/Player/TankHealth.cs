@@ -40,7 +40,9 @@ public sealed class TankHealth : Component
 
     SceneObject? _explosion;
     SceneObject? _loseEffect;
-    readonly HashSet<SceneObject> _collected = new(ReferenceEqualityComparer.Instance);
+    // Made with room for a level's pickups and the drops of a fight.
+    readonly HashSet<SceneObject> _collected = new(CollectedRoom, ReferenceEqualityComparer.Instance);
+    const int CollectedRoom = 128;
 
     /// <summary>How many times the defeat sequence ran (once per defeat).</summary>
     public int Defeats { get; private set; }
@@ -49,8 +51,9 @@ public sealed class TankHealth : Component
 
     protected override void OnCreate()
     {
-        Routine.Ready<HitFlash>(Host, CombatPools.HitsAtOnce);
-        Routine.Ready<PlayerController>(Host, CombatPools.PickupsAtOnce);
+        HitFlashes.Ready(Host, CombatPools.HitsAtOnce);
+        // The three kinds of pickup sequence share their routines.
+        SpeedUps.Ready(Host, CombatPools.PickupsAtOnce);
         if (m_ExplosionPrefab != null)
         {
             _explosion = Clone(m_ExplosionPrefab);
@@ -102,23 +105,21 @@ public sealed class TankHealth : Component
 
     // The sequences a fight starts at every hit and pickup are routines armed again, not
     // iterators made anew; each start still runs on its own, overlapping the ones before it.
-    IEnumerator SetConstant(int val) => Routine.WaitThen(Host, nameof(SetConstant), (this, val), HitShows, HitFades);
+    IEnumerator SetConstant(int val) => HitFlashes.Arm(Host, (this, val));
 
     static readonly Wait HitSeconds = Wait.Seconds(2f);
     static readonly Wait BoostSeconds = Wait.Seconds(5f);
     static readonly Wait ShieldSeconds = Wait.Seconds(8f);
 
-    static readonly Func<HitFlash, Wait?> HitShows = static s =>
+    static readonly WaitThen<HitFlash> HitFlashes = new(nameof(SetConstant), static s =>
     {
         if (s.Health.Store.GetInt(Flow.ProgressKeys.VibrationOn) == 1) s.Health.Host.Haptics.PlayWarning();
         return HitSeconds;
-    };
-
-    static readonly Action<HitFlash> HitFades = static s =>
+    }, static s =>
     {
         var gm = s.Health.Manager;
         if (gm != null && s.Val < gm.hitEffectImgs.Length) gm.hitEffectImgs[s.Val]?.SetActive(false);
-    };
+    });
 
     void OnDeath()
     {
@@ -259,30 +260,23 @@ public sealed class TankHealth : Component
         Destroy(pickup);
     }
 
-    static IEnumerator GetToNormalSpeed(PlayerController pc) =>
-        Routine.WaitThen(pc.Host, nameof(GetToNormalSpeed), pc, BoostWaits, SpeedBack);
+    static IEnumerator GetToNormalSpeed(PlayerController pc) => SpeedUps.Arm(pc.Host, pc);
+    static IEnumerator ResetFireTodefault(PlayerController pc) => FireChanges.Arm(pc.Host, pc);
+    static IEnumerator ResetProtectionSheild(PlayerController pc) => Shields.Arm(pc.Host, pc);
 
-    static IEnumerator ResetFireTodefault(PlayerController pc) =>
-        Routine.WaitThen(pc.Host, nameof(ResetFireTodefault), pc, BoostWaits, FireBack);
-
-    static IEnumerator ResetProtectionSheild(PlayerController pc) =>
-        Routine.WaitThen(pc.Host, nameof(ResetProtectionSheild), pc, ShieldWaits, ShieldOff);
-
-    static readonly Func<PlayerController, Wait?> BoostWaits = static _ => BoostSeconds;
-    static readonly Func<PlayerController, Wait?> ShieldWaits = static _ => ShieldSeconds;
-
-    static readonly Action<PlayerController> SpeedBack = static pc =>
+    static readonly WaitThen<PlayerController> SpeedUps = new(nameof(GetToNormalSpeed), static _ => BoostSeconds, static pc =>
     {
         pc.rotationSpeed -= 2;
         pc.accelerationSpeed -= 50;
         pc.maxSpeed -= 2;
-    };
+    });
 
-    static readonly Action<PlayerController> FireBack = static pc => pc.isFireChange = false;
+    static readonly WaitThen<PlayerController> FireChanges = new(nameof(ResetFireTodefault), static _ => BoostSeconds,
+        static pc => pc.isFireChange = false);
 
-    static readonly Action<PlayerController> ShieldOff = static pc =>
+    static readonly WaitThen<PlayerController> Shields = new(nameof(ResetProtectionSheild), static _ => ShieldSeconds, static pc =>
     {
         pc.isProtectionOn = false;
         pc.protectionShield?.SetActive(false);
-    };
+    });
 }

@@ -56,7 +56,7 @@ public sealed class NpcController : Component
         var conf = Conf;
         if (conf.target == null) conf.target = FindWithTag(Tags.Player)?.Transform;
         CombatPools.Unit(Scene, selectedWeapon?.projectile?.Object, conf.onHitEffect, conf.onDieEffect, conf.killLoot);
-        if (conf.killLoot is { Length: > 0 }) Routine.Ready<LootLanding>(Host, CombatPools.KillsAtOnce);
+        if (conf.killLoot is { Length: > 0 }) LootLands.Ready(Host, CombatPools.KillsAtOnce);
     }
 
     protected override void OnFrame()
@@ -352,16 +352,14 @@ public sealed class NpcController : Component
     // elsewhere as a later drop, whose body is not this sequence's to take, so the sequence
     // holds the use of the object it was started for. Started at every kill, it is a routine
     // armed again rather than an iterator made anew.
-    public IEnumerator RemoveTheRigd(SceneObject go) =>
-        Routine.WaitThen(Host, nameof(RemoveTheRigd), (this, go, go.Uses), LootFalls, LootLands);
+    public IEnumerator RemoveTheRigd(SceneObject go) => LootLands.Arm(Host, (this, go, go.Uses));
 
     static readonly Wait LootFallSeconds = Wait.Seconds(2f);
-    static readonly Func<LootLanding, Wait?> LootFalls = static _ => LootFallSeconds;
-    static readonly Action<LootLanding> LootLands = static s =>
+    static readonly WaitThen<LootLanding> LootLands = new(nameof(RemoveTheRigd), static _ => LootFallSeconds, static s =>
     {
         var body = s.Go.IsDestroyed || s.Go.Uses != s.Use ? null : s.Go.Get<RigidBody>();
         if (body != null) s.Unit.Destroy(body);
-    };
+    });
 
     SceneObject Need(SceneObject? template, string what) =>
         template ?? throw new MissingReferenceException($"{Name}: the unit has no {what}");

@@ -33,7 +33,7 @@ public sealed class ObstacleController : Component
         CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.PropHits);
         CombatPools.PropBreak(Scene, conf.onDieEffect, conf.onDieEffectType == Effect.SceneObjectSpawn ? DebrisPieces : 1);
         CombatPools.Effect(Scene, conf.killLoot, CombatPools.Bursts);
-        Routine.Ready<BreakState>(Host, CombatPools.BreaksAtOnce);
+        Breaks.Ready(Host, CombatPools.BreaksAtOnce);
         Wait.Seconds(conf.onDieEffectWaitSeconds, ref _breakWait);
     }
 
@@ -98,15 +98,13 @@ public sealed class ObstacleController : Component
 
     // Props break in chains: the break is a routine armed again rather than an iterator made
     // anew, and its wait is kept while the delay stays the same.
-    public IEnumerator WaitSeconds(Vector3 direction, int layer) =>
-        Routine.WaitThen(Host, nameof(WaitSeconds), (this, direction, layer), BreakWaits, BreakEnds);
+    public IEnumerator WaitSeconds(Vector3 direction, int layer) => Breaks.Arm(Host, (this, direction, layer));
 
     WaitGameSeconds? _breakWait;
 
-    static readonly Func<BreakState, Wait?> BreakWaits = static s =>
-        Wait.Seconds(s.Prop.Conf.onDieEffectWaitSeconds, ref s.Prop._breakWait);
-
-    static readonly Action<BreakState> BreakEnds = static s => s.Prop.Broken(s.Prop.Conf);
+    static readonly WaitThen<BreakState> Breaks = new(nameof(WaitSeconds),
+        static s => Wait.Seconds(s.Prop.Conf.onDieEffectWaitSeconds, ref s.Prop._breakWait),
+        static s => s.Prop.Broken(s.Prop.Conf));
 
     void Broken(ObstacleConf conf)
     {
