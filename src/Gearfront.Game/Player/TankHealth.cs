@@ -40,8 +40,10 @@ public sealed class TankHealth : Component
 
     SceneObject? _explosion;
     SceneObject? _loseEffect;
-    // Made with room for a level's pickups and the drops of a fight.
-    readonly HashSet<SceneObject> _collected = new(CollectedRoom, ReferenceEqualityComparer.Instance);
+    // Each pickup taken, with the use of it that was taken: both sides of a touch report it before
+    // it is gone at the frame's end, and a dropped item is a pooled copy that comes back as a new
+    // drop, to be taken again. Made with room for a level's pickups and the drops of a fight.
+    readonly Dictionary<SceneObject, int> _collected = new(CollectedRoom, ReferenceEqualityComparer.Instance);
     const int CollectedRoom = 128;
 
     /// <summary>How many times the defeat sequence ran (once per defeat).</summary>
@@ -212,7 +214,7 @@ public sealed class TankHealth : Component
     /// <summary>Applies the pickup the robot touched; other objects are left alone.</summary>
     public void Collect(SceneObject other)
     {
-        if (other.IsDestroyed || _collected.Contains(other)) return;
+        if (other.IsDestroyed || (_collected.TryGetValue(other, out int use) && use == other.Uses)) return;
         var gm = Manager;
         var pc = Get<PlayerController>();
         if (gm == null || pc == null) return;
@@ -255,7 +257,7 @@ public sealed class TankHealth : Component
 
     void Take(SceneObject pickup, SceneObject? effect)
     {
-        _collected.Add(pickup);
+        _collected[pickup] = pickup.Uses;
         if (effect != null) Clone(effect, pickup.Transform.Position, pickup.Transform.Rotation);
         Destroy(pickup);
     }

@@ -158,6 +158,26 @@ public class HealthTests
     }
 
     [Fact]
+    public void A_pooled_drop_used_again_is_collected_again_but_never_twice_in_one_life()
+    {
+        using var run = GameplayRun.Start(level: 2);
+        run.Frames(2);
+        var coins = LootTemplates.Create(Tags.Coins);
+        var away = run.Player.Transform.Position + new Vector3(30, 0, 30);
+        int Total() => run.Host.Store.GetInt(Gearfront.Game.Flow.ProgressKeys.TotalCoins);
+        int start = Total();
+
+        var first = run.Scene.Clone(coins, away, Quaternion.Identity);
+        run.Health.Collect(first);
+        run.Health.Collect(first); // both sides of one touch, before the destroy at the frame's end
+        run.Frames(1);
+        var again = run.Scene.Clone(coins, away, Quaternion.Identity);
+        Assert.Same(first, again);
+        run.Health.Collect(again);
+        Assert.Equal(start + 2 * Gearfront.Game.Flow.PointsAndKillsController.CoinsPerPickup, Total());
+    }
+
+    [Fact]
     public void Touching_anything_else_changes_nothing()
     {
         using var run = GameplayRun.Start(level: 2);
