@@ -969,8 +969,15 @@ public sealed class Scene
             long order = list[mid].Order;
             if (order < c.Order) lo = mid + 1;
             else if (order > c.Order) hi = mid - 1;
-            else return ReferenceEquals(list[mid], c) ? mid : list.IndexOf(c);
+            else return ReferenceEquals(list[mid], c) ? mid : IndexByReference(list, c);
         }
+        return -1;
+    }
+
+    static int IndexByReference(List<Component> list, Component c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) return i;
         return -1;
     }
 

@@ -53,6 +53,8 @@ public sealed class TankHealth : Component
 
     protected override void OnCreate()
     {
+        // A copy of the robot gets a new table from the cloner, without the room.
+        _collected.EnsureCapacity(CollectedRoom);
         HitFlashes.Ready(Host, CombatPools.HitsAtOnce);
         // The three kinds of pickup sequence share their routines.
         SpeedUps.Ready(Host, CombatPools.PickupsAtOnce);

@@ -34,6 +34,7 @@ public sealed class ObstacleController : Component
         CombatPools.PropBreak(Scene, conf.onDieEffect, conf.onDieEffectType == Effect.SceneObjectSpawn ? DebrisPieces : 1);
         CombatPools.Effect(Scene, conf.killLoot, CombatPools.Bursts);
         Breaks.Ready(Host, CombatPools.BreaksAtOnce);
+        if (conf.onDieImpactRadius > 0) ColliderLists.Ready(Scene);
         Wait.Seconds(conf.onDieEffectWaitSeconds, ref _breakWait);
     }
 
