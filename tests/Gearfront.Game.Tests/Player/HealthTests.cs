@@ -203,6 +203,25 @@ public class HealthTests
     }
 
     [Fact]
+    public void Hits_on_the_robot_make_nothing_once_the_first_are_over()
+    {
+        using var run = GameplayRun.Start(level: 2);
+        run.Frames(2);
+        run.Health.m_StartingHealth = run.Health.m_CurrentHealth = 1e6f;
+        void Hits()
+        {
+            run.Health.TakeDamage(1);
+            run.Health.TakeDamage(1);
+        }
+        Hits();
+        var gm = run.Scene.Find<Gearfront.Game.Flow.GameManager>()!;
+        // Their sequences have ended (the overlays are off again) before each measure.
+        Assert.Equal(0, Gearfront.Engine.Tests.Garbage.Made(Hits, before: () => run.Seconds(2.5f)));
+        run.Seconds(2.5f);
+        Assert.All(gm.hitEffectImgs, img => Assert.False(img?.ActiveSelf ?? false));
+    }
+
+    [Fact]
     public void The_fill_colour_blend_is_clamped_below_zero()
     {
         using var run = GameplayRun.Start(level: 2);
