@@ -17,7 +17,13 @@ public static class AllocationBench
     {
         Console.WriteLine($"garbage in a steady fight: level {level + 1}, the bot playing, frames after {steadyFrom:0.#} s of game time (up to {Seconds:0} s):");
         var run = new LevelRun(level, seed: 1);
-        while (run.Host.Clock.GameTime < steadyFrom) run.Host.RunFrame(run.FrameStep);
+        // The bench asks for the outcome after every counted frame: it asks during the warm-up
+        // too, so that its own first look (the scene's lists for its queries) is not counted.
+        while (run.Host.Clock.GameTime < steadyFrom)
+        {
+            run.Host.RunFrame(run.FrameStep);
+            Gearfront.Game.GameSetup.Outcome(run.Host);
+        }
         var scene = run.Host.ActiveScene!;
         long clones0 = scene.Clones, reused0 = scene.ClonesReused;
         using var sampler = new AllocationSampler();

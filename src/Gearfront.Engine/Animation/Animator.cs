@@ -128,32 +128,45 @@ public sealed class Animator : Component, ICloneAware
         ApplyMotions();
     }
 
-    protected internal override void OnStart() => EnsureState();
+    protected internal override void OnStart()
+    {
+        EnsureState();
+        MakeRoomForStates();
+    }
 
     protected internal override void OnAfterFrame() => Advance(Clock.DeltaTime * speed);
 
     protected internal override void OnDisable() => ReleaseAll();
 
+    /// <summary>A copy made ahead of need makes its room now, as a started animator does.</summary>
+    internal override void ReadyForPool(Scene scene) => MakeRoomForStates();
+
     /// <summary>
-    /// A copy made ahead of need makes now the pose records and room its first state changes
-    /// and its first switch-off would make: one for each motion its states play.
+    /// The pose records and room that its first state changes, triggers and switch-off would
+    /// make: one for each motion its states play (up to <see cref="MostMotionsReady"/>) and each
+    /// trigger its transitions listen for. Made when it starts, not at the robot's first hit or a
+    /// unit's first shot in the middle of a fight.
     /// </summary>
-    internal override void ReadyForPool(Scene scene)
+    void MakeRoomForStates()
     {
+        if (controller == null) return;
+        Triggers.EnsureCapacity(controller.transitions.Count);
         int motions = 0;
-        if (controller != null)
-            foreach (var state in controller.states) motions += state.motions.Count;
-        motions = Math.Min(motions, 32);
+        foreach (var state in controller.states) motions += state.motions.Count;
+        motions = Math.Min(motions, MostMotionsReady);
         if (motions == 0) return;
+        _targets.EnsureCapacity(motions);
         _poses.EnsureCapacity(motions);
         _released.Capacity = Math.Max(_released.Capacity, motions);
         _sparePoses.EnsureCapacity(motions);
-        while (_sparePoses.Count < motions)
+        while (_posesMade < motions)
         {
             _sparePoses.Push(new Pose());
             _posesMade++;
         }
     }
+
+    const int MostMotionsReady = 32;
 
     void ICloneAware.OnCloned(Component original)
     {

@@ -29,13 +29,25 @@ public sealed class Scene
     internal List<Component> StartBatch = new();
     internal readonly Dictionary<Type, List<Component>> ByType = new();
     // Find is called every frame by game code: the lists that answer a query type are worked out
-    // once and kept until a component of a new type joins the scene.
-    readonly Dictionary<Type, (int Version, List<Component>[] Lists)> _queries = new();
+    // once and kept until a component of a type the query takes in joins the scene. Types join
+    // all fight long (the first of an effect's parts), and are looked through, not rebuilt for.
+    readonly Dictionary<Type, (int Seen, List<Component>[] Lists)> _queries = new();
+    readonly List<Type> _typesJoined = new();
     readonly List<Component> _scratch = new();
-    int _typesVersion;
     // The scene's lists of the moment (sequences, calls, the destroy pass's scratch lists
     // below) start with room for a busy fight, so that its peaks grow none of them.
-    internal readonly List<Sequence> Sequences = new(64);
+    internal readonly List<SequenceRun> Sequences = new(BusySequences);
+    // Ended sequences, armed again by the next starts (a hit or a pickup starts one); a few are
+    // made with the scene, so that the first ones of a fight are not made in it.
+    readonly Stack<SequenceRun> _spareRuns = SpareRuns();
+    const int BusySequences = 64, ReadySequences = 16;
+
+    static Stack<SequenceRun> SpareRuns()
+    {
+        var spares = new Stack<SequenceRun>(BusySequences);
+        for (int i = 0; i < ReadySequences; i++) spares.Push(new SequenceRun());
+        return spares;
+    }
     /// <summary>Grows each time a transform that was settled is moved.</summary>
     internal long MoveCount;
     internal readonly List<DelayedCall> Calls = new(64);
@@ -130,14 +142,14 @@ public sealed class Scene
         if (!ByType.TryGetValue(type, out var list))
         {
             ByType[type] = list = new List<Component>();
-            _typesVersion++;
+            _typesJoined.Add(type);
         }
         list.Add(c);
     }
 
     internal void Unregister(Component c)
     {
-        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
         All.Remove(c);
         FrameList.Remove(c);
         LeaveAwake(c);
@@ -155,7 +167,7 @@ public sealed class Scene
         if (!c.Created && obj.ActiveInHierarchy)
         {
             c.Created = true;
-            Invoke(c, "on create", static x => x.OnCreate());
+            Invoke(c, "on create", _onCreate);
         }
         bool shouldBeOn = c.Created && obj.ActiveInHierarchy && c.Enabled && !c.IsDestroyed;
         if (shouldBeOn && !c.IsOn)
@@ -167,14 +179,14 @@ public sealed class Scene
                 c.QueuedForStart = true;
                 Unstarted.Add(c);
             }
-            Invoke(c, "on enable", static x => x.OnEnable());
+            Invoke(c, "on enable", _onEnable);
             // Whatever it holds (a copied run, particles left from before it went off) may give it work.
             if (c.Hooks.Rests) Wake(c);
         }
         else if (!shouldBeOn && c.IsOn)
         {
             c.IsOn = false;
-            Invoke(c, "on disable", static x => x.OnDisable());
+            Invoke(c, "on disable", _onDisable);
         }
     }
 
@@ -199,9 +211,9 @@ public sealed class Scene
         foreach (var c in All.ToArray())
         {
             if (c.IsDestroyed) continue;
-            if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+            if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
             c.IsDestroyed = true;
-            if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+            if (c.Created) Invoke(c, "on destroy", _onDestroy);
         }
         foreach (var c in All) c.IsDestroyed = true;
         foreach (var c in AwakeList) c.Awake = false;
@@ -334,7 +346,7 @@ public sealed class Scene
             foreach (var c in list)
                 if (!c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy))
                     _scratch.Add(c);
-        _scratch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _scratch.Sort(_byOrder);
         foreach (var c in _scratch) into.Add((T)(object)c);
         _scratch.Clear();
     }
@@ -364,12 +376,23 @@ public sealed class Scene
 
     List<Component>[] ListsFor(Type query)
     {
-        if (_queries.TryGetValue(query, out var q) && q.Version == _typesVersion) return q.Lists;
+        int joined = _typesJoined.Count;
+        if (_queries.TryGetValue(query, out var q))
+        {
+            if (q.Seen == joined) return q.Lists;
+            bool answers = false;
+            for (int i = q.Seen; i < joined && !answers; i++) answers = query.IsAssignableFrom(_typesJoined[i]);
+            if (!answers)
+            {
+                _queries[query] = (joined, q.Lists);
+                return q.Lists;
+            }
+        }
         var lists = new List<List<Component>>();
         foreach (var (type, list) in ByType)
             if (query.IsAssignableFrom(type)) lists.Add(list);
         var array = lists.ToArray();
-        _queries[query] = (_typesVersion, array);
+        _queries[query] = (joined, array);
         return array;
     }
 
@@ -585,7 +608,7 @@ public sealed class Scene
             if (!ByType.TryGetValue(type, out var list))
             {
                 ByType[type] = list = new List<Component>();
-                _typesVersion++;
+                _typesJoined.Add(type);
             }
             list.EnsureCapacity(list.Count + room);
         }
@@ -697,7 +720,7 @@ public sealed class Scene
         if (_deadRoots > 0)
         {
             _deadRoots = 0;
-            RootList.RemoveAll(static r => r.IsDestroyed);
+            RootList.RemoveAll(_objectGone);
         }
         FlushUnlisting();
         FlushDetaching();
@@ -896,6 +919,17 @@ public sealed class Scene
 
     // Which lists a leaving component may be in; made with the scene, not at the first destroy of a fight.
     readonly Func<Component, bool> AnyComponent = static _ => true;
+    // The hooks and tests the scene hands to its walks, made with the scene: a lambda written at
+    // its call is made the first time that line runs, which for a destroy or a due call is often
+    // in the middle of the first fight.
+    readonly Action<Component> _onCreate = static x => x.OnCreate();
+    readonly Action<Component> _onEnable = static x => x.OnEnable();
+    readonly Action<Component> _onDisable = static x => x.OnDisable();
+    readonly Action<Component> _onDestroy = static x => x.OnDestroyed();
+    readonly Comparison<Component> _byOrder = static (a, b) => a.Order.CompareTo(b.Order);
+    readonly Comparison<DelayedCall> _byDueTime = static (a, b) => a.DueTime.CompareTo(b.DueTime);
+    readonly Predicate<Component> _componentGone = static c => c.IsDestroyed;
+    readonly Predicate<SceneObject> _objectGone = static r => r.IsDestroyed;
     readonly Func<Component, bool> FrameListed = static c => c.Hooks.Frame || c.Hooks.Rests;
     readonly Func<Component, bool> PhysicsListed = static c => c.Hooks.PhysicsStep;
     readonly Func<Component, bool> AfterListed = static c => c.Hooks.AfterFrame;
@@ -935,8 +969,15 @@ public sealed class Scene
             long order = list[mid].Order;
             if (order < c.Order) lo = mid + 1;
             else if (order > c.Order) hi = mid - 1;
-            else return ReferenceEquals(list[mid], c) ? mid : list.IndexOf(c);
+            else return ReferenceEquals(list[mid], c) ? mid : IndexByReference(list, c);
         }
+        return -1;
+    }
+
+    static int IndexByReference(List<Component> list, Component c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) return i;
         return -1;
     }
 
@@ -950,9 +991,9 @@ public sealed class Scene
             SetAside(c);
             return;
         }
-        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
         c.IsDestroyed = true;
-        if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        if (c.Created) Invoke(c, "on destroy", _onDestroy);
         bool registered = c.ObjectOrNull?.Scene == this;
         if (!keep) c.ObjectOrNull?.RemoveComponentRaw(c);
         if (!registered) return;
@@ -977,9 +1018,9 @@ public sealed class Scene
     void SetAside(Component c)
     {
         c.Retiring = true;
-        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", static x => x.OnDisable()); }
+        if (c.IsOn) { c.IsOn = false; Invoke(c, "on disable", _onDisable); }
         c.IsDestroyed = true;
-        if (c.Created) Invoke(c, "on destroy", static x => x.OnDestroyed());
+        if (c.Created) Invoke(c, "on destroy", _onDestroy);
         c.Retiring = false;
         c.ObjectOrNull!.RemoveComponentRaw(c);
         Unlist(c);
@@ -1008,18 +1049,20 @@ public sealed class Scene
     void Compact()
     {
         _dead = 0;
-        All.RemoveAll(static c => c.IsDestroyed);
-        FrameList.RemoveAll(static c => c.IsDestroyed);
-        PhysicsList.RemoveAll(static c => c.IsDestroyed);
-        AfterList.RemoveAll(static c => c.IsDestroyed);
-        foreach (var list in ByType.Values) list.RemoveAll(static c => c.IsDestroyed);
+        All.RemoveAll(_componentGone);
+        FrameList.RemoveAll(_componentGone);
+        PhysicsList.RemoveAll(_componentGone);
+        AfterList.RemoveAll(_componentGone);
+        foreach (var list in ByType.Values) list.RemoveAll(_componentGone);
     }
 
     // ---- sequences and delayed calls ----
 
     internal Sequence StartSequence(Component owner, IEnumerator routine, string? name)
     {
-        var s = new Sequence(owner, routine, name ?? Sequence.NameOf(routine));
+        var s = _spareRuns.Count > 0 ? _spareRuns.Pop() : new SequenceRun();
+        s.Arm(owner, routine, name ?? SequenceRun.NameOf(routine));
+        var started = new Sequence(s);
         // A sequence runs at once up to its first wait, as if its first lines were called directly.
         try { s.Step(Host.Clock); }
         catch (Exception e) { Host.ReportError(owner, "sequence " + s.Name, e); }
@@ -1028,7 +1071,15 @@ public sealed class Scene
             Sequences.Add(s);
             owner.HadTimedWork = true;
         }
-        return s;
+        else Spare(s);
+        return started;
+    }
+
+    // Only a run that is in no list comes here, so it is never handed out twice.
+    void Spare(SequenceRun s)
+    {
+        s.Clear();
+        _spareRuns.Push(s);
     }
 
     internal void StopSequences(Component owner, string? name)
@@ -1100,7 +1151,7 @@ public sealed class Scene
             account?.End(mark, s.Owner, "sequence", s.Name);
             if (!s.IsRunning) ended = true;
         }
-        if (ended) Sequences.RemoveAll(static s => !s.IsRunning);
+        if (ended) RemoveEndedSequences();
 
         // Delayed calls run in the order they fall due; calls scheduled by these calls wait for a later frame.
         var due = _dueCalls;
@@ -1115,7 +1166,7 @@ public sealed class Scene
         }
         if (due.Count > 0)
         {
-            due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+            due.Sort(_byDueTime);
             foreach (var d in due)
             {
                 if (d.Cancelled || d.Owner.IsDestroyed) continue;
@@ -1131,6 +1182,19 @@ public sealed class Scene
         }
         due.Clear();
         if (spent) RemoveSpentCalls();
+    }
+
+    // Ended sequences leave the list in its order and are kept for the next starts.
+    void RemoveEndedSequences()
+    {
+        int kept = 0;
+        for (int i = 0; i < Sequences.Count; i++)
+        {
+            var s = Sequences[i];
+            if (s.IsRunning) Sequences[kept++] = s;
+            else Spare(s);
+        }
+        Sequences.RemoveRange(kept, Sequences.Count - kept);
     }
 
     // Spent calls leave the list in its order and are kept for the next ones.

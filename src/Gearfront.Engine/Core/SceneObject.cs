@@ -175,7 +175,18 @@ public sealed class SceneObject
         Scene?.RefreshLiveState(c);
     }
 
-    internal bool RemoveComponentRaw(Component c) => ComponentList.Remove(c);
+    internal bool RemoveComponentRaw(Component c)
+    {
+        // Found by reference: a search by equality sets up the runtime's comparer for components
+        // the first time, which is a unit's death in the middle of a fight.
+        for (int i = 0; i < ComponentList.Count; i++)
+        {
+            if (!ReferenceEquals(ComponentList[i], c)) continue;
+            ComponentList.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
 
     internal void MarkDestroyed()
     {

@@ -8,6 +8,16 @@ public abstract class Wait
     /// <summary>Wait this many seconds of game time (stopped by the pause).</summary>
     public static Wait Seconds(float seconds) => new WaitGameSeconds(seconds);
 
+    /// <summary>
+    /// Wait this many seconds of game time with the wait kept in <paramref name="kept"/>, made
+    /// again only when the length has changed: a routine started at every event of a fight.
+    /// </summary>
+    public static Wait Seconds(float seconds, ref WaitGameSeconds? kept)
+    {
+        if (kept == null || kept.Duration != seconds) kept = new WaitGameSeconds(seconds);
+        return kept;
+    }
+
     /// <summary>Wait this many seconds of real time (runs through the pause).</summary>
     public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
 

@@ -86,6 +86,8 @@ public sealed class PlayerController : Component
         foreach (var shot in bulletPrefab) CombatPools.Shot(Scene, shot, CombatPools.RobotShots, CombatPools.ShotBlasts);
         CombatPools.Shot(Scene, changedRocketFire, CombatPools.RobotShots, CombatPools.ShotBlasts);
         CombatPools.Effect(Scene, boostEffect, CombatPools.Bursts);
+        // Its shells blast at every touch.
+        ColliderLists.Ready(Scene);
     }
 
     Joystick? Stick(string name) => Joystick.ByName(Scene, name);

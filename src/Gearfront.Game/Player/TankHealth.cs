@@ -8,6 +8,8 @@ using Gearfront.Engine.Time;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Flow;
+using Gearfront.Game.World;
+using HitFlash = (Gearfront.Game.Player.TankHealth Health, int Val);
 
 namespace Gearfront.Game.Player;
 
@@ -38,7 +40,11 @@ public sealed class TankHealth : Component
 
     SceneObject? _explosion;
     SceneObject? _loseEffect;
-    readonly HashSet<SceneObject> _collected = new(ReferenceEqualityComparer.Instance);
+    // Each pickup taken, with the use of it that was taken: both sides of a touch report it before
+    // it is gone at the frame's end, and a dropped item is a pooled copy that comes back as a new
+    // drop, to be taken again. Made with room for a level's pickups and the drops of a fight.
+    readonly Dictionary<SceneObject, int> _collected = new(CollectedRoom, ReferenceEqualityComparer.Instance);
+    const int CollectedRoom = 128;
 
     /// <summary>How many times the defeat sequence ran (once per defeat).</summary>
     public int Defeats { get; private set; }
@@ -47,6 +53,11 @@ public sealed class TankHealth : Component
 
     protected override void OnCreate()
     {
+        // A copy of the robot gets a new table from the cloner, without the room.
+        _collected.EnsureCapacity(CollectedRoom);
+        HitFlashes.Ready(Host, CombatPools.HitsAtOnce);
+        // The three kinds of pickup sequence share their routines.
+        SpeedUps.Ready(Host, CombatPools.PickupsAtOnce);
         if (m_ExplosionPrefab != null)
         {
             _explosion = Clone(m_ExplosionPrefab);
@@ -96,13 +107,23 @@ public sealed class TankHealth : Component
         if (m_CurrentHealth <= 0 && !m_Dead) OnDeath();
     }
 
-    IEnumerator SetConstant(int val)
+    // The sequences a fight starts at every hit and pickup are routines armed again, not
+    // iterators made anew; each start still runs on its own, overlapping the ones before it.
+    IEnumerator SetConstant(int val) => HitFlashes.Arm(Host, (this, val));
+
+    static readonly Wait HitSeconds = Wait.Seconds(2f);
+    static readonly Wait BoostSeconds = Wait.Seconds(5f);
+    static readonly Wait ShieldSeconds = Wait.Seconds(8f);
+
+    static readonly WaitThen<HitFlash> HitFlashes = new(nameof(SetConstant), static s =>
     {
-        if (Store.GetInt(Flow.ProgressKeys.VibrationOn) == 1) Host.Haptics.PlayWarning();
-        yield return Wait.Seconds(2f);
-        var gm = Manager;
-        if (gm != null && val < gm.hitEffectImgs.Length) gm.hitEffectImgs[val]?.SetActive(false);
-    }
+        if (s.Health.Store.GetInt(Flow.ProgressKeys.VibrationOn) == 1) s.Health.Host.Haptics.PlayWarning();
+        return HitSeconds;
+    }, static s =>
+    {
+        var gm = s.Health.Manager;
+        if (gm != null && s.Val < gm.hitEffectImgs.Length) gm.hitEffectImgs[s.Val]?.SetActive(false);
+    });
 
     void OnDeath()
     {
@@ -195,7 +216,7 @@ public sealed class TankHealth : Component
     /// <summary>Applies the pickup the robot touched; other objects are left alone.</summary>
     public void Collect(SceneObject other)
     {
-        if (other.IsDestroyed || _collected.Contains(other)) return;
+        if (other.IsDestroyed || (_collected.TryGetValue(other, out int use) && use == other.Uses)) return;
         var gm = Manager;
         var pc = Get<PlayerController>();
         if (gm == null || pc == null) return;
@@ -238,29 +259,28 @@ public sealed class TankHealth : Component
 
     void Take(SceneObject pickup, SceneObject? effect)
     {
-        _collected.Add(pickup);
+        _collected[pickup] = pickup.Uses;
         if (effect != null) Clone(effect, pickup.Transform.Position, pickup.Transform.Rotation);
         Destroy(pickup);
     }
 
-    static IEnumerator GetToNormalSpeed(PlayerController pc)
+    static IEnumerator GetToNormalSpeed(PlayerController pc) => SpeedUps.Arm(pc.Host, pc);
+    static IEnumerator ResetFireTodefault(PlayerController pc) => FireChanges.Arm(pc.Host, pc);
+    static IEnumerator ResetProtectionSheild(PlayerController pc) => Shields.Arm(pc.Host, pc);
+
+    static readonly WaitThen<PlayerController> SpeedUps = new(nameof(GetToNormalSpeed), static _ => BoostSeconds, static pc =>
     {
-        yield return Wait.Seconds(5f);
         pc.rotationSpeed -= 2;
         pc.accelerationSpeed -= 50;
         pc.maxSpeed -= 2;
-    }
+    });
 
-    static IEnumerator ResetFireTodefault(PlayerController pc)
-    {
-        yield return Wait.Seconds(5f);
-        pc.isFireChange = false;
-    }
+    static readonly WaitThen<PlayerController> FireChanges = new(nameof(ResetFireTodefault), static _ => BoostSeconds,
+        static pc => pc.isFireChange = false);
 
-    static IEnumerator ResetProtectionSheild(PlayerController pc)
+    static readonly WaitThen<PlayerController> Shields = new(nameof(ResetProtectionSheild), static _ => ShieldSeconds, static pc =>
     {
-        yield return Wait.Seconds(8f);
         pc.isProtectionOn = false;
         pc.protectionShield?.SetActive(false);
-    }
+    });
 }

@@ -12,11 +12,22 @@ namespace Gearfront.Game.World;
 /// </summary>
 internal sealed class ColliderLists
 {
-    readonly Stack<List<Collider>> _free = new();
+    /// <summary>Blasts under way at once that find their lists ready: a blast, the prop it breaks, and that one's neighbour.</summary>
+    const int ReadyLists = 4;
+    const int ListRoom = 16;
+
+    readonly Stack<List<Collider>> _free = new(ReadyLists);
 
     public static ColliderLists Of(Scene scene) => scene.Host.Service<ColliderLists>();
 
-    public List<Collider> Lend() => _free.Count > 0 ? _free.Pop() : new List<Collider>(16);
+    /// <summary>Made ready by what blasts (the robot's shells, breaking props) when it starts, so the first blast of a fight makes none.</summary>
+    public static void Ready(Scene scene)
+    {
+        var lists = Of(scene);
+        while (lists._free.Count < ReadyLists) lists._free.Push(new List<Collider>(ListRoom));
+    }
+
+    public List<Collider> Lend() => _free.Count > 0 ? _free.Pop() : new List<Collider>(ListRoom);
 
     public void GiveBack(List<Collider> list)
     {

@@ -24,6 +24,16 @@ public static class CombatPools
     public const int LootDrops = 6;
 
     /// <summary>
+    /// Timed sequences a fight starts by the event, made ready by the kinds that start them: units
+    /// killed in one frame (a shell through a crowd), props breaking at once (a chain of barrels),
+    /// hits on the robot within their two seconds, and pickups still working.
+    /// </summary>
+    public const int KillsAtOnce = 8;
+    public const int BreaksAtOnce = 20;
+    public const int HitsAtOnce = 16;
+    public const int PickupsAtOnce = 4;
+
+    /// <summary>
     /// Room made ahead in the container every shot, effect and drop of a fight goes under: a
     /// busy level's peak is about thirteen hundred at once (most of them bursts lingering).
     /// </summary>

@@ -7,6 +7,7 @@ using Gearfront.Engine.Time;
 using Gearfront.Game.Content;
 using Gearfront.Game.Flow;
 using Gearfront.Game.Player;
+using LootLanding = (Gearfront.Game.World.NpcController Unit, Gearfront.Engine.Core.SceneObject Go, int Use);
 
 namespace Gearfront.Game.World;
 
@@ -55,6 +56,7 @@ public sealed class NpcController : Component
         var conf = Conf;
         if (conf.target == null) conf.target = FindWithTag(Tags.Player)?.Transform;
         CombatPools.Unit(Scene, selectedWeapon?.projectile?.Object, conf.onHitEffect, conf.onDieEffect, conf.killLoot);
+        if (conf.killLoot is { Length: > 0 }) LootLands.Ready(Host, CombatPools.KillsAtOnce);
     }
 
     protected override void OnFrame()
@@ -346,15 +348,18 @@ public sealed class NpcController : Component
     }
 
     /// <summary>Takes the loot's rigid body away once it has landed.</summary>
-    public IEnumerator RemoveTheRigd(SceneObject go)
+    // Loot comes from a pool: picked up within the wait, the same object may already lie
+    // elsewhere as a later drop, whose body is not this sequence's to take, so the sequence
+    // holds the use of the object it was started for. Started at every kill, it is a routine
+    // armed again rather than an iterator made anew.
+    public IEnumerator RemoveTheRigd(SceneObject go) => LootLands.Arm(Host, (this, go, go.Uses));
+
+    static readonly Wait LootFallSeconds = Wait.Seconds(2f);
+    static readonly WaitThen<LootLanding> LootLands = new(nameof(RemoveTheRigd), static _ => LootFallSeconds, static s =>
     {
-        // Loot comes from a pool: picked up within the wait, the same object may already lie
-        // elsewhere as a later drop, whose body is not this sequence's to take.
-        int use = go.Uses;
-        yield return Wait.Seconds(2f);
-        var body = go.IsDestroyed || go.Uses != use ? null : go.Get<RigidBody>();
-        if (body != null) Destroy(body);
-    }
+        var body = s.Go.IsDestroyed || s.Go.Uses != s.Use ? null : s.Go.Get<RigidBody>();
+        if (body != null) s.Unit.Destroy(body);
+    });
 
     SceneObject Need(SceneObject? template, string what) =>
         template ?? throw new MissingReferenceException($"{Name}: the unit has no {what}");

@@ -5,6 +5,7 @@ using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Time;
 using Gearfront.Game.Content;
+using BreakState = (Gearfront.Game.World.ObstacleController Prop, System.Numerics.Vector3 Direction, int Layer);
 
 namespace Gearfront.Game.World;
 
@@ -32,6 +33,9 @@ public sealed class ObstacleController : Component
         CombatPools.Effect(Scene, conf.onHitEffect, CombatPools.PropHits);
         CombatPools.PropBreak(Scene, conf.onDieEffect, conf.onDieEffectType == Effect.SceneObjectSpawn ? DebrisPieces : 1);
         CombatPools.Effect(Scene, conf.killLoot, CombatPools.Bursts);
+        Breaks.Ready(Host, CombatPools.BreaksAtOnce);
+        if (conf.onDieImpactRadius > 0) ColliderLists.Ready(Scene);
+        Wait.Seconds(conf.onDieEffectWaitSeconds, ref _breakWait);
     }
 
     protected override void OnContactBegin(Contact contact) => HandleContact(contact);
@@ -93,11 +97,18 @@ public sealed class ObstacleController : Component
         StartSequence(WaitSeconds(direction, layer), nameof(WaitSeconds));
     }
 
-    public IEnumerator WaitSeconds(Vector3 direction, int layer)
-    {
-        var conf = Conf;
-        yield return Wait.Seconds(conf.onDieEffectWaitSeconds);
+    // Props break in chains: the break is a routine armed again rather than an iterator made
+    // anew, and its wait is kept while the delay stays the same.
+    public IEnumerator WaitSeconds(Vector3 direction, int layer) => Breaks.Arm(Host, (this, direction, layer));
 
+    WaitGameSeconds? _breakWait;
+
+    static readonly WaitThen<BreakState> Breaks = new(nameof(WaitSeconds),
+        static s => Wait.Seconds(s.Prop.Conf.onDieEffectWaitSeconds, ref s.Prop._breakWait),
+        static s => s.Prop.Broken(s.Prop.Conf));
+
+    void Broken(ObstacleConf conf)
+    {
         var collider = Get<Collider>();
         if (collider != null) Destroy(collider);
 

@@ -46,8 +46,17 @@ public sealed class ValuesGui : Component
     /// <summary>How many values may float at once without a new copy being made: a kill shows one or two.</summary>
     const int ReadyValues = 6;
 
+    /// <summary>
+    /// How many texts and names each table keeps before it starts again; made at that size when
+    /// the spawner starts, so the fight's first values (and its first rank) grow none of them.
+    /// </summary>
+    const int KeptTexts = 256;
+
     protected override void OnStart()
     {
+        _wholeGains ??= new Dictionary<int, string>(KeptTexts);
+        _gains ??= new Dictionary<int, string>(KeptTexts);
+        _names ??= new Dictionary<string, (string, string)>(KeptTexts, StringComparer.Ordinal);
         Scene.Prewarm(CubeTemplate(), ReadyValues);
         if (valueText != null) Scene.Prewarm(valueText.Object, ReadyValues);
     }
@@ -59,10 +68,10 @@ public sealed class ValuesGui : Component
     /// <summary>The text of a gain of a whole number: "+" and the number, as the invariant culture writes it.</summary>
     public string GainText(int value)
     {
-        _wholeGains ??= new Dictionary<int, string>();
+        _wholeGains ??= new Dictionary<int, string>(KeptTexts);
         if (!_wholeGains.TryGetValue(value, out var text))
         {
-            if (_wholeGains.Count >= 256) _wholeGains.Clear();
+            if (_wholeGains.Count >= KeptTexts) _wholeGains.Clear();
             _wholeGains[value] = text = "+" + value.ToString(CultureInfo.InvariantCulture);
         }
         return text;
@@ -71,11 +80,11 @@ public sealed class ValuesGui : Component
     /// <summary>The same for a gain of any number; told apart by its bits, so -0 and NaN keep their own text.</summary>
     public string GainText(float value)
     {
-        _gains ??= new Dictionary<int, string>();
+        _gains ??= new Dictionary<int, string>(KeptTexts);
         int bits = BitConverter.SingleToInt32Bits(value);
         if (!_gains.TryGetValue(bits, out var text))
         {
-            if (_gains.Count >= 256) _gains.Clear();
+            if (_gains.Count >= KeptTexts) _gains.Clear();
             _gains[bits] = text = "+" + value.ToString(CultureInfo.InvariantCulture);
         }
         return text;
@@ -83,10 +92,10 @@ public sealed class ValuesGui : Component
 
     (string Cube, string Gui) NamesFor(string value)
     {
-        _names ??= new Dictionary<string, (string, string)>(StringComparer.Ordinal);
+        _names ??= new Dictionary<string, (string, string)>(KeptTexts, StringComparer.Ordinal);
         if (!_names.TryGetValue(value, out var names))
         {
-            if (_names.Count >= 256) _names.Clear();
+            if (_names.Count >= KeptTexts) _names.Clear();
             _names[value] = names = (value + "(cube)", value + "(gui)");
         }
         return names;

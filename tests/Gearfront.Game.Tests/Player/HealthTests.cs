@@ -158,6 +158,26 @@ public class HealthTests
     }
 
     [Fact]
+    public void A_pooled_drop_used_again_is_collected_again_but_never_twice_in_one_life()
+    {
+        using var run = GameplayRun.Start(level: 2);
+        run.Frames(2);
+        var coins = LootTemplates.Create(Tags.Coins);
+        var away = run.Player.Transform.Position + new Vector3(30, 0, 30);
+        int Total() => run.Host.Store.GetInt(Gearfront.Game.Flow.ProgressKeys.TotalCoins);
+        int start = Total();
+
+        var first = run.Scene.Clone(coins, away, Quaternion.Identity);
+        run.Health.Collect(first);
+        run.Health.Collect(first); // both sides of one touch, before the destroy at the frame's end
+        run.Frames(1);
+        var again = run.Scene.Clone(coins, away, Quaternion.Identity);
+        Assert.Same(first, again);
+        run.Health.Collect(again);
+        Assert.Equal(start + 2 * Gearfront.Game.Flow.PointsAndKillsController.CoinsPerPickup, Total());
+    }
+
+    [Fact]
     public void Touching_anything_else_changes_nothing()
     {
         using var run = GameplayRun.Start(level: 2);
@@ -180,6 +200,25 @@ public class HealthTests
         run.Frames(6);
         Assert.True(pickup.IsDestroyed);
         Assert.Equal(70f, run.Health.m_CurrentHealth);
+    }
+
+    [Fact]
+    public void Hits_on_the_robot_make_nothing_once_the_first_are_over()
+    {
+        using var run = GameplayRun.Start(level: 2);
+        run.Frames(2);
+        run.Health.m_StartingHealth = run.Health.m_CurrentHealth = 1e6f;
+        void Hits()
+        {
+            run.Health.TakeDamage(1);
+            run.Health.TakeDamage(1);
+        }
+        Hits();
+        var gm = run.Scene.Find<Gearfront.Game.Flow.GameManager>()!;
+        // Their sequences have ended (the overlays are off again) before each measure.
+        Assert.Equal(0, Gearfront.Engine.Tests.Garbage.Made(Hits, before: () => run.Seconds(2.5f)));
+        run.Seconds(2.5f);
+        Assert.All(gm.hitEffectImgs, img => Assert.False(img?.ActiveSelf ?? false));
     }
 
     [Fact]
