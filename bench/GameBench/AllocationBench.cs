@@ -34,33 +34,44 @@ public static class AllocationBench
         int gen0 = GC.CollectionCount(0);
         int frames = 0, dirty = 0;
         long most = 0, before = bytes0, overheadBefore = 0;
-        while (run.Host.Clock.GameTime < Seconds && Gearfront.Game.GameSetup.Outcome(run.Host) == null)
+        long endingFrame = 0;
+        string? outcome = null;
+        while (run.Host.Clock.GameTime < Seconds)
         {
             run.Host.RunFrame(run.FrameStep);
-            frames++;
             // Per frame, less what the account made for itself.
             long now = GC.GetAllocatedBytesForCurrentThread();
             long made = now - before - (account.Overhead - overheadBefore);
             before = now;
             overheadBefore = account.Overhead;
+            // The frame that decides the level is no longer the fight: it starts the win's (or
+            // the loss's) sequences and texts. It is told apart, not counted.
+            outcome = Gearfront.Game.GameSetup.Outcome(run.Host);
+            if (outcome != null)
+            {
+                endingFrame = made;
+                break;
+            }
+            frames++;
             if (made > 0) dirty++;
             most = Math.Max(most, made);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - account.Overhead;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - account.Overhead - endingFrame;
         steady?.Invoke(false);
         run.Host.Allocations = null;
         int collections = GC.CollectionCount(0) - gen0;
         double perFrame = frames == 0 ? 0 : (double)bytes / frames;
-        Console.WriteLine($"  {frames} frames: {perFrame:0} bytes allocated per frame (goal 0): {(perFrame < 1 ? "met" : "MISSED")}; {collections} gen-0 collections");
+        Console.WriteLine($"  {frames} frames: {perFrame:0.##} bytes allocated per frame, {bytes} in all (goal 0): {(bytes == 0 ? "met" : "MISSED")}; {collections} gen-0 collections");
         Console.WriteLine($"  {frames - dirty} of the frames allocated nothing; the {dirty} others at most {most} bytes each");
+        if (outcome != null) Console.WriteLine($"  then the frame of the {outcome}, not counted: {endingFrame} bytes (the end's sequences and texts)");
         Console.WriteLine($"  {scene.Clones - clones0} clones, {scene.ClonesReused - reused0} of them pooled copies used again");
-        Console.WriteLine($"  where it was made ({account.Total} of {bytes} bytes counted by caller):");
+        Console.WriteLine($"  where it was made ({account.Total} bytes counted by caller, the last frame's included):");
         foreach (var (where, made, times) in account.Top(15))
             Console.WriteLine($"    {made,9} bytes in {times,5} calls: {where}");
         Console.WriteLine("  types the runtime's allocation sampling saw most:");
         foreach (var (type, share) in sampler.Top(8))
             Console.WriteLine($"    {share,5:0.0}% {type}");
-        return perFrame < 1 ? 0 : 4;
+        return bytes == 0 ? 0 : 4;
     }
 
     /// <summary>Listens to the runtime's allocation ticks (one about every 100 KB) and counts them by type.</summary>

@@ -165,6 +165,10 @@ public sealed class ParticleEmitter : Component, ICloneAware
 
     protected internal override void OnEnable()
     {
+        // The stream's object is made with the emitter's first enabling (at load for an effect
+        // placed in the scene); it is still seeded at its first use, as ever, so a scene's
+        // emitters draw their seeds in the same order.
+        _rng ??= new RandomSource();
         if (playOnEnable)
         {
             _emitting = false;
