@@ -156,7 +156,12 @@ public sealed class BotPlayer : IInputBackend
         if (!_eyes.Look(scene, now)) { SetDoing("no robot"); _firing = false; return; }
         if (_grid == null) _heading = _eyes.Forward;
         if (_eyes.World is { } world && _grid == null)
+        {
             _grid = NavGrid.Survey(world, Vector3.Zero, SurveyHalfSize(world, _eyes.Position));
+            // Room for a path round the arena's walls and back: a longer path than any before
+            // would otherwise grow the list mid-fight.
+            _path.EnsureCapacity(4 * (_grid.Width + _grid.Depth));
+        }
 
         var want = Decide(out bool fire, out bool boost);
         Drive(want);
