@@ -17,10 +17,11 @@ namespace Gearfront.Game.Hud;
 /// </summary>
 public sealed class OffscreenMarkers : Component
 {
-    // Kept lists: the markers look at the scene every frame.
-    readonly List<NpcController> _npcs = new();
-    readonly List<ObstacleController> _obstacles = new();
-    readonly List<SceneObject> _tagged = new();
+    // Kept lists: the markers look at the scene every frame. They have room for the most a level
+    // file may hold, so that a fight's peak (units called in, a field of props) grows none of them.
+    readonly List<NpcController> _npcs = new(LevelParser.MaxEnemies + LevelParser.MaxProduced);
+    readonly List<ObstacleController> _obstacles = new(LevelParser.MaxObstacles + LevelParser.MaxProps);
+    readonly List<SceneObject> _tagged = new(LevelParser.MaxPickups);
 
     /// <summary>The full-screen element the markers are placed in.</summary>
     public UiElement? layer;
@@ -34,7 +35,7 @@ public sealed class OffscreenMarkers : Component
     int _used;
 
     /// <summary>What was marked in the last refresh: the object and where its marker stands (viewport units) and points.</summary>
-    public readonly List<(SceneObject Target, Vector2 At, float Angle)> Shown = new();
+    public readonly List<(SceneObject Target, Vector2 At, float Angle)> Shown = new(MarkersReady);
 
     // Markers made before the fight, hidden: one made in the middle of it is garbage there.
     const int MarkersReady = 48;
