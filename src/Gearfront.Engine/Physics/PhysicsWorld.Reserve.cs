@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -21,11 +22,26 @@ public sealed partial class PhysicsWorld
     // next: a body's own contact and neighbour tables grow with its first touch, and these touched once.
     readonly Stack<JBody> _spareBodies = new();
 
+    // Whether the making made the world's tables ready: then a body made later gets room too.
+    bool _reserved;
+
     /// <summary>A library body for a component: one of the rehearsal's while they last, else a new one.</summary>
     JBody TakeNativeBody(out bool rehearsed)
     {
         rehearsed = _spareBodies.TryPop(out var spare);
-        return spare ?? NativeWorld.CreateRigidBody();
+        if (spare != null) return spare;
+        var made = NativeWorld.CreateRigidBody();
+        if (_reserved) LibraryTables.SizeContacts(made, Reserve.ContactsPerBody);
+        return made;
+    }
+
+    /// <summary>A static holder's library body, with room for what a floor or a wall touches.</summary>
+    JBody MakeStaticNativeBody()
+    {
+        var native = NativeWorld.CreateRigidBody();
+        native.MotionType = MotionType.Static;
+        if (_reserved) LibraryTables.SizeContacts(native, Reserve.ContactsPerStatic);
+        return native;
     }
 
     /// <summary>
@@ -43,6 +59,9 @@ public sealed partial class PhysicsWorld
         var reserve = Reserve;
         int count = Math.Max(0, reserve.Bodies);
         _tracker.Reserve(Math.Max(512, reserve.Contacts));
+        // The runtime makes a type's default comparer on its first use: here, rather than at the
+        // first trigger a fight sees end.
+        _ = EqualityComparer<ColliderPair>.Default;
         _bodies.EnsureCapacity(count);
         _moved.EnsureCapacity(count / 2);
         _treeHits.EnsureCapacity(count / 8);
@@ -71,6 +90,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count; i++) bodies[i].Position = new JVector(i, 0, 0);
         w.Step(dt, false);      // every contact is found broken
         w.Step(dt, false);      // and removed: the islands split
+        // What the rehearsal cannot reach: shots' sweeps (only shaped bodies are swept), the
+        // tree's tables (only shapes are filed), islands and contact sets larger than a pair's.
+        LibraryTables.Size(w, reserve);
+        _reserved = true;
         for (int i = count - 1; i >= 0; i--)
         {
             var b = bodies[i];
@@ -83,6 +106,7 @@ public sealed partial class PhysicsWorld
             b.Data.DeltaVelocity = JVector.Zero;
             b.Data.DeltaAngularVelocity = JVector.Zero;
             b.SetActivationState(false);
+            LibraryTables.SizeContacts(b, reserve.ContactsPerBody);
             _spareBodies.Push(b);
         }
         // Asleep from the next step on, as a body just parked: one taken before that is woken in
