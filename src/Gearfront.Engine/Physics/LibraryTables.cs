@@ -12,8 +12,8 @@ namespace Gearfront.Engine.Physics;
 /// <summary>
 /// Room made ahead in the physics library's own tables that it grows only by using them and
 /// offers no way to size: those its continuous collision keeps for fast shots, the collision
-/// tree's list of moved shapes and its free nodes, an island's set of bodies and a body's set
-/// of contacts. Nothing here changes what the simulation does: each table only gets room (a
+/// tree's list of moved shapes and its free nodes, an island's set of bodies, a body's set of
+/// contacts and list of shapes. Nothing here changes what the simulation does: each table only gets room (a
 /// set's order of entries does not depend on its room), and the extra sweep queries are sinks
 /// the library fills only for shapes it sweeps.
 /// </summary>
@@ -44,6 +44,7 @@ internal static class LibraryTables
     static readonly FieldInfo? IslandPool = Find(typeof(World), "islandPool", typeof(Stack<Island>));
     static readonly FieldInfo? IslandBodies = Find(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
     static readonly FieldInfo? BodyContacts = Find(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
+    static readonly FieldInfo? BodyShapes = Find(typeof(JBody), "InternalShapes", typeof(List<RigidBodyShape>));
 
     // The collision tree: shapes that moved out of their room in a step (a bag of the library's
     // own around an array) and the nodes freed for reuse.
@@ -98,10 +99,11 @@ internal static class LibraryTables
 
     static void SizeIsland(Island island, int bodies) => (IslandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(bodies);
 
-    /// <summary>Room in a body's own set of contacts.</summary>
-    public static void SizeContacts(JBody body, int contacts)
+    /// <summary>Room in a body's own set of contacts and list of shapes.</summary>
+    public static void SizeBody(JBody body, int contacts, int shapes)
     {
         if (contacts > 0) (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(contacts);
+        if (shapes > 0) (BodyShapes?.GetValue(body) as List<RigidBodyShape>)?.EnsureCapacity(shapes);
     }
 
     static FieldInfo? Find(Type owner, string name, Type kind)

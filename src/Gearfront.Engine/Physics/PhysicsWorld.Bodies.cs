@@ -174,7 +174,7 @@ public sealed partial class PhysicsWorld
         }
         PhysicsBody pb;
         if (_spareStatics.TryPop(out var spare)) pb = spare;
-        else pb = new PhysicsBody(this, MakeStaticNativeBody(), null);
+        else pb = new PhysicsBody(this, MakeStaticNativeBody(NativeWorld), null);
         var t = c.Transform;
         SetPose(pb.Native, t.Position, t.Rotation);
         Attach(c, pb);

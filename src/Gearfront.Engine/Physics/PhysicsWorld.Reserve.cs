@@ -31,16 +31,16 @@ public sealed partial class PhysicsWorld
         rehearsed = _spareBodies.TryPop(out var spare);
         if (spare != null) return spare;
         var made = NativeWorld.CreateRigidBody();
-        if (_reserved) LibraryTables.SizeContacts(made, Reserve.ContactsPerBody);
+        if (_reserved) LibraryTables.SizeBody(made, Reserve.ContactsPerBody, Reserve.ShapesPerBody);
         return made;
     }
 
     /// <summary>A static holder's library body, with room for what a floor or a wall touches.</summary>
-    JBody MakeStaticNativeBody()
+    JBody MakeStaticNativeBody(World w)
     {
-        var native = NativeWorld.CreateRigidBody();
+        var native = w.CreateRigidBody();
         native.MotionType = MotionType.Static;
-        if (_reserved) LibraryTables.SizeContacts(native, Reserve.ContactsPerStatic);
+        if (_reserved) LibraryTables.SizeBody(native, Reserve.ContactsPerStatic, 0);
         return native;
     }
 
@@ -59,9 +59,13 @@ public sealed partial class PhysicsWorld
         var reserve = Reserve;
         int count = Math.Max(0, reserve.Bodies);
         _tracker.Reserve(Math.Max(512, reserve.Contacts));
-        // The runtime makes a type's default comparer on its first use: here, rather than at the
-        // first trigger a fight sees end.
+        // The runtime makes a type's default comparer on its first use: here, rather than when a
+        // fight first sees a trigger end, a body leave or a shape taken off.
         _ = EqualityComparer<ColliderPair>.Default;
+        _ = EqualityComparer<(ulong, ulong)>.Default;
+        _ = EqualityComparer<PhysicsBody>.Default;
+        _ = EqualityComparer<Collider>.Default;
+        _ = EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default;
         _bodies.EnsureCapacity(count);
         _moved.EnsureCapacity(count / 2);
         _treeHits.EnsureCapacity(count / 8);
@@ -94,6 +98,10 @@ public sealed partial class PhysicsWorld
         // tree's tables (only shapes are filed), islands and contact sets larger than a pair's.
         LibraryTables.Size(w, reserve);
         _reserved = true;
+        // Holders for static colliders, made as the scene's own are as it loads: awake until the
+        // first step. A collider standing alone mid-fight (its body taken away) takes one of these.
+        for (int i = 0; i < reserve.StaticColliders && _spareStatics.Count < MaxSpareStatics; i++)
+            _spareStatics.Push(new PhysicsBody(this, MakeStaticNativeBody(w), null));
         for (int i = count - 1; i >= 0; i--)
         {
             var b = bodies[i];
@@ -106,7 +114,7 @@ public sealed partial class PhysicsWorld
             b.Data.DeltaVelocity = JVector.Zero;
             b.Data.DeltaAngularVelocity = JVector.Zero;
             b.SetActivationState(false);
-            LibraryTables.SizeContacts(b, reserve.ContactsPerBody);
+            LibraryTables.SizeBody(b, reserve.ContactsPerBody, reserve.ShapesPerBody);
             _spareBodies.Push(b);
         }
         // Asleep from the next step on, as a body just parked: one taken before that is woken in
