@@ -306,7 +306,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    const int BodyContactRoom = 8, StaticContactRoom = 64;
+    internal const int BodyContactRoom = 8, StaticContactRoom = 64;
 
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
     {

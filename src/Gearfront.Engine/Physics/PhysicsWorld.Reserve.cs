@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
         _joining.EnsureCapacity(8);
         _leaving.EnsureCapacity(8);
         if (count < 2) return;
+        ReserveLayerLists(count);
         var bodies = new JBody[count];
         for (int i = 0; i < count; i++)
         {
