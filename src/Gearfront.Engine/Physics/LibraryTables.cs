@@ -13,7 +13,7 @@ namespace Gearfront.Engine.Physics;
 /// Room made ahead in the physics library's own tables that it grows only by using them and
 /// offers no way to size: those its continuous collision keeps for fast shots, the collision
 /// tree's list of moved shapes and its free nodes, an island's set of bodies, a body's set of
-/// contacts and list of shapes. Nothing here changes what the simulation does: each table only gets room (a
+/// contacts, list of shapes and list of the bodies it touches. Nothing here changes what the simulation does: each table only gets room (a
 /// set's order of entries does not depend on its room), and the extra sweep queries are sinks
 /// the library fills only for shapes it sweeps.
 /// </summary>
@@ -45,6 +45,7 @@ internal static class LibraryTables
     static readonly FieldInfo? IslandBodies = Find(typeof(Island), "InternalBodies", typeof(HashSet<JBody>));
     static readonly FieldInfo? BodyContacts = Find(typeof(JBody), "InternalContacts", typeof(HashSet<Arbiter>));
     static readonly FieldInfo? BodyShapes = Find(typeof(JBody), "InternalShapes", typeof(List<RigidBodyShape>));
+    static readonly FieldInfo? BodyConnections = Find(typeof(JBody), "InternalConnections", typeof(List<JBody>));
 
     // The collision tree: shapes that moved out of their room in a step (a bag of the library's
     // own around an array) and the nodes freed for reuse.
@@ -99,10 +100,14 @@ internal static class LibraryTables
 
     static void SizeIsland(Island island, int bodies) => (IslandBodies?.GetValue(island) as HashSet<JBody>)?.EnsureCapacity(bodies);
 
-    /// <summary>Room in a body's own set of contacts and list of shapes.</summary>
+    /// <summary>
+    /// Room in a body's own set of contacts, list of shapes and list of the bodies it touches
+    /// (one for each contact with a body that is not static).
+    /// </summary>
     public static void SizeBody(JBody body, int contacts, int shapes)
     {
         if (contacts > 0) (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(contacts);
+        if (contacts > 0 && body.MotionType != MotionType.Static) (BodyConnections?.GetValue(body) as List<JBody>)?.EnsureCapacity(contacts);
         if (shapes > 0) (BodyShapes?.GetValue(body) as List<RigidBodyShape>)?.EnsureCapacity(shapes);
     }
 

@@ -28,7 +28,7 @@ public readonly record struct PhysicsReserve(
     /// </summary>
     public static readonly PhysicsReserve Fight = new(
         Bodies: 2048, Contacts: 1024, FastBodies: 256, StaticColliders: 192, ShapesPerBody: 4,
-        ContactsPerBody: 8, ContactsPerStatic: 64, BodiesPerIsland: 8, HitsPerSweep: 8);
+        ContactsPerBody: 8, ContactsPerStatic: 64, BodiesPerIsland: 16, HitsPerSweep: 8);
 
     /// <summary>Nothing made ahead: every table grows as it is first needed.</summary>
     public static readonly PhysicsReserve None = new(0, 0, 0, 0, 0, 0, 0, 0, 0);
