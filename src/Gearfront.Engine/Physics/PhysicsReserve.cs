@@ -22,13 +22,13 @@ public readonly record struct PhysicsReserve(
     /// crowding the robot peak at about 3000 bodies (most of them pooled copies waiting asleep),
     /// 840 contacts, 110 static colliders and 340 spare islands; a level-11 fight at 280 bodies,
     /// 50 contacts, 32 static colliders, 2 colliders on a body, 20 shots sweeping at once with up
-    /// to 4 hits each, 7 contacts on a body, 64 on the floor and islands of 7 bodies. (The arena's crowd piles hundreds of units into one island and on the floor;
-    /// those few tables grow there once, at the crowd's peak, rather than every island and every
-    /// body being made that large.)
+    /// to 4 hits each, 7 contacts on a body, up to 64 on the floor and islands of 7 bodies. The
+    /// arena's crowd piles hundreds of units into one island and onto the floor: those few tables
+    /// grow there once, at the crowd's peak, rather than every island and body being made as large.
     /// </summary>
     public static readonly PhysicsReserve Fight = new(
         Bodies: 2048, Contacts: 1024, FastBodies: 256, StaticColliders: 192, ShapesPerBody: 4,
-        ContactsPerBody: 8, ContactsPerStatic: 64, BodiesPerIsland: 16, HitsPerSweep: 8);
+        ContactsPerBody: 8, ContactsPerStatic: 96, BodiesPerIsland: 16, HitsPerSweep: 8);
 
     /// <summary>Nothing made ahead: every table grows as it is first needed.</summary>
     public static readonly PhysicsReserve None = new(0, 0, 0, 0, 0, 0, 0, 0, 0);
