@@ -62,8 +62,8 @@ public abstract class Collider : Component, ICloneAware
     {
         if (KeptShape != null || scene.Physics is not PhysicsWorld) return;
         // The lists its contacts are kept in, as the first touch would make them.
-        LiveTriggers ??= new List<ColliderPair>(2);
-        if (!isTrigger) SolidKeys ??= new List<(ulong, ulong)>(4);
+        LiveTriggers ??= new List<ColliderPair>(PhysicsWorld.BodyContactRoom);
+        if (!isTrigger) SolidKeys ??= new List<(ulong, ulong)>(PhysicsWorld.BodyContactRoom);
         // Built now for the first use; placed in a frame of its own when it is off its body's
         // centre or on a child of the body (the placement is set when it joins).
         var scale = Transform.LossyScale;

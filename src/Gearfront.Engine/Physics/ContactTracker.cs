@@ -23,6 +23,10 @@ internal sealed class ContactTracker
     public readonly Action<Arbiter> BeginHandler;
     public readonly Action<Arbiter> EndHandler;
 
+    // Made with the tracker: a lambda's delegate would be made at the first sort, in the middle of a fight.
+    readonly Comparison<ColliderPair> _byOrder = static (x, y) =>
+        x.A.Order != y.A.Order ? x.A.Order.CompareTo(y.A.Order) : x.B.Order.CompareTo(y.B.Order);
+
     public ContactTracker()
     {
         BeginHandler = OnSolidBegin;
@@ -100,7 +104,7 @@ internal sealed class ContactTracker
                 if (!_triggerSeen.ContainsKey(p) && !(Resting(p.A) && Resting(p.B)))
                     _scratch.Add(p);
             // A set has no order of its own: ends are told in creation order of the colliders.
-            _scratch.Sort(static (x, y) => x.A.Order != y.A.Order ? x.A.Order.CompareTo(y.A.Order) : x.B.Order.CompareTo(y.B.Order));
+            _scratch.Sort(_byOrder);
             foreach (var p in _scratch)
             {
                 _triggerLive.Remove(p);

@@ -15,7 +15,7 @@ internal sealed class PhysicsBody
     public readonly PhysicsWorld World;
     public readonly JBody Native;
     public readonly RigidBody? Owner;
-    public readonly List<Collider> Parts = new(1);
+    public readonly List<Collider> Parts;
 
     // Settings last given to Jitter, so that a step only touches what changed.
     float _mass = float.NaN, _drag = float.NaN, _angularDrag = float.NaN, _friction = float.NaN, _bounciness = float.NaN;
@@ -37,6 +37,8 @@ internal sealed class PhysicsBody
         Native = native;
         Owner = owner;
         Transform = owner?.Transform;
+        // A static holder carries one collider; a body often two (a solid one and a trigger).
+        Parts = new List<Collider>(owner == null ? 1 : 2);
         native.Tag = this;
     }
 

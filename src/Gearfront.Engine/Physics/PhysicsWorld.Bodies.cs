@@ -174,12 +174,7 @@ public sealed partial class PhysicsWorld
         }
         PhysicsBody pb;
         if (_spareStatics.TryPop(out var spare)) pb = spare;
-        else
-        {
-            var native = NativeWorld.CreateRigidBody();
-            native.MotionType = MotionType.Static;
-            pb = new PhysicsBody(this, native, null);
-        }
+        else pb = new PhysicsBody(this, MakeStaticNativeBody(NativeWorld), null);
         var t = c.Transform;
         SetPose(pb.Native, t.Position, t.Rotation);
         Attach(c, pb);
@@ -311,7 +306,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    const int BodyContactRoom = 4, StaticContactRoom = 64;
+    internal const int BodyContactRoom = 8, StaticContactRoom = 64;
 
     static RigidBodyShape MakeShape(Collider c, PhysicsBody pb, Vector3 scale)
     {

@@ -43,6 +43,16 @@ public sealed partial class PhysicsWorld
         list.Add(c);
     }
 
+    /// <summary>
+    /// Every layer's list made with room for an eighth of the bodies, in a fight's world: a layer
+    /// first used in the middle of a fight (debris, loot) would otherwise make its list then.
+    /// </summary>
+    void ReserveLayerLists(int bodies)
+    {
+        for (int layer = 0; layer < _onLayer.Length; layer++)
+            (_onLayer[layer] ??= new List<Collider>()).EnsureCapacity(bodies / 8);
+    }
+
     /// <summary>Takes a collider leaving the world off its layer's list: the last one fills its place.</summary>
     void UnlistFromLayer(Collider c)
     {

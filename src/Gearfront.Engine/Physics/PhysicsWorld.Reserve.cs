@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -21,11 +22,26 @@ public sealed partial class PhysicsWorld
     // next: a body's own contact and neighbour tables grow with its first touch, and these touched once.
     readonly Stack<JBody> _spareBodies = new();
 
+    // Whether the making made the world's tables ready: then a body made later gets room too.
+    bool _reserved;
+
     /// <summary>A library body for a component: one of the rehearsal's while they last, else a new one.</summary>
     JBody TakeNativeBody(out bool rehearsed)
     {
         rehearsed = _spareBodies.TryPop(out var spare);
-        return spare ?? NativeWorld.CreateRigidBody();
+        if (spare != null) return spare;
+        var made = NativeWorld.CreateRigidBody();
+        if (_reserved) LibraryTables.SizeBody(made, Reserve.ContactsPerBody, Reserve.ShapesPerBody);
+        return made;
+    }
+
+    /// <summary>A static holder's library body, with room for what a floor or a wall touches.</summary>
+    JBody MakeStaticNativeBody(World w)
+    {
+        var native = w.CreateRigidBody();
+        native.MotionType = MotionType.Static;
+        if (_reserved) LibraryTables.SizeBody(native, Reserve.ContactsPerStatic, 0);
+        return native;
     }
 
     /// <summary>
@@ -43,12 +59,20 @@ public sealed partial class PhysicsWorld
         var reserve = Reserve;
         int count = Math.Max(0, reserve.Bodies);
         _tracker.Reserve(Math.Max(512, reserve.Contacts));
+        // The runtime makes a type's default comparer on its first use: here, rather than when a
+        // fight first sees a trigger end, a body leave or a shape taken off.
+        _ = EqualityComparer<ColliderPair>.Default;
+        _ = EqualityComparer<(ulong, ulong)>.Default;
+        _ = EqualityComparer<PhysicsBody>.Default;
+        _ = EqualityComparer<Collider>.Default;
+        _ = EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default;
         _bodies.EnsureCapacity(count);
         _moved.EnsureCapacity(count / 2);
         _treeHits.EnsureCapacity(count / 8);
         _joining.EnsureCapacity(8);
         _leaving.EnsureCapacity(8);
         if (count < 2) return;
+        ReserveLayerLists(count);
         var bodies = new JBody[count];
         for (int i = 0; i < count; i++)
         {
@@ -71,6 +95,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count; i++) bodies[i].Position = new JVector(i, 0, 0);
         w.Step(dt, false);      // every contact is found broken
         w.Step(dt, false);      // and removed: the islands split
+        // What the rehearsal cannot reach: shots' sweeps (only shaped bodies are swept), the
+        // tree's tables (only shapes are filed), islands and contact sets larger than a pair's.
+        LibraryTables.Size(w, reserve);
+        _reserved = true;
+        // Holders for static colliders, made as the scene's own are as it loads: awake until the
+        // first step. A collider standing alone mid-fight (its body taken away) takes one of these.
+        for (int i = 0; i < reserve.StaticColliders && _spareStatics.Count < MaxSpareStatics; i++)
+            _spareStatics.Push(new PhysicsBody(this, MakeStaticNativeBody(w), null));
         for (int i = count - 1; i >= 0; i--)
         {
             var b = bodies[i];
@@ -83,6 +115,7 @@ public sealed partial class PhysicsWorld
             b.Data.DeltaVelocity = JVector.Zero;
             b.Data.DeltaAngularVelocity = JVector.Zero;
             b.SetActivationState(false);
+            LibraryTables.SizeBody(b, reserve.ContactsPerBody, reserve.ShapesPerBody);
             _spareBodies.Push(b);
         }
         // Asleep from the next step on, as a body just parked: one taken before that is woken in
