@@ -586,8 +586,9 @@ public sealed class Scene
     }
 
     // What the copies made ready add to the scene's lists when they are all in use at once.
-    int _roomAll, _roomFrame, _roomPhysics, _roomAfter;
+    int _roomAll, _roomFrame, _roomPhysics, _roomAfter, _roomRoots;
     readonly Dictionary<Type, int> _roomByType = new();
+    readonly Dictionary<string, int> _roomByTag = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Room in the scene's component lists for copies made ready, so that the busiest moment of
@@ -612,6 +613,18 @@ public sealed class Scene
             }
             list.EnsureCapacity(list.Count + room);
         }
+        // Tagged copies (shells, coins) join their tag's list: it gets room for them all too.
+        foreach (var o in record.Objects)
+        {
+            if (o.Tag == SceneObject.Untagged) continue;
+            int room = _roomByTag.GetValueOrDefault(o.Tag) + copies;
+            _roomByTag[o.Tag] = room;
+            if (!_byTag.TryGetValue(o.Tag, out var tagged)) _byTag[o.Tag] = tagged = new List<SceneObject>();
+            tagged.EnsureCapacity(tagged.Count + room);
+        }
+        // A copy cloned without a parent (a robot's shell) stands at the scene's root.
+        _roomRoots += copies;
+        RootList.EnsureCapacity(RootList.Count + _roomRoots);
         All.EnsureCapacity(All.Count + _roomAll);
         FrameList.EnsureCapacity(FrameList.Count + _roomFrame);
         PhysicsList.EnsureCapacity(PhysicsList.Count + _roomPhysics);

@@ -299,4 +299,36 @@ public class PooledCloneTests
         Assert.Equal(new[] { 1f, 2f }, stops.Select(w => w.wait));
         Assert.Same(copies[3], stops[0].marker);
     }
+    [Fact]
+    public void Copies_made_ahead_all_out_at_once_grow_none_of_the_scene_s_lists()
+    {
+        // A tagged copy cloned without a parent (a shell, a coin) joins the scene's roots and its
+        // tag's list; both had room only for what the scene had held before, so the fight's
+        // first peak grew them. Each measure starts from a new scene, so that a list grown by
+        // an earlier one cannot hide the growth.
+        const int Copies = 40;
+        SceneObject template = null!;
+        Scene scene = null!;
+        long made = Garbage.Made(
+            () =>
+            {
+                for (int i = 0; i < Copies; i++) scene.Clone(template, new System.Numerics.Vector3(i, 0, 0));
+            },
+            before: () =>
+            {
+                var host = TestScenes.Host(s =>
+                {
+                    template = SceneObject.CreateTemplate("coin");
+                    template.PoolClones = true;
+                    template.Tag = "Coins";
+                });
+                scene = host.ActiveScene!;
+                scene.Prewarm(template, Copies);
+                // The clone path's own first use, with one copy out and back.
+                scene.Destroy(scene.Clone(template));
+                host.RunFrame(1 / 60f);
+            });
+        Assert.Equal(0, made);
+        Assert.Equal(Copies, scene.FindAllWithTag("Coins").Count);
+    }
 }
