@@ -12,6 +12,15 @@ internal sealed class ScratchArrays<T> where T : class
 {
     readonly Stack<T[]> _free = new();
 
+    // Room for an object's parts or a unit's children at every depth a model is built to: with
+    // these made with the scene, the first switch of a big model in a fight makes nothing.
+    const int Depths = 6, Width = 32;
+
+    public ScratchArrays()
+    {
+        for (int i = 0; i < Depths; i++) _free.Push(new T[Width]);
+    }
+
     public T[] Rent(int length)
     {
         if (_free.TryPop(out var a))
