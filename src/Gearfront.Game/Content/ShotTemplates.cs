@@ -17,6 +17,9 @@ public static class ShotTemplates
     public const string HeavyShell = "shell.heavy";
     public const string Rocket = "rocket";
 
+    /// <summary>The robots' shots, by the names their copies carry.</summary>
+    public static readonly IReadOnlyList<string> Names = [Shell, HeavyShell, Rocket];
+
     public static void RegisterAll(ContentRegistry content)
     {
         content.Register(Shell, () => PlayerShell(Shell, CombatLook.PlayerShotGlow, 0.2f, 100f, 5f, 1000f, 20, false));

@@ -56,6 +56,7 @@ public sealed class NpcController : Component
         var conf = Conf;
         if (conf.target == null) conf.target = FindWithTag(Tags.Player)?.Transform;
         CombatPools.Unit(Scene, selectedWeapon?.projectile?.Object, conf.onHitEffect, conf.onDieEffect, conf.killLoot);
+        foreach (var shot in ShotTemplates.Names) HitLine(shot);
         if (conf.killLoot is { Length: > 0 }) LootLands.Ready(Host, CombatPools.KillsAtOnce);
     }
 
@@ -199,18 +200,20 @@ public sealed class NpcController : Component
 
     protected override void OnContactBegin(Contact contact) => HandleContact(contact);
 
-    // The last hit's line, kept for the next hit by a shot of the same name (every shot of a robot has one).
-    string? _hitByName, _hitByLine;
-
-    string HitLine(string name)
+    // The line a hit writes depends only on the shot's name: the host keeps one per name, so
+    // neither a unit's first hit nor a unit called in mid-fight makes one.
+    sealed class HitLines
     {
-        if (!ReferenceEquals(name, _hitByName) || _hitByLine == null)
+        readonly Dictionary<string, string> _byShot = new(StringComparer.Ordinal);
+
+        public string For(string shot)
         {
-            _hitByName = name;
-            _hitByLine = name + " tank npc hitted by";
+            if (!_byShot.TryGetValue(shot, out var line)) _byShot[shot] = line = shot + " tank npc hitted by";
+            return line;
         }
-        return _hitByLine;
     }
+
+    string HitLine(string name) => Host.Service<HitLines>().For(name);
 
     internal void HandleContact(Contact contact)
     {
