@@ -141,7 +141,7 @@ public sealed class GlobalVars : Component
             // reference does everywhere; the rank still counts as reached.
             if (spawner == null || camera == null) return;
             var at = camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, camera.nearClipPlane));
-            spawner.SpawnValue(r.xp.ToString(CultureInfo.InvariantCulture) + " XP " + r.rank, at, r.color);
+            spawner.SpawnValue(r.Announcement, at, r.color);
             AudioPlay(r.sfxAchieved);
         }
     }

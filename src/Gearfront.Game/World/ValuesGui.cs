@@ -58,7 +58,19 @@ public sealed class ValuesGui : Component
         _gains ??= new Dictionary<int, string>(KeptTexts);
         _names ??= new Dictionary<string, (string, string)>(KeptTexts, StringComparer.Ordinal);
         Scene.Prewarm(CubeTemplate(), ReadyValues);
-        if (valueText != null) Scene.Prewarm(valueText.Object, ReadyValues);
+        if (valueText != null)
+        {
+            Scene.Prewarm(valueText.Object, ReadyValues);
+            // The labels' copies stand beside their template in the canvas: room for them all there.
+            var canvas = valueText.Transform.Parent;
+            canvas?.ReserveChildren(canvas.ChildCount + 2 * ReadyValues);
+        }
+        // The texts a fight shows when a prop breaks or a rank is reached, and their copies'
+        // names, made with the scene rather than at the first break or rank-up.
+        foreach (var prop in Scene.FindAll<ObstacleController>(includeInactive: true))
+            if (prop.obstacleConf is { } conf) NamesFor(GainText(conf.getXpOnKill));
+        foreach (var vars in Scene.FindAll<GlobalVars>(includeInactive: true))
+            foreach (var rank in vars.globalRankings) NamesFor(rank.Announcement);
     }
 
     // The texts of gains ("+10", "+25"), kept by their number: a fight shows the same few again and again.

@@ -45,6 +45,18 @@ public class GlobalVarsTests
     }
 
     [Fact]
+    public void A_rank_s_text_is_made_once_and_again_only_when_the_rank_changes()
+    {
+        using var f = new CombatFixture(ranks: Ranks((0, "Rookie"), (100, "Corporal")));
+        var corporal = GlobalVars.rankingList![1];
+        Assert.Same(corporal.Announcement, corporal.Announcement);
+        corporal.rank = "Sergeant";
+        corporal.xp = 120;
+        GlobalVars.AddXp(150);
+        Assert.Equal(new[] { "0 XP Rookie(cube)", "120 XP Sergeant(cube)" }, Announced(f));
+    }
+
+    [Fact]
     public void Experience_stops_at_the_largest_value_instead_of_wrapping()
     {
         using var f = new CombatFixture(ranks: Ranks((0, "Rookie")));
