@@ -14,7 +14,9 @@ internal sealed class ColliderLists
 {
     /// <summary>Blasts under way at once that find their lists ready: a blast, the prop it breaks, and that one's neighbour.</summary>
     const int ReadyLists = 4;
-    const int ListRoom = 16;
+    // What a blast reaches in a crowded level (a barrel among crates and units reaches a few
+    // dozen colliders), with a margin: the first big blast of a fight grows nothing.
+    const int ListRoom = 128;
 
     readonly Stack<List<Collider>> _free = new(ReadyLists);
 

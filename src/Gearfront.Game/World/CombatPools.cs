@@ -15,6 +15,8 @@ public static class CombatPools
     public const int UnitShots = 6;
     public const int ShotSparks = 48;
     public const int UnitEffects = 24;
+    /// <summary>A unit kind's hit effect: a tough unit under the robot's shells is hit several times a second, and each hit lingers five seconds.</summary>
+    public const int UnitHits = 64;
     public const int UnitFlashes = 3;
     public const int Sounds = 32;
     public const int PropHits = 16;
@@ -72,7 +74,7 @@ public static class CombatPools
         }
         if (hitEffect != null)
         {
-            scene.Prewarm(hitEffect, UnitEffects);
+            scene.Prewarm(hitEffect, UnitHits);
             scene.PrewarmShared(hitEffect, HitsPerUnit, MostHits);
         }
         Effect(scene, dieEffect, UnitEffects);
