@@ -30,14 +30,17 @@ public sealed class BotEyes
     static readonly string[] PickupTags = { Tags.Health, Tags.Protection, Tags.SpeedUp, Tags.ChangeFire, Tags.Coins };
 
     // Sized for a crowded level, so that the bot's looking makes no garbage in the fight it plays.
+    // Room for what a level holds at its busiest: what the eyes see grows nothing mid-fight.
+    const int Seen = 128;
+
     readonly List<NpcController> _npcs = new(128);
     readonly List<ProjectileController> _shots = new(256);
-    readonly List<PlayerController> _robots = new();
-    readonly Dictionary<SceneObject, Vector3> _lastSeen = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<SceneObject, Vector3> _seenNow = new(ReferenceEqualityComparer.Instance);
-    readonly List<UiButton> _buttons = new();
-    readonly List<BurnVent> _vents = new();
-    readonly List<Crusher> _presses = new();
+    readonly List<PlayerController> _robots = new(4);
+    readonly Dictionary<SceneObject, Vector3> _lastSeen = new(Seen, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, Vector3> _seenNow = new(Seen, ReferenceEqualityComparer.Instance);
+    readonly List<UiButton> _buttons = new(64);
+    readonly List<BurnVent> _vents = new(Seen);
+    readonly List<Crusher> _presses = new(Seen);
     Scene? _scene;
     UiSlider? _healthBar;
     float _lastTime;
@@ -51,11 +54,11 @@ public sealed class BotEyes
     public Transform? Turret { get; private set; }
     /// <summary>The health bar's value, 0 to 100.</summary>
     public float Health { get; private set; } = 100;
-    public List<Foe> Foes { get; } = new();
+    public List<Foe> Foes { get; } = new(Seen);
     public List<Incoming> Shots { get; } = new(64);
-    public List<Item> Items { get; } = new();
+    public List<Item> Items { get; } = new(Seen);
     /// <summary>Hazards that show they are live: a glowing vent, a press with its lamps lit or its head down.</summary>
-    public List<Danger> Dangers { get; } = new();
+    public List<Danger> Dangers { get; } = new(Seen);
     public IScenePhysics? World { get; private set; }
 
     /// <summary>Reads the scene; false when there is no robot on the screen.</summary>
@@ -147,8 +150,8 @@ public sealed class BotEyes
         return null;
     }
 
-    readonly List<SceneObject> _tagged = new();
-    readonly List<UiSlider> _sliders = new();
+    readonly List<SceneObject> _tagged = new(Seen);
+    readonly List<UiSlider> _sliders = new(16);
 
     /// <summary>True when a panel of this name is showing.</summary>
     public static bool Showing(Scene scene, string name) => scene.FindObject(name) is { ActiveInHierarchy: true };

@@ -44,7 +44,7 @@ public sealed class BotPlayer : IInputBackend
     float _goalSince;
     float _targetSince;
     // Things it tried for too long without getting them: left alone for a while.
-    readonly Dictionary<SceneObject, float> _givenUp = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<SceneObject, float> _givenUp = new(64, ReferenceEqualityComparer.Instance);
     float _pathAt = -10;
     Vector3 _pathGoal;
     int _pathIndex;
@@ -517,7 +517,8 @@ public sealed class BotPlayer : IInputBackend
         return _eyes.World is { } w && w.Raycast(pos + new Vector3(0, 0.6f, 0), d, out _, ahead, LayerMask.Of(Layers.Wall));
     }
 
-    static readonly float[] DetourAngles = { 25f, -25f, 50f, -50f, 75f, -75f, 100f, -100f, 140f, -140f };
+    // Read from the assembly's data: an array made at its first use would be garbage mid-fight.
+    static ReadOnlySpan<float> DetourAngles => [25f, -25f, 50f, -50f, 75f, -75f, 100f, -100f, 140f, -140f];
 
     /// <summary>Turns the wanted direction to the nearest heading that does not run into a wall.</summary>
     Vector3 AvoidWalls(Vector3 want)
