@@ -23,6 +23,10 @@ public sealed class LookAtEnemy : Component
     static string PointingLine(int count) =>
         count < PointingLines.Length ? PointingLines[count] : "pointing enemy: " + count.ToString(CultureInfo.InvariantCulture);
 
+    // The lines are made with the type's statics, at their first read: read here, at the level's
+    // start, rather than at the first unit in view mid-fight.
+    protected override void OnStart() => _ = PointingLines.Length;
+
     protected override void OnPhysicsStep()
     {
         if (!selfAim) return;
