@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Gearfront.Desktop.Interface;
 
-/// <summary>The F3 read-out in the top-left corner: frames per second, frame time and the renderer's draw calls.</summary>
+/// <summary>
+/// The F3 read-out at the left edge, under the corner where the HUD's health bar and the menus' back
+/// button sit: frames per second, frame time and the renderer's draw calls.
+/// </summary>
 public sealed class FrameOverlay
 {
     float _smoothMs = 16.7f;
@@ -44,8 +47,10 @@ public sealed class FrameOverlay
             foreach (var l in _lines) _width = Math.Max(_width, Raylib.MeasureText(l, size));
             _width += 20;
         }
-        Raylib.DrawRectangle(8, 8, _width, _lines.Length * (size + 4) + 14, new Color(0, 0, 0, 170));
+        // The HUD's top row and the menus' back button end at about an eighth of the height.
+        int top = Raylib.GetScreenHeight() * 15 / 100;
+        Raylib.DrawRectangle(8, top, _width, _lines.Length * (size + 4) + 14, new Color(0, 0, 0, 170));
         for (int i = 0; i < _lines.Length; i++)
-            Raylib.DrawText(_lines[i], 18, 15 + i * (size + 4), size, i == 0 ? new Color(140, 255, 160, 255) : Color.White);
+            Raylib.DrawText(_lines[i], 18, top + 7 + i * (size + 4), size, i == 0 ? new Color(140, 255, 160, 255) : Color.White);
     }
 }
