@@ -6,8 +6,9 @@ namespace Gearfront.Engine.Ui;
 /// <summary>
 /// Lets menus be used without a pointer: the arrow keys, the d-pad or the left stick move a focus
 /// between the visible buttons and Enter, Space or the gamepad's south button clicks the focused
-/// one. It works while no joystick is in use on screen or the game is paused (in play those keys
-/// drive the sticks), and the focus disappears as soon as the mouse moves or a finger touches.
+/// one (pressed with nothing focused, they show the focus first). It works while no joystick is
+/// in use on screen or the game is paused (in play those keys drive the sticks), and the focus
+/// disappears as soon as the mouse moves or a finger touches.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -43,25 +44,31 @@ internal sealed class FocusNavigator
             if (e is UiButton { interactable: true } b) buttons.Add(b);
         if (_focus != null && !buttons.Contains(_focus)) Clear();
 
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool confirm = (input.GetKeyDown(Key.Enter) && !alt && !keysTaken.Contains(Key.Enter))
+                       || (input.GetKeyDown(Key.Space) && !keysTaken.Contains(Key.Space))
+                       || (input.PadConnected && input.GetPadButtonDown(PadButton.South));
         var dir = Direction(input, stick, stickBefore, keysTaken);
-        if (dir != Vector2.Zero)
+        // With nothing focused yet, a confirm shows the focus as a direction does (on the menu's
+        // preferred button): a player who reaches for Enter first sees where it will act, and
+        // nothing is clicked unseen.
+        if (dir != Vector2.Zero || (confirm && _focus == null))
         {
-            var next = _focus == null ? buttons.Find(b => b.preferredFocus) ?? First(buttons, screen) : Neighbour(_focus, dir, buttons, screen);
+            var next = _focus == null ? FirstFocus(buttons, screen) : Neighbour(_focus, dir, buttons, screen);
             if (next != null)
             {
                 Clear();
                 _focus = next;
                 _focus.IsFocused = true;
             }
+            if (dir == Vector2.Zero) return null;
         }
 
         if (_focus == null) return null;
-        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        bool confirm = (input.GetKeyDown(Key.Enter) && !alt && !keysTaken.Contains(Key.Enter))
-                       || (input.GetKeyDown(Key.Space) && !keysTaken.Contains(Key.Space))
-                       || (input.PadConnected && input.GetPadButtonDown(PadButton.South));
         return confirm ? _focus : null;
     }
+
+    static UiButton? FirstFocus(List<UiButton> buttons, Vector2 screen) => buttons.Find(static b => b.preferredFocus) ?? First(buttons, screen);
 
     static Vector2 Direction(InputState input, Vector2 stick, Vector2 stickBefore, ICollection<Key> keysTaken)
     {

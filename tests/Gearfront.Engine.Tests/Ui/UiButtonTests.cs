@@ -254,6 +254,29 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void With_nothing_focused_a_confirm_shows_the_focus_and_the_next_one_clicks()
+    {
+        var (fx, row, clicks) = Menu();
+        row[1].preferredFocus = true;
+        var ui = fx.Host.GetSystem<UiSystem>()!;
+        Tap(fx, Key.Enter);
+        Assert.Same(row[1], ui.FocusedButton);
+        Assert.Empty(clicks);
+        Tap(fx, Key.Enter);
+        Assert.Equal(new[] { "B1" }, clicks);
+
+        // After the mouse took the focus away, the gamepad's button brings it back the same way.
+        fx.Input.MousePosition = new Vector2(5, 5);
+        fx.Frame();
+        fx.Input.Press(PadButton.South);
+        fx.Frame();
+        fx.Input.Release(PadButton.South);
+        fx.Frame();
+        Assert.Same(row[1], ui.FocusedButton);
+        Assert.Equal(new[] { "B1" }, clicks);
+    }
+
+    [Fact]
     public void Moving_the_mouse_drops_the_focus_and_sticks_on_screen_switch_it_off()
     {
         var (fx, _, clicks) = Menu();
