@@ -53,8 +53,10 @@ public static class CombatPools
         {
             scene.Prewarm(shot, UnitShots);
             scene.PrewarmShared(shot, ShotsPerUnit, MostShots);
-            // A unit's own muzzle flash lingers five seconds after each shot.
-            if (shot.Get<ProjectileConf>()?.muzzleFlash is { } flash) scene.Prewarm(flash.Object, UnitFlashes);
+            // A unit's own muzzle flash lingers five seconds after each shot, and a burst fires
+            // several shots at once, each with its flash.
+            if (shot.Get<ProjectileConf>() is { muzzleFlash: { } flash } conf)
+                scene.Prewarm(flash.Object, UnitFlashes * Math.Max(1, conf.amount));
         }
         Shared(scene, shot, hitEffect, dieEffect, loot);
     }
