@@ -153,19 +153,22 @@ public static class StallSoak
             }
         }
 
-        // Objects seen outside at the last look; one still outside a second later was not dealt with.
-        HashSet<RigidBody> _outside = new(ReferenceEqualityComparer.Instance);
+        // Objects seen outside at the last look, with the use of each (a pooled copy the guard
+        // removed may be out again as a new drop a second later); one still outside in the same
+        // use a second later was not dealt with.
+        HashSet<(RigidBody Body, int Use)> _outside = new();
 
         void LookForStrays(Scene scene)
         {
             float hx = _arena.HalfWidth + ArenaBuilder.WallThickness + 1, hz = _arena.HalfDepth + ArenaBuilder.WallThickness + 1;
-            var now = new HashSet<RigidBody>(ReferenceEqualityComparer.Instance);
+            var now = new HashSet<(RigidBody, int)>();
             foreach (var body in scene.FindAll<RigidBody>())
             {
                 var p = body.Transform.Position;
                 if (p.Y > -3 && MathF.Abs(p.X) < hx && MathF.Abs(p.Z) < hz) continue;
-                now.Add(body);
-                if (!_outside.Contains(body)) continue;
+                var seen = (body, body.Object.Uses);
+                now.Add(seen);
+                if (!_outside.Contains(seen)) continue;
                 if (Strays.Count < 5)
                     Strays.Add($"{body.Name} (layer {body.Object.Layer}) at {Fmt(p)} moving {Fmt(body.Velocity)}, {Host.Clock.GameTime:0.0} s");
                 else if (Strays.Count == 5) Strays.Add("...");
