@@ -12,6 +12,17 @@ public class ReserveTests
 {
     const int ShotLayer = 6;
 
+    /// <summary>A pooled shot with continuous collision, as the robot's shells are.</summary>
+    static SceneObject ShotTemplate(float radius)
+    {
+        var shot = SceneObject.CreateTemplate("shot");
+        shot.PoolClones = true;
+        shot.Layer = ShotLayer;
+        shot.AddComponent<SphereCollider>().radius = radius;
+        shot.AddComponent<RigidBody>().continuousCollision = true;
+        return shot;
+    }
+
     /// <summary>
     /// Units standing close on the ground, shots (pooled, continuous collision) raining on them,
     /// a unit now and then switched off and on again.
@@ -34,11 +45,7 @@ public class ReserveTests
                 Logs.Add(u.AddComponent<ContactLog>());
                 Units.Add(u);
             }
-            _shot = SceneObject.CreateTemplate("shot");
-            _shot.PoolClones = true;
-            _shot.Layer = ShotLayer;
-            _shot.AddComponent<SphereCollider>().radius = 0.15f;
-            _shot.AddComponent<RigidBody>().continuousCollision = true;
+            _shot = ShotTemplate(0.15f);
             F.Scene.Prewarm(_shot, 12);
         }
 
@@ -96,11 +103,7 @@ public class ReserveTests
             F.Box("wall", new Vector3(0, 2, -4), new Vector3(20, 4, 1), body: false);
             // Two groups of three side by side: two islands, which the crates join.
             for (int i = 0; i < 6; i++) Units.Add(F.Box("unit " + i, new Vector3(i - 2.5f + (i < 3 ? -1 : 1), 0.5f, 0), mass: 4));
-            _shot = SceneObject.CreateTemplate("shot");
-            _shot.PoolClones = true;
-            _shot.Layer = ShotLayer;
-            _shot.AddComponent<SphereCollider>().radius = 0.1f;
-            _shot.AddComponent<RigidBody>().continuousCollision = true;
+            _shot = ShotTemplate(0.1f);
             F.Scene.Prewarm(_shot, 40);
             _crate = SceneObject.CreateTemplate("crate");
             _crate.PoolClones = true;
