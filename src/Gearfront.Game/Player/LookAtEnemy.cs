@@ -20,8 +20,20 @@ public sealed class LookAtEnemy : Component
     // Said every physics step while aiming: the line for each count is made once.
     static readonly string[] PointingLines = Enumerable.Range(0, 32).Select(static n => "pointing enemy: " + n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    static string PointingLine(int count) =>
-        count < PointingLines.Length ? PointingLines[count] : "pointing enemy: " + count.ToString(CultureInfo.InvariantCulture);
+    // A crowd beyond the table's counts: the last line made is said again until the count changes.
+    int _pastTableCount = -1;
+    string _pastTableLine = "";
+
+    string PointingLine(int count)
+    {
+        if (count < PointingLines.Length) return PointingLines[count];
+        if (count != _pastTableCount)
+        {
+            _pastTableCount = count;
+            _pastTableLine = "pointing enemy: " + count.ToString(CultureInfo.InvariantCulture);
+        }
+        return _pastTableLine;
+    }
 
     // The lines are made with the type's statics, at their first read: read here, at the level's
     // start, rather than at the first unit in view mid-fight.

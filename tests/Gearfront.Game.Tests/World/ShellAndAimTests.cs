@@ -192,6 +192,22 @@ public class ShellAndAimTests
     }
 
     [Fact]
+    public void A_crowd_in_view_beyond_the_made_lines_is_still_named_and_its_line_is_made_once()
+    {
+        using var f = new CombatFixture(fx =>
+        {
+            fx.Scene.Create("Robot").Tag = Tags.Player;
+            Eye(fx.Scene).Object.AddComponent<LookAtEnemy>();
+            for (int i = 0; i < 40; i++) Target(fx.Scene, new Vector3(-10 + (i % 10) * 2, 0.5f, 4 + (i / 10) * 2));
+        });
+        f.Host.RunSeconds(0.5f);
+        // Said every physics step: the same text each time, not a new one made per step.
+        var said = f.Log.Lines.Where(l => l.Text == "pointing enemy: 40").Select(l => l.Text).ToList();
+        Assert.True(said.Count > 5);
+        Assert.All(said, text => Assert.Same(said[0], text));
+    }
+
+    [Fact]
     public void The_turret_turns_at_most_its_speed_toward_the_first_target_found()
     {
         FieldOfView view = null!;
