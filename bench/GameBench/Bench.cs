@@ -96,7 +96,9 @@ public static class Bench
     static int ArenaBench(int[]? sizes, bool crowd)
     {
         sizes ??= new[] { 50, 100, 200, 400 };
-        const int Warmup = 180, Turns = 5, TurnFrames = 200;
+        // Settled means steady: a hit's sparks and a burst linger five seconds, and until the
+        // first ones go the pools of effects are still growing, by new copies, every frame.
+        const int Warmup = 420, Turns = 5, TurnFrames = 200;
         Console.WriteLine($"stress arena, {(crowd ? "crowd: the movers close in on the robot" : "spread: every unit fights from near where it stands")}" +
             $"; {Turns} turns for each size of {Warmup} frames to settle and {TurnFrames} measured:");
         var turns = sizes.Select(_ => new List<double>()).ToArray();
