@@ -29,7 +29,9 @@ public sealed class Animator : Component, ICloneAware
     /// <summary>How much of its motions' movement is applied: 1 in full, 0 none (the states and their tags still run).</summary>
     public float motionScale = 1f;
 
-    internal HashSet<string> Triggers = new();
+    // The working collections are each copy's own: a new copy gets its own from the constructor,
+    // and a pooled copy used again keeps them, emptied, with the room its first use made.
+    [NotCopied] internal readonly HashSet<string> Triggers = new();
 
     AnimatorController? _stateController;
     AnimatorState? _state;
@@ -37,12 +39,12 @@ public sealed class Animator : Component, ICloneAware
     AnimatorState? _fading;
     float _fadingTime;
     float _fadeLeft;
-    Dictionary<string, Transform?> _targets = new();
-    Dictionary<Transform, Pose> _poses = new();
-    List<Transform> _released = new();
-    Stack<Pose> _sparePoses = new();
-    int _posesMade;
-    HashSet<string> _warned = new();
+    [NotCopied] readonly Dictionary<string, Transform?> _targets = new();
+    [NotCopied] readonly Dictionary<Transform, Pose> _poses = new();
+    [NotCopied] readonly List<Transform> _released = new();
+    [NotCopied] readonly Stack<Pose> _sparePoses = new();
+    [NotCopied] int _posesMade;
+    [NotCopied] readonly HashSet<string> _warned = new();
     bool _lifting;
     string _requestedName = "";
 
@@ -139,7 +141,7 @@ public sealed class Animator : Component, ICloneAware
     protected internal override void OnDisable() => ReleaseAll();
 
     /// <summary>A copy made ahead of need makes its room now, as a started animator does.</summary>
-    internal override void ReadyForPool(Scene scene) => MakeRoomForStates();
+    protected internal override void ReadyForPool(Scene scene) => MakeRoomForStates();
 
     /// <summary>
     /// The pose records and room that its first state changes, triggers and switch-off would
@@ -171,13 +173,14 @@ public sealed class Animator : Component, ICloneAware
     void ICloneAware.OnCloned(Component original)
     {
         var o = (Animator)original;
-        Triggers = new HashSet<string>(o.Triggers);
-        _targets = new();
-        _poses = new();
-        _released = new();
-        _sparePoses = new();
-        _posesMade = 0;
-        _warned = new();
+        Triggers.Clear();
+        Triggers.UnionWith(o.Triggers);
+        _targets.Clear();
+        // Pose records still held (a copy put away mid-motion) are kept for the next motions.
+        foreach (var (_, p) in _poses) _sparePoses.Push(p);
+        _poses.Clear();
+        _released.Clear();
+        _warned.Clear();
         _lifting = false;
     }
 

@@ -170,6 +170,45 @@ public class AnimatorTests
         copy.ResetTrigger("boost");
         Assert.True(r.Anim.IsTriggerSet("boost"));
     }
+
+    [Fact]
+    public void A_pooled_copy_put_away_mid_motion_comes_back_as_a_new_copy_and_makes_nothing()
+    {
+        var r = new Rig();
+        var scene = r.Root.Scene!;
+        // The source stands still, as a template does.
+        r.Anim.Enabled = false;
+        r.Root.PoolClones = true;
+        var copy = scene.Clone(r.Root);
+        copy.Get<Animator>()!.Enabled = true;
+        var anim = copy.Get<Animator>()!;
+        var body = copy.Transform.GetChild(0);
+        var rest = body.LocalPosition;
+        r.Frames(1);
+        anim.SetTrigger("forward");
+        r.Seconds(0.3f);
+        Assert.NotEqual(rest, body.LocalPosition);
+        anim.SetTrigger("boost");
+        scene.Destroy(copy);
+        r.Frames(1);
+
+        var account = new AllocationAccount();
+        r.Host.Allocations = account;
+        var again = scene.Clone(r.Root);
+        anim.Enabled = true;
+        Assert.Equal(rest, body.LocalPosition);
+        r.Frames(1);
+        r.Host.Allocations = null;
+        Assert.Same(copy, again);
+        Assert.Equal("idle", anim.CurrentStateName);
+        Assert.False(anim.IsTriggerSet("boost"));
+        // Its collections are its own, emptied, with the room its first round made.
+        Assert.DoesNotContain(account.Top(50), e => e.Bytes > 0 && (e.Where.StartsWith("pooled clone", StringComparison.Ordinal) || e.Where.StartsWith(nameof(Animator), StringComparison.Ordinal)));
+        anim.SetTrigger("forward");
+        r.Seconds(0.3f);
+        Assert.NotEqual(rest, body.LocalPosition);
+        Assert.Equal(new Vector3(0, 0.5f, 0), r.Body.Transform.LocalPosition);
+    }
 }
 
 public class NamedControllerTests
