@@ -67,8 +67,12 @@ public abstract class Component
     /// <summary>A pooled copy is let go after all (its shape changed): what it kept for its next use goes now.</summary>
     internal virtual void ReleaseKept() { }
 
-    /// <summary>A copy made ahead of need (see <see cref="Scene.Prewarm"/>): gets ready what its first use would make.</summary>
-    internal virtual void ReadyForPool(Scene scene) { }
+    /// <summary>
+    /// A copy made ahead of need (see <see cref="Scene.Prewarm"/>): gets ready what its first use
+    /// would make. The copy is not in the scene yet, so this is the scene it is made ready for;
+    /// its start hook still runs, when it first goes live.
+    /// </summary>
+    protected internal virtual void ReadyForPool(Scene scene) { }
     /// <summary>
     /// For a component whose frame hook mostly has nothing to do (an effect that is not playing):
     /// while this is true, a call of its frame hook would change nothing, so the frame leaves it

@@ -58,7 +58,7 @@ public abstract class Collider : Component, ICloneAware
 
     protected internal override void OnEnable() => (ObjectOrNull?.Scene?.Physics as PhysicsWorld)?.AddCollider(this);
 
-    internal override void ReadyForPool(Scene scene)
+    protected internal override void ReadyForPool(Scene scene)
     {
         if (KeptShape != null || scene.Physics is not PhysicsWorld) return;
         // The lists its contacts are kept in, as the first touch would make them.

@@ -184,7 +184,7 @@ public sealed class RigidBody : Component, ICloneAware
 
     internal override void ReleaseKept() => Parked?.World.DropParked(this);
 
-    internal override void ReadyForPool(Scene scene) => (scene.Physics as PhysicsWorld)?.ParkAhead(this);
+    protected internal override void ReadyForPool(Scene scene) => (scene.Physics as PhysicsWorld)?.ParkAhead(this);
 
     void ICloneAware.OnCloned(Component original)
     {

@@ -319,7 +319,7 @@ public sealed class ParticleEmitter : Component, ICloneAware
     }
 
     /// <summary>A copy made ahead of play leaves a buffer of this emitter's size with the scene.</summary>
-    internal override void ReadyForPool(Scene scene)
+    protected internal override void ReadyForPool(Scene scene)
     {
         // Its random stream too, seeded at its first use as ever: a copy made ready ahead of the
         // fight then makes nothing when it first gives off particles.

@@ -17,7 +17,15 @@ public static class CombatPools
     public const int UnitEffects = 24;
     /// <summary>A unit kind's hit effect: a tough unit under the robot's shells is hit several times a second, and each hit lingers five seconds.</summary>
     public const int UnitHits = 64;
-    public const int UnitFlashes = 3;
+    /// <summary>
+    /// A unit's muzzle flashes out at once: each lingers as long as a shot's flash does, and a
+    /// burst fires several shots, each with its flash. A unit firing about once a second has
+    /// five or six out.
+    /// </summary>
+    public static int UnitFlashes(float fireRate, int amount) =>
+        Math.Max(1, amount) * Math.Clamp((int)MathF.Ceiling(ProjectileController.FlashSeconds / Math.Max(fireRate, 1e-3f)) + 1, 1, MostFlashesPerShot);
+
+    const int MostFlashesPerShot = 16;
     public const int Sounds = 32;
     public const int PropHits = 16;
     public const int PropBreaks = 20;
@@ -47,16 +55,14 @@ public static class CombatPools
     const int MostShots = 64, MostSparks = 96, MostHits = 80, MostLoot = 12;
 
     /// <summary>What one enemy unit shoots and leaves behind, counted with the others of its kind.</summary>
-    public static void Unit(Scene scene, SceneObject? shot, SceneObject? hitEffect, SceneObject? dieEffect, SceneObject[]? loot)
+    public static void Unit(Scene scene, SceneObject? shot, float fireRate, SceneObject? hitEffect, SceneObject? dieEffect, SceneObject[]? loot)
     {
         if (shot != null)
         {
             scene.Prewarm(shot, UnitShots);
             scene.PrewarmShared(shot, ShotsPerUnit, MostShots);
-            // A unit's own muzzle flash lingers five seconds after each shot, and a burst fires
-            // several shots at once, each with its flash.
             if (shot.Get<ProjectileConf>() is { muzzleFlash: { } flash } conf)
-                scene.Prewarm(flash.Object, UnitFlashes * Math.Max(1, conf.amount));
+                scene.Prewarm(flash.Object, UnitFlashes(fireRate, conf.amount));
         }
         Shared(scene, shot, hitEffect, dieEffect, loot);
     }

@@ -55,9 +55,28 @@ public sealed class NpcController : Component
     {
         var conf = Conf;
         if (conf.target == null) conf.target = FindWithTag(Tags.Player)?.Transform;
-        CombatPools.Unit(Scene, selectedWeapon?.projectile?.Object, conf.onHitEffect, conf.onDieEffect, conf.killLoot);
-        foreach (var shot in ShotTemplates.Names) HitLine(shot);
-        if (conf.killLoot is { Length: > 0 }) LootLands.Ready(Host, CombatPools.KillsAtOnce);
+        // A copy made ready ahead has its pools already; used again after a death, it lost its
+        // own shot's with the death and makes them as a new copy would.
+        if (_madeReadyAhead) _madeReadyAhead = false;
+        else ReadyPools(Scene);
+    }
+
+    // A unit called in mid-fight is one of these, made with the level.
+    [NotCopied] bool _madeReadyAhead;
+
+    protected override void ReadyForPool(Scene scene)
+    {
+        ReadyPools(scene);
+        _madeReadyAhead = true;
+    }
+
+    void ReadyPools(Scene scene)
+    {
+        var conf = Conf;
+        CombatPools.Unit(scene, selectedWeapon?.projectile?.Object, selectedWeapon?.fireRate ?? 0f, conf.onHitEffect, conf.onDieEffect, conf.killLoot);
+        var lines = scene.Host.Service<HitLines>();
+        foreach (var shot in ShotTemplates.Names) lines.For(shot);
+        if (conf.killLoot is { Length: > 0 }) LootLands.Ready(scene.Host, CombatPools.KillsAtOnce);
     }
 
     protected override void OnFrame()

@@ -18,6 +18,9 @@ public sealed class ProjectileController : Component
     public Vector3 velocity;
     public Animator? camAnimator;
 
+    /// <summary>How long a shot's muzzle flash and steam stay out after it leaves.</summary>
+    public const float FlashSeconds = 5f;
+
     ProjectileConf Conf => projectileConf ?? throw new MissingReferenceException($"{Name}: ProjectileController has no configuration");
 
     public void Init(Vector3 targetPosition)
@@ -60,13 +63,13 @@ public sealed class ProjectileController : Component
             var flash = conf.muzzleFlash.Object;
             var copy = Clone(flash, flash.Transform.Position, flash.Transform.Rotation, GlobalVars.Trash);
             copy.SetActive(true);
-            Destroy(copy, 5f);
+            Destroy(copy, FlashSeconds);
         }
         if (conf.muzzleSteam != null)
         {
             var steam = conf.muzzleSteam.Object;
             var copy = Clone(steam, steam.Transform.Position, steam.Transform.Rotation, GlobalVars.Trash);
-            Destroy(copy, 5f);
+            Destroy(copy, FlashSeconds);
         }
     }
 

@@ -35,11 +35,10 @@ public sealed class ReinforcementCall : Component
         var npc = template.Get<NpcConf>();
         if (npc != null && npc.action is AiAction.Idle or AiAction.Patrol) npc.action = AiAction.Attack;
         template.Get<PatrolRoute>()?.route.Clear();
-        // Made ready now, counted for every unit the budget may call in, rather than by the
-        // first of them in the middle of the fight.
-        if (npc != null)
-            for (int i = 0; i < budget; i++)
-                CombatPools.Shared(Scene, template.Get<NpcController>()?.selectedWeapon?.projectile?.Object, npc.onHitEffect, npc.onDieEffect, npc.killLoot);
+        // Every unit the budget may call in is made now, with its own shots and what it leaves
+        // behind, and called in as one of these copies: none is made in the middle of the fight.
+        template.PoolClones = true;
+        Scene.Prewarm(template, budget);
 
         var holder = Scene.Create(Name + " reinforcement points");
         float y = Transform.Position.Y;

@@ -70,6 +70,31 @@ public class TemplateTests
     }
 
     [Fact]
+    public void The_units_a_caller_brings_in_are_made_with_the_level_and_their_fight_makes_no_copy()
+    {
+        using var f = new CombatFixture(fx =>
+        {
+            Floor(fx.Scene);
+            var robot = UnitKit.AddRobot(fx.Scene, Vector3.Zero);
+            robot.Root.Get<RigidBody>()!.isKinematic = true;
+            robot.Controller.isProtectionOn = true;
+            CombatContent.Place(fx.Scene, new Placement { Kind = LevelKinds.Caller, Position = new Vector3(0, 0, 12), Reinforcements = 2, ReinforcementKind = LevelKinds.Scout }, null);
+        });
+        f.Host.RunSeconds(1f);
+        var account = new AllocationAccount();
+        f.Host.Allocations = account;
+        f.Host.RunSeconds(20f);
+        f.Host.Allocations = null;
+        // Both called in, both firing fast at the robot, and each a copy made with the level,
+        // as were their shots' flashes: a scout has a dozen out at once.
+        Assert.Equal(2, f.Trash.Children.Count(c => c.Object.Name == LevelKinds.Scout && !c.Object.IsDestroyed));
+        var made = account.Top(100).Where(e => e.Bytes > 0).Select(e => e.Where).ToList();
+        Assert.DoesNotContain(made, w => w.Contains(LevelKinds.Scout, StringComparison.Ordinal) || w.Contains("Flash", StringComparison.Ordinal)
+            || w.StartsWith(nameof(NpcController), StringComparison.Ordinal) || w.StartsWith("Animator", StringComparison.Ordinal));
+        Assert.Empty(Errors(f));
+    }
+
+    [Fact]
     public void A_robot_shell_fired_at_a_gunner_hurts_it_through_the_blast()
     {
         NpcController gunner = null!;
