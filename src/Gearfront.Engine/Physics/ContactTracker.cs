@@ -47,6 +47,7 @@ internal sealed class ContactTracker
         _spare.EnsureCapacity(pairs / 4);
         _scratch.EnsureCapacity(pairs / 4);
         _keyScratch.EnsureCapacity(16);
+        _changes.EnsureCapacity(pairs / 4);
     }
 
     public int TouchingPairs => _objects.Count;
@@ -66,7 +67,7 @@ internal sealed class ContactTracker
         _solid[key] = new ColliderPair(ca, cb);
         Link(ref ca.SolidKeys, key);
         if (cb != ca) Link(ref cb.SolidKeys, key);
-        Touch(ca, cb, trigger: false, Velocity(ca), Velocity(cb), k.Key1, k.Key2);
+        Change(new PairChange(true, false, ca, cb, Velocity(ca), Velocity(cb), k.Key1, k.Key2));
     }
 
     void OnSolidEnd(Arbiter arbiter)
@@ -75,7 +76,55 @@ internal sealed class ContactTracker
         var key = (k.Key1, k.Key2);
         if (!_solid.Remove(key, out var pair)) return;
         Unlink(pair, key);
-        Release(pair.A, pair.B, trigger: false, emit: true);
+        Change(new PairChange(false, false, pair.A, pair.B, Velocity(pair.A), Velocity(pair.B), 0, 0));
+    }
+
+    /// <summary>A pair of colliders that came to touch or let go, as it was when it did.</summary>
+    readonly record struct PairChange(bool Begin, bool Trigger, Collider A, Collider B, Vector3 VelocityA, Vector3 VelocityB, ulong ShapeA, ulong ShapeB);
+
+    // Jitter tells of the pairs of a step in the order of its pair table, whose slots follow a
+    // hash seeded afresh in every process: taken in that order, the same fight told its events in
+    // another order in another run, and a replay drifted from its recording. The step's changes
+    // are held and taken in the colliders' creation order, each pair's own in the order they came.
+    readonly List<PairChange> _changes = new();
+    bool _inStep;
+
+    public void BeginStep() => _inStep = true;
+
+    void Change(in PairChange c)
+    {
+        if (_inStep) _changes.Add(c);
+        else Apply(c);
+    }
+
+    void Apply(in PairChange c)
+    {
+        if (c.Begin) Touch(c.A, c.B, c.Trigger, c.VelocityA, c.VelocityB, c.ShapeA, c.ShapeB);
+        else Release(c.A, c.B, c.Trigger, emit: true, c.VelocityA, c.VelocityB);
+    }
+
+    void ApplyChanges()
+    {
+        // In place and stable: a step's changes are few, and mostly in order already.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_changes);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            int j = i - 1;
+            for (; j >= 0 && Compare(span[j], c) > 0; j--) span[j + 1] = span[j];
+            span[j + 1] = c;
+        }
+        foreach (ref readonly var c in span) Apply(c);
+        _changes.Clear();
+    }
+
+    static int Compare(in PairChange x, in PairChange y)
+    {
+        long x1 = Math.Min(x.A.Order, x.B.Order), y1 = Math.Min(y.A.Order, y.B.Order);
+        if (x1 != y1) return x1.CompareTo(y1);
+        long x2 = Math.Max(x.A.Order, x.B.Order), y2 = Math.Max(y.A.Order, y.B.Order);
+        if (x2 != y2) return x2.CompareTo(y2);
+        return x.Trigger.CompareTo(y.Trigger);
     }
 
     /// <summary>Called by the collision filter for every trigger overlap found in the step.</summary>
@@ -88,13 +137,15 @@ internal sealed class ContactTracker
     /// <summary>Trigger overlaps that started or stopped in this step become events.</summary>
     public void EndStep()
     {
+        _inStep = false;
         foreach (var (p, v) in _triggerSeen)
             if (_triggerLive.Add(p))
             {
                 Link(ref p.A.LiveTriggers, p);
                 if (p.B != p.A) Link(ref p.B.LiveTriggers, p);
-                Touch(p.A, p.B, trigger: true, v.A, v.B, 0, 0);
+                _changes.Add(new PairChange(true, true, p.A, p.B, v.A, v.B, 0, 0));
             }
+        ApplyChanges();
         // Every overlap seen is live by now, so only a larger live set can hold ended ones.
         if (_triggerLive.Count > _triggerSeen.Count)
         {
@@ -134,7 +185,9 @@ internal sealed class ContactTracker
         if (n == 0) _events.Add(new ContactEvent(true, trigger, a, oa, va, b, ob, vb, sa, sb));
     }
 
-    void Release(Collider a, Collider b, bool trigger, bool emit)
+    void Release(Collider a, Collider b, bool trigger, bool emit) => Release(a, b, trigger, emit, Velocity(a), Velocity(b));
+
+    void Release(Collider a, Collider b, bool trigger, bool emit, Vector3 va, Vector3 vb)
     {
         var oa = a.ContactObject;
         var ob = b.ContactObject;
@@ -143,7 +196,7 @@ internal sealed class ContactTracker
         if (!_objects.TryGetValue(key, out int n)) return;
         if (n > 1) { _objects[key] = n - 1; return; }
         _objects.Remove(key);
-        if (emit) _events.Add(new ContactEvent(false, trigger, a, oa, Velocity(a), b, ob, Velocity(b), 0, 0));
+        if (emit) _events.Add(new ContactEvent(false, trigger, a, oa, va, b, ob, vb, 0, 0));
     }
 
     /// <summary>
@@ -170,6 +223,9 @@ internal sealed class ContactTracker
             Unlink(p);
             Release(p.A, p.B, trigger: true, emit: false);
         }
+        // A collider that leaves in the middle of a step takes the changes held for it along.
+        for (int i = _changes.Count - 1; i >= 0; i--)
+            if (_changes[i].A == c || _changes[i].B == c) _changes.RemoveAt(i);
         // Overlaps seen in a step only live until its end; outside a step there are none.
         if (_triggerSeen.Count > 0)
         {

@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
         ClearMoved();
 
         _world.Gravity = Gravity;
+        _tracker.BeginStep();
         _world.Step(dt, false);
 
         foreach (var pb in _bodies)
