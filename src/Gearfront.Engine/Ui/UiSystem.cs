@@ -21,13 +21,14 @@ public sealed class UiSystem : IEngineSystem
     readonly List<UiElement> _elements = new();
     readonly List<Canvas> _canvases = new();
     readonly List<UiSlider> _sliders = new();
-    // Kept from frame to frame, so the interface's frame makes no garbage.
-    readonly List<UiButton> _clicks = new();
+    // Kept from frame to frame, so the interface's frame makes no garbage; sized for a busy
+    // screen, so that the first press on one (a revive in the middle of a fight) grows none.
+    readonly List<UiButton> _clicks = new(8);
     readonly List<int> _dropped = new();
     readonly List<int> _held = new();
     readonly List<IInterfaceRefresh> _refreshers = new();
-    readonly HashSet<Key> _usedKeys = new();
-    readonly HashSet<PadButton> _usedPad = new();
+    readonly HashSet<Key> _usedKeys = new(16);
+    readonly HashSet<PadButton> _usedPad = new(8);
 
     enum PointerPhase { Down, Held, Up }
 

@@ -77,6 +77,9 @@ public sealed class OptionsSystem : IEngineSystem
         ApplyPalette(scene, now.Item4);
     }
 
+    Material? _bar;
+    HudPalette? _barPalette;
+
     void ApplyPalette(Scene scene, HudPalette p)
     {
         scene.FindAll(_healths, includeInactive: true);
@@ -89,7 +92,13 @@ public sealed class OptionsSystem : IEngineSystem
             float t = Math.Clamp(h.m_CurrentHealth / h.m_StartingHealth, 0f, 1f);
             h.m_FillImage.color = Color.Lerp(p.HealthEmpty, p.HealthFull, t);
         }
-        var bar = CombatLook.Flat(p == HudPalette.Standard ? "bar fill" : "bar fill safe", p.EnemyBar);
+        // Looked up once for each palette: bars join all fight long, with every unit called in.
+        if (_bar == null || _barPalette != p)
+        {
+            _bar = CombatLook.Flat(p == HudPalette.Standard ? "bar fill" : "bar fill safe", p.EnemyBar);
+            _barPalette = p;
+        }
+        var bar = _bar;
         scene.FindAll(_bars, includeInactive: true);
         foreach (var w in _bars)
             if (w.fill?.Object.Get<MeshRenderer>() is { } r) r.material = bar;

@@ -24,6 +24,10 @@ public sealed class FieldOfView : Component
 
     protected override void OnCreate()
     {
+        // Room for every unit a level file may hold, so that the scan never grows its lists as
+        // the units it calls in come into view mid-fight.
+        visibleTargets.EnsureCapacity(InView);
+        _inRange.EnsureCapacity(InView);
         Log.Debug("start finding enemy");
         StartSequence(FindTargetsWithDelay(0.2f), nameof(FindTargetsWithDelay));
     }
@@ -49,6 +53,8 @@ public sealed class FieldOfView : Component
             }
         }
     }
+
+    const int InView = LevelParser.MaxEnemies + LevelParser.MaxProduced;
 
     // Kept between scans: the turret looks several times a second.
     readonly List<Engine.Physics.Collider> _inRange = new();
