@@ -237,35 +237,32 @@ public sealed partial class PhysicsWorld
     /// platform carried along, is placed every step; filing it afresh in the collision tree each
     /// time costs a walk of the tree and of every neighbour's pair, and the tree's own pass files
     /// it once more at the end of the step. While the body's new bounds stay inside the room the
-    /// tree gave it, the tree and its pairs are still right: only the pose and the bounds change.
-    /// Its saved contact points are dropped as for any placement (they were measured at the old
-    /// pose; kept, they make the same inputs end differently from run to run). Anything else (a
-    /// sleeping body, a static one, a jump out of its room) is filed afresh.
+    /// tree gave it, the tree and its pairs are still right: only the pose and the bounds change;
+    /// a shape that left its room is filed afresh on its own. Either way the body stays as awake
+    /// as it was, with its time at rest kept: the room the tree gives a shape has a random part,
+    /// drawn in an order that differs from process to process, and a placement that woke the body
+    /// only when a shape left its room sent different bodies to sleep in different runs. Its saved
+    /// contact points are dropped as for any placement (they were measured at the old pose; kept,
+    /// they make the same inputs end differently from run to run). A sleeping or static body is
+    /// filed afresh and woken.
     /// </summary>
     void PlacePose(JBody native, Vector3 position, Quaternion rotation)
     {
         ref var data = ref native.Data;
         if (data.IsActive && data.MotionType != MotionType.Static && _world != null)
         {
-            var oldPosition = data.Position;
-            var oldOrientation = data.Orientation;
             data.Position = position;
             data.Orientation = rotation;
-            var nodes = _world.DynamicTree.Nodes;
-            bool fits = true;
+            var tree = _world.DynamicTree;
             foreach (var shape in native.Shapes)
             {
                 shape.UpdateWorldBoundingBox(_lastDt);
+                var nodes = tree.Nodes;
                 int ptr = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
-                if ((uint)ptr >= (uint)nodes.Length || !nodes[ptr].ExpandedBox.Contains(shape.WorldBoundingBox)) { fits = false; break; }
+                if ((uint)ptr >= (uint)nodes.Length || !nodes[ptr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape, _lastDt);
             }
-            if (fits)
-            {
-                native.ClearContactCache();
-                return;
-            }
-            data.Position = oldPosition;
-            data.Orientation = oldOrientation;
+            native.ClearContactCache();
+            return;
         }
         SetPose(native, position, rotation);
     }

@@ -42,6 +42,30 @@ public class SleepTests
     }
 
     [Fact]
+    public void An_awake_body_placed_far_sleeps_and_wakes_as_one_placed_near()
+    {
+        // Whether a move leaves the room the collision tree gave the shape depends on a random part
+        // of that room, drawn in an order that differs between processes; the body's sleep must not.
+        static List<bool> Asleep(float jump)
+        {
+            var f = new PhysicsFixture();
+            f.Ground();
+            var rb = f.Box("crate", new Vector3(0, 0.5f, 0)).Get<RigidBody>()!;
+            var seen = new List<bool>();
+            for (int i = 0; i < 240; i++)
+            {
+                if (i > 40) rb.Transform.Position = new Vector3(i % 2 == 0 ? 0 : jump, 0.5f, 0);
+                f.Steps(1);
+                seen.Add(rb.IsSleeping);
+            }
+            return seen;
+        }
+        var near = Asleep(0.001f);
+        Assert.Contains(true, near);
+        Assert.Equal(near, Asleep(30f));
+    }
+
+    [Fact]
     public void Settings_changed_on_a_sleeping_body_take_effect()
     {
         var (f, rb) = Sleeper();
