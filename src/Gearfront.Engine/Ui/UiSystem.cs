@@ -18,8 +18,10 @@ public sealed class UiSystem : IEngineSystem
     readonly Dictionary<int, UiElement> _captures = new();
     readonly List<(int id, Vector2 pos, PointerPhase phase)> _pointers = new();
     readonly FocusNavigator _focus = new();
-    readonly List<UiElement> _elements = new();
-    readonly List<Canvas> _canvases = new();
+    // Every unit's bar has a canvas of its own: room for a crowded level's, so that units called
+    // in mid-fight grow neither list.
+    readonly List<UiElement> _elements = new(1024);
+    readonly List<Canvas> _canvases = new(256);
     readonly List<UiSlider> _sliders = new();
     // Kept from frame to frame, so the interface's frame makes no garbage; sized for a busy
     // screen, so that the first press on one (a revive in the middle of a fight) grows none.

@@ -74,7 +74,13 @@ public sealed class Crusher : Component
 
     public bool Covers(Vector3 local) => MathF.Abs(local.X) < size.X * 0.5f && MathF.Abs(local.Z) < size.Y * 0.5f && local.Y < raisedHeight;
 
-    protected override void OnStart() => Place(StageAt(0, out float into), into);
+    protected override void OnStart()
+    {
+        // The shake is made with the type's statics, at their first read: read here, at the
+        // level's start, rather than at the first slam mid-fight.
+        _ = Shake.name;
+        Place(StageAt(0, out float into), into);
+    }
 
     protected override void OnFrame()
     {
