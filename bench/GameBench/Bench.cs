@@ -105,11 +105,15 @@ public static class Bench
         var last = new (IReadOnlyList<(string Stage, double Share)> Shares, int Units, int Shots)[sizes.Length];
         var shots = new double[sizes.Length];
         var samples = new int[sizes.Length];
+        // Each turn's own, so that the figures shown are those of the turn whose time is shown.
+        var physics = sizes.Select(_ => new List<Gearfront.Engine.Physics.PhysicsStepStats>()).ToArray();
         for (int t = 0; t < Turns; t++)
             for (int i = 0; i < sizes.Length; i++)
             {
-                var host = StressArena.Load(sizes[i], crowd);
+                var (host, world) = StressArena.Load(sizes[i], crowd);
                 host.RunFrames(Warmup, LevelRun.Step);
+                world.Stats = new Gearfront.Engine.Physics.PhysicsStepStats();
+                physics[i].Add(world.Stats);
                 // Counted between stretches of frames, outside the clock: how many shots are in
                 // flight is part of the work, and it grows faster than the units in a crowd.
                 var scene = host.ActiveScene!;
@@ -123,6 +127,7 @@ public static class Bench
                     samples[i]++;
                 }
                 turns[i].Add(ms / TurnFrames);
+                world.Stats = null;
                 if (t == Turns - 1)
                 {
                     // The shares of the frame's steps come from frames after the clock: the
@@ -137,16 +142,19 @@ public static class Bench
                 GC.WaitForPendingFinalizers();
             }
         var cost = new Dictionary<int, double>();
+        var shown = new Gearfront.Engine.Physics.PhysicsStepStats[sizes.Length];
         int code = 0;
         for (int i = 0; i < sizes.Length; i++)
         {
             int n = sizes[i];
             var sorted = turns[i].Order().ToList();
             double ms = sorted[sorted.Count / 2];
+            shown[i] = physics[i][turns[i].IndexOf(ms)];
             cost[n] = ms;
             double fps = 1000 / ms;
             Console.WriteLine($"  {n,4} units: {fps,7:0} fps, {ms,6:0.00} ms a frame (turns {string.Join(", ", turns[i].Select(x => x.ToString("0.00")))}; {last[i].Units} units, {shots[i] / Math.Max(1, samples[i]):0} shots in flight on average); " +
                 string.Join(", ", last[i].Shares.Take(4).Select(s => $"{s.Stage} {100 * s.Share:0}%")));
+            Console.WriteLine("         physics, a step: " + PhysicsLine(shown[i]));
             if (n == 400 && fps < ArenaGoal) code = 4;
         }
         if (cost.TryGetValue(100, out var c100) && cost.TryGetValue(400, out var c400))
@@ -156,10 +164,34 @@ public static class Bench
             int a = Array.IndexOf(sizes, 100), b = Array.IndexOf(sizes, 400);
             double work100 = 100 + shots[a] / Math.Max(1, samples[a]), work400 = 400 + shots[b] / Math.Max(1, samples[b]);
             Console.WriteLine($"  for comparison, the work: units and shots in flight, 400 / 100: {work400 / work100:0.00}; cost per unit of work, 400 / 100: {ratio / (work400 / work100):0.00}");
+            Console.WriteLine("  for comparison, each item's cost in the physics step, 400 / 100: " + PerItemRatios(shown[a], shown[b]));
             if (ratio > RatioGoal) code = 4;
         }
         if (cost.TryGetValue(400, out var c4)) Console.WriteLine($"  400 units at {1000 / c4:0} fps (goal {ArenaGoal:0}): {(1000 / c4 >= ArenaGoal ? "met" : "MISSED")}");
         return code;
+    }
+
+    // What the physics step worked on and what each item cost: a step that only has more items
+    // at a bigger size costs the same per item; one that costs more per item is either doing
+    // more work per item or waiting on memory.
+    static string PhysicsLine(Gearfront.Engine.Physics.PhysicsStepStats p)
+    {
+        double n = Math.Max(1, p.Steps);
+        double pairs = p.Pairs / n, contacts = p.Contacts / n, awake = p.AwakeBodies / n;
+        return $"narrow phase {p.NarrowPhaseMs / n:0.00} ms for {pairs:0} pairs ({1000 * p.NarrowPhaseMs / Math.Max(1, p.Pairs):0.00} µs each), " +
+            $"solver {p.SolverMs / n:0.00} ms for {contacts:0} contacts ({1000 * p.SolverMs / Math.Max(1, p.Contacts):0.00} µs each), " +
+            $"tree {p.TreeMs / n:0.00} ms ({p.Refiled / n:0} refiled), other stages {p.OtherMs / n:0.00} ms, " +
+            $"the world's own part {p.AdapterMs / n:0.00} ms for {awake:0} awake bodies ({1000 * p.AdapterMs / Math.Max(1, p.AwakeBodies):0.00} µs each)";
+    }
+
+    static string PerItemRatios(Gearfront.Engine.Physics.PhysicsStepStats small, Gearfront.Engine.Physics.PhysicsStepStats big)
+    {
+        static double Each(double ms, long items) => ms / Math.Max(1, items);
+        return $"narrow phase a pair {Each(big.NarrowPhaseMs, big.Pairs) / Each(small.NarrowPhaseMs, small.Pairs):0.00}, " +
+            $"solver a contact {Each(big.SolverMs, big.Contacts) / Each(small.SolverMs, small.Contacts):0.00}, " +
+            $"the world's own part an awake body {Each(big.AdapterMs, big.AwakeBodies) / Each(small.AdapterMs, small.AwakeBodies):0.00}; " +
+            $"the items themselves: pairs {(double)big.Pairs / Math.Max(1, small.Pairs):0.00}, contacts {(double)big.Contacts / Math.Max(1, small.Contacts):0.00}, " +
+            $"awake bodies {(double)big.AwakeBodies / Math.Max(1, small.AwakeBodies):0.00}";
     }
 
     static int Watch(int level, int seed, double seconds, float step, int robot)

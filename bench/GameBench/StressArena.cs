@@ -20,20 +20,21 @@ public static class StressArena
     public const int BuildIndex = 0;
     static readonly string[] Kinds = { LevelKinds.Gunner, LevelKinds.Scout, LevelKinds.Turret, LevelKinds.Mortar };
 
-    /// <summary>A host with the arena of the given number of units loaded.</summary>
-    public static GameHost Load(int units, bool crowd, int seed = 1)
+    /// <summary>A host with the arena of the given number of units loaded, and the arena's physics world.</summary>
+    public static (GameHost Host, PhysicsWorld World) Load(int units, bool crowd, int seed = 1)
     {
         GlobalVars.ResetStatics();
         // Set up as the desktop runner plays a fighting scene.
+        PhysicsWorld? world = null;
         var host = new GameHost(seed: seed)
         {
-            PhysicsFactory = static s => new Gearfront.Engine.Physics.PhysicsWorld(s) { Reserve = Gearfront.Engine.Physics.PhysicsReserve.Fight },
+            PhysicsFactory = s => world = new PhysicsWorld(s) { Reserve = PhysicsReserve.Fight },
             CompactAfterSceneLoad = true,
         };
         CombatContent.RegisterAll(ContentRegistry.Of(host));
         host.RegisterScene(BuildIndex, "Stress Arena", scene => Build(scene, units, crowd));
-        if (!host.LoadSceneNow(BuildIndex)) throw new InvalidOperationException("the stress arena did not build");
-        return host;
+        if (!host.LoadSceneNow(BuildIndex) || world == null) throw new InvalidOperationException("the stress arena did not build");
+        return (host, world);
     }
 
     static void Build(Scene scene, int units, bool crowd)

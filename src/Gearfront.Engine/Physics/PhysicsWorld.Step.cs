@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gearfront.Engine.Core;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -17,6 +19,8 @@ public sealed partial class PhysicsWorld
         StepCount++;
         if (_world == null || dt <= 0) return;
         _lastDt = dt;
+        var stats = Stats;
+        long began = stats != null ? Stopwatch.GetTimestamp() : 0;
         // Size fields and materials rarely change; a fifth of the bodies is looked at per step.
         int slice = (int)(StepCount % FieldCheckPeriod);
 
@@ -64,8 +68,11 @@ public sealed partial class PhysicsWorld
 
         _world.Gravity = Gravity;
         _tracker.BeginStep();
+        long libraryBegan = stats != null ? Stopwatch.GetTimestamp() : 0;
         _world.Step(dt, false);
+        long libraryEnded = stats != null ? Stopwatch.GetTimestamp() : 0;
 
+        int awake = 0;
         foreach (var pb in _bodies)
         {
             var native = pb.Native;
@@ -77,6 +84,7 @@ public sealed partial class PhysicsWorld
                 native.AngularVelocity = JVector.Zero;
             }
             else if (!pb.WasActive && !native.Data.IsActive) continue;
+            awake++;
             var rb = pb.Owner!;
             ref var data = ref native.Data;
             Vector3 pos = data.Position;
@@ -89,6 +97,23 @@ public sealed partial class PhysicsWorld
             rb.CurRotation = rot;
         }
         _tracker.EndStep();
+        if (stats != null) Count(stats, awake, Stopwatch.GetTimestamp() - libraryEnded + libraryBegan - began);
+    }
+
+    /// <summary>When set, every step adds what it worked on and how long its parts took.</summary>
+    public PhysicsStepStats? Stats { get; set; }
+
+    void Count(PhysicsStepStats stats, int awake, long adapterTicks)
+    {
+        var w = _world!;
+        var t = w.DebugTimings;
+        stats.Add(w.DynamicTree.HashSetInfo.Count, w.RawData.ActiveContacts.Length, awake, w.DynamicTree.UpdatedProxyCount,
+            narrow: t[(int)World.Timings.NarrowPhase],
+            solver: t[(int)World.Timings.ReorderContacts] + t[(int)World.Timings.Solve],
+            tree: t[(int)World.Timings.BroadPhase],
+            other: t[(int)World.Timings.PreStep] + t[(int)World.Timings.AddArbiter] + t[(int)World.Timings.CheckDeactivation] + t[(int)World.Timings.RemoveArbiter]
+                + t[(int)World.Timings.UpdateContacts] + t[(int)World.Timings.UpdateBodies] + t[(int)World.Timings.PostStep],
+            adapter: adapterTicks * 1000.0 / Stopwatch.Frequency);
     }
 
     const int FieldCheckPeriod = 5;
