@@ -54,8 +54,10 @@ public sealed class UiButton : UiElement
     public void Click()
     {
         if (!interactable || !IsActiveAndEnabled) return;
-        foreach (var a in onClick.ToArray()) a();
+        foreach (var a in Listeners.Of(onClick, ref _told)) a();
     }
+
+    [Core.NotCopied] Action[] _told = [];
 
     protected internal override void OnDisable()
     {

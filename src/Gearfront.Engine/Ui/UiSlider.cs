@@ -23,9 +23,11 @@ public sealed class UiSlider : UiElement
             _value = value;
             var after = Clamp(_value);
             if (after != before)
-                foreach (var a in onValueChanged.ToArray()) a(after);
+                foreach (var a in Listeners.Of(onValueChanged, ref _told)) a(after);
         }
     }
+
+    [Core.NotCopied] Action<float>[] _told = [];
 
     float Clamp(float v) => Math.Clamp(v, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue));
     public Rendering.Color backgroundColor = new(0, 0, 0, 0.5f);

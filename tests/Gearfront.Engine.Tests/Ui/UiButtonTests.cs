@@ -24,6 +24,52 @@ public class UiButtonTests
     }
 
     [Fact]
+    public void A_click_tells_the_listeners_it_began_with_and_clicking_again_makes_nothing()
+    {
+        var (_, button, clicks) = OneButton();
+        Action late = () => clicks.Add("late");
+        Action once = null!;
+        once = () =>
+        {
+            clicks.Add("once");
+            button.onClick.Remove(once);
+            button.onClick.Add(late);
+        };
+        button.onClick.Add(once);
+        button.Click();
+        Assert.Equal(["jump", "once"], clicks);
+        button.Click();
+        Assert.Equal(["jump", "once", "jump", "late"], clicks);
+
+        // A listener that clicks the button again, after taking another listener off: the inner
+        // click goes without it, the outer one still tells it.
+        var log = new List<string>();
+        bool inner = false;
+        Action second = () => log.Add("second");
+        button.onClick.Clear();
+        button.onClick.Add(() =>
+        {
+            log.Add("first");
+            if (inner) return;
+            inner = true;
+            button.onClick.Remove(second);
+            button.Click();
+        });
+        button.onClick.Add(second);
+        button.Click();
+        Assert.Equal(["first", "first", "second"], log);
+
+        int count = 0;
+        button.onClick.Clear();
+        button.onClick.Add(() => count++);
+        button.Click();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) button.Click();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(11, count);
+    }
+
+    [Fact]
     public void Pointer_click_needs_press_and_release_over_the_button()
     {
         var (fx, button, clicks) = OneButton();
