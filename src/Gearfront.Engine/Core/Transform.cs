@@ -47,19 +47,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; HasChanged = true; }
+        set { _localPosition = value; _plain = IsPlain(); HasChanged = true; }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); HasChanged = true; }
+        set { _localRotation = Quaternion.Normalize(value); _plain = IsPlain(); HasChanged = true; }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; HasChanged = true; }
+        set { _localScale = value; _plain = IsPlain(); HasChanged = true; }
     }
 
     public Vector3 LocalEulerAngles
@@ -83,22 +83,55 @@ public sealed class Transform
     }
 
     /// <summary>Local to world, in the row-vector convention of System.Numerics (v * M).</summary>
-    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix =>
+        Parent is not { } p ? LocalMatrix : p.IsPlainChain() ? LocalMatrix * Matrix4x4.Identity : LocalMatrix * p.WorldMatrix;
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
+        get => Parent is not { } p ? _localPosition
+            : p.IsPlainChain() ? Vector3.Transform(_localPosition, Matrix4x4.Identity)
+            : Vector3.Transform(_localPosition, p.WorldMatrix);
         set
         {
-            if (Parent == null) { LocalPosition = value; return; }
-            LocalPosition = Parent.InverseTransformPoint(value);
+            if (Parent is not { } p) LocalPosition = value;
+            else if (p.IsPlainChain()) LocalPosition = Vector3.Transform(value, PlainInverse);
+            else LocalPosition = p.InverseTransformPoint(value);
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        get => Parent is not { } p ? _localRotation
+            : Quaternion.Normalize((p.IsPlainChain() ? Quaternion.Identity : p.Rotation) * _localRotation);
+        set => LocalRotation = Parent is not { } p ? value
+            : p.IsPlainChain() ? PlainInverseRotation * value
+            : Quaternion.Inverse(p.Rotation) * value;
+    }
+
+    // Under parents that neither move, turn nor scale (the containers that units, shots and
+    // effects are put under), the world pose is worked out with the parents' pose as the constant
+    // it is: the same arithmetic on the same numbers as through the chain, without building,
+    // multiplying and inverting each parent's matrix, which cost a body's write-back in the physics
+    // step most of its time. "Plain" is exact, bit for bit, so the results are the same bits.
+    bool _plain = true;
+
+    static readonly Matrix4x4 PlainInverse = Matrix4x4.Invert(Matrix4x4.Identity, out var inverse) ? inverse : Matrix4x4.Identity;
+    static readonly Quaternion PlainInverseRotation = Quaternion.Inverse(Quaternion.Identity);
+
+    bool IsPlain() =>
+        Bits(_localPosition.X) == 0 && Bits(_localPosition.Y) == 0 && Bits(_localPosition.Z) == 0
+        && Bits(_localRotation.X) == 0 && Bits(_localRotation.Y) == 0 && Bits(_localRotation.Z) == 0 && Bits(_localRotation.W) == One
+        && Bits(_localScale.X) == One && Bits(_localScale.Y) == One && Bits(_localScale.Z) == One;
+
+    static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
+    static readonly int One = BitConverter.SingleToInt32Bits(1f);
+
+    /// <summary>True when this transform and every parent of it are exactly where and as they were made: no move, turn or scale.</summary>
+    internal bool IsPlainChain()
+    {
+        for (var x = this; x != null; x = x.Parent)
+            if (!x._plain) return false;
+        return true;
     }
 
     public Vector3 EulerAngles
@@ -108,7 +141,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any shear from rotated, unevenly scaled parents.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale => Parent is not { } p ? _localScale : _localScale * (p.IsPlainChain() ? Vector3.One : p.LossyScale);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -272,6 +305,7 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        _plain = other._plain;
         HasChanged = true;
     }
 }
