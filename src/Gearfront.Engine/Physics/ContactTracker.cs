@@ -80,20 +80,25 @@ internal sealed class ContactTracker
     }
 
     /// <summary>A pair of colliders that came to touch or let go, as it was when it did.</summary>
-    readonly record struct PairChange(bool Begin, bool Trigger, Collider A, Collider B, Vector3 VelocityA, Vector3 VelocityB, ulong ShapeA, ulong ShapeB);
+    readonly record struct PairChange(bool Begin, bool Trigger, Collider A, Collider B, Vector3 VelocityA, Vector3 VelocityB, ulong ShapeA, ulong ShapeB)
+    {
+        /// <summary>Where it came among the step's changes: a pair's own stay in that order.</summary>
+        public int Seq { get; init; }
+    }
 
     // Jitter tells of the pairs of a step in the order of its pair table, whose slots follow a
     // hash seeded afresh in every process: taken in that order, the same fight told its events in
     // another order in another run, and a replay drifted from its recording. The step's changes
     // are held and taken in the colliders' creation order, each pair's own in the order they came.
     readonly List<PairChange> _changes = new();
+    int _arrivals;
     bool _inStep;
 
     public void BeginStep() => _inStep = true;
 
     void Change(in PairChange c)
     {
-        if (_inStep) _changes.Add(c);
+        if (_inStep) _changes.Add(c with { Seq = _arrivals++ });
         else Apply(c);
     }
 
@@ -105,27 +110,25 @@ internal sealed class ContactTracker
 
     void ApplyChanges()
     {
-        // In place and stable: a step's changes are few, and mostly in order already.
+        // They come in the order of Jitter's pair table, which is no order at all, and a big
+        // melee has hundreds in one step: sorted in place, with the arrival as the last key so
+        // that a pair that began and ended in the same step keeps the two in the order they came.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_changes);
-        for (int i = 1; i < span.Length; i++)
-        {
-            var c = span[i];
-            int j = i - 1;
-            for (; j >= 0 && Compare(span[j], c) > 0; j--) span[j + 1] = span[j];
-            span[j + 1] = c;
-        }
+        span.Sort(InTellingOrder);
         foreach (ref readonly var c in span) Apply(c);
         _changes.Clear();
+        _arrivals = 0;
     }
 
-    static int Compare(in PairChange x, in PairChange y)
+    static readonly Comparison<PairChange> InTellingOrder = static (x, y) =>
     {
         long x1 = Math.Min(x.A.Order, x.B.Order), y1 = Math.Min(y.A.Order, y.B.Order);
         if (x1 != y1) return x1.CompareTo(y1);
         long x2 = Math.Max(x.A.Order, x.B.Order), y2 = Math.Max(y.A.Order, y.B.Order);
         if (x2 != y2) return x2.CompareTo(y2);
-        return x.Trigger.CompareTo(y.Trigger);
-    }
+        if (x.Trigger != y.Trigger) return x.Trigger.CompareTo(y.Trigger);
+        return x.Seq.CompareTo(y.Seq);
+    };
 
     /// <summary>Called by the collision filter for every trigger overlap found in the step.</summary>
     public void SeeTrigger(Collider a, Collider b)
@@ -143,7 +146,7 @@ internal sealed class ContactTracker
             {
                 Link(ref p.A.LiveTriggers, p);
                 if (p.B != p.A) Link(ref p.B.LiveTriggers, p);
-                _changes.Add(new PairChange(true, true, p.A, p.B, v.A, v.B, 0, 0));
+                _changes.Add(new PairChange(true, true, p.A, p.B, v.A, v.B, 0, 0) { Seq = _arrivals++ });
             }
         ApplyChanges();
         // Every overlap seen is live by now, so only a larger live set can hold ended ones.
