@@ -149,6 +149,8 @@ public sealed class BotPlayer : IInputBackend
             SetDoing("arena: ", _arena.Doing);
             return;
         }
+        // The editor is the player's own work; the bot plays what it test-plays.
+        if (scene.BuildIndex == Game.GameSetup.EditorScene) { SetDoing("waiting in the editor"); return; }
         // The intro cut-scenes play out on their own.
         if (scene.BuildIndex is Game.GameSetup.Cutscene1 or Game.GameSetup.Cutscene2) { SetDoing("watching"); return; }
 

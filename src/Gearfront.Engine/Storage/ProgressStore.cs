@@ -312,6 +312,18 @@ public sealed class ProgressStore
         }
     }
 
+    /// <summary>
+    /// Writes a whole file as the store writes its own: a new temporary file beside it, flushed
+    /// to the disk, then renamed over the old one, so a crash leaves the old file or the new one,
+    /// never half of either. Throws what the file system throws.
+    /// </summary>
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = path + ".tmp";
+        WriteNew(temp, bytes, toDisk: true);
+        File.Move(temp, path, overwrite: true);
+    }
+
     /// <summary>Writes a file the store makes itself: any stale one is removed first, so its mode or owner never matters.</summary>
     static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool toDisk)
     {

@@ -88,7 +88,7 @@ public sealed class UiSystem : IEngineSystem
         bool capturing = input.Bindings.Capturing;
         var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks, hotkeys: !capturing);
         bool pointerUsed = input.MouseDelta != Vector2.Zero || _pointers.Count > 0;
-        if (!capturing && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0, keysTaken) is { } focused && !clicks.Contains(focused))
+        if (!capturing && FocusNavigation() && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0, keysTaken) is { } focused && !clicks.Contains(focused))
             clicks.Add(focused);
         UpdateSliders(screen);
         UpdateJoysticks(input, screen, now);
@@ -98,6 +98,13 @@ public sealed class UiSystem : IEngineSystem
             try { b.Click(); }
             catch (Exception e) { host.ReportError(b, "click", e); }
         }
+    }
+
+    bool FocusNavigation()
+    {
+        foreach (var c in _canvases)
+            if (!c.focusNavigation && c.IsActiveAndEnabled) return false;
+        return true;
     }
 
     public void InterfaceRefresh(GameHost host)
