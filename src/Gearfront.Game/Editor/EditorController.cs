@@ -61,8 +61,13 @@ public sealed partial class EditorController : Component
         Status(Doc.Dirty ? "back from the test" : "choose a thing on the left, click the floor to place it");
     }
 
+    bool _ready;
+
     protected override void OnFrame()
     {
+        // Scripts that work the window wait for this line before their first click.
+        if (!_ready) Log.Debug("editor: ready");
+        _ready = true;
         var input = Host.Input;
         bool dialog = leaveDialog?.ActiveSelf == true || openDialog?.ActiveSelf == true;
         if (_typing) Type(input);
@@ -186,6 +191,7 @@ public sealed partial class EditorController : Component
             {
                 _session.Selected = placed;
                 Status($"placed a {Caption(tool)}");
+                Log.Debug($"editor: placed {tool} at {Num(at.X)}, {Num(at.Y)}");
             }
             return;
         }
@@ -231,6 +237,7 @@ public sealed partial class EditorController : Component
         }
         if (tool == RouteTool && _session.Selected is { } sc) _session.Selected = sc.Owner;
         _session.Tool = tool;
+        Log.Debug("editor: tool " + tool);
         Status(tool == RouteTool ? "click the floor to add points to the scout's route; right click when done"
             : $"{Caption(tool)}: click the floor to place; right click to stop");
     }
@@ -288,7 +295,11 @@ public sealed partial class EditorController : Component
         Doc.SetGround(styles[(i + d + styles.Count) % styles.Count]);
     }
 
-    public void ChangeTarget(int d) => Doc.SetKillTarget(Doc.Level.EnemiesPerLevel + d);
+    public void ChangeTarget(int d)
+    {
+        Doc.SetKillTarget(Doc.Level.EnemiesPerLevel + d);
+        Log.Debug($"editor: kill target {Doc.Level.EnemiesPerLevel}");
+    }
 
     public void Adjust(int row, int d)
     {
