@@ -39,7 +39,8 @@ public sealed class RobotsUnlockController : Component
 
     protected override void OnCreate()
     {
-        if (!Store.HasKey(ProgressKeys.SelectedRobot))
+        bool chosenBefore = Store.HasKey(ProgressKeys.SelectedRobot);
+        if (!chosenBefore)
         {
             curRobo = 0;
             Store.SetInt(ProgressKeys.SelectedRobot, 0);
@@ -49,7 +50,9 @@ public sealed class RobotsUnlockController : Component
         // to a damaged value would otherwise show bought robots locked, sell them again, and the
         // purchase would write the others' keys back as locked.
         if (!Store.HasKey(ProgressKeys.UnlockedRobot(1)))
-            Log.Debug("Just first robo unlocked");
+        {
+            if (chosenBefore) Log.Debug("Just first robo unlocked");
+        }
         else
             for (int i = 0; i < unlockRoboStatus.Length; i++)
             {
