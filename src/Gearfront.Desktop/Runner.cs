@@ -37,6 +37,11 @@ public static class Runner
                     return ExitCodes.BadArguments;
                 }
 
+                // A replay plays on copies and never writes the folder, so it may run beside the game.
+                bool refusedLock = false;
+                using var folderLock = o.Replay == null ? LockDataFolder(o.DataDir, log, out refusedLock) : null;
+                if (refusedLock) return ExitCodes.Failure;
+
                 InputSession? replay = null;
                 if (o.Replay != null)
                 {
@@ -85,6 +90,30 @@ public static class Runner
                 log.Error($"Gearfront stopped on an error: {e}");
                 return ExitCodes.Failure;
             }
+        }
+    }
+
+    public const string AlreadyRunning = "Gearfront is already running with this data folder";
+
+    /// <summary>
+    /// One copy of the game to a data folder: a second one would save over the first one's
+    /// progress, so it stops before it reads anything. A folder that cannot take a lock at all
+    /// (read-only, a file system without locks) still plays, as it did.
+    /// </summary>
+    static DataFolderLock? LockDataFolder(string dir, Log log, out bool refused)
+    {
+        refused = false;
+        switch (DataFolderLock.TryTake(dir, out var taken, out var problem))
+        {
+            case DataFolderLock.Outcome.InUse:
+                log.Error($"{AlreadyRunning} ({dir}); close that one first, or give this one another --data-dir");
+                refused = true;
+                return null;
+            case DataFolderLock.Outcome.Unavailable:
+                log.Warn($"data folder: cannot lock {DataFolderLock.FileName} in {dir} ({problem}); another copy of the game on this folder would not be kept out");
+                return null;
+            default:
+                return taken;
         }
     }
 
