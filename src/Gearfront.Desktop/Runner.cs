@@ -66,6 +66,11 @@ public static class Runner
                 afterSetup?.Invoke(host);
 
                 var entry = replay != null ? host.FindScene(replay.Replay!.Header.Scene) : StartScene(host, o);
+                if (entry == null && replay != null)
+                {
+                    log.Error($"replay \"{LogText.Clean(o.Replay)}\" cannot be played: the replay names scene \"{LogText.Clean(replay.Replay!.Header.Scene, 40)}\", which this game does not have");
+                    return ExitCodes.BadArguments;
+                }
                 if (entry == null)
                 {
                     log.Error($"--scene: no scene \"{o.Scene}\"; there are {string.Join(", ", host.RegisteredScenes.Select(s => $"{s.BuildIndex} \"{s.Name}\""))}");
@@ -76,7 +81,12 @@ public static class Runner
                 if (replay != null) log.Info($"replaying {o.Replay}: {replay.Replay!.Frames.Count} frames of scene {entry.BuildIndex}, seed {host.Random.Seed}");
                 var meter = o.Garbage ? new GarbageMeter() : null;
                 meter?.Attach(host);
-                try { return o.Headless ? RunHeadless(host, entry, o, session, meter) : new WindowRun(host, entry, o) { Session = session, Meter = meter }.Run(); }
+                try
+                {
+                    int code = o.Headless ? RunHeadless(host, entry, o, session, meter) : new WindowRun(host, entry, o) { Session = session, Meter = meter }.Run();
+                    // A run that ended without its summary (the window closed) still closes its recording, and says if that failed.
+                    return RecordingClosed(host, o, session) ? code : ExitCodes.Failure;
+                }
                 finally
                 {
                     if (meter != null)
@@ -152,14 +162,10 @@ public static class Runner
         var monitor = new RunMonitor(o);
         while (true)
         {
-            if (session.ReplayOver) return ReplayEnded(host, o, monitor);
+            if (session.ReplayOver) return ReplayEnded(host, o, monitor, session);
             meter?.BeginFrame();
             host.RunFrame(session.Step(HeadlessStep));
-            if (monitor.AfterFrame(host) is { } code)
-            {
-                Finished(host, o, monitor);
-                return code;
-            }
+            if (monitor.AfterFrame(host) is { } code) return Finished(host, o, monitor, session, code);
             meter?.EndFrame();
         }
     }
@@ -174,17 +180,28 @@ public static class Runner
         }
     }
 
-    internal static void Finished(GameHost host, RunOptions o, RunMonitor monitor)
+    /// <summary>The run's closing lines; the exit code, which becomes a failure when the recording could not be written.</summary>
+    internal static int Finished(GameHost host, RunOptions o, RunMonitor monitor, InputSession session, int code)
     {
         host.Log.Info($"finished after {monitor.Frames} frames, {host.Clock.GameTime:0.##} s of game time");
+        if (!RecordingClosed(host, o, session)) return ExitCodes.Failure;
         if (o.Record != null) host.Log.Info($"recorded {monitor.Frames} frames to {o.Record}: {RunSummary.Describe(host)}");
         if (o.Replay != null) host.Log.Info($"replay ended: {RunSummary.Describe(host)}");
+        return code;
+    }
+
+    /// <summary>Closes the --record file; false, with one line saying why, when it could not be written whole.</summary>
+    static bool RecordingClosed(GameHost host, RunOptions o, InputSession session)
+    {
+        if (o.Record == null || session.CloseRecording() is not { } error) return true;
+        host.Log.Error($"--record: could not write \"{o.Record}\": {LogText.Clean(error)}; the replay is not usable");
+        return false;
     }
 
     /// <summary>All the recorded frames have played: the run ends as the recorded one did.</summary>
-    internal static int ReplayEnded(GameHost host, RunOptions o, RunMonitor monitor)
+    internal static int ReplayEnded(GameHost host, RunOptions o, RunMonitor monitor, InputSession session)
     {
-        Finished(host, o, monitor);
+        Finished(host, o, monitor, session, ExitCodes.Ok);
         if (o.UntilLevel is { } level) return host.Store.GetInt(Game.Flow.ProgressKeys.FinalLevel) >= level ? ExitCodes.Ok : ExitCodes.OutcomeNotReached;
         if (o.Until != null) return GameSetup.Outcome(host) == o.Until ? ExitCodes.Ok : ExitCodes.OutcomeNotReached;
         return ExitCodes.Ok;
