@@ -53,11 +53,46 @@ public sealed class SettingsFile
     {
         _comments[(section, key)] = comment;
         var s = Section(section);
-        if (s.ContainsKey(key)) return;
+        if (s.TryGetValue(key, out var have))
+        {
+            // A hand-edited value of the wrong kind reads as the default: the player is told which.
+            if (Kind(have) != Kind(value)) Ignored(section, key, "not " + KindName(Kind(value)), value.ToJsonString());
+            return;
+        }
         s[key] = value;
         IsDirty = true;
         Changes++;
     }
+
+    /// <summary>
+    /// Says, once per setting, that the file's value of a setting is not used and what is used
+    /// instead: a value out of range or of the wrong kind is otherwise ignored without a word.
+    /// </summary>
+    public void Ignored(string section, string key, string why, string used)
+    {
+        if (!_reported.Add((section, key))) return;
+        var shown = Value(section, key)?.ToJsonString() ?? "null";
+        _log.Warn($"settings: \"{LogText.Clean(key, 60)}\" in \"{LogText.Clean(section, 60)}\" is {LogText.Clean(shown, 80)}, {why}; using {LogText.Clean(used, 80)}");
+    }
+
+    readonly HashSet<(string, string)> _reported = new();
+
+    static JsonValueKind Kind(JsonNode? node) => node switch
+    {
+        null => JsonValueKind.Null,
+        JsonValue v => v.GetValueKind() is JsonValueKind.False ? JsonValueKind.True : v.GetValueKind(),
+        _ => node.GetValueKind(),
+    };
+
+    static string KindName(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a text in quotes",
+        JsonValueKind.True => "true or false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "a section",
+        _ => "null",
+    };
 
     public string GetString(string section, string key, string fallback) =>
         Value(section, key) is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
