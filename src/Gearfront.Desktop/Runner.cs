@@ -33,7 +33,7 @@ public static class Runner
                 try { Directory.CreateDirectory(o.DataDir); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
                 {
-                    log.Error($"--data-dir: cannot use \"{o.DataDir}\": {e.Message}");
+                    log.Error(DataDirProblem(o.DataDir, e.Message));
                     return ExitCodes.BadArguments;
                 }
 
@@ -101,6 +101,25 @@ public static class Runner
                 return ExitCodes.Failure;
             }
         }
+    }
+
+    /// <summary>
+    /// Why the data folder cannot be made, naming what chose it: a folder nobody gave on the
+    /// command line came from the environment, and a message about --data-dir would send the
+    /// player looking in the wrong place.
+    /// </summary>
+    internal static string DataDirProblem(string dir, string error)
+    {
+        error = LogText.Clean(error);
+        if (dir != CommandLine.DefaultDataDir()) return $"--data-dir: cannot use \"{LogText.Clean(dir)}\": {error}";
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && dir.StartsWith(xdg, StringComparison.Ordinal))
+        {
+            if (File.Exists(xdg))
+                return $"XDG_DATA_HOME is \"{LogText.Clean(xdg)}\", which is a file, not a folder, so the data folder cannot go there; point it at a folder or give --data-dir DIR";
+            return $"the data folder \"{LogText.Clean(dir)}\" (from XDG_DATA_HOME) cannot be used: {error}; fix XDG_DATA_HOME or give --data-dir DIR";
+        }
+        return $"the data folder \"{LogText.Clean(dir)}\" cannot be used: {error}; give --data-dir DIR";
     }
 
     public const string AlreadyRunning = "Gearfront is already running with this data folder";

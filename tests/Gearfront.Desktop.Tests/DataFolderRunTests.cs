@@ -62,4 +62,24 @@ public sealed class DataFolderRunTests : IDisposable
         }
         Assert.Equal(ExitCodes.Ok, Run(data, Path.Combine(_dir, "after.log")));
     }
+
+    [Fact]
+    public async Task A_data_folder_variable_naming_a_file_is_named_in_the_error()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Gearfront.dll"), "--headless", "--scene", "5", "--frames", "1" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = file;
+        using var game = Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var said = await game.StandardError.ReadToEndAsync();
+        await output;
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await game.WaitForExitAsync(patience.Token);
+        Assert.Equal(ExitCodes.BadArguments, game.ExitCode);
+        Assert.Contains($"XDG_DATA_HOME is \"{file}\", which is a file, not a folder", said);
+        Assert.DoesNotContain("--data-dir:", said);
+    }
 }
