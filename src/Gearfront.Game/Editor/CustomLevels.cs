@@ -76,7 +76,7 @@ public static partial class CustomLevels
         var path = PathFor(folder, safeName);
         var copy = level.Clone();
         copy.File = safeName + ".json";
-        ProgressStore.WriteWhole(path, LevelWriter.Write(copy));
+        SafeFile.WriteWhole(path, LevelWriter.Write(copy));
         // The catalogue keeps parsed files by stamp; a save within one clock tick must not read as the old one.
         LevelCatalog.ClearCache();
         return path;

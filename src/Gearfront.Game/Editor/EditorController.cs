@@ -7,6 +7,7 @@ using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Flow;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Editor;
@@ -393,7 +394,7 @@ public sealed partial class EditorController : Component
         for (int i = 0; i < files.Length; i++)
         {
             var path = files[i];
-            Button(openList, "File " + (i + 1), Path.GetFileNameWithoutExtension(path), TopLeft, new Vector2(40 + i % 5 * 286, -436 - i / 5 * 74), new Vector2(274, 64), Color.FromHex("#44506A"),
+            Button(openList, "File " + (i + 1), Path.GetFileNameWithoutExtension(path), TopLeft, new Vector2(40 + i % 5 * 286, -436 - i / 5 * 74), new Vector2(274, 64), Slate,
                 () =>
                 {
                     var level = CustomLevels.Open(path, out var problem);
@@ -480,7 +481,7 @@ public sealed partial class EditorController : Component
 
         var problems = doc.Problems;
         Set(problemsTitle, problems.Count == 0 ? "NO PROBLEMS: READY TO PLAY" : $"{Count(problems.Count, "PROBLEM").ToUpperInvariant()}");
-        if (problemsTitle != null) problemsTitle.color = problems.Count == 0 ? Color.FromHex("#4BD36B") : Color.FromHex("#FF6B5E");
+        if (problemsTitle != null) problemsTitle.color = problems.Count == 0 ? HealthGreen : Red;
         for (int i = 0; i < problemLines.Count; i++)
         {
             string line = i < problems.Count ? $"{i + 1}. {Where(problems[i])}{Plain(problems[i].Message)}" : "";

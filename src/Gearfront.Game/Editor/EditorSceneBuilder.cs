@@ -4,6 +4,7 @@ using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Flow;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Editor;
@@ -14,10 +15,6 @@ namespace Gearfront.Game.Editor;
 /// </summary>
 public static class EditorSceneBuilder
 {
-    static readonly Color Slate = Color.FromHex("#44506A");
-    static readonly Color Green = Color.FromHex("#2FA84F");
-    static readonly Color Orange = Color.FromHex("#E8862A");
-    static readonly Color Problem = Color.FromHex("#FF6B5E");
     public const float PanelWidth = 460, PaletteWidth = 330, TopBar = 96;
 
     public static void Build(Scene scene)
@@ -99,7 +96,7 @@ public static class EditorSceneBuilder
         y -= 84;
         var turnL = Button(s, "Turn Left", "TURN Q", TopLeft, new Vector2(18, y), new Vector2(134, 54), Slate, () => ctl.TurnSelected(-EditorController.TurnStep), fontSize: 24);
         var turnR = Button(s, "Turn Right", "TURN E", TopLeft, new Vector2(160, y), new Vector2(134, 54), Slate, () => ctl.TurnSelected(EditorController.TurnStep), fontSize: 24);
-        var del = Button(s, "Delete", "DELETE", TopLeft, new Vector2(302, y), new Vector2(142, 54), Problem, ctl.DeleteSelected, fontSize: 24);
+        var del = Button(s, "Delete", "DELETE", TopLeft, new Vector2(302, y), new Vector2(142, 54), Red, ctl.DeleteSelected, fontSize: 24);
         ctl.selectionButtons.AddRange([turnL.Object, turnR.Object, del.Object]);
         y -= 62;
         // Two rows whose meaning follows the selection: a caller's reinforcements, a prop's size, a scout's route.
@@ -117,11 +114,11 @@ public static class EditorSceneBuilder
         ctl.routeButton = Button(s, "Route Point", "+ ROUTE POINT", TopLeft, new Vector2(18, y + 124), new Vector2(426, 54), Color.FromHex("#2B7FA8"), () => ctl.ChooseTool(EditorController.RouteTool), fontSize: 24).Object;
 
         y -= 4;
-        ctl.problemsTitle = Text(s, "Problems Title", "", TopLeft, new Vector2(18, y), new Vector2(430, 40), 28, Problem, bold: true, align: TextAlign.Left);
+        ctl.problemsTitle = Text(s, "Problems Title", "", TopLeft, new Vector2(18, y), new Vector2(430, 40), 28, Red, bold: true, align: TextAlign.Left);
         y -= 42;
         for (int i = 0; i < EditorController.ProblemLines; i++)
         {
-            ctl.problemLines.Add(Text(s, "Problem " + (i + 1), "", TopLeft, new Vector2(18, y), new Vector2(430, 56), 20, Problem, align: TextAlign.Left));
+            ctl.problemLines.Add(Text(s, "Problem " + (i + 1), "", TopLeft, new Vector2(18, y), new Vector2(430, 56), 20, Red, align: TextAlign.Left));
             y -= 52;
         }
 
@@ -134,7 +131,7 @@ public static class EditorSceneBuilder
         var (leave, leaveCard) = Dialog(canvasObj, "Leave Dialog", new Vector2(820, 330));
         Text(leaveCard, "Question", "LEAVE WITHOUT SAVING?", TopCenter, new Vector2(0, -40), new Vector2(760, 70), 48, Color.White, bold: true);
         Text(leaveCard, "Hint", "The changes since the last save are lost.", TopCenter, new Vector2(0, -120), new Vector2(760, 50), 30, new Color(1, 1, 1, 0.8f));
-        Button(leaveCard, "Leave", "LEAVE", BottomLeft, new Vector2(60, 40), new Vector2(320, 96), Problem, ctl.LeaveNow, fontSize: 40);
+        Button(leaveCard, "Leave", "LEAVE", BottomLeft, new Vector2(60, 40), new Vector2(320, 96), Red, ctl.LeaveNow, fontSize: 40);
         Button(leaveCard, "Stay", "STAY", BottomRight, new Vector2(-60, 40), new Vector2(320, 96), Slate, () => leave.SetActive(false), fontSize: 40);
         ctl.leaveDialog = leave;
 

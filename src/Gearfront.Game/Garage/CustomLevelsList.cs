@@ -4,6 +4,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Editor;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Garage;

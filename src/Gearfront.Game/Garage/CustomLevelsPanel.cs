@@ -3,6 +3,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Garage;
@@ -13,7 +14,6 @@ namespace Gearfront.Game.Garage;
 /// </summary>
 public static class CustomLevelsPanel
 {
-    static readonly Color Slate = Color.FromHex("#44506A");
     static readonly Color TabColor = Color.FromHex("#2B7FA8");
 
     /// <summary>Adds the CUSTOM tab beside the theme choice and returns its panel (inactive).</summary>
