@@ -56,8 +56,11 @@ public sealed class GlobalVars : Component
 
     protected override void OnFrame()
     {
-        // The back button (escape on the desktop) leaves the game from any combat scene.
-        if (Input.BackHeld) Host.App.Quit();
+        // The back button (escape on the desktop) leaves the game from any combat scene; a test
+        // from the editor it leaves for the editor.
+        if (!Input.BackHeld) return;
+        if (Flow.CustomPlay.Of(Host).IsTest) Find<Flow.GameManager>()?.GoToHome();
+        else Host.App.Quit();
     }
 
     /// <summary>Puts every static back to its start value (tests; a fresh run).</summary>
