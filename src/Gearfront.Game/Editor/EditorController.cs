@@ -488,7 +488,7 @@ public sealed partial class EditorController : Component
             if (i == problemLines.Count - 1 && problems.Count > problemLines.Count) line = $"… and {problems.Count - problemLines.Count + 1} more";
             problemLines[i].text = Wrap(line, 42, 2);
         }
-        Set(statusLabel, (doc.Dirty ? "● unsaved · " : "") + _status);
+        Set(statusLabel, (doc.Dirty ? "unsaved changes · " : "") + _status);
     }
 
     string Where(LevelProblem p) => p.Thing is { } t && Doc.Exists(t) ? Caption(Doc.KindOf(t)) + ": " : "";
