@@ -199,7 +199,8 @@ public sealed partial class EditorController : Component
         _session.Selected = null;
     }
 
-    Vector2 Snapped(Vector2 p) => _session.Snap ? new Vector2(MathF.Round(p.X), MathF.Round(p.Y)) : p;
+    // Adding zero turns a rounded -0 into 0, which files and messages would otherwise show as "-0".
+    Vector2 Snapped(Vector2 p) => _session.Snap ? new Vector2(MathF.Round(p.X) + 0f, MathF.Round(p.Y) + 0f) : p;
 
     /// <summary>Where the pointer's ray meets the floor, or null when it points above the horizon.</summary>
     public Vector2? FloorPoint(Vector2 screenPoint)
@@ -222,9 +223,11 @@ public sealed partial class EditorController : Component
         if (cam == null) return;
         var f = _session.Focus;
         float h = _session.Height;
-        // Nearly straight down, tipped a little so walls and units read as solid.
-        cam.Transform.Position = new Vector3(f.X, h, f.Y - h * 0.2f);
-        cam.Transform.LookAt(new Vector3(f.X, 0, f.Y));
+        // Nearly straight down, tipped a little so walls and units read as solid; shifted so the
+        // focus sits in the middle of the space between the palette and the side panel.
+        float shift = h * 0.057f;
+        cam.Transform.Position = new Vector3(f.X + shift, h, f.Y - h * 0.2f);
+        cam.Transform.LookAt(new Vector3(f.X + shift, 0, f.Y));
     }
 
     // ---- commands ----
@@ -384,7 +387,7 @@ public sealed partial class EditorController : Component
         for (int i = 0; i < shipped.Count; i++)
         {
             var level = shipped[i];
-            Button(openList, "Shipped " + (i + 1), $"{i + 1}. {level.Name}", TopLeft, new Vector2(40 + i % 5 * 286, -150 - i / 5 * 74), new Vector2(274, 64), Card,
+            Button(openList, "Shipped " + (i + 1), $"{i + 1}. {level.Name}", TopLeft, new Vector2(40 + i % 5 * 286, -150 - i / 5 * 74), new Vector2(274, 64), Steel,
                 () => OpenLevel(level, level.Name + " copy", "a copy of " + level.Name), fontSize: 22);
         }
         Text(openList, "Yours Title", "YOUR LEVELS", TopLeft, new Vector2(40, -386), new Vector2(900, 44), 28, Accent, bold: true, align: TextAlign.Left);

@@ -39,6 +39,7 @@ public sealed class EditorSession
         Name = name;
         Selected = null;
         Focus = Vector2.Zero;
-        Height = MathF.Max(doc.Level.Arena.Size.X, doc.Level.Arena.Size.Y) * 1.05f + 8f;
+        // The whole arena in the space the panels leave: about as wide as high, and a little less tall.
+        Height = MathF.Max(doc.Level.Arena.Size.X * 1.05f, doc.Level.Arena.Size.Y * 1.3f) + 6f;
     }
 }
