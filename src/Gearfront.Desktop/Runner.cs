@@ -38,6 +38,7 @@ public static class Runner
                 }
 
                 // A replay plays on copies and never writes the folder, so it may run beside the game.
+                using var signals = StopSignals.Listen();
                 bool refusedLock = false;
                 using var folderLock = o.Replay == null ? LockDataFolder(o.DataDir, log, out refusedLock) : null;
                 if (refusedLock) return ExitCodes.Failure;
