@@ -84,7 +84,8 @@ public class EditorWindowTests
                 c {{ui.Floor(8, -4)}} 'editor: placed crate' 1
                 c {{ui.Button("Target More")}} 'editor: kill target 2' 1
                 c {{ui.Button("Target More")}} 'editor: kill target 3' 1
-                xdotool key ctrl+s
+                # Ctrl held as a hand holds it: a chord sent at once may reach the game as two taps in turn.
+                xdotool keydown ctrl; sleep 0.3; xdotool key s; sleep 0.3; xdotool keyup ctrl
                 w 'editor: saved' 1
                 xdotool key F5
                 wait $game
@@ -97,16 +98,18 @@ public class EditorWindowTests
             using var cts = new CancellationTokenSource(TimeSpan.FromMinutes(4));
             await p.WaitForExitAsync(cts.Token);
             var output = await stdout + "\n" + await stderr;
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: the test-play was not won\n{output}");
+            var steps = File.Exists(log) ? string.Join("\n", File.ReadAllLines(log).Where(l => l.Contains("editor", StringComparison.Ordinal) || l.Contains("scene", StringComparison.Ordinal))) : "(no log)";
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: the test-play was not won\n{steps}\n{output}");
 
             var saved = LevelCatalog.Load(Path.Combine(data, "levels", "my-arena.json"));
             Assert.Equal(["gunner", "gunner", "gunner"], saved.Enemies.Select(e => e.Kind));
             Assert.Equal(["crate"], saved.Obstacles.Select(o => o.Kind));
             Assert.Equal(3, saved.EnemiesPerLevel);
             Assert.Equal(new Vector3(0, 0, -15), saved.SpawnPosition);
-            // The win paid its coins and left the campaign where it was.
+            // The win paid its coins (ten a kill, and a unit's loot may add a coin pickup) and left the campaign where it was.
             var progress = File.ReadAllText(Path.Combine(data, "progress.json"));
-            Assert.Contains("\"totalCoins\": 30", progress);
+            var coins = System.Text.RegularExpressions.Regex.Match(progress, "\"totalCoins\": (\\d+)");
+            Assert.True(coins.Success && int.Parse(coins.Groups[1].Value, CultureInfo.InvariantCulture) >= 30, progress);
             Assert.DoesNotContain("CLevel", progress);
             Assert.DoesNotContain("finalLevel", progress);
         }
