@@ -46,6 +46,7 @@ public sealed partial class EditorController : Component
     bool _dragMoved;
     Vector2 _pressAt;
     string _status = "";
+    string? _overwriteAsked;
 
     static readonly string[] ThemeNames = ["SCRAPYARD", "FROSTLINE", "FOUNDRY"];
 
@@ -59,7 +60,7 @@ public sealed partial class EditorController : Component
         _session = EditorSession.Of(Host);
         _session.Open();
         _view = new EditorView(Scene);
-        Status(Doc.Dirty ? "back from the test" : "choose a thing on the left, click the floor to place it");
+        Status(Doc.Dirty ? "back from the test" : "choose a thing on the left and click the floor to place it; F5 tests the level");
     }
 
     bool _ready;
@@ -327,9 +328,18 @@ public sealed partial class EditorController : Component
             Status($"{Count(Doc.Problems.Count, "problem")} to fix before it can be saved as playable; DRAFT saves it as it is");
             return false;
         }
+        // Another level's file of the same name is replaced only when asked twice.
+        var path = CustomLevels.PathFor(folder, safe);
+        if (File.Exists(path) && _session.SavedAs != path && _overwriteAsked != path)
+        {
+            _overwriteAsked = path;
+            Status($"levels/{safe}.json holds another level: save again to replace it, or type another name");
+            return false;
+        }
+        _overwriteAsked = null;
         try
         {
-            CustomLevels.Save(folder, safe, Doc.Level);
+            _session.SavedAs = CustomLevels.Save(folder, safe, Doc.Level);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -403,6 +413,7 @@ public sealed partial class EditorController : Component
                     var level = CustomLevels.Open(path, out var problem);
                     if (level == null) { Status($"cannot open {Path.GetFileName(path)}: {problem}"); return; }
                     OpenLevel(level, level.Name, Path.GetFileName(path) + (problem != null ? " (a draft)" : ""));
+                    _session.SavedAs = Path.GetFullPath(path);
                 }, fontSize: 22);
         }
         openDialog.SetActive(true);

@@ -49,7 +49,7 @@ public static class EditorSceneBuilder
             x += w + 12;
             return b;
         }
-        Top("Test", "TEST F5", 160, Green, ctl.TestPlay);
+        Top("Test", "TEST", 160, Green, ctl.TestPlay);
         Top("Save", "SAVE", 120, Orange, () => ctl.Save(draft: false));
         Top("Draft", "DRAFT", 120, Slate, () => ctl.Save(draft: true));
         Top("Undo", "UNDO", 120, Slate, () => ctl.Undo());

@@ -19,6 +19,8 @@ public sealed class EditorSession
     /// <summary>Height of the camera over the floor.</summary>
     public float Height { get; set; } = 70f;
     public ThingRef? Selected { get; set; }
+    /// <summary>The file this document came from or was last saved to: saving there again replaces it without asking.</summary>
+    public string? SavedAs { get; set; }
 
     public static EditorSession Of(GameHost host) => host.Service<EditorSession>();
 
@@ -38,6 +40,7 @@ public sealed class EditorSession
         Document = doc;
         Name = name;
         Selected = null;
+        SavedAs = null;
         Focus = Vector2.Zero;
         // The whole arena in the space the panels leave: about as wide as high, and a little less tall.
         Height = MathF.Max(doc.Level.Arena.Size.X * 1.05f, doc.Level.Arena.Size.Y * 1.3f) + 6f;

@@ -19,10 +19,10 @@ public class EditorSceneTests
         public GameHost Host { get; }
         public ScriptedInput In { get; } = new() { ScreenSize = Screen };
 
-        public EditorRun()
+        public EditorRun(string? dataDir = null)
         {
             GameplayRun.ResetStatics();
-            Host = new GameHost(new ProgressStore(), seed: 3);
+            Host = new GameHost(dataDir == null ? new ProgressStore() : new ProgressStore(dataDir), seed: 3);
             Host.Store.SetInt("Cutscene1", 1);
             Host.Input.Backend = In;
             GameSetup.Install(Host);
@@ -145,5 +145,36 @@ public class EditorSceneTests
         Assert.Same(doc, run.Doc);
         Assert.Equal(LevelKinds.Scout, run.Doc.Level.Enemies.Single().Kind);
         Assert.Equal(new ThingRef(ThingList.Enemy, 0), EditorSession.Of(run.Host).Selected);
+    }
+
+    [Fact]
+    public void Saving_over_another_levels_file_asks_first_and_a_draft_is_what_a_level_with_problems_saves_as()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearfront-editor-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var levels = Path.Combine(dir, "levels");
+            Directory.CreateDirectory(levels);
+            var theirs = Path.Combine(levels, "my-arena.json");
+            File.WriteAllText(theirs, "someone else's");
+            var run = new EditorRun(dir);
+            // Problems: SAVE refuses, Ctrl+S saves a draft, after asking about the other file.
+            Assert.False(run.Ctl.Save(draft: false));
+            run.Tap(Key.LeftControl, Key.S);
+            Assert.Equal("someone else's", File.ReadAllText(theirs));
+            run.Tap(Key.LeftControl, Key.S);
+            Assert.NotNull(CustomLevels.Open(theirs, out var why));
+            Assert.Contains("kill target", why);
+            Assert.False(run.Doc.Dirty);
+            // Mended and saved again to its own file: no question this time.
+            run.Click(run.Button("Tool gunner"));
+            run.Click(run.Floor(0, 10));
+            Assert.True(run.Ctl.Save(draft: false));
+            Assert.Single(LevelCatalog.Load(theirs).Enemies);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }
