@@ -147,8 +147,9 @@ public static class CommandLine
 
         if (o.Replay != null && (o.Record != null || o.AutoPlay || o.Scene != null || o.SeedGiven))
             return new ParsedCommandLine(null, false, "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed");
-        if (o.Level != null && (o.Scene != null || o.Replay != null))
-            return new ParsedCommandLine(null, false, "--level plays the level in the gameplay scene; it cannot be used with --scene or --replay");
+        // A replay holds the campaign's level files' fingerprint, not an outside file: a recorded --level run could not be played back.
+        if (o.Level != null && (o.Scene != null || o.Replay != null || o.Record != null))
+            return new ParsedCommandLine(null, false, "--level plays the level in the gameplay scene; it cannot be used with --scene, --record or --replay");
         if (o.Headless && o.Screenshot != null)
             return new ParsedCommandLine(null, false, "--screenshot needs a window and cannot be used with --headless");
         return new ParsedCommandLine(o, false, null);
