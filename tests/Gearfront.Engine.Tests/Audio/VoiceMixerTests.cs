@@ -1,0 +1,135 @@
+using Gearfront.Engine.Audio;
+
+namespace Gearfront.Engine.Tests.Audio;
+
+public class VoiceMixerTests
+{
+    const int Rate = 48000;
+
+    static float[] Render(VoiceMixer mixer, double seconds, int block = 512)
+    {
+        var all = new float[(int)(seconds * Rate) * 2];
+        for (int at = 0; at < all.Length; at += block * 2)
+            mixer.Render(all.AsSpan(at, Math.Min(block * 2, all.Length - at)));
+        return all;
+    }
+
+    static float Peak(float[] s) => s.Max(MathF.Abs);
+
+    [Fact]
+    public void A_hundred_blasts_at_once_stay_under_full_scale_and_still_sound_loud()
+    {
+        var mixer = new VoiceMixer(Rate);
+        for (int i = 0; i < 100; i++) mixer.Start(SoundBank.Default.Explosion, 1f, 1f, false, AudioChannel.Effects);
+        mixer.Start(MusicBank.Default.Theme(0), 1f, 1f, true, AudioChannel.Music);
+        var out_ = Render(mixer, 2.0);
+        Assert.True(Peak(out_) <= MasterLimiter.Ceiling, $"peak {Peak(out_)}");
+        // Limited, not silenced: the first half second is near the ceiling.
+        double ms = 0;
+        for (int i = 0; i < Rate; i++) ms += out_[i] * out_[i];
+        Assert.InRange(10 * Math.Log10(ms / Rate), -14, 0);
+    }
+
+    [Fact]
+    public void The_limiter_leaves_a_quiet_signal_alone_and_folds_a_loud_one_under_the_ceiling_without_a_step()
+    {
+        var lim = new MasterLimiter(Rate);
+        var quiet = new float[Rate * 2];
+        for (int f = 0; f < Rate; f++) quiet[2 * f] = quiet[2 * f + 1] = 0.5f * MathF.Sin(2 * MathF.PI * 220 * f / Rate);
+        var copy = (float[])quiet.Clone();
+        lim.Process(copy);
+        for (int f = lim.Latency; f < Rate; f++) Assert.Equal(quiet[2 * (f - lim.Latency)], copy[2 * f], 5);
+
+        // A sudden burst at four times full scale: under the ceiling at once, and the gain glides.
+        var loud = new float[Rate * 2];
+        for (int f = Rate / 2; f < Rate; f++) loud[2 * f] = loud[2 * f + 1] = 4f * MathF.Sin(2 * MathF.PI * 220 * f / Rate);
+        float lastGain = 1, worstStep = 0;
+        for (int f = 0; f < Rate; f++)
+        {
+            var one = loud.AsSpan(2 * f, 2);
+            lim.Process(one);
+            Assert.InRange(one[0], -MasterLimiter.Ceiling, MasterLimiter.Ceiling);
+            worstStep = MathF.Max(worstStep, MathF.Abs(lim.Gain - lastGain));
+            lastGain = lim.Gain;
+        }
+        Assert.InRange(lastGain, 0.2f, 0.23f);
+        // From 1 down to a quarter over the look-ahead, never in one jump.
+        Assert.True(worstStep < 0.05f, $"gain stepped by {worstStep}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_loop_plays_across_its_seam_without_silence_or_a_step(string name)
+    {
+        var clip = MusicBank.Default.Get(name)!;
+        var mixer = new VoiceMixer(Rate);
+        mixer.Start(clip, 1f, 1f, true, AudioChannel.Music);
+        // Past the seam twice, in blocks of an odd size, the way a device asks.
+        var out_ = Render(mixer, clip.Length * 2.2, block: 333);
+
+        int run = 0, longest = 0;
+        // The limiter's look-ahead delays the start; from there on it is never quiet.
+        for (int f = new MasterLimiter(Rate).Latency + 1; f < out_.Length / 2; f++)
+        {
+            run = out_[2 * f] == 0 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        Assert.True(longest < Rate / 1000, $"{name}: {longest} frames of silence in a row");
+
+        // At the seam the signal moves no more than it does anywhere else in the loop.
+        int seam = (int)(clip.Samples.Length * (double)Rate / clip.SampleRate);
+        float seamStep = 0;
+        for (int f = seam - 8; f < seam + 8; f++) seamStep = MathF.Max(seamStep, MathF.Abs(out_[2 * f + 2] - out_[2 * f]));
+        float typical = 0;
+        for (int f = Rate; f < seam - Rate; f++) typical = MathF.Max(typical, MathF.Abs(out_[2 * f + 2] - out_[2 * f]));
+        Assert.True(seamStep <= typical, $"{name}: step {seamStep} at the seam, at most {typical} elsewhere");
+        // And the clip's own ends meet: the last sample leads into the first as any two neighbours do.
+        var s = clip.Samples;
+        float ends = MathF.Abs(s[0] - s[^1]);
+        float inner = 0;
+        for (int i = 1; i < s.Length; i++) inner = MathF.Max(inner, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(ends <= inner, $"{name}: ends differ by {ends}");
+    }
+
+    public static TheoryData<string> Loops()
+    {
+        var d = new TheoryData<string>();
+        foreach (var n in MusicBank.Names) d.Add(n);
+        return d;
+    }
+
+    [Fact]
+    public void Stops_and_gain_changes_ramp_instead_of_clicking_and_one_shots_end_on_their_own()
+    {
+        var mixer = new VoiceMixer(Rate);
+        var tone = new float[4410];
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.8f;
+        var held = new AudioClip("dc", tone, 44100);
+        long loop = mixer.Start(held, 1f, 1f, true, AudioChannel.Effects);
+        long shot = mixer.Start(SoundBank.Default.Click, 1f, 1f, false, AudioChannel.Effects);
+        Render(mixer, 0.2);
+        Assert.True(mixer.IsPlaying(loop));
+        Assert.False(mixer.IsPlaying(shot));
+        Assert.Equal(1, mixer.VoiceCount);
+
+        mixer.SetGain(loop, 0.25f);
+        var lowered = Render(mixer, 0.1);
+        mixer.Stop(loop);
+        var stopped = Render(mixer, 0.1);
+        float worst = 0;
+        var both = lowered.Concat(stopped).ToArray();
+        for (int f = 1; f < both.Length / 2; f++) worst = MathF.Max(worst, MathF.Abs(both[2 * f] - both[2 * f - 2]));
+        Assert.True(worst < 0.01f, $"a step of {worst}");
+        Assert.Equal(0, stopped[^1]);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_clip_fired_many_times_keeps_to_its_voice_limit()
+    {
+        var mixer = new VoiceMixer(Rate);
+        for (int i = 0; i < 40; i++) mixer.Start(SoundBank.Default.Explosion, 1f, 1f, false, AudioChannel.Effects);
+        Render(mixer, 0.05);
+        Assert.Equal(VoiceMixer.MaxVoicesPerClip, mixer.VoiceCount);
+    }
+}
