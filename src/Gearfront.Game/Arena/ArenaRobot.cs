@@ -27,6 +27,16 @@ public sealed class ArenaRobot : Component
 
     public bool IsWrecked { get; private set; }
 
+    /// <summary>How long the robot counts as electrified after a tesla jolt, in seconds.</summary>
+    public float electrifiedFor = 0.9f;
+    double _electrifiedUntil = double.NegativeInfinity;
+
+    /// <summary>A tesla zone's jolt struck it a moment ago.</summary>
+    public bool IsElectrified => !IsWrecked && Clock.GameTime < _electrifiedUntil;
+
+    /// <summary>Marks the robot as struck by a tesla zone now.</summary>
+    public void Electrify() => _electrifiedUntil = Clock.GameTime + electrifiedFor;
+
     protected override void OnFrame()
     {
         var tank = robotHealth ?? throw new MissingReferenceException($"{Name}: ArenaRobot has no robot health");
@@ -59,6 +69,7 @@ public sealed class ArenaRobot : Component
     public void NewGame()
     {
         IsWrecked = false;
+        _electrifiedUntil = double.NegativeInfinity;
         Object.Tag = Tags.Player;
         if (robotHealth != null)
         {
