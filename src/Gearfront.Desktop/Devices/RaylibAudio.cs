@@ -18,6 +18,12 @@ public sealed unsafe class RaylibAudio : IDisposable
     /// <summary>The stream's rate; the device converts if its own differs.</summary>
     public const int StreamRate = 48000;
 
+    /// <summary>
+    /// The library's mixer scales a centred stream by its pan law (0.5 × 0.5 × (3 − 0.25) on each
+    /// side); the stream makes that up, so the limiter's ceiling is what reaches the device.
+    /// </summary>
+    const float PanLawMakeup = 1f / 0.6875f;
+
     // The device thread reaches the mixer through this: one device per process.
     static VoiceMixer? _live;
 
@@ -49,6 +55,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         try
         {
             mixer.Render(span);
+            for (int i = 0; i < span.Length; i++) span[i] *= PanLawMakeup;
         }
         catch
         {

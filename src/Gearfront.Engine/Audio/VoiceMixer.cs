@@ -15,11 +15,12 @@ public sealed class VoiceMixer
     public const int MaxVoices = 64;
 
     /// <summary>
-    /// The buses' trims. The synthesized effects are normalised near full scale each; many at
-    /// once would otherwise sit far above the music and lean on the limiter all the time.
+    /// The buses' trims, set by ear and by measuring a busy fight: the effects at their own level
+    /// (its loudest second about −8 dBFS RMS, the limiter taking the peaks), the music lifted so it
+    /// stays audible under them (about −17 dBFS RMS on its own at the default music volume).
     /// </summary>
-    public const float EffectsTrim = 0.42f;
-    public const float MusicTrim = 0.8f;
+    public const float EffectsTrim = 1f;
+    public const float MusicTrim = 1.4f;
 
     // About 5 ms at 48 kHz: long enough that a gain change or a stop makes no click.
     const float RampSeconds = 0.005f;
