@@ -59,8 +59,9 @@ public static class ArenaFeedbackBuilder
         marker.picture = MarkerTextures.Arrow;
         marker.Object.SetActive(false);
         objective.marker = marker;
-        var banner = Image(game, "Gate Banner", TopCenter, new Vector2(0, -300), new Vector2(760, 150), Card.WithAlpha(0.9f), 26);
-        banner.pivot = TopCenter;
+        // Low on the screen, clear of the robot (the middle) and of the marker's usual place (the top edge).
+        var banner = Image(game, "Gate Banner", BottomCenter, new Vector2(0, 150), new Vector2(760, 150), Card.WithAlpha(0.9f), 26);
+        banner.pivot = BottomCenter;
         banner.outlineWidth = 3;
         banner.outlineColor = Color.FromHex("#38C8FF");
         Text(banner.Object, "Banner Title", "GATE OPEN", TopCenter, new Vector2(0, -14), new Vector2(720, 80), 68, Color.FromHex("#38C8FF"), bold: true).pivot = TopCenter;
@@ -78,10 +79,12 @@ public static class ArenaFeedbackBuilder
         tag.robot = p.Life;
         tag.tag = pill.Object;
 
-        // Why the run ended, under the end screen's title.
+        // Why the run ended, between the end screen's title and its results card (and gone with
+        // the card when the page after a win shows).
         var why = end.AddComponent<EndReasonGui>();
-        why.reason = Text(end, "End Reason", "", TopCenter, new Vector2(0, -282), new Vector2(1200, 64), 46, Color.White, bold: true);
-        why.reason.pivot = TopCenter;
+        var results = end.Transform.Find("Results")?.Object ?? end;
+        why.reason = Text(results, "End Reason", "", TopCenter, new Vector2(0, 40), new Vector2(1200, 64), 46, Color.White, bold: true);
+        why.reason.pivot = BottomCenter;
         why.watcher = watcher;
         why.robot = p.Life;
         why.maps = p.Maps;

@@ -28,7 +28,7 @@ public sealed class ArenaObjective : Component
     public Color gateColor = Color.FromHex("#38C8FF");
     public Color goldColor = Color.FromHex("#FFC83D");
     /// <summary>How far from the edges the marker sits, in viewport units (sides, bottom, top), clear of the read-outs.</summary>
-    public Vector3 inset = new(0.04f, 0.24f, 0.26f);
+    public Vector3 inset = new(0.035f, 0.085f, 0.14f);
 
     MapConf? _map;
     MoveDownEvent? _gate;

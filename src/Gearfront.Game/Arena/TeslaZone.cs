@@ -12,6 +12,8 @@ namespace Gearfront.Game.Arena;
 public sealed class TeslaZone : Component
 {
     public float radius = 3.2f;
+    /// <summary>How far the robot's hull reaches out from its centre: any of it over the drawn zone counts.</summary>
+    public float robotReach = 1.2f;
     public float damage = 6f;
     public float every = 0.5f;
     public SceneObject? sparks;
@@ -27,7 +29,7 @@ public sealed class TeslaZone : Component
         if (robot == null) { _next = 0; return; }
         var d = robot.Transform.Position - Transform.Position;
         d.Y = 0;
-        if (d.Length() > radius) { _next = 0; return; }
+        if (d.Length() > radius + robotReach) { _next = 0; return; }
         _next -= Clock.DeltaTime;
         if (_next > 0) return;
         _next = every;

@@ -27,7 +27,7 @@ public sealed class DamageEdgeFlash : Component
     public AudioClip? warningBeep = SoundBank.Default.Beep;
     public float beepEvery = 1.2f;
     /// <summary>How fast a flash fades, in strength a second.</summary>
-    public float fade = 1.8f;
+    public float fade = 1.2f;
 
     readonly float[] _side = new float[4];
     float _flash;
@@ -67,7 +67,7 @@ public sealed class DamageEdgeFlash : Component
             float lost = MathF.Max(0, _lastHealth - h.m_CurrentHealth);
             float share = h.m_StartingHealth > 0 ? lost / h.m_StartingHealth : 0;
             // A scratch shows; a tenth of the health lost in one hit is a full flash.
-            _flash = MathF.Max(_flash, Math.Clamp(0.35f + share * 6.5f, 0.35f, 1f));
+            _flash = MathF.Max(_flash, Math.Clamp(0.45f + share * 5.5f, 0.45f, 1f));
             AimAt(h.LastHitFrom);
             Shake();
         }

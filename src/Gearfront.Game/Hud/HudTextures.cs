@@ -50,7 +50,7 @@ public static class HudTextures
                 float d = side switch { 0 => u, 1 => 1 - u, 2 => v, _ => 1 - v };
                 // Bright at the edge, gone by a third of the way in; softened toward the corners.
                 float along = side < 2 ? v : u;
-                float a = MathF.Pow(Math.Clamp(1 - d / 0.34f, 0, 1), 1.8f) * (0.55f + 0.45f * MathF.Sin(along * MathF.PI));
+                float a = MathF.Pow(Math.Clamp(1 - d / 0.4f, 0, 1), 1.6f) * (0.55f + 0.45f * MathF.Sin(along * MathF.PI));
                 t.SetPixel(x, y, new Color(0.95f, 0.08f, 0.06f, a));
             }
         return t;

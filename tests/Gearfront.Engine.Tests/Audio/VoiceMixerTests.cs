@@ -6,15 +6,24 @@ public class VoiceMixerTests
 {
     const int Rate = 48000;
 
-    static float[] Render(VoiceMixer mixer, double seconds, int block = 512)
+    // Rendered block by block and looked at as it comes, the way a device takes it: no whole
+    // recording is kept (big arrays would set off full collections in the middle of other tests).
+    static void Stream(VoiceMixer mixer, double seconds, Action<int, float> each, int block = 512)
     {
-        var all = new float[(int)(seconds * Rate) * 2];
-        for (int at = 0; at < all.Length; at += block * 2)
-            mixer.Render(all.AsSpan(at, Math.Min(block * 2, all.Length - at)));
-        return all;
+        var buf = new float[block * 2];
+        int frames = (int)(seconds * Rate);
+        for (int at = 0; at < frames; at += block)
+        {
+            int n = Math.Min(block, frames - at);
+            mixer.Render(buf.AsSpan(0, n * 2));
+            for (int f = 0; f < n; f++)
+            {
+                // Both sides carry the same mono mix; the left stands for the frame.
+                Assert.Equal(buf[2 * f], buf[2 * f + 1]);
+                each(at + f, buf[2 * f]);
+            }
+        }
     }
-
-    static float Peak(float[] s) => s.Max(MathF.Abs);
 
     [Fact]
     public void A_hundred_blasts_at_once_stay_under_full_scale_and_still_sound_loud()
@@ -22,11 +31,15 @@ public class VoiceMixerTests
         var mixer = new VoiceMixer(Rate);
         for (int i = 0; i < 100; i++) mixer.Start(SoundBank.Default.Explosion, 1f, 1f, false, AudioChannel.Effects);
         mixer.Start(MusicBank.Default.Theme(0), 1f, 1f, true, AudioChannel.Music);
-        var out_ = Render(mixer, 2.0);
-        Assert.True(Peak(out_) <= MasterLimiter.Ceiling, $"peak {Peak(out_)}");
-        // Limited, not silenced: the first half second is near the ceiling.
+        float peak = 0;
         double ms = 0;
-        for (int i = 0; i < Rate; i++) ms += out_[i] * out_[i];
+        Stream(mixer, 2.0, (f, x) =>
+        {
+            peak = MathF.Max(peak, MathF.Abs(x));
+            if (f < Rate) ms += x * x;
+        });
+        Assert.True(peak <= MasterLimiter.Ceiling, $"peak {peak}");
+        // Limited, not silenced: the first second is near the ceiling.
         Assert.InRange(10 * Math.Log10(ms / Rate), -14, 0);
     }
 
@@ -64,24 +77,27 @@ public class VoiceMixerTests
         var clip = MusicBank.Default.Get(name)!;
         var mixer = new VoiceMixer(Rate);
         mixer.Start(clip, 1f, 1f, true, AudioChannel.Music);
-        // Past the seam twice, in blocks of an odd size, the way a device asks.
-        var out_ = Render(mixer, clip.Length * 2.2, block: 333);
-
+        // Past the seam twice, in blocks of an odd size, the way a device asks. The limiter's
+        // look-ahead delays the start; from there on it is never quiet.
+        int latency = new MasterLimiter(Rate).Latency, skip = latency + 1;
+        // Where the seam comes out: a loop's length later, and the limiter's delay.
+        int seam = (int)Math.Round(clip.Samples.Length * (double)Rate / clip.SampleRate) + latency;
         int run = 0, longest = 0;
-        // The limiter's look-ahead delays the start; from there on it is never quiet.
-        for (int f = new MasterLimiter(Rate).Latency + 1; f < out_.Length / 2; f++)
+        float prev = 0, seamStep = 0, typical = 0;
+        Stream(mixer, clip.Length * 2.2, (f, x) =>
         {
-            run = out_[2 * f] == 0 ? run + 1 : 0;
-            longest = Math.Max(longest, run);
-        }
+            if (f >= skip)
+            {
+                run = x == 0 ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+            float step = MathF.Abs(x - prev);
+            prev = x;
+            if (f > seam - 8 && f <= seam + 8) seamStep = MathF.Max(seamStep, step);
+            else if (f > Rate && f < seam - Rate) typical = MathF.Max(typical, step);
+        }, block: 333);
         Assert.True(longest < Rate / 1000, $"{name}: {longest} frames of silence in a row");
-
         // At the seam the signal moves no more than it does anywhere else in the loop.
-        int seam = (int)(clip.Samples.Length * (double)Rate / clip.SampleRate);
-        float seamStep = 0;
-        for (int f = seam - 8; f < seam + 8; f++) seamStep = MathF.Max(seamStep, MathF.Abs(out_[2 * f + 2] - out_[2 * f]));
-        float typical = 0;
-        for (int f = Rate; f < seam - Rate; f++) typical = MathF.Max(typical, MathF.Abs(out_[2 * f + 2] - out_[2 * f]));
         Assert.True(seamStep <= typical, $"{name}: step {seamStep} at the seam, at most {typical} elsewhere");
         // And the clip's own ends meet: the last sample leads into the first as any two neighbours do.
         var s = clip.Samples;
@@ -107,20 +123,24 @@ public class VoiceMixerTests
         var held = new AudioClip("dc", tone, 44100);
         long loop = mixer.Start(held, 1f, 1f, true, AudioChannel.Effects);
         long shot = mixer.Start(SoundBank.Default.Click, 1f, 1f, false, AudioChannel.Effects);
-        Render(mixer, 0.2);
+        float prev = 0;
+        Stream(mixer, 0.4, (_, x) => prev = x);
         Assert.True(mixer.IsPlaying(loop));
         Assert.False(mixer.IsPlaying(shot));
         Assert.Equal(1, mixer.VoiceCount);
 
+        float worst = 0, last = 1;
+        void Watch(int f, float x)
+        {
+            worst = MathF.Max(worst, MathF.Abs(x - prev));
+            prev = last = x;
+        }
         mixer.SetGain(loop, 0.25f);
-        var lowered = Render(mixer, 0.1);
+        Stream(mixer, 0.1, Watch);
         mixer.Stop(loop);
-        var stopped = Render(mixer, 0.1);
-        float worst = 0;
-        var both = lowered.Concat(stopped).ToArray();
-        for (int f = 1; f < both.Length / 2; f++) worst = MathF.Max(worst, MathF.Abs(both[2 * f] - both[2 * f - 2]));
+        Stream(mixer, 0.1, Watch);
         Assert.True(worst < 0.01f, $"a step of {worst}");
-        Assert.Equal(0, stopped[^1]);
+        Assert.Equal(0, last);
         Assert.Equal(0, mixer.VoiceCount);
     }
 
@@ -129,7 +149,7 @@ public class VoiceMixerTests
     {
         var mixer = new VoiceMixer(Rate);
         for (int i = 0; i < 40; i++) mixer.Start(SoundBank.Default.Explosion, 1f, 1f, false, AudioChannel.Effects);
-        Render(mixer, 0.05);
+        Stream(mixer, 0.05, (_, _) => { });
         Assert.Equal(VoiceMixer.MaxVoicesPerClip, mixer.VoiceCount);
     }
 }

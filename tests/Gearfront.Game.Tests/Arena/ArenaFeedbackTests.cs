@@ -137,7 +137,7 @@ public class ArenaFeedbackTests
         Assert.True(Tank(run).m_CurrentHealth < before);
         Assert.True(run.Shows("Electrified Tag"));
 
-        run.Robot.Transform.Position = post.Transform.Position + new Vector3(0, 0, -zone.radius - 4f);
+        run.Robot.Transform.Position = post.Transform.Position + new Vector3(0, 0, -zone.radius - zone.robotReach - 2f);
         run.Frames(1);
         float outside = Tank(run).m_CurrentHealth;
         run.Seconds(1.5f);
