@@ -32,9 +32,16 @@ public static partial class CustomLevels
     [GeneratedRegex(@"^level\d+$")]
     private static partial Regex CampaignName();
 
+    /// <summary>Another folder for a host's levels (a test's); unset, the data folder's levels/.</summary>
+    public sealed class Place
+    {
+        public string? Folder { get; set; }
+    }
+
     /// <summary>The data folder's levels/ folder, or null when the game keeps no files (a store in memory).</summary>
     public static string? Folder(GameHost host) =>
-        host.Store.DataDirectory is { } data ? System.IO.Path.Combine(data, FolderName) : null;
+        host.Service<Place>().Folder
+        ?? (host.Store.DataDirectory is { } data ? System.IO.Path.Combine(data, FolderName) : null);
 
     /// <summary>
     /// The file name (without ".json") that a typed name is saved under: lower case letters,

@@ -71,7 +71,7 @@ public sealed class CustomLevelsList : Component
             caption.anchorMin = new Vector2(0.05f, 0.45f);
             caption.anchorMax = new Vector2(0.97f, 0.95f);
             var facts = Text(b.Object, "Facts", string.Create(CultureInfo.InvariantCulture,
-                $"{ThemeNames[Math.Clamp(l.Theme, 0, 2)]} · {l.Arena.Size.X:0}×{l.Arena.Size.Y:0} · {l.EnemiesPerLevel} kills · {entry.FileName}"),
+                $"{ThemeNames[Math.Clamp(l.Theme, 0, 2)]} · {l.Arena.Size.X:0}×{l.Arena.Size.Y:0} · {l.EnemiesPerLevel} kill{(l.EnemiesPerLevel == 1 ? "" : "s")} · {entry.FileName}"),
                 BottomLeft, new Vector2(40, 14), new Vector2(760, 50), 30, Accent, align: TextAlign.Left);
             facts.pivot = Vector2.Zero;
             if (i == 0) b.preferredFocus = true;

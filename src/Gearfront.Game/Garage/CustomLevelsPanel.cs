@@ -19,10 +19,8 @@ public static class CustomLevelsPanel
     /// <summary>Adds the CUSTOM tab beside the theme choice and returns its panel (inactive).</summary>
     public static SceneObject Build(SceneObject canvas, SceneObject themes, GarageController garage)
     {
-        var fill = Fill(canvas, "Custom Levels Panel", new Color(0.03f, 0.04f, 0.08f, 0.72f));
-        fill.raycastTarget = true;
-        var panel = fill.Object;
-        Text(panel, "Header", "CUSTOM LEVELS", TopCenter, new Vector2(0, -70), new Vector2(1400, 100), 76, Color.White, bold: true);
+        var panel = Screen(canvas, "Custom Levels Panel", PanelShade, catchesPointer: true).Object;
+        Heading(panel, "Header", "CUSTOM LEVELS", 70, new Vector2(1400, 100), 76);
         var list = panel.AddComponent<CustomLevelsList>();
         list.garage = garage;
         list.listRoot = panel.CreateChild("Custom Level List");
