@@ -177,4 +177,32 @@ public class EditorSceneTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void The_typed_name_takes_letters_digits_and_spaces_without_the_keys_moving_the_view_or_pressing_buttons()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearfront-editor-name-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = new EditorRun(dir);
+            var focus = EditorSession.Of(run.Host).Focus;
+            run.Click(run.Button("Name Field"));
+            run.Tap(Key.Backspace);
+            for (int i = 0; i < 8; i++) run.Tap(Key.Backspace);
+            run.In.Press(Key.LeftShift);
+            run.Tap(Key.W);
+            run.In.Release(Key.LeftShift);
+            foreach (var k in new[] { Key.A, Key.S, Key.D, Key.Space, Key.D2, Key.Enter }) run.Tap(k);
+            Assert.Equal("Wasd 2", run.Doc.Level.Name);
+            Assert.Equal(focus, EditorSession.Of(run.Host).Focus);
+            Assert.Null(run.Host.GetSystem<Engine.Ui.UiSystem>()!.FocusedButton);
+            Assert.Equal(GameSetup.EditorScene, run.Host.ActiveScene!.BuildIndex);
+            run.Click(run.Button("Draft"));
+            Assert.True(File.Exists(Path.Combine(dir, "levels", "wasd-2.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
