@@ -27,6 +27,8 @@ internal static class DraftReader
             Theme = (int)Math.Clamp(Number(root.Member("theme"), 0), 0, 2),
             EnemiesPerLevel = (int)Math.Clamp(Number(root.Member("enemiesPerLevel"), 1), -1000, 100000),
         };
+        // The index must fit the theme (the format's rule); a hand-edited draft's is put in the theme's range.
+        if (LevelKinds.ThemeOfLevel(level.Index) != level.Theme) level.Index = level.Theme * 5;
         if (root.Member("spawn") is { Kind: JsonValueKind.Object } spawn)
         {
             level.SpawnPosition = Vec3(spawn.Member("position"), Vector3.Zero);

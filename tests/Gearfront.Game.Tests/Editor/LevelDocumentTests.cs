@@ -195,6 +195,34 @@ public class LevelDocumentTests
         }
     }
 
+    [Fact]
+    public void A_hand_damaged_draft_opens_for_its_shape_with_its_lists_cut_at_twice_the_caps()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearfront-draft-shape-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var enemies = string.Join(",", Enumerable.Range(0, 500).Select(i => $"{{\"kind\": \"gunner\", \"position\": [{i % 20}, 0, {i / 20}]}}"));
+            var path = Path.Combine(dir, "wrecked.json");
+            File.WriteAllText(path, $"{{\"index\": 0, \"name\": 7, \"theme\": 2, \"enemiesPerLevel\": 3, \"spawn\": {{\"position\": \"here\"}}, " +
+                $"\"arena\": {{\"size\": [80, 80], \"ground\": \"metal\", \"props\": [{{\"kind\": \"wall\"}}, 5]}}, \"enemies\": [{enemies}], \"pickups\": {{}}}}");
+            var level = CustomLevels.Open(path, out var why);
+            Assert.NotNull(level);
+            Assert.Contains("(name): expected a text", why);
+            Assert.Equal(2 * LevelParser.MaxEnemies, level.Enemies.Count);
+            Assert.Equal(10, level.Index);
+            Assert.Equal("My Arena", level.Name);
+            Assert.Equal(Vector3.Zero, level.SpawnPosition);
+            Assert.Single(level.Arena.Props);
+            var doc = LevelDocument.From(level);
+            Assert.Contains(doc.Problems, p => p.Thing == null && p.Message.Contains("200 enemies are more than the 100", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("My Arena", "my-arena")]
     [InlineData("  Rust  Ring 2 ", "rust-ring-2")]
