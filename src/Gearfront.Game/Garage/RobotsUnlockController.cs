@@ -114,6 +114,10 @@ public sealed class RobotsUnlockController : Component
         for (int i = 0; i < unlockRoboStatus.Length; i++)
             Store.SetInt(ProgressKeys.UnlockedRobot(i), unlockRoboStatus[i]);
         Store.SetInt(ProgressKeys.SelectedRobot, curRobo);
+        var records = Records.RecordsBook.Of(Host);
+        records.AddCoinsSpent(price);
+        records.CheckAchievements(Store);
+        records.Save();
     }
 
     void ShowPlayOrUnlock()

@@ -115,12 +115,12 @@ public static class GameplayHudBuilder
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
-        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 720));
+        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 920));
         Title(completeCard, "LEVEL COMPLETE");
         Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent).pivot = new Vector2(0.5f, 1);
-        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -80), new Vector2(460, 110), Color.FromHex("#2FA84F"), gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
+        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -200), new Vector2(460, 110), Color.FromHex("#2FA84F"), gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
         next.pivot = Center;
-        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -220), new Vector2(460, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East);
+        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -330), new Vector2(460, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East);
         homeA.pivot = Center;
         GameplayHudExtras.CompleteStats(scene, completeCard);
 

@@ -89,8 +89,12 @@ public sealed class TankHealth : Component
         m_FillImage.color = Color.Lerp(m_ZeroHealthColor, m_FullHealthColor, t);
     }
 
+    /// <summary>Health lost to hits and hazards since the level began (the records' "without taking damage").</summary>
+    public float DamageTaken { get; private set; }
+
     public void TakeDamage(float amount)
     {
+        if (amount > 0) DamageTaken += amount;
         m_CurrentHealth -= amount;
         SetHealthUI();
         var gm = Manager;
