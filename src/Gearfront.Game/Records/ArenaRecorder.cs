@@ -1,5 +1,5 @@
 using Gearfront.Engine.Core;
-using Gearfront.Game.Garage;
+using Gearfront.Game.Arena;
 using Gearfront.Game.World;
 
 namespace Gearfront.Game.Records;
