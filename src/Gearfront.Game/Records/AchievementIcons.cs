@@ -21,7 +21,7 @@ public sealed class AchievementIcons
     public Texture Star { get; } = new IconPainter(64, 64).Fill(StarShape(0.5f, 0.53f, 0.48f, 0.2f), Color.White).ToTexture("star");
 
     public static readonly Color StarLit = Color.FromHex("#FFD34A");
-    public static readonly Color StarDark = new(0.1f, 0.12f, 0.17f, 0.85f);
+    public static readonly Color StarDark = new(0.3f, 0.33f, 0.4f, 1f);
 
     public Texture Icon(AchievementIcon icon)
     {
