@@ -56,8 +56,8 @@ public sealed class ProgressStore
         // Worked out once: the store saves whenever a value changes (every coin of a fight).
         FilePath = Path.GetFullPath(Path.Combine(dataDirectory, FileName));
         BackupPath = FilePath + ".bak";
-        TempPath = FilePath + ".tmp";
-        _backupTempPath = BackupPath + ".tmp";
+        TempPath = SafeFile.TempPathFor(FilePath);
+        _backupTempPath = SafeFile.TempPathFor(BackupPath);
         Load();
     }
 
@@ -139,16 +139,21 @@ public sealed class ProgressStore
         {
             // The main file is only missing on a first run, or if a first write never got to its rename:
             // then the flushed temporary file is the last state the game wrote.
-            foreach (var (path, name) in new[] { (BackupPath, FileName + ".bak"), (TempPath, FileName + ".tmp") })
+            var left = SafeFile.LeftTemporaries(FilePath!);
+            foreach (var path in left.Prepend(BackupPath))
             {
                 if (ReadCandidate(path).Content is not { } found) continue;
                 Fill(found.Values);
-                _log.Warn($"progress store: {FileName} is missing; restored {Count(_values.Count)} from {name}");
+                _log.Warn($"progress store: {FileName} is missing; restored {Count(_values.Count)} from {Path.GetFileName(path)}");
                 IsDirty = true;
-                return;
+                break;
             }
+            foreach (var path in left) SafeFile.TryDelete(path);
             return;
         }
+
+        // With a whole main file, what a crashed run left half-written is of no use.
+        foreach (var path in SafeFile.LeftTemporaries(FilePath!)) SafeFile.TryDelete(path);
 
         if (main.Content is { IsWhole: true } whole)
         {
@@ -162,13 +167,13 @@ public sealed class ProgressStore
         {
             // Most of the file is good: keep it, lose only the bad keys, and keep the original for inspection.
             Fill(partial.Values);
-            var kept = SetAside(FilePath!, move: false, FileKind.Regular);
+            var kept = SafeFile.SetAside(FilePath!, move: false, FileKind.Regular);
             _log.Warn($"progress store: {FileName}: dropped {Keys(partial.Dropped)} and kept the other {Count(_values.Count)}; {kept}");
             IsDirty = true;
             return;
         }
 
-        var aside = SetAside(FilePath!, move: true, main.Kind);
+        var aside = SafeFile.SetAside(FilePath!, move: true, main.Kind);
         var backup = ReadCandidate(BackupPath);
         if (backup.Content is { } fromBackup)
         {
@@ -191,8 +196,6 @@ public sealed class ProgressStore
         if (dropped.Count > Shown) list += $" and {dropped.Count - Shown} more";
         return (dropped.Count == 1 ? "key " : "keys ") + list;
     }
-
-    static string SetAside(string path, bool move, FileKind kind) => SafeFile.SetAside(path, move, kind);
 
     void Fill(IReadOnlyDictionary<string, int> values)
     {
@@ -227,6 +230,8 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A full disk leaves a half-written temporary file: it goes, and the next try makes it again.
+            SafeFile.TryDelete(TempPath);
             // The host flushes every frame: say it once, not sixty times a second.
             if (!_writeFailing) _log.Error($"progress store: could not write {FileName} in {DataDirectory}: {e.Message.TrimEnd('.')}; progress made from now on is lost when the game closes");
             _writeFailing = true;

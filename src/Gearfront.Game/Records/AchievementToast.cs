@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Records;

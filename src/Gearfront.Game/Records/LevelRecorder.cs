@@ -5,6 +5,7 @@ using Gearfront.Engine.Ui;
 using Gearfront.Game.Flow;
 using Gearfront.Game.Hud;
 using Gearfront.Game.Player;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Records;

@@ -59,7 +59,7 @@ public sealed class RecordsBook
     public bool Recording { get; }
     public string? FilePath { get; private init; }
     string BackupPath => FilePath + ".bak";
-    string TempPath => FilePath + ".tmp";
+    string TempPath => SafeFile.TempPathFor(FilePath!);
     public bool IsDirty { get; private set; }
 
     // ---- totals (all play, won or not) ----
@@ -168,7 +168,9 @@ public sealed class RecordsBook
         if (!main.Present)
         {
             // Missing on a first run, or if a first write never reached its rename.
-            foreach (var (path, name) in new[] { (BackupPath, FileName + ".bak"), (TempPath, FileName + ".tmp") })
+            var candidates = new List<(string, string)> { (BackupPath, FileName + ".bak") };
+            foreach (var left in SafeFile.LeftTemporaries(FilePath!)) candidates.Add((left, Path.GetFileName(left)));
+            foreach (var (path, name) in candidates)
             {
                 var r = SafeFile.ReadSmall(path, MaxFileBytes, "a records file", followLinks: false);
                 if (r.Bytes == null || Parse(r.Bytes) != null) continue;
@@ -309,7 +311,7 @@ public sealed class RecordsBook
             SafeFile.WriteNew(TempPath, bytes, toDisk: true);
             if (_mainOnDisk != null)
             {
-                try { SafeFile.WriteBackup(BackupPath, BackupPath + ".tmp", _mainOnDisk); }
+                try { SafeFile.WriteBackup(BackupPath, SafeFile.TempPathFor(BackupPath), _mainOnDisk); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     _log.Warn($"records: could not refresh {FileName}.bak ({e.Message.TrimEnd('.')}); the records are still saved");
@@ -325,6 +327,7 @@ public sealed class RecordsBook
         {
             if (!_writeFailing) _log.Error($"records: could not write {FileName}: {e.Message.TrimEnd('.')}");
             _writeFailing = true;
+            SafeFile.TryDelete(TempPath);
         }
     }
 

@@ -5,6 +5,7 @@ using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Flow;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Records;
@@ -140,7 +141,7 @@ public sealed class StatsScreen : Component
             screen.achievements.Add((a, icon, name, line));
         }
 
-        var back = Button(card, "Back", "BACK", BottomCenter, new Vector2(0, 30), new Vector2(320, 90), Color.FromHex("#44506A"), screen.Close, Key.Backspace, PadButton.East, 42);
+        var back = Button(card, "Back", "BACK", BottomCenter, new Vector2(0, 30), new Vector2(320, 90), Slate, screen.Close, Key.Backspace, PadButton.East, 42);
         back.pivot = new Vector2(0.5f, 0);
         back.preferredFocus = true;
         Text(card, "Keys Hint", NavHint, BottomLeft, new Vector2(44, 54), new Vector2(600, 40), 26, dim, align: TextAlign.Left).pivot = new Vector2(0, 0);
