@@ -34,6 +34,10 @@ public sealed class LevelRecorder : Component
     double _seconds;
     int _kills, _fired, _hit, _coins, _revives;
     bool _started, _ended;
+    // Found as the level starts: as the scene unloads, a search may no longer find its partners.
+    PointsAndKillsController? _score;
+    LevelStats? _stats;
+    ReviveController? _revive;
 
     RecordsBook Book => RecordsBook.Of(Host);
 
@@ -41,6 +45,9 @@ public sealed class LevelRecorder : Component
     {
         _startedAt = Clock.GameTime;
         _started = true;
+        _score = Find<PointsAndKillsController>();
+        _stats = Find<LevelStats>();
+        _revive = Find<ReviveController>();
         if (starCaptions[2] is { } par) par.text = parSeconds > 0 ? "UNDER " + StarRules.Clock(parSeconds) : "NO PAR";
     }
 
@@ -92,12 +99,11 @@ public sealed class LevelRecorder : Component
     /// <summary>The level's figures not yet in the totals go in now.</summary>
     void AddTotals()
     {
-        var levelStats = Find<LevelStats>();
         double seconds = Clock.GameTime - _startedAt;
-        int kills = Find<PointsAndKillsController>()?.killCounter ?? 0;
-        int fired = levelStats?.ShotsFired ?? 0, hit = levelStats?.ShotsHit ?? 0;
-        int coins = Math.Max(0, levelStats?.CoinsEarned ?? 0);
-        int revives = Find<ReviveController>()?.RevivesUsed ?? 0;
+        int kills = _score?.killCounter ?? 0;
+        int fired = _stats?.ShotsFired ?? 0, hit = _stats?.ShotsHit ?? 0;
+        int coins = Math.Max(0, _stats?.CoinsEarned ?? 0);
+        int revives = _revive?.RevivesUsed ?? 0;
         Book.AddPlay(seconds - _seconds, kills - _kills, fired - _fired, hit - _hit, coins - _coins, revives - _revives);
         (_seconds, _kills, _fired, _hit, _coins, _revives) = (seconds, kills, fired, hit, coins, revives);
     }

@@ -48,6 +48,23 @@ public class RecordsInPlayTests
     }
 
     [Fact]
+    public void A_level_left_unwon_still_counts_its_kills_and_time_but_records_no_win()
+    {
+        using var run = GameplayRun.Start(level: 3);
+        var book = RecordsBook.Of(run.Host);
+        run.Seconds(2);
+        run.Score.AddKillToCounter(1);
+        run.Score.AddKillCoins(10);
+        run.Score.AddKillToCounter(1);
+        run.Score.AddKillCoins(10);
+        run.Manager.RestartGame();
+        run.Frames(2);
+        Assert.Equal((2, 20), (book.Kills, book.CoinsEarned));
+        Assert.InRange(book.PlaySeconds, 1.9, 2.3);
+        Assert.False(book.Level(3).Won);
+    }
+
+    [Fact]
     public void A_revived_slow_win_earns_one_star_and_no_new_best()
     {
         using var run = GameplayRun.Start(level: 0);
