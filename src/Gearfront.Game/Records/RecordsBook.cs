@@ -164,6 +164,16 @@ public sealed class RecordsBook
 
     void Load()
     {
+        try { LoadFiles(); }
+        finally
+        {
+            // What a crashed save left has been read if it was needed; the next save makes its own.
+            foreach (var path in SafeFile.LeftTemporaries(FilePath!)) SafeFile.TryDelete(path);
+        }
+    }
+
+    void LoadFiles()
+    {
         var main = SafeFile.ReadSmall(FilePath!, MaxFileBytes, "a records file", followLinks: false);
         if (!main.Present)
         {

@@ -190,6 +190,19 @@ public sealed class RecordsBookTests : IDisposable
     }
 
     [Fact]
+    public void A_first_save_cut_short_before_its_rename_is_found_in_its_temporary_file()
+    {
+        var book = RecordsBook.OnDisk(_dir, _log);
+        book.RecordWin(Win(level: 5), 60);
+        book.Save();
+        var leftover = RecordsFile + ".tmp";
+        File.Move(RecordsFile, leftover); // as if the process died between the flush and the rename
+        var read = RecordsBook.OnDisk(_dir, _log);
+        Assert.True(read.Level(5).Won);
+        Assert.False(File.Exists(leftover));
+    }
+
+    [Fact]
     public void A_link_in_the_records_place_is_never_followed()
     {
         if (OperatingSystem.IsWindows()) return;
