@@ -37,6 +37,7 @@ public static class Runner
                     return ExitCodes.BadArguments;
                 }
 
+                using var signals = StopSignals.Listen();
                 // A replay plays on copies and never writes the folder, so it may run beside the game.
                 bool refusedLock = false;
                 using var folderLock = o.Replay == null ? LockDataFolder(o.DataDir, log, out refusedLock) : null;

@@ -39,7 +39,8 @@ public sealed class DataFolderLock : IDisposable
             if (new FileInfo(path).LinkTarget != null) File.Delete(path);
             // Opened without sharing: on Unix the runtime takes an exclusive flock for it, and
             // on Windows the file is simply not shared. A holder makes this throw at once.
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            // Read access is enough for a lock, so a lock file of any mode serves.
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None, 1, FileOptions.None);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {

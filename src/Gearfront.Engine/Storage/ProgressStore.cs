@@ -153,7 +153,7 @@ public sealed class ProgressStore
         }
 
         // With a whole main file, what a crashed run left half-written is of no use.
-        foreach (var path in SafeFile.LeftTemporaries(FilePath!)) SafeFile.TryDelete(path);
+        foreach (var path in SafeFile.LeftTemporaries(FilePath!).Concat(SafeFile.LeftTemporaries(BackupPath))) SafeFile.TryDelete(path);
 
         if (main.Content is { IsWhole: true } whole)
         {

@@ -161,7 +161,7 @@ public sealed class SettingsFile
             IsDirty = true;
         }
         // What a crashed or failed save left half-written is of no use.
-        foreach (var path in SafeFile.LeftTemporaries(main)) SafeFile.TryDelete(path);
+        foreach (var path in SafeFile.LeftTemporaries(main).Concat(SafeFile.LeftTemporaries(BackupPath!))) SafeFile.TryDelete(path);
     }
 
     /// <summary>Reads one of the settings' files into the sections; what stood there and, when it could not be used, why.</summary>

@@ -114,8 +114,13 @@ public sealed class RobotsUnlockController : Component
         unlockRoboStatus[curRobo] = 1;
         ShowPlayOrUnlock();
         ShowOwned(curRobo);
+        // Play never takes a robot back: a robot the store says is owned stays owned, even when
+        // the garage did not read it (a store that lost "unlockedRobo1" to a damaged value).
         for (int i = 0; i < unlockRoboStatus.Length; i++)
-            Store.SetInt(ProgressKeys.UnlockedRobot(i), unlockRoboStatus[i]);
+        {
+            var key = ProgressKeys.UnlockedRobot(i);
+            Store.SetInt(key, Store.GetInt(key) == 1 ? 1 : unlockRoboStatus[i]);
+        }
         Store.SetInt(ProgressKeys.SelectedRobot, curRobo);
         var records = Records.RecordsBook.Of(Host);
         records.AddCoinsSpent(price);

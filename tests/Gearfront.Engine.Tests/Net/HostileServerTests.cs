@@ -94,6 +94,16 @@ public class HostileServerTests
         Assert.Equal("{}", r.Text);
     }
 
+    [Fact]
+    public void A_name_is_resolved_and_each_of_its_addresses_checked_before_connecting()
+    {
+        using var server = new RawServer("HTTP/1.1 204 No Content\r\nContent-Length: 0\r\n\r\n");
+        // "localhost" may name ::1 first, where nothing listens: the next address is tried.
+        using var r = Get(server.Url.Replace("127.0.0.1", "localhost", StringComparison.Ordinal));
+        Assert.Null(r.Error);
+        Assert.Equal(204, r.StatusCode);
+    }
+
     [Theory]
     [InlineData("\u001b[31mred\u001b[0m", "\\x1b[31mred\\x1b[0m")]
     [InlineData("two\nlines\r", "two\\x0alines\\x0d")]

@@ -66,4 +66,14 @@ public class FirstLaunchKeyTests
         run.PastCover();
         Assert.Equal((0, 2, 5000), (run.Store.GetInt("CLevel"), run.Store.GetInt("finalLevel"), run.Store.GetInt("totalCoins")));
     }
+
+    [Fact]
+    public void Buying_a_robot_keeps_one_owned_that_the_garage_did_not_read()
+    {
+        // "unlockedRobo1" was dropped, so the garage shows only robot 0 as owned; robot 3 is still in the store.
+        using var run = GarageRun.Start(s => { s.SetInt("CLevel", 0); s.SetInt("slectedRobo", 2); s.SetInt("unlockedRobo3", 1); s.SetInt("totalCoins", 5000); });
+        run.PastCover();
+        run.Robots.UnlockRoboFunction();
+        Assert.Equal((1, 1), (run.Store.GetInt("unlockedRobo2"), run.Store.GetInt("unlockedRobo3")));
+    }
 }

@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Gearfront.Desktop;
 using Gearfront.Engine.Storage;
 
-/// <summary>Two copies of the game on one data folder: the second one stops before it touches anything.</summary>
+/// <summary>What surrounds a run: a second copy on its data folder, a data folder variable gone wrong, a signal to stop.</summary>
 [Collection("program runs")]
-public sealed class DataFolderRunTests : IDisposable
+public sealed class SurroundingsRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("gearfront-twice-").FullName;
 
@@ -81,5 +81,32 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.Equal(ExitCodes.BadArguments, game.ExitCode);
         Assert.Contains($"XDG_DATA_HOME is \"{file}\", which is a file, not a folder", said);
         Assert.DoesNotContain("--data-dir:", said);
+    }
+
+    [Fact]
+    public async Task SIGTERM_ends_the_run_cleanly_with_its_progress_and_recording_whole()
+    {
+        var data = Path.Combine(_dir, "data");
+        var replay = Path.Combine(_dir, "stopped.replay");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Gearfront.dll"), "--headless", "--autoplay", "--seconds", "3600", "--data-dir", data, "--record", replay })
+            psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        while (!File.Exists(Path.Combine(data, ProgressStore.FileName)))
+        {
+            Assert.False(game.HasExited, "the game ended before it saved");
+            await Task.Delay(50, patience.Token);
+        }
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!)
+            await kill.WaitForExitAsync(patience.Token);
+        await game.WaitForExitAsync(patience.Token);
+        var said = await output + await errors;
+        Assert.True(game.ExitCode == ExitCodes.Ok, said);
+        Assert.Contains("stopped by SIGTERM", said);
+        Assert.Null(Gearfront.Engine.Input.ReplayFile.Load(replay, Gearfront.Game.GameInfo.Version, Gearfront.Game.GameInfo.ContentFingerprint()).Error);
+        Assert.True(new ProgressStore(data, new Gearfront.Engine.Platform.Log()).HasKey("CLevel"));
     }
 }
