@@ -143,6 +143,29 @@ public class RecordsInPlayTests
     }
 
     [Fact]
+    public void The_stats_page_is_reached_and_left_with_the_keys_and_the_pad()
+    {
+        using var run = GarageRun.Start().PastCover();
+        // Enter shows the focus first; then up from the robots to the top-right buttons and left to STATS.
+        run.Tap(Key.Enter);
+        for (int i = 0; i < 8 && run.FocusedName() is not ("Stats" or "Options"); i++) run.Tap(Key.Up);
+        if (run.FocusedName() == "Options") run.Tap(Key.Left);
+        Assert.Equal("Stats", run.FocusedName());
+        run.Tap(Key.Enter);
+        Assert.True(run.Shows("Stats Panel"));
+        // The page has one thing to press: the first move of the focus lands on it.
+        run.Tap(Key.Down);
+        Assert.Equal("Back", run.FocusedName());
+
+        run.Input.Press(PadButton.East);
+        run.Frames(1);
+        run.Input.Release(PadButton.East);
+        run.Frames(1);
+        Assert.False(run.Shows("Stats Panel"));
+        Assert.True(run.Shows("Main Menu Panel"));
+    }
+
+    [Fact]
     public void The_level_select_shows_stars_and_best_times_on_open_levels_only()
     {
         using var run = GarageRun.Start(s => { s.SetInt("CLevel", 0); s.SetInt("finalLevel", 2); }).PastCover();
