@@ -81,7 +81,9 @@ public sealed class AchievementIcons
                 }
                 break;
             case AchievementIcon.Flame:
-                p.Fill(Union(Circle(0.5f, 0.6f, 0.17f), Polygon(new(0.34f, 0.56f), new(0.5f, 0.18f), new(0.66f, 0.56f))), White);
+                // A tall middle tongue and two short ones at its sides, on a round foot.
+                p.Fill(Union(Circle(0.5f, 0.62f, 0.17f), Polygon(new(0.35f, 0.58f), new(0.52f, 0.16f), new(0.65f, 0.56f)),
+                    Polygon(new(0.33f, 0.66f), new(0.29f, 0.36f), new(0.45f, 0.52f)), Polygon(new(0.67f, 0.66f), new(0.73f, 0.4f), new(0.56f, 0.5f))), White);
                 p.Fill(Union(Circle(0.5f, 0.66f, 0.08f), Polygon(new(0.43f, 0.64f), new(0.5f, 0.44f), new(0.57f, 0.64f))), Disc(icon));
                 break;
             case AchievementIcon.Star:
