@@ -52,6 +52,17 @@ public sealed class RecordsBook
         return book;
     }
 
+    /// <summary>
+    /// A book read from the bytes of a records file, in memory: what a records.json holds, or an
+    /// empty book and why not (<paramref name="problem"/>). Tools and tests look at files with it.
+    /// </summary>
+    public static RecordsBook FromBytes(byte[] bytes, out string? problem)
+    {
+        var book = new RecordsBook(true, new Log());
+        problem = book.Parse(bytes);
+        return book;
+    }
+
     /// <summary>The host's book; an in-memory one that records unless the runner set another up first.</summary>
     public static RecordsBook Of(GameHost host) => host.Service(static () => new RecordsBook());
 
@@ -228,8 +239,9 @@ public sealed class RecordsBook
         {
             root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
         }
-        catch (JsonException e) { return "not valid JSON: " + e.Message.Split('.')[0]; }
-        catch (Exception e) when (e is DecoderFallbackException or ArgumentException or InvalidOperationException) { return "not readable text: " + e.Message.TrimEnd('.'); }
+        // The reader's message quotes the file, which may hold anything: the log gets it cleaned, on one line.
+        catch (JsonException e) { return "not valid JSON: " + LogText.Clean(e.Message.Split('.')[0]); }
+        catch (Exception e) when (e is DecoderFallbackException or ArgumentException or InvalidOperationException) { return "not readable text: " + LogText.Clean(e.Message.TrimEnd('.')); }
         if (root is not JsonObject obj) return "not a JSON object";
         try
         {
@@ -284,10 +296,11 @@ public sealed class RecordsBook
                         ? when : DateTime.UnixEpoch;
                 }
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        // The object is read as it is first looked at: a field given twice ("levels" twice) shows here.
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
         {
             Clear();
-            return "not a records file: " + e.Message.TrimEnd('.');
+            return "not a records file: " + LogText.Clean(e.Message.TrimEnd('.'));
         }
         return null;
     }

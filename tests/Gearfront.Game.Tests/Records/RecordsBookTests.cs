@@ -143,6 +143,8 @@ public sealed class RecordsBookTests : IDisposable
     {
         { "not JSON", path => File.WriteAllText(path, "{\"totals\": {\"kills\": 3") },
         { "not an object", path => File.WriteAllText(path, "[1, 2, 3]") },
+        { "a field twice", path => File.WriteAllText(path, "{\"levels\": [], \"levels\": []}") },
+        { "a broken name with a line break", path => File.WriteAllText(path, "{\"tot\nals\": {\"kills\": 3") },
         { "too large", path => File.WriteAllText(path, "{\"pad\": \"" + new string('x', RecordsBook.MaxFileBytes) + "\"}") },
         { "a folder", path => Directory.CreateDirectory(path) },
     };
@@ -162,6 +164,7 @@ public sealed class RecordsBookTests : IDisposable
         Assert.False(book.Level(0).Won);
         var line = Assert.Single(capture.Lines, l => l.Text.StartsWith("records:", StringComparison.Ordinal));
         Assert.Contains($"{RecordsBook.FileName} is damaged", line.Text);
+        Assert.DoesNotContain('\n', line.Text);
         Assert.Contains("the progress is untouched", line.Text);
         Assert.DoesNotContain(capture.Lines, l => l.Text.StartsWith("progress store", StringComparison.Ordinal));
         Assert.Single(Directory.GetFileSystemEntries(_dir, RecordsBook.FileName + ".damaged-*"));
