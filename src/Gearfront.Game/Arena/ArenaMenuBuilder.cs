@@ -46,8 +46,10 @@ public static class ArenaMenuBuilder
 
         BuildMain(scene, main, settings);
         var start = BuildSettings(settings, main, game, end, p);
+        ArenaFeedbackBuilder.Edges(game, p);
         BuildPlay(game, p);
         BuildEnd(end, main, settings, game, watcher, start, p);
+        ArenaFeedbackBuilder.Build(scene, game, end, watcher, p);
     }
 
     // ---- main ----

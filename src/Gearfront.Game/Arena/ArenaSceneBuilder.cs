@@ -161,6 +161,7 @@ public static class ArenaSceneBuilder
         life.trigger = trigger;
         life.weapons = p.Weapons;
         life.wreckEffect = CombatEffects.Explosion(1.6f);
+        life.maps = p.Maps;
 
         // A glowing ring under the robot, attached to it at start.
         var ring = scene.Create("Robot Ring");
