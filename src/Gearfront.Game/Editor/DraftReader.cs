@@ -26,6 +26,7 @@ internal static class DraftReader
             Name = Text(root.Member("name"), "My Arena"),
             Theme = (int)Math.Clamp(Number(root.Member("theme"), 0), 0, 2),
             EnemiesPerLevel = (int)Math.Clamp(Number(root.Member("enemiesPerLevel"), 1), -1000, 100000),
+            ParSeconds = (int)Math.Clamp(Number(root.Member("par"), 0), 0, 3600),
         };
         // The index must fit the theme (the format's rule); a hand-edited draft's is put in the theme's range.
         if (LevelKinds.ThemeOfLevel(level.Index) != level.Theme) level.Index = level.Theme * 5;

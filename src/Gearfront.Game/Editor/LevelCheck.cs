@@ -105,6 +105,10 @@ public static partial class LevelCheck
                     problems.Add(new LevelProblem(null, e.Problem));
                     copy.Name = "unnamed";
                     break;
+                case "par":
+                    problems.Add(new LevelProblem(null, e.Problem));
+                    copy.ParSeconds = 0;
+                    break;
                 case "index" or "theme":
                     problems.Add(new LevelProblem(null, e.Problem));
                     copy.Theme = Math.Clamp(copy.Theme, 0, 2);

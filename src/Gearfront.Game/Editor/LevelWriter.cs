@@ -23,6 +23,7 @@ public static class LevelWriter
         sb.Append("  \"name\": ").Append(Str(level.Name)).Append(",\n");
         sb.Append("  \"theme\": ").Append(level.Theme.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         sb.Append("  \"enemiesPerLevel\": ").Append(level.EnemiesPerLevel.ToString(CultureInfo.InvariantCulture)).Append(",\n");
+        if (level.ParSeconds > 0) sb.Append("  \"par\": ").Append(level.ParSeconds.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         sb.Append("  \"spawn\": { \"position\": ").Append(Vec(level.SpawnPosition));
         if (level.SpawnYaw != 0) sb.Append(", \"yaw\": ").Append(Num(level.SpawnYaw));
         sb.Append(" },\n");

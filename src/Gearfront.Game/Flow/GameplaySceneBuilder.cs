@@ -92,6 +92,10 @@ public static class GameplaySceneBuilder
 
         // The interface, then the robots wired to it.
         var hud = GameplayHudBuilder.Build(scene, gm, revive, custom != null ? $"Custom · {custom.Name}" : $"Level {stored + 1} · {levels[stored]!.Name}");
+        // A custom level plays in a campaign level's slot: its runs must not become that level's records.
+        var recorder = Records.LevelRecorder.Attach(scene, hud.CompletePanel?.Transform.Find("Card")?.Object, levels[stored]!.Source?.ParSeconds ?? 0);
+        recorder.recordable = custom == null;
+        Records.AchievementToast.Attach(scene);
         var explosion = EffectTemplates.Explosion();
         var loseSmoke = EffectTemplates.LoseSmoke();
         var robotsRoot = scene.Create("Robots");

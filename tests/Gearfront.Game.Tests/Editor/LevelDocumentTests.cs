@@ -13,7 +13,7 @@ public class LevelDocumentTests
     {
         static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:R} {v.Y:R} {v.Z:R})");
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{l.Index}|{l.Name}|{l.Theme}|{l.EnemiesPerLevel}|{V(l.SpawnPosition)}|{l.SpawnYaw:R}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{l.Index}|{l.Name}|{l.Theme}|{l.EnemiesPerLevel}|{l.ParSeconds}|{V(l.SpawnPosition)}|{l.SpawnYaw:R}\n");
         sb.Append(CultureInfo.InvariantCulture, $"{l.Arena.Size.X:R}x{l.Arena.Size.Y:R}|{l.Arena.WallHeight:R}|{l.Arena.Ground}\n");
         foreach (var p in l.Arena.Props) sb.Append(CultureInfo.InvariantCulture, $"prop {p.Kind} {V(p.Position)} {p.Yaw:R} {V(p.Size)}\n");
         foreach (var p in l.Enemies.Concat(l.Obstacles).Concat(l.Pickups))
