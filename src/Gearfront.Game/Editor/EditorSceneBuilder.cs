@@ -111,7 +111,7 @@ public static class EditorSceneBuilder
             ctl.adjustRows[r] = (rowRoot, name, value);
             y -= 62;
         }
-        ctl.routeButton = Button(s, "Route Point", "+ ROUTE POINT", TopLeft, new Vector2(18, y + 124), new Vector2(426, 54), Color.FromHex("#2B7FA8"), () => ctl.ChooseTool(EditorController.RouteTool), fontSize: 24).Object;
+        ctl.routeButton = Button(s, "Route Point", "+ ROUTE POINT", TopLeft, new Vector2(18, y + 124), new Vector2(426, 54), Blue, () => ctl.ChooseTool(EditorController.RouteTool), fontSize: 24).Object;
 
         y -= 4;
         ctl.problemsTitle = Text(s, "Problems Title", "", TopLeft, new Vector2(18, y), new Vector2(430, 40), 28, Red, bold: true, align: TextAlign.Left);

@@ -14,7 +14,6 @@ namespace Gearfront.Game.Garage;
 /// </summary>
 public static class CustomLevelsPanel
 {
-    static readonly Color TabColor = Color.FromHex("#2B7FA8");
 
     /// <summary>Adds the CUSTOM tab beside the theme choice and returns its panel (inactive).</summary>
     public static SceneObject Build(SceneObject canvas, SceneObject themes, GarageController garage)
@@ -50,7 +49,7 @@ public static class CustomLevelsPanel
 
     static void Tab(SceneObject parent, string name, string caption, Action onClick)
     {
-        var b = Button(parent, name, caption, BottomCenter, new Vector2(0, 50), new Vector2(420, 100), TabColor, onClick, fontSize: 46);
+        var b = Button(parent, name, caption, BottomCenter, new Vector2(0, 50), new Vector2(420, 100), Blue, onClick, fontSize: 46);
         b.pivot = new Vector2(0.5f, 0);
     }
 }
