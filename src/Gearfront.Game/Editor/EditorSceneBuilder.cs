@@ -27,7 +27,7 @@ public static class EditorSceneBuilder
         var camObj = scene.Create("Editor Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 50;
-        cam.farClipPlane = 900;
+        cam.farClipPlane = 2000;
 
         var ctl = scene.Create("Level Editor").AddComponent<EditorController>();
         ctl.cam = cam;
