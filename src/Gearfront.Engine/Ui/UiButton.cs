@@ -25,6 +25,12 @@ public sealed class UiButton : UiElement
     /// <summary>Gamepad button that clicks the button, if any.</summary>
     public PadButton? padButton;
 
+    /// <summary>
+    /// The back action (Escape, the pad's Back, unless rebound) clicks it too: a menu's Back or
+    /// Cancel, the pause button in play. The topmost visible one takes the press.
+    /// </summary>
+    public bool backAction;
+
     /// <summary>The button a keyboard or gamepad focus lands on first in its menu.</summary>
     public bool preferredFocus;
 

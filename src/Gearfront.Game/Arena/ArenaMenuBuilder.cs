@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Garage;
@@ -22,7 +23,7 @@ public static class ArenaMenuBuilder
     static readonly Color Red = Color.FromHex("#FF5A4E");
     static readonly Color Soft = new(1, 1, 1, 0.78f);
 
-    public const string PlayHint = "WASD move · mouse aims · left button fires · wheel or 1-3 weapons · Ctrl+wheel zoom · Esc quits";
+    public const string PlayHint = "WASD move · mouse aims · left button fires · wheel or 1-3 weapons · Ctrl+wheel zoom · Esc quit";
 
     public static void Build(Scene scene, SceneObject canvas, ArenaSceneBuilder.Parts p)
     {
@@ -61,9 +62,9 @@ public static class ArenaMenuBuilder
         return fill.Object;
     }
 
-    static UiButton Btn(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color face, Action onClick, float font = 44)
+    static UiButton Btn(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color face, Action onClick, float font = 44, Key hotkey = Key.None)
     {
-        var b = Button(parent, name, caption, anchor, pos, size, face, onClick, fontSize: font);
+        var b = Button(parent, name, caption, anchor, pos, size, face, onClick, hotkey, hotkey == Key.Backspace ? PadButton.East : null, fontSize: font);
         b.pivot = anchor;
         return b;
     }
@@ -110,7 +111,7 @@ public static class ArenaMenuBuilder
         var author = link.Object.AddComponent<GotoAuthorGui>();
         link.onClick.Add(author.OnClick);
         Btn(main, "Garage", "GARAGE", BottomLeft, new Vector2(540, 80), new Vector2(320, 100), Slate, () => scene.Host.LoadScene(GameSetup.GarageScene), 38);
-        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quits", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right).pivot = BottomRight;
+        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quit", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right).pivot = BottomRight;
     }
 
     // ---- settings ----
@@ -178,7 +179,7 @@ public static class ArenaMenuBuilder
         exit.mainContainer = main;
         exit.settingsContainer = settings;
         exit.endContainer = end;
-        Btn(setup, "Back", "BACK", BottomCenter, new Vector2(440, 85), new Vector2(300, 100), Slate, exit.OnClick, 36);
+        Btn(setup, "Back", "BACK", BottomCenter, new Vector2(440, 85), new Vector2(300, 100), Slate, exit.OnClick, 36, Key.Backspace);
 
         // The map's briefing, behind the map button.
         var (brief, briefCard) = Dialog(mapInfo, "Briefing", new Vector2(1100, 560));
@@ -197,7 +198,7 @@ public static class ArenaMenuBuilder
         {
             mapInfo.SetActive(false);
             setup.SetActive(true);
-        }, 36);
+        }, 36, Key.Backspace);
         mapInfo.SetActive(false);
 
         var screen = settings.AddComponent<ArenaSettingsScreen>();

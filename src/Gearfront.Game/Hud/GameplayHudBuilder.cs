@@ -75,7 +75,11 @@ public static class GameplayHudBuilder
         coin.picture = HudTextures.Coin;
         var coins = Text(coinCard, "Coins", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(160, 80), 50, Color.FromHex("#FFE27A"), bold: true, align: TextAlign.Left);
 
-        var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 700));
+        var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 820));
+        // Opened by a lost focus the player did not see coming, the pause ignores presses for a
+        // moment; opened by the player's own P or Escape it answers at once.
+        var pauseGuard = pausePanel.AddComponent<PanelGuard>();
+        pauseGuard.Enabled = false;
         // The pause panel covers the sticks and buttons for the pointer; keys and pads reach them
         // anyway, so the sticks are held for the pause and the gauges ignore their keys.
         var heldSticks = new List<Joystick>();
@@ -87,10 +91,13 @@ public static class GameplayHudBuilder
                 if (!j.IsDisabled) { j.Disable(); heldSticks.Add(j); }
             pausePanel.SetActive(true);
         }, Key.P, PadButton.Start, 44);
+        // Escape pauses, as players expect of a desktop game; it never ends the program from here.
+        pauseBtn.backAction = true;
         // Losing the window's focus pauses the level, as the pause button does.
         var focusPause = canvas.AddComponent<PauseOnFocusLoss>();
         focusPause.pauseButton = pauseBtn;
         focusPause.pausePanel = pausePanel;
+        focusPause.guard = pauseGuard;
 
         // Boost and jump gauges beside the shooting stick.
         var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), () => { if (Playing()) gm.BoostThePlayer(); }, Key.LeftShift, PadButton.RightBumper);
@@ -116,6 +123,7 @@ public static class GameplayHudBuilder
 
         // Level complete.
         var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 720));
+        complete.AddComponent<PanelGuard>();
         Title(completeCard, "LEVEL COMPLETE");
         Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent).pivot = new Vector2(0.5f, 1);
         var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -80), new Vector2(460, 110), Color.FromHex("#2FA84F"), gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
@@ -126,15 +134,21 @@ public static class GameplayHudBuilder
 
         // Game over: only once the revive offer has run out or been turned down.
         var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
+        gameOver.AddComponent<PanelGuard>();
         Title(gameOverCard, "GAME OVER", Color.FromHex("#FF5A4E"));
-        Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Color.FromHex("#D9822B"), gm.RestartGame, Key.R, PadButton.West, 46).pivot = Center;
+        var restart = Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Color.FromHex("#D9822B"), gm.RestartGame, Key.R, PadButton.North, 46);
+        restart.pivot = Center;
+        restart.preferredFocus = true;
         Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
 
         // Revive: a heart that counts down from 5.
         var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 700), new Color(0.02f, 0.02f, 0.05f, 0.5f));
         Title(reviveCard, "CONTINUE?");
-        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 30), new Vector2(280, 280), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
+        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 30), new Vector2(280, 280), Color.White, revive.ReviveHeartBtn, Key.Enter, PadButton.South);
         heartBtn.pivot = Center;
+        heartBtn.preferredFocus = true;
+        // The offer counts down from five: its heart cannot wait out the guard, the rest of the panel does.
+        revivePanel.AddComponent<PanelGuard>().immediate.Add(heartBtn);
         var heartFace = heartBtn.Object.Get<UiImage>()!;
         heartFace.picture = HudTextures.Heart;
         heartFace.cornerRadius = 0;
@@ -142,29 +156,35 @@ public static class GameplayHudBuilder
         digit.text = "5";
         digit.fontSize = 130;
         digit.anchoredPosition = new Vector2(0, 10);
-        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
+        Text(reviveCard, "Hint", "Press the heart (Enter) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
         Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 32), new Vector2(320, 72), Color.FromHex("#44506A"), revive.DeclineRevive, Key.N, PadButton.East, 34);
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
-        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 100), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
+        var resume = Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 160), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
         {
+            pauseGuard.Enabled = false;
             pausePanel.SetActive(false);
             foreach (var j in heldSticks) j.Enable();
             heldSticks.Clear();
             gm.ResumeGame();
-        }, Key.P, PadButton.Start, 44).pivot = Center;
-        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -14), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
+        }, Key.P, PadButton.Start, 44);
+        resume.pivot = Center;
+        resume.preferredFocus = true;
+        // Escape again resumes.
+        resume.backAction = true;
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, 46), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
         {
             // A restart from the pause starts the level at normal speed.
             gm.ResumeGame();
             gm.RestartLevel();
-        }, Key.R, PadButton.West).pivot = Center;
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        }, Key.R, null).pivot = Center;
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -64), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(pauseCard, "Quit Game", "QUIT GAME", Center, new Vector2(0, -300), new Vector2(440, 84), Color.FromHex("#8A3530"), () => QuitQuestion.Ask(scene), Key.Q, null, 40).pivot = Center;
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
-        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -230));
+        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -176));
 
         return new GameplayHud
         {

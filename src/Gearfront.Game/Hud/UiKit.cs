@@ -86,6 +86,8 @@ public static class UiKit
         faceImg.color = face;
         faceImg.cornerRadius = Math.Min(size.X, size.Y) * 0.3f;
         Hotkeys.Bind(b, hotkey, pad);
+        // Whatever Backspace does on a menu, the back action (Escape, the pad's Back) does too.
+        b.backAction = hotkey == Key.Backspace;
         b.onClick.Add(onClick);
         var l = Text(o, "Caption", caption, Center, Vector2.Zero, size, fontSize, Color.White, bold: true);
         l.anchorMin = Vector2.Zero;
@@ -104,6 +106,7 @@ public static class UiKit
         card.outlineWidth = 3;
         card.outlineColor = Accent.WithAlpha(0.7f);
         card.raycastTarget = true;
+        panel.Object.AddComponent<ModalPanel>();
         panel.Object.SetActive(false);
         return (panel.Object, card.Object);
     }
