@@ -66,10 +66,10 @@ public sealed class QuitQuestion : Component
         var (panel, card) = Dialog(canvas, "Quit Panel", new Vector2(760, 420), new Color(0.02f, 0.03f, 0.06f, 0.72f));
         Text(card, "Title", Question, TopCenter, new Vector2(0, -44), new Vector2(700, 90), 64, Color.White, bold: true).pivot = new Vector2(0.5f, 1);
         Text(card, "Note", "Your progress is saved.", TopCenter, new Vector2(0, -140), new Vector2(700, 50), 34, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 1);
-        var quit = Button(card, "Quit", "QUIT", BottomCenter, new Vector2(-170, 50), new Vector2(300, 104), Color.FromHex("#C8453A"), q.Quit, Key.Enter, null, 44);
+        var quit = Button(card, "Quit", "QUIT", BottomCenter, new Vector2(-170, 50), new Vector2(300, 104), MenuPalette.Quit, q.Quit, Key.Enter, null, 44);
         quit.pivot = BottomCenter;
         quit.preferredFocus = true;
-        var cancel = Button(card, "Cancel", "CANCEL", BottomCenter, new Vector2(170, 50), new Vector2(300, 104), Color.FromHex("#44506A"), q.Cancel, Key.Backspace, PadButton.East, 44);
+        var cancel = Button(card, "Cancel", "CANCEL", BottomCenter, new Vector2(170, 50), new Vector2(300, 104), MenuPalette.Slate, q.Cancel, Key.Backspace, PadButton.East, 44);
         cancel.pivot = BottomCenter;
         cancel.backAction = true;
         q.panel = panel;
