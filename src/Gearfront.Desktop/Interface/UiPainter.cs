@@ -37,6 +37,8 @@ public sealed class UiPainter : IDisposable
             var r = UiLayout.ScreenRect(e, _screen);
             if (r.Width <= 0 && r.Height <= 0 && e is not Label) continue;
             float s = UiLayout.Scale(UiLayout.CanvasOf(e), _screen);
+            s_fade = UiFade.Of(e);
+            if (s_fade <= 0.001f) continue;
             try
             {
                 switch (e)
@@ -55,6 +57,7 @@ public sealed class UiPainter : IDisposable
                 if (_failed.Add(e)) scene.Host.Log.Error($"{e.Name}: {e.GetType().Name} could not be drawn: {ex.GetType().Name}: {ex.Message}");
             }
         }
+        s_fade = 1f;
         _elements.Clear();
         if (_failed.Count > 256) _failed.Clear();
         _textures.EndFrame();
@@ -440,11 +443,14 @@ public sealed class UiPainter : IDisposable
         return new EColor(c.R + (g - c.R) * amount, c.G + (g - c.G) * amount, c.B + (g - c.B) * amount, c.A);
     }
 
+    // The fade of the element being drawn (its UiFade parents'); every colour of it goes through here.
+    static float s_fade = 1f;
+
     static RColor ToRaylib(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+        (byte)Math.Clamp((int)MathF.Round(c.A * s_fade * 255), 0, 255));
 
     public void Dispose()
     {

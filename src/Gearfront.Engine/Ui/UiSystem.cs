@@ -288,14 +288,17 @@ public sealed class UiSystem : IEngineSystem
                 touched = true;
             }
 
-            var (keyTouched, keyAxes) = DeviceReading(j, input);
+            var (keyTouched, keyAxes, repeat) = DeviceReading(j, input);
+            // A pointer on the stick is a touch as ever; a held key or button repeats when the stick asks for it.
+            if (touched) repeat = false;
+            else if (repeat && j.holdRepeatInterval > 0) keyTouched = keyAxes != Vector2.Zero;
             if (!touched && keyTouched) { touched = true; axes = keyAxes; }
-            j.Step(touched, axes, now);
+            j.Step(touched, axes, now, repeat);
         }
     }
 
-    /// <summary>What the keys and the gamepad say for this stick: held, and which way.</summary>
-    static (bool touched, Vector2 axes) DeviceReading(Joystick j, InputState input)
+    /// <summary>What the keys and the gamepad say for this stick: held, which way, and whether fire is held.</summary>
+    static (bool touched, Vector2 axes, bool fire) DeviceReading(Joystick j, InputState input)
     {
         switch (j.EffectiveKeys)
         {
@@ -307,23 +310,24 @@ public sealed class UiSystem : IEngineSystem
                     bool left = input.ActionHeld(InputAction.DriveLeft) || input.GetKey(Key.Left);
                     bool right = input.ActionHeld(InputAction.DriveRight) || input.GetKey(Key.Right);
                     var k = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (fwd ? 1 : 0) - (back ? 1 : 0));
-                    if (k != Vector2.Zero) return (true, k);
+                    if (k != Vector2.Zero) return (true, k, false);
                     var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
-                    if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone));
+                    if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone), false);
                     // Holding a movement key in opposite directions still counts as a touch at rest.
-                    return (fwd || back || left || right, Vector2.Zero);
+                    return (fwd || back || left || right, Vector2.Zero, false);
                 }
             case JoystickKeys.Shooting:
                 {
                     var stick = input.PadConnected ? input.PadRightStick : Vector2.Zero;
-                    // The right stick counts as held once pushed well past its dead zone, so resting drift never fires.
-                    if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, BeyondDeadZone(stick, j.padDeadZone));
-                    if (input.ActionHeld(InputAction.Fire)) return (true, Vector2.Zero);
-                    if (input.PadConnected && input.PadRightTrigger > 0.5f) return (true, Vector2.Zero);
-                    return (false, Vector2.Zero);
+                    bool fire = input.ActionHeld(InputAction.Fire) || (input.PadConnected && input.PadRightTrigger > 0.5f);
+                    // The right stick counts as held once pushed well past its dead zone, so resting drift never fires;
+                    // pushed nearly all the way it fires as the fire key does.
+                    if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone))
+                        return (true, BeyondDeadZone(stick, j.padDeadZone), fire || stick.Length() >= j.repeatPush);
+                    return (fire, Vector2.Zero, fire);
                 }
             default:
-                return (false, Vector2.Zero);
+                return (false, Vector2.Zero, false);
         }
     }
 

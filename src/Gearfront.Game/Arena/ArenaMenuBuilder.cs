@@ -27,6 +27,8 @@ public static class ArenaMenuBuilder
         var settings = Screen(canvas, "Arena Settings", new Color(0, 0, 0, 0));
         var game = Screen(canvas, "Arena Play", new Color(0, 0, 0, 0));
         var end = Screen(canvas, "Arena End", new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        // The end comes in the middle of a fight: a click meant for the last enemy is not a CONTINUE.
+        end.AddComponent<PanelGuard>();
         settings.SetActive(false);
         game.SetActive(false);
         end.SetActive(false);

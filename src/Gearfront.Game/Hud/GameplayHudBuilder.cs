@@ -104,6 +104,7 @@ public static class GameplayHudBuilder
         var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), () => { if (Playing()) gm.BoostThePlayer(); }, Key.LeftShift, PadButton.RightBumper);
         var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), () => { if (Playing()) gm.JumpThePlayer(); }, Key.E, PadButton.South);
         GameplayHudExtras.BindActions(pauseBtn, boost, jump);
+        OnScreen(canvas, stickPanel, move, shoot, boost, jump);
 
         var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
         victory.raycastTarget = false;
@@ -213,6 +214,22 @@ public static class GameplayHudBuilder
             HeartButton = heartBtn.Object,
             HeartLabel = digit,
         };
+    }
+
+    /// <summary>The sticks and the boost and jump buttons show only while they are in use (the "On-screen controls" option).</summary>
+    static OnScreenControls OnScreen(SceneObject canvas, SceneObject stickPanel, Joystick move, Joystick shoot, SceneObject boost, SceneObject jump)
+    {
+        var c = canvas.AddComponent<OnScreenControls>();
+        c.fades.Add(stickPanel.AddComponent<UiFade>());
+        c.areas.Add(move);
+        c.areas.Add(shoot);
+        foreach (var button in new[] { boost, jump })
+        {
+            var slot = button.Transform.Parent!.Object;
+            c.fades.Add(slot.AddComponent<UiFade>());
+            if (slot.Get<UiImage>() is { } img) c.areas.Add(img);
+        }
+        return c;
     }
 
     static Joystick Stick(SceneObject parent, string name, Vector2 anchor, Vector2 position)

@@ -36,6 +36,10 @@ public class ArenaWalkthroughTests
         Assert.True(run.Host.App.CursorVisible);
         Assert.Equal("victory", GameSetup.Outcome(run.Host));
 
+        // The end screen takes no click in its first moments: one meant for the last enemy is not a CONTINUE.
+        run.Click("Continue");
+        Assert.True(run.Shows("Victory Panel"));
+        run.Seconds(1f);
         run.Click("Continue");
         Assert.False(GlobalVars.gamecomplete);
         Assert.True(run.Shows("Next Map Panel"));
