@@ -307,6 +307,29 @@ public sealed class UiPainter : IDisposable
         // Lines are read off the text where they stand, not split into new strings each frame.
         var rest = l.text.AsSpan();
         int lineCount = rest.Count('\n') + 1;
+        if (l.shrinkToFit || l.plate.A > 0.001f)
+        {
+            float widest = Widest(l.text, font, size, spacing);
+            if (l.shrinkToFit && widest > r.Width && widest > 0)
+            {
+                size = MathF.Max(1, size * r.Width / widest);
+                font = _fonts.Pick(size, l.bold);
+                spacing = _fonts.Spacing(size);
+                widest = Widest(l.text, font, size, spacing);
+            }
+            if (l.plate.A > 0.001f)
+            {
+                float padX = size * 0.4f, padY = size * 0.18f;
+                float h = size * 1.15f * lineCount + 2 * padY;
+                float x0 = l.alignment switch
+                {
+                    TextAlign.Left => r.X,
+                    TextAlign.Right => r.Right - widest,
+                    _ => r.X + (r.Width - widest) / 2,
+                };
+                Panel(new UiRect(x0 - padX, r.Y + (r.Height - h) / 2, widest + 2 * padX, h), MathF.Min(h / 2, size * 0.45f), l.plate);
+            }
+        }
         float lineHeight = size * 1.15f;
         float y = r.Y + (r.Height - lineHeight * lineCount) / 2 + (lineHeight - size) / 2;
         while (true)
@@ -337,11 +360,33 @@ public sealed class UiPainter : IDisposable
                     Raylib.DrawTextEx(font, line, pos + new Vector2(off, off * 1.3f), size, spacing, ToRaylib(new EColor(0, 0, 0, 0.6f * color.A)));
                 }
             }
+            if (l.outline)
+            {
+                float w = MathF.Max(1.5f, size * 0.07f);
+                var edge = ToRaylib(new EColor(0.02f, 0.02f, 0.04f, 0.95f * color.A));
+                foreach (var d in Ring) Raylib.DrawTextEx(font, line, pos + d * w, size, spacing, edge);
+            }
             Raylib.DrawTextEx(font, line, pos, size, spacing, ToRaylib(color));
             y += lineHeight;
             if (end < 0) break;
             rest = rest[(end + 1)..];
         }
+    }
+
+    /// <summary>The width of the label's widest line at that size.</summary>
+    unsafe float Widest(string text, Font font, float size, float spacing)
+    {
+        float widest = 0;
+        var rest = text.AsSpan();
+        while (true)
+        {
+            int end = rest.IndexOf('\n');
+            var line = _utf8.Encode(end < 0 ? rest : rest[..end]);
+            widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+        }
+        return widest;
     }
 
     // ---- notices of the runner ----
@@ -413,6 +458,7 @@ public sealed class UiPainter : IDisposable
         Raylib.DrawTextEx(font, _utf8.Encode(text), position, size, spacing, color);
 
     static readonly Vector2[] Halo = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1) };
+    static readonly Vector2[] Ring = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f) };
 
     static void Panel(UiRect r, float radius, EColor color)
     {

@@ -15,7 +15,8 @@ public sealed class UiButton : UiElement
     public Rendering.Color normalColor = new(1, 1, 1, 1);
     public Rendering.Color hoverColor = new(0.92f, 0.92f, 0.92f, 1);
     public Rendering.Color pressedColor = new(0.75f, 0.75f, 0.75f, 1);
-    public Rendering.Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+    // Opaque: what stands behind a locked tile (a robot, the hall) must not show through it.
+    public Rendering.Color disabledColor = new(0.6f, 0.6f, 0.6f, 1f);
     public float cornerRadius = 18;
     public readonly List<Action> onClick = new();
 

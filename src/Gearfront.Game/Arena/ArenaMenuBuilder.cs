@@ -72,7 +72,7 @@ public static class ArenaMenuBuilder
     static void BuildMain(Scene scene, SceneObject main, SceneObject settings)
     {
         Text(main, "Title", "ARENA", TopLeft, new Vector2(90, -60), new Vector2(900, 140), 124, Gold, bold: true, align: TextAlign.Left);
-        Text(main, "Subtitle", "ONE ROBOT · MOUSE AND KEYS · SWITCHES AND GATES", TopLeft, new Vector2(96, -196), new Vector2(1100, 50), 34, Soft, align: TextAlign.Left);
+        Text(main, "Subtitle", "ONE ROBOT · MOUSE AND KEYS · SWITCHES AND GATES", TopLeft, new Vector2(96, -196), new Vector2(1100, 50), 34, Soft, align: TextAlign.Left).plate = Plate;
         var badge = Image(main, "Gear Badge", TopRight, new Vector2(-120, -80), new Vector2(200, 200), Color.White);
         badge.picture = Pictures.Gear();
         badge.pivot = Center;
@@ -109,7 +109,9 @@ public static class ArenaMenuBuilder
         var author = link.Object.AddComponent<GotoAuthorGui>();
         link.onClick.Add(author.OnClick);
         Btn(main, "Garage", "GARAGE", BottomLeft, new Vector2(540, 80), new Vector2(320, 100), Slate, () => scene.Host.LoadScene(GameSetup.GarageScene), 38);
-        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quit", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right).pivot = BottomRight;
+        var mainHint = Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quit", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right);
+        mainHint.pivot = BottomRight;
+        mainHint.plate = Plate;
     }
 
     // ---- settings ----
@@ -118,6 +120,7 @@ public static class ArenaMenuBuilder
     {
         var heading = Text(settings, "Heading", "SKIRMISH", TopCenter, new Vector2(0, -40), new Vector2(1400, 70), 54, Gold, bold: true);
         heading.pivot = TopCenter;
+        heading.plate = Plate;
         var setup = settings.CreateChild("Setup Panel");
         var mapInfo = settings.CreateChild("Map Panel");
 
@@ -137,13 +140,16 @@ public static class ArenaMenuBuilder
         meshGui.nextButton = mNext.Object;
 
         // The map chooser, right.
-        var mapCard = Image(setup, "Map Card", Right(), new Vector2(-70, 40), new Vector2(620, 300), Card.WithAlpha(0.9f), 28);
+        var mapCard = Image(setup, "Map Card", Right(), new Vector2(-70, 40), new Vector2(860, 300), Card.WithAlpha(0.9f), 28);
         mapCard.outlineWidth = 3;
         mapCard.outlineColor = Accent.WithAlpha(0.55f);
         var mc = mapCard.Object;
         Text(mc, "Map Label", "MAP", TopCenter, new Vector2(0, -24), new Vector2(560, 44), 32, Soft, bold: true).pivot = TopCenter;
-        var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(400, 70), 46, Color.White, bold: true);
-        var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(420, 80), 24, Soft);
+        // Both lines fit between the arrows (96 wide, 24 in from each side), smaller if they must.
+        var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(580, 70), 46, Color.White, bold: true);
+        mapTitle.shrinkToFit = true;
+        var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(580, 80), 24, Soft);
+        mapSubtitle.shrinkToFit = true;
         var mapGui = mc.AddComponent<SelectMapGui>();
         mapGui.mapList = p.MapChoices;
         mapGui.title = mapTitle;
@@ -250,7 +256,7 @@ public static class ArenaMenuBuilder
         aim.playerAim = p.AimPoint.Transform;
         aim.crosshair = cross;
 
-        Text(game, "Play Hint", PlayHint, BottomLeft, new Vector2(40, 30), new Vector2(1380, 40), 26, Soft, align: TextAlign.Left);
+        Text(game, "Play Hint", PlayHint, BottomLeft, new Vector2(40, 30), new Vector2(1380, 40), 26, Soft, align: TextAlign.Left).plate = Plate;
     }
 
     // ---- end ----
@@ -261,8 +267,12 @@ public static class ArenaMenuBuilder
         var defeat = end.CreateChild("Defeat Panel");
         watcher.victoryPanel = victory;
         watcher.defeatPanel = defeat;
-        Text(victory, "Victory Title", "MAP CLEARED", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Gold, bold: true).pivot = TopCenter;
-        Text(defeat, "Defeat Title", "GAME OVER", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Red, bold: true).pivot = TopCenter;
+        var cleared = Text(victory, "Victory Title", "MAP CLEARED", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Gold, bold: true);
+        cleared.pivot = TopCenter;
+        cleared.plate = Plate;
+        var over = Text(defeat, "Defeat Title", "GAME OVER", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Red, bold: true);
+        over.pivot = TopCenter;
+        over.plate = Plate;
 
         var results = Image(end, "Results", Center, new Vector2(0, 10), new Vector2(640, 260), Card.WithAlpha(0.92f), 28);
         results.pivot = Center;

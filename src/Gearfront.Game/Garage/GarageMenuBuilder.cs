@@ -191,7 +191,11 @@ public static class GarageMenuBuilder
                 var number = Text(b.Object, LevelsController.NumberLabel, "", Center, new Vector2(0, 10), new Vector2(240, 160), 120, Color.White, bold: true);
                 number.pivot = Center;
                 Text(b.Object, "Theme Tint", $"LEVEL", BottomCenter, new Vector2(0, 18), new Vector2(240, 40), 28, new Color(1, 1, 1, 0.8f), bold: true).pivot = new Vector2(0.5f, 0);
-                AddLockBadge(b, tex, 110);
+                // A locked tile still tells which level it is: its number over the shade, a small lock in the corner.
+                number.text = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                AddLockBadge(b, tex, 64, new Vector2(78, 78));
+                number.Transform.SetParent(null, keepWorld: false);
+                number.Transform.SetParent(b.Object.Transform, keepWorld: false);
                 levels.levelsList.Add(b);
                 if (k == 0) b.preferredFocus = true;
             }
@@ -271,14 +275,15 @@ public static class GarageMenuBuilder
         _ = b;
     }
 
-    static void AddLockBadge(UiButton button, GarageTextures tex, float size)
+    static void AddLockBadge(UiButton button, GarageTextures tex, float size, Vector2? lockAt = null)
     {
-        var dim = Image(button.Object, "Locked Shade", Center, Vector2.Zero, button.sizeDelta, new Color(0.02f, 0.03f, 0.05f, 0.55f), 0);
+        // Opaque: nothing behind a locked tile (the robots on their lift) shows through it.
+        var dim = Image(button.Object, "Locked Shade", Center, Vector2.Zero, button.sizeDelta, new Color(0.11f, 0.13f, 0.17f, 1f), 0);
         dim.pivot = Center;
         dim.anchorMin = Vector2.Zero;
         dim.anchorMax = Vector2.One;
         dim.sizeDelta = Vector2.Zero;
-        var lockImg = Image(dim.Object, "Lock", Center, new Vector2(0, 10), new Vector2(size, size), Color.White);
+        var lockImg = Image(dim.Object, "Lock", Center, lockAt ?? new Vector2(0, 10), new Vector2(size, size), Color.White);
         lockImg.pivot = Center;
         lockImg.picture = tex.Lock;
         var badge = button.Object.AddComponent<LockedBadge>();

@@ -63,11 +63,13 @@ public static class GameplayHudBuilder
         kills.pivot = Center;
         var level = Text(play, "Level Name", levelTitle, TopCenter, new Vector2(0, -122), new Vector2(700, 44), 32, Color.FromHex("#FFD66B"), bold: true);
         level.pivot = new Vector2(0.5f, 1);
+        level.plate = Plate;
 
         // The desktop keys, small, between the sticks.
         var keysHint = Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
             new Vector2(1000, 40), 28, new Color(1, 1, 1, 0.92f));
         keysHint.pivot = new Vector2(0.5f, 0);
+        keysHint.plate = Plate;
         Options.BindingsHint.Attach(keysHint, Options.BindingsHint.Gameplay);
 
         // Coins and pause, top right.
@@ -108,8 +110,12 @@ public static class GameplayHudBuilder
 
         var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
         victory.raycastTarget = false;
-        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Gold, bold: true).pivot = Center;
-        Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52).pivot = Center;
+        var won = Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Gold, bold: true);
+        won.pivot = Center;
+        won.plate = Plate;
+        var sub = Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52);
+        sub.pivot = Center;
+        sub.plate = Plate;
         victory.Object.SetActive(false);
 
         // The defeat effect is a red flash over the wreck; the defeat panel under it stays, dims the
@@ -120,7 +126,9 @@ public static class GameplayHudBuilder
         defeat.Object.SetActive(false);
         var defeatPanel = Fill(canvas, "Defeat Panel", new Color(0.05f, 0f, 0f, 0.35f));
         defeatPanel.raycastTarget = false;
-        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Red, bold: true).pivot = Center;
+        var destroyed = Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Red, bold: true);
+        destroyed.pivot = Center;
+        destroyed.plate = Plate;
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
@@ -135,13 +143,14 @@ public static class GameplayHudBuilder
         GameplayHudExtras.CompleteStats(scene, completeCard);
 
         // Game over: only once the revive offer has run out or been turned down.
-        var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
+        var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 660), new Color(0.12f, 0, 0, 0.6f));
         gameOver.AddComponent<PanelGuard>();
         Title(gameOverCard, "GAME OVER", Red);
-        var restart = Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Amber, gm.RestartGame, Key.R, PadButton.North, 46);
+        var restart = Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -60), new Vector2(440, 110), Amber, gm.RestartGame, Key.R, PadButton.North, 46);
         restart.pivot = Center;
         restart.preferredFocus = true;
-        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -190), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        GameplayHudExtras.AttemptStats(scene, gameOver, gameOverCard);
 
         // Revive: a heart that counts down from 5.
         var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 700), new Color(0.02f, 0.02f, 0.05f, 0.5f));

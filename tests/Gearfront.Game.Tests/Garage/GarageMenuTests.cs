@@ -35,7 +35,9 @@ public class GarageMenuTests
             var b = levels.levelsList[i]!;
             bool open = i <= finalLevel;
             Assert.Equal(open, b.interactable);
-            Assert.Equal(open ? (i + 1).ToString() : "", LevelsController.NumberOf(b)!.text);
+            // Locked tiles show their number too, under a lock.
+            Assert.Equal((i + 1).ToString(), LevelsController.NumberOf(b)!.text);
+            if (b.Object.ActiveInHierarchy) Assert.Equal(!open, b.Object.Transform.Find("Locked Shade")!.Object.ActiveSelf);
             Assert.Same(open ? levels.levelUnLockSprite : levels.levelLockSprite, b.Get<Engine.Ui.UiImage>()!.picture);
         }
     }
