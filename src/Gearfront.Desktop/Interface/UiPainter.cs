@@ -37,6 +37,13 @@ public sealed class UiPainter : IDisposable
             var r = UiLayout.ScreenRect(e, _screen);
             if (r.Width <= 0 && r.Height <= 0 && e is not Label) continue;
             float s = UiLayout.Scale(UiLayout.CanvasOf(e), _screen);
+            // The focused button, its face and its caption grow a little about its centre.
+            if (FocusedOver(e) is { } focused)
+            {
+                var c = UiLayout.ScreenRect(focused, _screen).Center;
+                r = new UiRect(c.X + (r.X - c.X) * FocusGrow, c.Y + (r.Y - c.Y) * FocusGrow, r.Width * FocusGrow, r.Height * FocusGrow);
+                s *= FocusGrow;
+            }
             s_fade = UiFade.Of(e);
             if (s_fade <= 0.001f) continue;
             try
@@ -197,15 +204,32 @@ public sealed class UiPainter : IDisposable
 
     // ---- buttons ----
 
+    const float FocusGrow = 1.06f;
+
+    /// <summary>The focused button the element is (or lies on), if any.</summary>
+    static UiButton? FocusedOver(UiElement e)
+    {
+        for (var t = e.Object.Transform; t != null; t = t.Parent)
+        {
+            var o = t.Object;
+            if (o.Get<UiButton>() is { IsFocused: true } b) return b;
+            if (o.Get<Canvas>() != null) break;
+        }
+        return null;
+    }
+
     void DrawButton(UiButton b, UiRect r, float s)
     {
         float radius = b.cornerRadius * s;
         if (b.IsFocused)
         {
-            // The keyboard focus: a bright ring just outside the button, pulsing gently.
-            float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6);
-            var ring = new UiRect(r.X - 6 * s, r.Y - 6 * s, r.Width + 12 * s, r.Height + 12 * s);
-            RoundedOutline(ring, radius + 6 * s, MathF.Max(2, 4 * s), new EColor(1, 0.92f, 0.35f, pulse));
+            // The keyboard focus: a bold white ring on a cyan glow just outside the button, unlike
+            // the thin amber border that marks a chosen robot.
+            float pulse = 0.8f + 0.2f * MathF.Sin((float)Raylib.GetTime() * 6);
+            var glow = new UiRect(r.X - 10 * s, r.Y - 10 * s, r.Width + 20 * s, r.Height + 20 * s);
+            RoundedOutline(glow, radius + 10 * s, MathF.Max(3, 7 * s), new EColor(0.3f, 0.85f, 1f, 0.9f * pulse));
+            var ring = new UiRect(r.X - 5 * s, r.Y - 5 * s, r.Width + 10 * s, r.Height + 10 * s);
+            RoundedOutline(ring, radius + 5 * s, MathF.Max(2, 4 * s), new EColor(1, 1, 1, 1));
         }
         // A button with an image has its face drawn by the image.
         if (b.Object.Get<UiImage>() != null) return;

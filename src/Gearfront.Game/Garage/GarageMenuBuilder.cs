@@ -25,7 +25,7 @@ public static class GarageMenuBuilder
     // Locked cards stay solid and read as greyed out, rather than showing the hall through them.
     static readonly Color Locked = new(0.5f, 0.52f, 0.58f, 1f);
 
-    public const string KeysHint = "Arrows/WASD choose · Enter select · Backspace back · Esc quit";
+    public const string KeysHint = "Arrows/WASD choose · Enter select · Esc back · Esc on this menu asks to quit";
 
     public static void Build(Scene scene, GarageController garage, RobotsUnlockController robots, GarageCameraController camera, GarageTextures tex)
     {
@@ -125,7 +125,7 @@ public static class GarageMenuBuilder
 
         var keysHint = Text(menu, "Keys Hint", KeysHint, BottomCenter, new Vector2(200, 22), new Vector2(1200, 40), 26, new Color(1, 1, 1, 0.75f));
         keysHint.pivot = new Vector2(0.5f, 0);
-        Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc quit", Options.BindingsHint.Key(b, InputAction.Back) + " quit", StringComparison.Ordinal));
+        Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc", Options.BindingsHint.Key(b, InputAction.Back), StringComparison.Ordinal));
 
         // ---- theme choice ----
         var themes = Panel(canvas, "Theme Selection Panel");

@@ -66,7 +66,7 @@ public static class GameplayHudBuilder
         level.plate = Plate;
 
         // The desktop keys, small, between the sticks.
-        var keysHint = Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
+        var keysHint = Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P/Esc pause", BottomCenter, new Vector2(0, 24),
             new Vector2(1000, 40), 28, new Color(1, 1, 1, 0.92f));
         keysHint.pivot = new Vector2(0.5f, 0);
         keysHint.plate = Plate;
@@ -172,7 +172,7 @@ public static class GameplayHudBuilder
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
-        var resume = Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 160), new Vector2(440, 104), Green, () =>
+        var resume = Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 180), new Vector2(440, 104), Green, () =>
         {
             pauseGuard.Enabled = false;
             pausePanel.SetActive(false);
@@ -184,18 +184,18 @@ public static class GameplayHudBuilder
         resume.preferredFocus = true;
         // Escape again resumes.
         resume.backAction = true;
-        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, 46), new Vector2(440, 96), Amber, () =>
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, 60), new Vector2(440, 96), Amber, () =>
         {
             // A restart from the pause starts the level at normal speed.
             gm.ResumeGame();
             gm.RestartLevel();
         }, Key.R, null).pivot = Center;
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -64), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
-        Button(pauseCard, "Quit Game", "QUIT GAME", Center, new Vector2(0, -300), new Vector2(440, 84), MenuPalette.Quit, () => QuitQuestion.Ask(scene), Key.Q, null, 40).pivot = Center;
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -50), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(pauseCard, "Quit Game", "QUIT GAME", Center, new Vector2(0, -270), new Vector2(440, 84), MenuPalette.Quit, () => QuitQuestion.Ask(scene), Key.Q, null, 40).pivot = Center;
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
-        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -176));
+        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -160));
 
         return new GameplayHud
         {

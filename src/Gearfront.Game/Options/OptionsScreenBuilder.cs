@@ -13,12 +13,12 @@ namespace Gearfront.Game.Options;
 /// Builds the options screen and its controls list on a canvas, for the garage and the pause
 /// panel alike. Every row is reached with the arrows, WASD, the d-pad or the left stick: its
 /// "−" and "+" buttons step the value and Enter or the south button presses them; the mouse can
-/// also drag the bars. Backspace or the east button goes back.
+/// also drag the bars. Escape, Backspace or the east button goes back.
 /// </summary>
 public static class OptionsScreenBuilder
 {
 
-    public const string NavHint = "Arrows/WASD move · Enter presses · Backspace back";
+    public const string NavHint = "Arrows/WASD move · Enter presses · Esc back";
 
     public static OptionsScreen Build(SceneObject canvas)
     {
