@@ -140,15 +140,15 @@ public static class ArenaMenuBuilder
         meshGui.nextButton = mNext.Object;
 
         // The map chooser, right.
-        var mapCard = Image(setup, "Map Card", Right(), new Vector2(-70, 40), new Vector2(860, 300), Card.WithAlpha(0.9f), 28);
+        var mapCard = Image(setup, "Map Card", Right(), new Vector2(-70, 40), new Vector2(760, 300), Card.WithAlpha(0.9f), 28);
         mapCard.outlineWidth = 3;
         mapCard.outlineColor = Accent.WithAlpha(0.55f);
         var mc = mapCard.Object;
         Text(mc, "Map Label", "MAP", TopCenter, new Vector2(0, -24), new Vector2(560, 44), 32, Soft, bold: true).pivot = TopCenter;
         // Both lines fit between the arrows (96 wide, 24 in from each side), smaller if they must.
-        var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(580, 70), 46, Color.White, bold: true);
+        var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(500, 70), 46, Color.White, bold: true);
         mapTitle.shrinkToFit = true;
-        var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(580, 80), 24, Soft);
+        var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(500, 80), 24, Soft);
         mapSubtitle.shrinkToFit = true;
         var mapGui = mc.AddComponent<SelectMapGui>();
         mapGui.mapList = p.MapChoices;
