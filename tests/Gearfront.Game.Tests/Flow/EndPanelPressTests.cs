@@ -59,10 +59,18 @@ public class EndPanelPressTests
         using var run = GameplayRun.Start(level: 2);
         run.Host.Reachability = new FixedReachability(true);
         run.Frames(2);
+        // Two kills and their coins in this attempt, then the robot is lost.
+        run.Score.AddKillToCounter(2);
+        run.Score.AddKillCoins(20);
         run.Health.TakeDamage(500);
         var over = run.Revive.gameFailedPanel!;
         for (int i = 0; i < 400 && !over.ActiveInHierarchy; i++) run.Frames(1);
         Assert.True(over.ActiveInHierarchy);
+        // The card says what the attempt earned, and that it is kept.
+        string Shown(string name) => over.Transform.Find("Card")!.Find(name)!.Object.Get<Label>()!.text;
+        Assert.Equal("2", Shown("Kills"));
+        Assert.Equal("+20", Shown("Coins"));
+        Assert.Contains("kept", Shown("Kept"), StringComparison.Ordinal);
         var scene = run.Scene;
         var restart = ButtonOn(run, "Game Over Panel", "Restart");
         // Pressed at once and let go after the guard: neither half counts.
