@@ -89,6 +89,11 @@ public static class ArenaSceneBuilder
         };
 
         ArenaMenuBuilder.Build(scene, canvas, p);
+        var recorder = scene.Create("Arena Recorder").AddComponent<Records.ArenaRecorder>();
+        recorder.watcher = p.Life.watcher;
+        recorder.playScreen = p.Life.playScreen;
+        recorder.maps = p.Maps;
+        Records.AchievementToast.Attach(scene);
         yield return 1f;
     }
 

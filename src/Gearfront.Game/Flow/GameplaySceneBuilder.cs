@@ -85,6 +85,8 @@ public static class GameplaySceneBuilder
 
         // The interface, then the robots wired to it.
         var hud = GameplayHudBuilder.Build(scene, gm, revive, $"Level {stored + 1} · {levels[stored].Name}");
+        Records.LevelRecorder.Attach(scene, hud.CompletePanel?.Transform.Find("Card")?.Object, levels[stored].Source?.ParSeconds ?? 0);
+        Records.AchievementToast.Attach(scene);
         var explosion = EffectTemplates.Explosion();
         var loseSmoke = EffectTemplates.LoseSmoke();
         var robotsRoot = scene.Create("Robots");

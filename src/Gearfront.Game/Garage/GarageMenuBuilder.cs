@@ -162,6 +162,7 @@ public static class GarageMenuBuilder
 
         // ---- level choice: five buttons per theme, fifteen in all ----
         var levels = levelPanel.AddComponent<LevelsController>();
+        var levelRecords = levelPanel.AddComponent<Records.LevelSelectRecords>();
         levels.levelLockSprite = tex.LevelLocked;
         levels.levelUnLockSprite = tex.LevelOpen;
         robots.totalCoinsLevel = CoinPill(levelPanel, tex, new Vector2(-40, -40));
@@ -182,7 +183,8 @@ public static class GarageMenuBuilder
                 b.Get<UiImage>()!.cornerRadius = 0;
                 b.Object.Transform.Find("Caption")!.Object.SetActive(false);
                 var number = Text(b.Object, LevelsController.NumberLabel, "", Center, new Vector2(0, 10), new Vector2(240, 160), 120, Color.White, bold: true);
-                Text(b.Object, "Theme Tint", $"LEVEL", BottomCenter, new Vector2(0, 18), new Vector2(240, 40), 28, new Color(1, 1, 1, 0.8f), bold: true);
+                var tint = Text(b.Object, "Theme Tint", $"LEVEL", BottomCenter, new Vector2(0, 18), new Vector2(240, 40), 28, new Color(1, 1, 1, 0.8f), bold: true);
+                levelRecords.Decorate(b, level, tint.Object);
                 // A locked tile still tells which level it is: its number over an opaque shade, a small lock in the corner.
                 number.text = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 AddLockBadge(b, tex, 64, new Vector2(78, 78), new Color(0.11f, 0.13f, 0.17f, 1f));
@@ -204,6 +206,14 @@ public static class GarageMenuBuilder
             menu.SetActive(false);
             options.Open(() => menu.SetActive(true));
         }, Key.O, PadButton.North, 36);
+
+        // ---- the stats page, over the main menu ----
+        var stats = Records.StatsScreen.Build(canvas);
+        Button(menu, "Stats", "STATS", TopRight, new Vector2(-272, -156), new Vector2(216, 76), Slate, () =>
+        {
+            menu.SetActive(false);
+            stats.Open(() => menu.SetActive(true));
+        }, fontSize: 36);
 
         // ---- loading cover, on top of everything ----
         var cover = Screen(canvas, "Loading Panel", Color.FromHex("#0B0E15"), catchesPointer: true);

@@ -112,12 +112,13 @@ public static class GameplayHudBuilder
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
-        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 720));
+        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 920));
         complete.AddComponent<PanelGuard>();
         Title(completeCard, "LEVEL COMPLETE");
         Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent);
-        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -80), new Vector2(460, 110), Green, gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
-        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -220), new Vector2(460, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
+        // Lower than the card's figures need: the records' stars, "New best!" and the time to beat sit between.
+        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -200), new Vector2(460, 110), Green, gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
+        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -330), new Vector2(460, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
         GameplayHudExtras.CompleteStats(scene, completeCard);
 
         // Game over: only once the revive offer has run out or been turned down.

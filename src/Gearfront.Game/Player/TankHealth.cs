@@ -94,6 +94,9 @@ public sealed class TankHealth : Component
         m_FillImage.color = Color.Lerp(m_ZeroHealthColor, m_FullHealthColor, t);
     }
 
+    /// <summary>Health lost to hits and hazards since the level began (the records' "without taking damage").</summary>
+    public float DamageTaken { get; private set; }
+
     /// <summary>A hit from a place in the world: the hit feedback shows which side it came from.</summary>
     public void TakeDamage(float amount, System.Numerics.Vector3 from)
     {
@@ -105,6 +108,7 @@ public sealed class TankHealth : Component
     {
         HitsTaken++;
         LastHitFrom = null;
+        if (amount > 0) DamageTaken += amount;
         m_CurrentHealth -= amount;
         SetHealthUI();
         var gm = Manager;
