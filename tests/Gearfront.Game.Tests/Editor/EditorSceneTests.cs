@@ -111,7 +111,7 @@ public class EditorSceneTests
         run.Tap(Key.Escape);
         var dialog = run.Host.ActiveScene!.Roots.SelectMany(r => r.GetAllInChildren<UiImage>(includeInactive: true)).Single(i => i.Name == "Leave Dialog").Object;
         Assert.True(dialog.ActiveSelf);
-        run.Click(run.Button("Stay"));
+        run.Tap(Key.Escape);
         Assert.False(dialog.ActiveSelf);
         Assert.Equal(GameSetup.EditorScene, run.Host.ActiveScene!.BuildIndex);
         run.Tap(Key.Escape);
@@ -135,10 +135,10 @@ public class EditorSceneTests
         run.Tap(Key.F5);
         Assert.Equal(GameSetup.GameplayScene, run.Host.ActiveScene!.BuildIndex);
         Assert.True(CustomPlay.Of(run.Host).IsTest);
-        // Escape leaves a test for the editor, not the game.
-        run.In.Press(Key.Escape);
-        run.Host.RunFrames(2);
-        run.In.Release(Key.Escape);
+        // Escape pauses; the pause panel's HOME leaves a test for the editor, not the garage.
+        run.Host.RunFrames(30);
+        run.Tap(Key.Escape);
+        run.Click(run.Button("Home"));
         run.Host.RunFrames(2);
         Assert.Equal(GameSetup.EditorScene, run.Host.ActiveScene!.BuildIndex);
         Assert.False(run.Host.App.QuitRequested);
