@@ -58,7 +58,7 @@ public sealed class GlobalVars : Component
     {
         // The back button (escape on the desktop) leaves the game from any combat scene, once the
         // player has said yes: a press a menu or the pause button took never gets here. A test
-        // from the editor it leaves for the editor at once, as the editor's own way back.
+        // from the editor it leaves for the editor, without asking.
         if (!Input.BackHeld) return;
         if (Flow.CustomPlay.Of(Host).IsTest) Find<Flow.GameManager>()?.GoToHome();
         else Hud.QuitQuestion.Ask(Scene);
