@@ -111,7 +111,7 @@ public class EditorSceneTests
         run.Tap(Key.Escape);
         var dialog = run.Host.ActiveScene!.Roots.SelectMany(r => r.GetAllInChildren<UiImage>(includeInactive: true)).Single(i => i.Name == "Leave Dialog").Object;
         Assert.True(dialog.ActiveSelf);
-        run.Tap(Key.Escape);
+        run.Click(run.Button("Stay"));
         Assert.False(dialog.ActiveSelf);
         Assert.Equal(GameSetup.EditorScene, run.Host.ActiveScene!.BuildIndex);
         run.Tap(Key.Escape);
@@ -135,10 +135,11 @@ public class EditorSceneTests
         run.Tap(Key.F5);
         Assert.Equal(GameSetup.GameplayScene, run.Host.ActiveScene!.BuildIndex);
         Assert.True(CustomPlay.Of(run.Host).IsTest);
-        // Escape pauses; the pause panel's HOME leaves a test for the editor, not the garage.
-        run.Host.RunFrames(30);
+        // Escape pauses the test as it pauses any level; HOME from there leaves it for the editor, not the garage.
         run.Tap(Key.Escape);
-        run.Click(run.Button("Home"));
+        Assert.Equal(GameSetup.GameplayScene, run.Host.ActiveScene!.BuildIndex);
+        Assert.Equal(0, run.Host.Clock.TimeScale);
+        run.Tap(Key.H);
         run.Host.RunFrames(2);
         Assert.Equal(GameSetup.EditorScene, run.Host.ActiveScene!.BuildIndex);
         Assert.False(run.Host.App.QuitRequested);
