@@ -13,6 +13,12 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Help(Runner.Scenes()));
             return ExitCodes.Ok;
         }
+        if (parsed.ShowVersion)
+        {
+            Console.Out.WriteLine($"Gearfront {Game.GameInfo.Version}");
+            return ExitCodes.Ok;
+        }
+        if (parsed.WriteIcon != null) return GameIcon.WriteFile(parsed.WriteIcon);
         if (parsed.Error != null)
         {
             Console.Error.WriteLine($"Gearfront: {parsed.Error}");

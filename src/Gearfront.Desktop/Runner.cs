@@ -28,6 +28,7 @@ public static class Runner
 
         using (sink)
         {
+            log.Info($"Gearfront {GameInfo.Version}");
             try
             {
                 try { Directory.CreateDirectory(o.DataDir); }

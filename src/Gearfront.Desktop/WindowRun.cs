@@ -44,7 +44,7 @@ public sealed class WindowRun
             }
             LibraryLog.Attach(log);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
+            Raylib.InitWindow(_o.Width, _o.Height, $"Gearfront {Game.GameInfo.Version}");
         }
         if (!Raylib.IsWindowReady())
         {
@@ -57,6 +57,7 @@ public sealed class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
+            GameIcon.SetOnWindow();
             _display.Start(_host.Settings, _o);
             return Loop();
         }
@@ -71,6 +72,7 @@ public sealed class WindowRun
         using var renderer = new SceneRenderer(_host.Log);
         using var ui = new UiPainter();
         ui.Load(_o.Font);
+        _host.Log.Debug($"interface font: {ui.FontPath ?? "the built-in font"}");
         using var loadingBar = new LoadingBar(ui.FontPath);
         using var audio = RaylibAudio.TryOpen(_host.Log);
         using var awake = new ScreenAwake();
