@@ -47,6 +47,9 @@ public static class CommandLine
           --offline             behave as if the machine had no network connection
           --garbage             log, at the end, the bytes allocated per frame in each scene once it
                                 has settled, and where they were made
+          --frame-times         log, at the end, the start-up time (process start to the end of the
+                                first frame), the frames a second and the median, 99th percentile
+                                and worst frame times
           --write-icon FILE     paint the game's icon into a PNG file and quit
           --version             show the game's version
           --help                show this text
@@ -158,6 +161,7 @@ public static class CommandLine
                     case "--replay": o = o with { Replay = NonEmpty(name, Value()) }; break;
                     case "--offline": NoValue(); o = o with { Offline = true }; break;
                     case "--garbage": NoValue(); o = o with { Garbage = true }; break;
+                    case "--frame-times": NoValue(); o = o with { FrameTimes = true }; break;
                     case "--font":
                         var font = NonEmpty(name, Value());
                         if (!File.Exists(font)) throw new ArgumentException($"--font: no file \"{font}\"");

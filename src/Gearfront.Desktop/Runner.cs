@@ -72,11 +72,14 @@ public static class Runner
                 if (replay != null) log.Info($"replaying {o.Replay}: {replay.Replay!.Frames.Count} frames of scene {entry.BuildIndex}, seed {host.Random.Seed}");
                 var meter = o.Garbage ? new GarbageMeter() : null;
                 meter?.Attach(host);
-                try { return o.Headless ? RunHeadless(host, entry, o, session, meter) : new WindowRun(host, entry, o) { Session = session, Meter = meter }.Run(); }
+                var times = o.FrameTimes ? new FrameTimes() : null;
+                try { return o.Headless ? RunHeadless(host, entry, o, session, meter, times) : new WindowRun(host, entry, o) { Session = session, Meter = meter, Times = times }.Run(); }
                 finally
                 {
                     if (meter != null)
                         foreach (var line in meter.Report()) log.Info(line);
+                    if (times != null)
+                        foreach (var line in times.Report()) log.Info(line);
                     // Ends the scene's sequences, and with them any web request still out.
                     host.Shutdown();
                 }
@@ -117,7 +120,7 @@ public static class Runner
         return host.LoadSceneNow(entry.BuildIndex);
     }
 
-    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o, InputSession session, GarbageMeter? meter)
+    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o, InputSession session, GarbageMeter? meter, FrameTimes? times)
     {
         if (!LoadFirstScene(host, entry)) return ExitCodes.Failure;
         session.Attach(host, o.AutoPlay ? AutoPlay.Create(host) : null);
@@ -127,6 +130,7 @@ public static class Runner
             if (session.ReplayOver) return ReplayEnded(host, o, monitor);
             meter?.BeginFrame();
             host.RunFrame(session.Step(HeadlessStep));
+            times?.FrameEnded();
             if (monitor.AfterFrame(host) is { } code)
             {
                 Finished(host, o, monitor);

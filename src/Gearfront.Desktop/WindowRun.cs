@@ -24,6 +24,7 @@ public sealed class WindowRun
 
     /// <summary>Counts the garbage of each frame (--garbage); none unless set.</summary>
     public GarbageMeter? Meter { get; init; }
+    public FrameTimes? Times { get; init; }
 
     public WindowRun(GameHost host, SceneEntry entry, RunOptions options)
     {
@@ -136,6 +137,7 @@ public sealed class WindowRun
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();
+            Times?.FrameEnded();
             // The last frame saves its picture and ends the run: not a steady one.
             if (code == null) meter?.EndFrame();
             if (code != null)
