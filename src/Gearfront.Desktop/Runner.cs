@@ -78,6 +78,7 @@ public static class Runner
                 {
                     if (meter != null)
                         foreach (var line in meter.Report()) log.Info(line);
+                    CopierCompilation.Deferred = false;
                     if (times != null)
                         foreach (var line in times.Report()) log.Info(line);
                     // Ends the scene's sequences, and with them any web request still out.
@@ -117,6 +118,9 @@ public static class Runner
     internal static bool LoadFirstScene(GameHost host, SceneEntry entry)
     {
         host.Log.Info($"starting scene {entry.BuildIndex} \"{entry.Name}\"");
+        // Up to the first frame the player is waiting: the copiers its clones need are interpreted
+        // meanwhile and compiled beside it (the loops end this after the first frame).
+        CopierCompilation.Deferred = true;
         return host.LoadSceneNow(entry.BuildIndex);
     }
 
@@ -130,6 +134,7 @@ public static class Runner
             if (session.ReplayOver) return ReplayEnded(host, o, monitor);
             meter?.BeginFrame();
             host.RunFrame(session.Step(HeadlessStep));
+            CopierCompilation.Deferred = false;
             times?.FrameEnded();
             if (monitor.AfterFrame(host) is { } code)
             {

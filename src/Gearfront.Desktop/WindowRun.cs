@@ -118,6 +118,8 @@ public sealed class WindowRun
             dt = Session.Step(Raylib.GetFrameTime());
             drawn = false;
             _host.RunFrame(dt);
+            // The start is over: from here on a copier is compiled at its first use.
+            CopierCompilation.Deferred = false;
             // The window's own keys, after the frame has read the devices: a tap shorter than a
             // frame is missed by the key state, but not by the presses the frame took in.
             if (Tapped(KeyboardKey.F11, Key.F11)
