@@ -87,5 +87,15 @@ public sealed class InputSession : IDisposable
 
     public int RecordedFrames => _writer?.Frames ?? 0;
 
+    /// <summary>Closes the recording; why it could not be written whole, the first time it is asked, else null.</summary>
+    public string? CloseRecording()
+    {
+        if (_writer == null || _recordingReported) return null;
+        _recordingReported = true;
+        return _writer.Close();
+    }
+
+    bool _recordingReported;
+
     public void Dispose() => _writer?.Dispose();
 }

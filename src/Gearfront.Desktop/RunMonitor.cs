@@ -22,6 +22,12 @@ public sealed class RunMonitor
     public int? AfterFrame(GameHost host)
     {
         _frames++;
+        // Asked to stop by a signal: the frame is done and its saves made, so the run ends well.
+        if (StopSignals.Requested is { } signal)
+        {
+            host.Log.Info("stopped by " + signal);
+            return ExitCodes.Ok;
+        }
         if (_o.UntilLevel is { } level)
         {
             if (host.Store.GetInt(Game.Flow.ProgressKeys.FinalLevel) >= level) return ExitCodes.Ok;

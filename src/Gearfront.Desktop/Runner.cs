@@ -34,9 +34,15 @@ public static class Runner
                 try { Directory.CreateDirectory(o.DataDir); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
                 {
-                    log.Error($"--data-dir: cannot use \"{o.DataDir}\": {e.Message}");
+                    log.Error(DataDirProblem(o.DataDir, e.Message));
                     return ExitCodes.BadArguments;
                 }
+
+                using var signals = StopSignals.Listen();
+                // A replay plays on copies and never writes the folder, so it may run beside the game.
+                bool refusedLock = false;
+                using var folderLock = o.Replay == null ? LockDataFolder(o.DataDir, log, out refusedLock) : null;
+                if (refusedLock) return ExitCodes.Failure;
 
                 InputSession? replay = null;
                 if (o.Replay != null)
@@ -62,6 +68,11 @@ public static class Runner
                 afterSetup?.Invoke(host);
 
                 var entry = replay != null ? host.FindScene(replay.Replay!.Header.Scene) : StartScene(host, o);
+                if (entry == null && replay != null)
+                {
+                    log.Error($"replay \"{LogText.Clean(o.Replay)}\" cannot be played: the replay names scene \"{LogText.Clean(replay.Replay!.Header.Scene, 40)}\", which this game does not have");
+                    return ExitCodes.BadArguments;
+                }
                 if (entry == null)
                 {
                     log.Error($"--scene: no scene \"{o.Scene}\"; there are {string.Join(", ", host.RegisteredScenes.Select(s => $"{s.BuildIndex} \"{s.Name}\""))}");
@@ -73,7 +84,12 @@ public static class Runner
                 var meter = o.Garbage ? new GarbageMeter() : null;
                 meter?.Attach(host);
                 var times = o.FrameTimes ? new FrameTimes() : null;
-                try { return o.Headless ? RunHeadless(host, entry, o, session, meter, times) : new WindowRun(host, entry, o) { Session = session, Meter = meter, Times = times }.Run(); }
+                try
+                {
+                    int code = o.Headless ? RunHeadless(host, entry, o, session, meter, times) : new WindowRun(host, entry, o) { Session = session, Meter = meter, Times = times }.Run();
+                    // A run that ended without its summary (the window closed) still closes its recording, and says if that failed.
+                    return RecordingClosed(host, o, session) ? code : ExitCodes.Failure;
+                }
                 finally
                 {
                     if (meter != null)
@@ -90,6 +106,49 @@ public static class Runner
                 log.Error($"Gearfront stopped on an error: {e}");
                 return ExitCodes.Failure;
             }
+        }
+    }
+
+    /// <summary>
+    /// Why the data folder cannot be made, naming what chose it: a folder nobody gave on the
+    /// command line came from the environment, and a message about --data-dir would send the
+    /// player looking in the wrong place.
+    /// </summary>
+    internal static string DataDirProblem(string dir, string error)
+    {
+        error = LogText.Clean(error);
+        if (dir != CommandLine.DefaultDataDir()) return $"--data-dir: cannot use \"{LogText.Clean(dir)}\": {error}";
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && dir.StartsWith(xdg, StringComparison.Ordinal))
+        {
+            if (File.Exists(xdg))
+                return $"XDG_DATA_HOME is \"{LogText.Clean(xdg)}\", which is a file, not a folder, so the data folder cannot go there; point it at a folder or give --data-dir DIR";
+            return $"the data folder \"{LogText.Clean(dir)}\" (from XDG_DATA_HOME) cannot be used: {error}; fix XDG_DATA_HOME or give --data-dir DIR";
+        }
+        return $"the data folder \"{LogText.Clean(dir)}\" cannot be used: {error}; give --data-dir DIR";
+    }
+
+    public const string AlreadyRunning = "Gearfront is already running with this data folder";
+
+    /// <summary>
+    /// One copy of the game to a data folder: a second one would save over the first one's
+    /// progress, so it stops before it reads anything. A folder that cannot take a lock at all
+    /// (read-only, a file system without locks) still plays, as it did.
+    /// </summary>
+    static DataFolderLock? LockDataFolder(string dir, Log log, out bool refused)
+    {
+        refused = false;
+        switch (DataFolderLock.TryTake(dir, out var taken, out var problem))
+        {
+            case DataFolderLock.Outcome.InUse:
+                log.Error($"{AlreadyRunning} ({dir}); close that one first, or give this one another --data-dir");
+                refused = true;
+                return null;
+            case DataFolderLock.Outcome.Unavailable:
+                log.Warn($"data folder: cannot lock {DataFolderLock.FileName} in {dir} ({problem}); another copy of the game on this folder would not be kept out");
+                return null;
+            default:
+                return taken;
         }
     }
 
@@ -131,16 +190,12 @@ public static class Runner
         var monitor = new RunMonitor(o);
         while (true)
         {
-            if (session.ReplayOver) return ReplayEnded(host, o, monitor);
+            if (session.ReplayOver) return ReplayEnded(host, o, monitor, session);
             meter?.BeginFrame();
             host.RunFrame(session.Step(HeadlessStep));
             CopierCompilation.Deferred = false;
             times?.FrameEnded();
-            if (monitor.AfterFrame(host) is { } code)
-            {
-                Finished(host, o, monitor);
-                return code;
-            }
+            if (monitor.AfterFrame(host) is { } code) return Finished(host, o, monitor, session, code);
             meter?.EndFrame();
         }
     }
@@ -155,17 +210,28 @@ public static class Runner
         }
     }
 
-    internal static void Finished(GameHost host, RunOptions o, RunMonitor monitor)
+    /// <summary>The run's closing lines; the exit code, which becomes a failure when the recording could not be written.</summary>
+    internal static int Finished(GameHost host, RunOptions o, RunMonitor monitor, InputSession session, int code)
     {
         host.Log.Info($"finished after {monitor.Frames} frames, {host.Clock.GameTime:0.##} s of game time");
+        if (!RecordingClosed(host, o, session)) return ExitCodes.Failure;
         if (o.Record != null) host.Log.Info($"recorded {monitor.Frames} frames to {o.Record}: {RunSummary.Describe(host)}");
         if (o.Replay != null) host.Log.Info($"replay ended: {RunSummary.Describe(host)}");
+        return code;
+    }
+
+    /// <summary>Closes the --record file; false, with one line saying why, when it could not be written whole.</summary>
+    static bool RecordingClosed(GameHost host, RunOptions o, InputSession session)
+    {
+        if (o.Record == null || session.CloseRecording() is not { } error) return true;
+        host.Log.Error($"--record: could not write \"{o.Record}\": {LogText.Clean(error)}; the replay is not usable");
+        return false;
     }
 
     /// <summary>All the recorded frames have played: the run ends as the recorded one did.</summary>
-    internal static int ReplayEnded(GameHost host, RunOptions o, RunMonitor monitor)
+    internal static int ReplayEnded(GameHost host, RunOptions o, RunMonitor monitor, InputSession session)
     {
-        Finished(host, o, monitor);
+        Finished(host, o, monitor, session, ExitCodes.Ok);
         if (o.UntilLevel is { } level) return host.Store.GetInt(Game.Flow.ProgressKeys.FinalLevel) >= level ? ExitCodes.Ok : ExitCodes.OutcomeNotReached;
         if (o.Until != null) return GameSetup.Outcome(host) == o.Until ? ExitCodes.Ok : ExitCodes.OutcomeNotReached;
         return ExitCodes.Ok;

@@ -108,7 +108,7 @@ public sealed class WindowRun
         {
             meter?.BeginFrame();
             if (Raylib.WindowShouldClose()) return monitor.Closed();
-            if (Session.ReplayOver) return Runner.ReplayEnded(_host, _o, monitor);
+            if (Session.ReplayOver) return Runner.ReplayEnded(_host, _o, monitor, Session);
             _display.Update(_host.Settings);
 
             ReportPause();
@@ -142,11 +142,7 @@ public sealed class WindowRun
             Times?.FrameEnded();
             // The last frame saves its picture and ends the run: not a steady one.
             if (code == null) meter?.EndFrame();
-            if (code != null)
-            {
-                Runner.Finished(_host, _o, monitor);
-                return code.Value;
-            }
+            if (code != null) return Runner.Finished(_host, _o, monitor, Session, code.Value);
         }
     }
 

@@ -45,7 +45,7 @@ public static class GameSetup
     {
         var scene = host.ActiveScene;
         if (scene?.BuildIndex == ArenaScene)
-            return scene.FindAll<Garage.GameController>(includeInactive: true).Select(g => g.Outcome).FirstOrDefault(o => o != null);
+            return scene.FindAll<Arena.GameController>(includeInactive: true).Select(g => g.Outcome).FirstOrDefault(o => o != null);
         if (scene == null || scene.BuildIndex != GameplayScene) return null;
         var score = scene.Find<PointsAndKillsController>();
         if (score != null && score.VictoryTriggered) return "victory";

@@ -92,7 +92,7 @@ public class StoreNoticeTests : IDisposable
         Assert.False(notice.Visible);
 
         // A folder where the temporary file must go: the next write fails, whoever runs the game.
-        Directory.CreateDirectory(Path.Combine(_dir, "progress.json.tmp", "in-the-way"));
+        Directory.CreateDirectory(Path.Combine(SafeFile.TempPathFor(Path.Combine(_dir, "progress.json")), "in-the-way"));
         store.SetInt("CLevel", 2);
         store.Flush();
         notice.Update(store, 1 / 60f);
@@ -111,9 +111,9 @@ public class StoreNoticeTests : IDisposable
         Assert.Equal(seen.OrderByDescending(v => v), seen); // on, then off for good
 
         // Writes recover and fail again: the log tells, the screen does not repeat itself.
-        Directory.Delete(Path.Combine(_dir, "progress.json.tmp"), true);
+        Directory.Delete(SafeFile.TempPathFor(Path.Combine(_dir, "progress.json")), true);
         store.Flush();
-        Directory.CreateDirectory(Path.Combine(_dir, "progress.json.tmp", "in-the-way"));
+        Directory.CreateDirectory(Path.Combine(SafeFile.TempPathFor(Path.Combine(_dir, "progress.json")), "in-the-way"));
         store.SetInt("CLevel", 3);
         store.Flush();
         Assert.NotNull(store.WriteProblem);

@@ -54,12 +54,43 @@ public class ReplayTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         var replay = Path.Combine(_dir, damage + ".replay");
-        var head = "{\"format\":\"gearfront-replay\",\"formatVersion\":1,\"game\":\"" + (damage == "version" ? "0.0.1" : Gearfront.Game.GameInfo.Version)
+        var head = "{\"format\":\"gearfront-replay\",\"formatVersion\":" + Gearfront.Engine.Input.ReplayFile.FormatVersion + ",\"game\":\"" + (damage == "version" ? "0.0.1" : Gearfront.Game.GameInfo.Version)
             + "\",\"content\":\"" + Gearfront.Game.GameInfo.ContentFingerprint() + "\",\"seed\":1,\"scene\":\"1\",\"settings\":{},\"progress\":{}}";
         File.WriteAllLines(replay, [head, "[0.016666668,[],[],0,0,0,0,0,0,0,0,0,0,[],1920,1080,[]]"]);
         var log = Path.Combine(_dir, damage + ".log");
         int code = Program.Main(["--headless", "--replay", replay, "--data-dir", Path.Combine(_dir, "d"), "--log", log]);
         Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Contains(File.ReadLines(log), l => l.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_replay_naming_a_scene_the_game_lacks_is_refused_for_that()
+    {
+        Directory.CreateDirectory(_dir);
+        var replay = Path.Combine(_dir, "scene99.replay");
+        using (var w = new Gearfront.Engine.Input.ReplayFile.Writer(replay, new Gearfront.Engine.Input.ReplayHeader
+        {
+            GameVersion = Gearfront.Game.GameInfo.Version,
+            Content = Gearfront.Game.GameInfo.ContentFingerprint(),
+            Scene = "99",
+            Seed = 1,
+        }))
+            w.Add(1f / 60f, new Gearfront.Engine.Input.InputSnapshot());
+        var log = Path.Combine(_dir, "scene99.log");
+        Assert.Equal(ExitCodes.BadArguments, Program.Main(["--headless", "--replay", replay, "--data-dir", Path.Combine(_dir, "d"), "--log", log]));
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.EndsWith("the replay names scene \"99\", which this game does not have", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("--scene", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_recording_the_disk_refuses_fails_in_one_line_without_claiming_it_was_recorded()
+    {
+        Directory.CreateDirectory(_dir);
+        var log = Path.Combine(_dir, "full.log");
+        Assert.Equal(ExitCodes.Failure, Program.Main(["--headless", "--scene", "5", "--frames", "10", "--record", "/dev/full", "--data-dir", Path.Combine(_dir, "d"), "--log", log]));
+        var lines = File.ReadAllLines(log);
+        Assert.Single(lines, l => l.Contains("--record: could not write \"/dev/full\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("recorded ", StringComparison.Ordinal) || l.Contains("   at ", StringComparison.Ordinal));
     }
 }

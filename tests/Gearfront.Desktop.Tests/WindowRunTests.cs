@@ -66,7 +66,8 @@ public class WindowRunTests
     }
 
     /// <summary>Runs the program as a user would, under a virtual display when asked; its exit code and everything it printed.</summary>
-    static async Task<(int Code, string Output)> RunProgram(string? xvfb, IEnumerable<string> args, bool withoutDisplay = false)
+    /// <param name="shellFirst">A shell command run first in the program's own process (it sees the program's id as $$).</param>
+    static async Task<(int Code, string Output)> RunProgram(string? xvfb, IEnumerable<string> args, bool withoutDisplay = false, string? shellFirst = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Gearfront.dll");
         var psi = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -75,6 +76,14 @@ public class WindowRunTests
         if (xvfb != null)
             foreach (var a in new[] { "-a", "-n", Random.Shared.Next(1000, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
                 psi.ArgumentList.Add(a);
+        if (shellFirst != null)
+        {
+            // The shell becomes the program with exec, so the two share one process id.
+            if (xvfb == null) psi.FileName = "sh";
+            else psi.ArgumentList.RemoveAt(psi.ArgumentList.Count - 1);
+            foreach (var a in new[] { "sh", "-c", shellFirst + "; exec dotnet \"$0\" \"$@\"" }.Skip(xvfb == null ? 1 : 0))
+                psi.ArgumentList.Add(a);
+        }
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (withoutDisplay)
@@ -139,9 +148,10 @@ public class WindowRunTests
                 Directory.CreateDirectory(data);
                 // A value the store must drop, so it has something to write at the first frame's end.
                 File.WriteAllText(Path.Combine(data, "progress.json"), "{\"CLevel\": 1, \"totalCoins\": 2.5}");
-                if (failing) Directory.CreateDirectory(Path.Combine(data, "progress.json.tmp", "in-the-way"));
                 var shot = Path.Combine(dir, failing ? "failing.png" : "fine.png");
-                var (code, output) = await RunProgram(xvfb, ["--scene", "Showroom", "--frames", "30", "--size", "960x540", "--screenshot", shot, "--data-dir", data]);
+                // A folder where the game's temporary file must go (its name carries the process id).
+                var blocker = failing ? $"mkdir -p \"{data}/progress.json.tmp-$$/in-the-way\"" : null;
+                var (code, output) = await RunProgram(xvfb, ["--scene", "Showroom", "--frames", "30", "--size", "960x540", "--screenshot", shot, "--data-dir", data], shellFirst: blocker);
                 Assert.True(code == 0, $"exit code {code}\n{output}");
                 Assert.Equal(failing, output.Contains("error: progress store: could not write progress.json"));
                 counts.Add(Notice(shot));

@@ -4,7 +4,6 @@ using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Arena;
-using Gearfront.Game.Garage;
 using Gearfront.Game.World;
 
 namespace Gearfront.Desktop.Bot;

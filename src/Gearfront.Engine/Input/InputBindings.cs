@@ -159,15 +159,28 @@ public sealed class InputBindings
         var takenPads = new HashSet<PadButton>();
         foreach (var a in AllActions)
         {
-            var k = Enum.TryParse<Key>(settings.GetString(Section, KeySetting(a), ""), out var key) && Enum.IsDefined(key) && ReservedReason(key) == null ? key : DefaultKey(a);
-            _keys[a] = k;
-            var p = Enum.TryParse<PadButton>(settings.GetString(Section, PadSetting(a), ""), out var pad) && Enum.IsDefined(pad) ? pad : DefaultPad(a);
-            _pads[a] = p;
+            var keyText = settings.GetString(Section, KeySetting(a), DefaultKey(a).ToString());
+            bool named = Enum.TryParse<Key>(keyText, out var key) && Enum.IsDefined(key);
+            _keys[a] = named && ReservedReason(key) == null ? key : DefaultKey(a);
+            if (!named) settings.Ignored(Section, KeySetting(a), "not a key name", DefaultKey(a).ToString());
+            else if (ReservedReason(key) is { } why) settings.Ignored(Section, KeySetting(a), why, DefaultKey(a).ToString());
+            var padText = settings.GetString(Section, PadSetting(a), DefaultPad(a)?.ToString() ?? "");
+            bool padNamed = Enum.TryParse<PadButton>(padText, out var pad) && Enum.IsDefined(pad);
+            _pads[a] = padNamed ? pad : DefaultPad(a);
+            if (!padNamed && padText.Length > 0) settings.Ignored(Section, PadSetting(a), "not a gamepad button", DefaultPad(a)?.ToString() ?? "none");
         }
         foreach (var a in AllActions)
         {
-            if (!takenKeys.Add(_keys[a])) _keys[a] = FreeKey(a);
-            if (_pads[a] is { } pb && !takenPads.Add(pb)) _pads[a] = null;
+            if (!takenKeys.Add(_keys[a]))
+            {
+                _keys[a] = FreeKey(a);
+                settings.Ignored(Section, KeySetting(a), "a key another action already uses", _keys[a].ToString());
+            }
+            if (_pads[a] is { } pb && !takenPads.Add(pb))
+            {
+                _pads[a] = null;
+                settings.Ignored(Section, PadSetting(a), "a button another action already uses", "none");
+            }
             if (_keys[a] != Key.None) takenKeys.Add(_keys[a]);
         }
         _settings = settings;

@@ -34,17 +34,12 @@ public static class SafeLink
         }
         if (opener == null)
         {
-            log.Info($"no browser to open {uri.AbsoluteUri}");
+            log.Info($"no browser to open {Platform.LogText.Clean(uri.AbsoluteUri)}");
             return false;
         }
         opener.Open(uri);
         return true;
     }
 
-    static string Shorten(string? text)
-    {
-        if (text == null) return "";
-        var clean = new string(text.Select(c => char.IsControl(c) ? '?' : c).Take(120).ToArray());
-        return text.Length > 120 ? clean + "…" : clean;
-    }
+    static string Shorten(string? text) => Platform.LogText.Clean(text, 120);
 }

@@ -34,8 +34,18 @@ public sealed class WebRequest : IDisposable
     /// <summary>True once the request has finished, well or not.</summary>
     public bool IsDone => _task.IsCompleted;
 
-    /// <summary>Why the request failed (a transport error, a time-out, an HTTP status, an answer too large, a picture that would not decode); null when it succeeded.</summary>
-    public string? Error { get; private set; }
+    /// <summary>
+    /// Why the request failed (a transport error, a time-out, an HTTP status, an answer too large,
+    /// a picture that would not decode); null when it succeeded. It quotes what the server sent
+    /// (a status line, a redirect's address), so it is kept to one clean, short line for the log.
+    /// </summary>
+    public string? Error
+    {
+        get => _error;
+        private set => _error = value == null ? null : Platform.LogText.Clean(value);
+    }
+
+    string? _error;
 
     /// <summary>The answer's HTTP status, 0 when none came.</summary>
     public int StatusCode { get; private set; }
@@ -55,6 +65,11 @@ public sealed class WebRequest : IDisposable
         if (!IsWebAddress(address))
         {
             r.Error = "only http and https addresses with a host can be requested";
+            return r;
+        }
+        if (AddressPolicy.Refusal(address) is { } refused)
+        {
+            r.Error = "refused: " + refused;
             return r;
         }
         var client = owner.Client;
@@ -102,6 +117,11 @@ public sealed class WebRequest : IDisposable
                 if (!IsWebAddress(next))
                 {
                     Error = $"redirected to \"{location.OriginalString}\", which is not an http or https address";
+                    return;
+                }
+                if (AddressPolicy.Refusal(next) is { } refused)
+                {
+                    Error = $"redirected to {next.Host}, refused: {refused}";
                     return;
                 }
                 if (redirects >= MaxRedirects)

@@ -5,7 +5,8 @@ namespace Gearfront.Engine.Net;
 /// <summary>
 /// Starts the game's web requests. Every request has a time-out and a cap on what it reads, so a
 /// slow or hostile server can neither hold the game nor fill its memory; redirects are followed a
-/// few times and only to http or https addresses with a host.
+/// few times and only to http or https addresses with a host, and no request, redirect or picture
+/// reaches a link-local or unspecified address (<see cref="AddressPolicy"/>).
 /// </summary>
 public sealed class WebRequests
 {
@@ -44,6 +45,8 @@ public sealed class WebRequests
             UseCookies = false,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+            // Every connection goes through the address check, whatever name led to it.
+            ConnectCallback = AddressPolicy.Connect,
         };
         // Our own cancellation carries the time-out, so the client's is switched off.
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };

@@ -56,8 +56,8 @@ public sealed class ProgressStore
         // Worked out once: the store saves whenever a value changes (every coin of a fight).
         FilePath = Path.GetFullPath(Path.Combine(dataDirectory, FileName));
         BackupPath = FilePath + ".bak";
-        TempPath = FilePath + ".tmp";
-        _backupTempPath = BackupPath + ".tmp";
+        TempPath = SafeFile.TempPathFor(FilePath);
+        _backupTempPath = SafeFile.TempPathFor(BackupPath);
         Load();
     }
 
@@ -127,7 +127,7 @@ public sealed class ProgressStore
                 case FileKind.BrokenLink: return new Candidate(true, "it is a link to a file that does not exist", null, null, kind);
             }
             if (size > MaxFileBytes) return new Candidate(true, $"it is {size:N0} bytes, over the {MaxFileBytes / 1024:N0} KB a progress file can be", null, null, kind);
-            var bytes = ReadAtMost(path, MaxFileBytes);
+            var bytes = SafeFile.ReadAtMost(path, MaxFileBytes);
             if (bytes == null) return new Candidate(true, $"it grew past the {MaxFileBytes / 1024:N0} KB a progress file can be while being read", null, null, kind);
             var content = ProgressFileReader.Read(bytes);
             return content.Error != null
@@ -138,27 +138,6 @@ public sealed class ProgressStore
         {
             return new Candidate(true, "it cannot be read: " + e.Message.TrimEnd('.'), null, null, FileKind.Regular);
         }
-    }
-
-    /// <summary>The whole file, or null when it holds more than the limit.</summary>
-    static byte[]? ReadAtMost(string path, int limit)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, FileOptions.SequentialScan);
-        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
-        int length = 0;
-        while (true)
-        {
-            if (length == buffer.Length)
-            {
-                if (length > limit) return null;
-                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limit + 1));
-            }
-            int n = fs.Read(buffer, length, buffer.Length - length);
-            if (n == 0) break;
-            length += n;
-            if (length > limit) return null;
-        }
-        return buffer.AsSpan(0, length).ToArray();
     }
 
     void Load()
@@ -176,16 +155,21 @@ public sealed class ProgressStore
         {
             // The main file is only missing on a first run, or if a first write never got to its rename:
             // then the flushed temporary file is the last state the game wrote.
-            foreach (var (path, name) in new[] { (BackupPath, FileName + ".bak"), (TempPath, FileName + ".tmp") })
+            var left = SafeFile.LeftTemporaries(FilePath!);
+            foreach (var path in left.Prepend(BackupPath))
             {
                 if (ReadCandidate(path).Content is not { } found) continue;
                 Fill(found.Values);
-                _log.Warn($"progress store: {FileName} is missing; restored {Count(_values.Count)} from {name}");
+                _log.Warn($"progress store: {FileName} is missing; restored {Count(_values.Count)} from {Path.GetFileName(path)}");
                 IsDirty = true;
-                return;
+                break;
             }
+            foreach (var path in left) SafeFile.TryDelete(path);
             return;
         }
+
+        // With a whole main file, what a crashed run left half-written is of no use.
+        foreach (var path in SafeFile.LeftTemporaries(FilePath!).Concat(SafeFile.LeftTemporaries(BackupPath))) SafeFile.TryDelete(path);
 
         if (main.Content is { IsWhole: true } whole)
         {
@@ -199,13 +183,13 @@ public sealed class ProgressStore
         {
             // Most of the file is good: keep it, lose only the bad keys, and keep the original for inspection.
             Fill(partial.Values);
-            var kept = SetAside(FilePath!, move: false, FileKind.Regular);
+            var kept = SafeFile.SetAside(FilePath!, move: false, FileKind.Regular);
             _log.Warn($"progress store: {FileName}: dropped {Keys(partial.Dropped)} and kept the other {Count(_values.Count)}; {kept}");
             IsDirty = true;
             return;
         }
 
-        var aside = SetAside(FilePath!, move: true, main.Kind);
+        var aside = SafeFile.SetAside(FilePath!, move: true, main.Kind);
         var backup = ReadCandidate(BackupPath);
         if (backup.Content is { } fromBackup)
         {
@@ -229,28 +213,6 @@ public sealed class ProgressStore
         return (dropped.Count == 1 ? "key " : "keys ") + list;
     }
 
-    /// <summary>
-    /// Keeps a damaged file for inspection as progress.json.damaged-…, moved out of the way or
-    /// copied, and says in words what truly happened, for the log line.
-    /// </summary>
-    static string SetAside(string path, bool move, FileKind kind)
-    {
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmss.fff", System.Globalization.CultureInfo.InvariantCulture);
-        var name = Path.GetFileName(aside);
-        try
-        {
-            if (kind == FileKind.Directory) Directory.Move(path, aside);
-            else if (move) File.Move(path, aside, overwrite: true);
-            else File.Copy(path, aside, overwrite: true);
-            return move ? $"moved it aside as {name}" : $"kept the original as {name}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            var why = e.Message.TrimEnd('.');
-            return move ? $"could not move it aside ({why}), so it is still there" : $"could not keep a copy of the original ({why})";
-        }
-    }
-
     void Fill(IReadOnlyDictionary<string, int> values)
     {
         _values.Clear();
@@ -269,7 +231,7 @@ public sealed class ProgressStore
             // The folder may have been removed while the game runs; asking first makes nothing when it is there.
             if (!Directory.Exists(DataDirectory)) Directory.CreateDirectory(DataDirectory);
             int length = Serialize();
-            WriteNew(TempPath, _writing.AsSpan(0, length), toDisk: true);
+            SafeFile.WriteNew(TempPath, _writing.AsSpan(0, length), toDisk: true);
             BeforeRename?.Invoke();
             if (_mainOnDisk != null) RefreshBackup(_mainOnDisk.AsSpan(0, _mainLength));
             File.Move(TempPath, FilePath!, overwrite: true);
@@ -284,6 +246,8 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A full disk leaves a half-written temporary file: it goes, and the next try makes it again.
+            SafeFile.TryDelete(TempPath);
             // The host flushes every frame: say it once, not sixty times a second.
             if (!_writeFailing) _log.Error($"progress store: could not write {FileName} in {DataDirectory}: {e.Message.TrimEnd('.')}; progress made from now on is lost when the game closes");
             _writeFailing = true;
@@ -298,41 +262,15 @@ public sealed class ProgressStore
     /// </summary>
     void RefreshBackup(ReadOnlySpan<byte> previous)
     {
-        var temp = _backupTempPath;
         try
         {
-            WriteNew(temp, previous, toDisk: false);
-            File.Move(temp, BackupPath, overwrite: true);
+            SafeFile.WriteBackup(BackupPath, _backupTempPath, previous);
             _backupFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (!_backupFailing) _log.Warn($"progress store: could not refresh {FileName}.bak ({e.Message.TrimEnd('.')}); progress is still saved");
             _backupFailing = true;
-        }
-    }
-
-    /// <summary>Writes a file the store makes itself: any stale one is removed first, so its mode or owner never matters.</summary>
-    static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool toDisk)
-    {
-        // Straight to the file, without a stream and its buffer: the whole content is at hand.
-        using var file = CreateNew(path);
-        RandomAccess.Write(file, bytes, 0);
-        if (toDisk) RandomAccess.FlushToDisk(file);
-    }
-
-    /// <summary>
-    /// A new file at the path. Something already there (left by a crash mid-save: a file, a
-    /// link, anything of any mode) is removed and the file made again; asking first would cost
-    /// every save, as would deleting what is almost never there.
-    /// </summary>
-    static Microsoft.Win32.SafeHandles.SafeFileHandle CreateNew(string path)
-    {
-        try { return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
-        catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget != null)
-        {
-            File.Delete(path);
-            return File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
     }
 

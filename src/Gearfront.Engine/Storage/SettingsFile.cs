@@ -24,6 +24,8 @@ public sealed class SettingsFile
     readonly Dictionary<(string, string), string> _comments = new();
     readonly Dictionary<(string, string), JsonNode?> _overrides = new();
     bool _writeFailing;
+    // The content last read or written whole: the next save keeps it as the backup.
+    byte[]? _onDisk;
 
     /// <summary>Settings held in memory only (tests, tools).</summary>
     public SettingsFile(Log? log = null) => _log = log ?? new Log();
@@ -37,7 +39,7 @@ public sealed class SettingsFile
 
     public string? DataDirectory { get; }
     public string? FilePath => DataDirectory == null ? null : Path.Combine(DataDirectory, FileName);
-    string? TempPath => FilePath == null ? null : FilePath + ".tmp";
+    string? TempPath => FilePath == null ? null : SafeFile.TempPathFor(FilePath);
     string? BackupPath => FilePath == null ? null : FilePath + ".bak";
 
     /// <summary>True when something changed since the last write.</summary>
@@ -51,11 +53,46 @@ public sealed class SettingsFile
     {
         _comments[(section, key)] = comment;
         var s = Section(section);
-        if (s.ContainsKey(key)) return;
+        if (s.TryGetValue(key, out var have))
+        {
+            // A hand-edited value of the wrong kind reads as the default: the player is told which.
+            if (Kind(have) != Kind(value)) Ignored(section, key, "not " + KindName(Kind(value)), value.ToJsonString());
+            return;
+        }
         s[key] = value;
         IsDirty = true;
         Changes++;
     }
+
+    /// <summary>
+    /// Says, once per setting, that the file's value of a setting is not used and what is used
+    /// instead: a value out of range or of the wrong kind is otherwise ignored without a word.
+    /// </summary>
+    public void Ignored(string section, string key, string why, string used)
+    {
+        if (!_reported.Add((section, key))) return;
+        var shown = Value(section, key)?.ToJsonString() ?? "null";
+        _log.Warn($"settings: \"{LogText.Clean(key, 60)}\" in \"{LogText.Clean(section, 60)}\" is {LogText.Clean(shown, 80)}, {why}; using {LogText.Clean(used, 80)}");
+    }
+
+    readonly HashSet<(string, string)> _reported = new();
+
+    static JsonValueKind Kind(JsonNode? node) => node switch
+    {
+        null => JsonValueKind.Null,
+        JsonValue v => v.GetValueKind() is JsonValueKind.False ? JsonValueKind.True : v.GetValueKind(),
+        _ => node.GetValueKind(),
+    };
+
+    static string KindName(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a text in quotes",
+        JsonValueKind.True => "true or false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "a section",
+        _ => "null",
+    };
 
     public string GetString(string section, string key, string fallback) =>
         Value(section, key) is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
@@ -107,61 +144,53 @@ public sealed class SettingsFile
     void Load()
     {
         var main = FilePath!;
-        if (!File.Exists(main))
+        var (kind, error) = TryRead(main);
+        if (kind == FileKind.Missing)
         {
-            if (File.Exists(BackupPath!) && TryRead(BackupPath!, out _))
+            if (TryRead(BackupPath!) is (FileKind.Regular, null))
                 _log.Warn($"settings: {FileName} is missing; restored it from {FileName}.bak");
             IsDirty = true;
-            return;
         }
-        if (TryRead(main, out var error)) return;
-        _sections.Clear();
-        var aside = main + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmss", CultureInfo.InvariantCulture);
-        string kept;
-        try
+        else if (error != null)
         {
-            File.Move(main, aside, overwrite: true);
-            kept = $"kept it as {Path.GetFileName(aside)}";
+            // Set aside as the progress is, whatever stands there (a folder too), so the next save has its place back.
+            _sections.Clear();
+            var aside = SafeFile.SetAside(main, move: true, kind);
+            var fromBackup = TryRead(BackupPath!) is (FileKind.Regular, null);
+            _log.Warn($"settings: {FileName} is damaged ({error}); {aside} and {(fromBackup ? $"restored it from {FileName}.bak" : "using the defaults")}");
+            IsDirty = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            kept = $"could not set it aside ({e.Message})";
-        }
-        _log.Warn($"settings: {FileName} is damaged ({error}); {kept} and using the defaults");
-        IsDirty = true;
+        // What a crashed or failed save left half-written is of no use.
+        foreach (var path in SafeFile.LeftTemporaries(main).Concat(SafeFile.LeftTemporaries(BackupPath!))) SafeFile.TryDelete(path);
     }
 
-    bool TryRead(string path, out string error)
+    /// <summary>Reads one of the settings' files into the sections; what stood there and, when it could not be used, why.</summary>
+    (FileKind Kind, string? Error) TryRead(string path)
     {
-        error = "";
+        var kind = FileKind.Regular;
         try
         {
             // Looked at before it is opened: a named pipe in its place would hold the start up for ever.
-            var (kind, size, _) = FileProbe.Probe(path);
-            if (kind != FileKind.Regular)
+            (kind, var size, _) = FileProbe.Probe(path);
+            switch (kind)
             {
-                error = "not a regular file";
-                return false;
+                case FileKind.Missing: return (kind, null);
+                case FileKind.Directory: return (kind, "a folder is in its place");
+                case FileKind.BrokenLink: return (kind, "a link to a file that does not exist");
+                case FileKind.Special: return (kind, "not a regular file");
             }
-            if (size > MaxBytes)
-            {
-                error = $"larger than {MaxBytes / 1024} KiB";
-                return false;
-            }
-            var bytes = File.ReadAllBytes(path);
+            if (size > MaxBytes) return (kind, $"larger than {MaxBytes / 1024} KiB");
+            var bytes = SafeFile.ReadAtMost(path, (int)MaxBytes);
+            if (bytes == null) return (kind, $"larger than {MaxBytes / 1024} KiB");
             var root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (root is not JsonObject obj)
-            {
-                error = "not a JSON object";
-                return false;
-            }
+            if (root is not JsonObject obj) return (kind, "not a JSON object");
             var read = new SortedDictionary<string, SortedDictionary<string, JsonNode?>>(StringComparer.Ordinal);
             foreach (var (name, node) in obj)
             {
                 // A section that is not an object is dropped alone; the rest of the file still counts.
                 if (node is not JsonObject section)
                 {
-                    _log.Warn($"settings: \"{name}\" is not a section of settings; ignored");
+                    _log.Warn($"settings: \"{LogText.Clean(name)}\" is not a section of settings; ignored");
                     continue;
                 }
                 var s = new SortedDictionary<string, JsonNode?>(StringComparer.Ordinal);
@@ -170,14 +199,14 @@ public sealed class SettingsFile
             }
             _sections.Clear();
             foreach (var (k, v) in read) _sections[k] = v;
-            return true;
+            _onDisk = bytes;
+            return (kind, null);
         }
-        catch (JsonException e) { error = "not valid JSON: " + e.Message.Split('.')[0]; }
+        catch (JsonException e) { return (kind, "not valid JSON: " + LogText.Clean(e.Message.Split('.')[0])); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException or ArgumentException or InvalidOperationException)
         {
-            error = "cannot be read: " + e.Message;
+            return (kind, "cannot be read: " + LogText.Clean(e.Message));
         }
-        return false;
     }
 
     /// <summary>Writes the file if anything changed. A failed write is logged once and tried again at the next save.</summary>
@@ -188,24 +217,26 @@ public sealed class SettingsFile
         {
             Directory.CreateDirectory(DataDirectory);
             var bytes = Serialize();
-            using (var fs = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Every file is made new beside its place and renamed into it: a link standing at any
+            // of the three paths is replaced, never written through.
+            SafeFile.WriteNew(TempPath!, bytes, toDisk: true);
+            if (_onDisk != null)
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            // The backup is written from the bytes, not copied, so it never inherits a mode we do not control.
-            if (File.Exists(FilePath!))
-            {
-                try { File.WriteAllBytes(BackupPath!, File.ReadAllBytes(FilePath!)); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                try { SafeFile.WriteBackup(BackupPath!, SafeFile.TempPathFor(BackupPath!), _onDisk); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    _log.Warn($"settings: could not refresh {FileName}.bak ({e.Message.TrimEnd('.')}); the settings are still saved");
+                }
             }
             File.Move(TempPath!, FilePath!, overwrite: true);
+            _onDisk = bytes;
             IsDirty = false;
             if (_writeFailing) _log.Info($"settings: {FileName} written again");
             _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            SafeFile.TryDelete(TempPath!);
             if (!_writeFailing) _log.Error($"settings: could not write {FileName}: {e.Message}");
             _writeFailing = true;
         }

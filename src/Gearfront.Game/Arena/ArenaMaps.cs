@@ -6,7 +6,6 @@ using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
 using Gearfront.Game.Content;
 using Gearfront.Game.Fx;
-using Gearfront.Game.Garage;
 using Gearfront.Game.World;
 
 namespace Gearfront.Game.Arena;

@@ -5,6 +5,7 @@ using Gearfront.Engine.Ui;
 using Gearfront.Game.Garage;
 using Gearfront.Game.Hud;
 using Gearfront.Game.World;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Arena;
@@ -15,11 +16,6 @@ namespace Gearfront.Game.Arena;
 /// </summary>
 public static class ArenaMenuBuilder
 {
-    static readonly Color Green = Color.FromHex("#2FA84F");
-    static readonly Color Blue = Color.FromHex("#2F6FD6");
-    static readonly Color Slate = Color.FromHex("#44506A");
-    static readonly Color Gold = Color.FromHex("#FFE27A");
-    static readonly Color Red = Color.FromHex("#FF5A4E");
     static readonly Color Soft = new(1, 1, 1, 0.78f);
 
     public const string PlayHint = "WASD move · mouse aims · left button fires · wheel or 1-3 weapons · Ctrl+wheel zoom · Esc quits";
@@ -222,7 +218,7 @@ public static class ArenaMenuBuilder
         Text(s, "Health Label", "HEALTH", TopLeft, new Vector2(30, -22), new Vector2(200, 44), 30, Soft, bold: true, align: TextAlign.Left);
         var health = s.AddComponent<HealthGui>();
         health.playerHealth = p.Health;
-        health.health = Text(s, "Health", "", TopLeft, new Vector2(230, -14), new Vector2(260, 60), 52, Color.FromHex("#4BD36B"), bold: true, align: TextAlign.Left);
+        health.health = Text(s, "Health", "", TopLeft, new Vector2(230, -14), new Vector2(260, 60), 52, HealthGreen, bold: true, align: TextAlign.Left);
         Text(s, "Kills Label", "KILLS", TopLeft, new Vector2(30, -94), new Vector2(200, 40), 28, Soft, bold: true, align: TextAlign.Left);
         s.AddComponent<KillCountGui>().killCount = Text(s, "Kills", "0", TopLeft, new Vector2(230, -88), new Vector2(260, 50), 42, Color.White, bold: true, align: TextAlign.Left);
         Text(s, "XP Label", "XP", TopLeft, new Vector2(30, -148), new Vector2(200, 40), 28, Soft, bold: true, align: TextAlign.Left);
@@ -346,7 +342,7 @@ public static class ArenaMenuBuilder
                 IconPainter.Segment(0.5f, 0.06f, 0.5f, 0.3f, 0.035f),
                 IconPainter.Segment(0.5f, 0.7f, 0.5f, 0.94f, 0.035f),
                 IconPainter.Segment(0.06f, 0.5f, 0.3f, 0.5f, 0.035f),
-                IconPainter.Segment(0.7f, 0.5f, 0.94f, 0.5f, 0.035f)), Color.FromHex("#FFB627"))
+                IconPainter.Segment(0.7f, 0.5f, 0.94f, 0.5f, 0.035f)), Accent)
             .Fill(IconPainter.Circle(0.5f, 0.5f, 0.035f), Color.White)
             .ToTexture("crosshair");
 
@@ -360,13 +356,13 @@ public static class ArenaMenuBuilder
                 teeth.Add(IconPainter.Circle(cx, cy, 0.07f));
             }
             return new IconPainter(160, 160)
-                .Fill(IconPainter.Subtract(IconPainter.Union(teeth.ToArray()), IconPainter.Circle(0.5f, 0.5f, 0.14f)), Color.FromHex("#FFB627"))
+                .Fill(IconPainter.Subtract(IconPainter.Union(teeth.ToArray()), IconPainter.Circle(0.5f, 0.5f, 0.14f)), Accent)
                 .Fill(IconPainter.Ring(0.5f, 0.5f, 0.24f, 0.025f), Color.FromHex("#8A5A12"))
                 .ToTexture("gear badge");
         }
 
         public static Texture Spinner() => new IconPainter(96, 96)
-            .Fill(IconPainter.Arc(0.5f, 0.5f, 0.36f, 0.09f, 0, 270), Color.FromHex("#FFB627"))
+            .Fill(IconPainter.Arc(0.5f, 0.5f, 0.36f, 0.09f, 0, 270), Accent)
             .Fill(IconPainter.Circle(0.5f + 0.36f, 0.5f, 0.06f), Color.White)
             .ToTexture("spinner");
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
 using Gearfront.Game.Content;
-using Gearfront.Game.Garage;
 using Gearfront.Game.Player;
 using Gearfront.Game.World;
 

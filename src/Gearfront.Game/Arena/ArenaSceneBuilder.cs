@@ -8,7 +8,7 @@ using Gearfront.Engine.Rendering;
 using Gearfront.Game.Cameras;
 using Gearfront.Game.Content;
 using Gearfront.Game.Fx;
-using Gearfront.Game.Garage;
+using Gearfront.Game.Hud;
 using Gearfront.Game.Player;
 using Gearfront.Game.World;
 

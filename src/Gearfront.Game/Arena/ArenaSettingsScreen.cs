@@ -1,6 +1,5 @@
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
-using Gearfront.Game.Garage;
 using Gearfront.Game.World;
 
 namespace Gearfront.Game.Arena;

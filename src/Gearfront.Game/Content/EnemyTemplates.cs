@@ -5,6 +5,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
+using Gearfront.Game.Hud;
 using Gearfront.Game.World;
 
 namespace Gearfront.Game.Content;

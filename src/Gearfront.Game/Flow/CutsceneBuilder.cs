@@ -4,6 +4,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Gearfront.Game.Fx;
 using Gearfront.Game.Player;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Flow;

@@ -3,6 +3,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Services;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Garage;
@@ -48,7 +49,7 @@ public static class GarageBannerBuilder
         fallback.pivot = Center;
         fallback.Object.SetActive(false);
 
-        var close = Button(panel, CloseButtonName, "X", TopRight, new Vector2(-10, -10), new Vector2(60, 60), Color.FromHex("#44506A"),
+        var close = Button(panel, CloseButtonName, "X", TopRight, new Vector2(-10, -10), new Vector2(60, 60), Slate,
             () => panel.SetActive(false), fontSize: 34);
         _ = close;
 

@@ -38,11 +38,10 @@ public sealed class GarageController : Component
 
     protected override void OnCreate()
     {
-        if (!Store.HasKey(ProgressKeys.CurrentLevel))
-        {
-            Store.SetInt(ProgressKeys.FinalLevel, 0);
-            Store.SetInt(ProgressKeys.CurrentLevel, 0);
-        }
+        // Each first-launch key is written only where it is itself absent: a store that lost
+        // "CLevel" to a damaged value still holds the highest level reached, and must keep it.
+        if (!Store.HasKey(ProgressKeys.FinalLevel)) Store.SetInt(ProgressKeys.FinalLevel, 0);
+        if (!Store.HasKey(ProgressKeys.CurrentLevel)) Store.SetInt(ProgressKeys.CurrentLevel, 0);
     }
 
     protected override void OnEnable()

@@ -7,6 +7,7 @@ using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Hud;
 using Gearfront.Game.Player;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Garage;
@@ -18,12 +19,8 @@ namespace Gearfront.Game.Garage;
 /// </summary>
 public static class GarageMenuBuilder
 {
-    static readonly Color Green = Color.FromHex("#2FA84F");
-    static readonly Color Orange = Color.FromHex("#E8862A");
-    static readonly Color Slate = Color.FromHex("#44506A");
-    static readonly Color Gold = Color.FromHex("#FFE27A");
     static readonly string[] StatNames = { "HEALTH", "ARMOUR", "SPEED", "DAMAGE" };
-    static readonly Color[] StatColors = { Color.FromHex("#4BD36B"), Color.FromHex("#4FA8FF"), Color.FromHex("#FFC23D"), Color.FromHex("#FF6B4A") };
+    static readonly Color[] StatColors = { HealthGreen, Color.FromHex("#4FA8FF"), Color.FromHex("#FFC23D"), Color.FromHex("#FF6B4A") };
 
     // Locked cards stay solid and read as greyed out, rather than showing the hall through them.
     static readonly Color Locked = new(0.5f, 0.52f, 0.58f, 1f);

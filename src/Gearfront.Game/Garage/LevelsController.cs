@@ -21,19 +21,13 @@ public sealed class LevelsController : Component
 
     protected override void OnStart()
     {
-        if (Store.HasKey(ProgressKeys.CurrentLevel))
-        {
-            int final = StoredProgress.FinalLevel(Store, Log);
-            foreach (var b in levelsList) Lock(b);
-            for (int i = 0; i <= final && i < levelsList.Count; i++) Open(levelsList[i], i);
-        }
-        else
-        {
-            foreach (var b in levelsList) Lock(b);
-            Store.SetInt(ProgressKeys.CurrentLevel, 0);
-            Store.SetInt(ProgressKeys.FinalLevel, 0);
-            if (levelsList.Count > 0) Open(levelsList[0], 0);
-        }
+        // Only an absent key is given its first value; a "finalLevel" the store kept opens its
+        // levels whatever became of "CLevel".
+        if (!Store.HasKey(ProgressKeys.CurrentLevel)) Store.SetInt(ProgressKeys.CurrentLevel, 0);
+        if (!Store.HasKey(ProgressKeys.FinalLevel)) Store.SetInt(ProgressKeys.FinalLevel, 0);
+        int final = StoredProgress.FinalLevel(Store, Log);
+        foreach (var b in levelsList) Lock(b);
+        for (int i = 0; i <= final && i < levelsList.Count; i++) Open(levelsList[i], i);
     }
 
     /// <summary>The "LevelNo" label under a level button, if it has one.</summary>

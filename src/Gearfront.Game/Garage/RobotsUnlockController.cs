@@ -39,23 +39,26 @@ public sealed class RobotsUnlockController : Component
 
     protected override void OnCreate()
     {
-        if (!Store.HasKey(ProgressKeys.SelectedRobot))
+        bool chosenBefore = Store.HasKey(ProgressKeys.SelectedRobot);
+        if (!chosenBefore)
         {
             curRobo = 0;
             Store.SetInt(ProgressKeys.SelectedRobot, 0);
         }
-        else
+        else curRobo = StoredProgress.SelectedRobot(Store, Log);
+        // The robots owned are read whatever became of "slectedRobo": a store that lost that key
+        // to a damaged value would otherwise show bought robots locked, sell them again, and the
+        // purchase would write the others' keys back as locked.
+        if (!Store.HasKey(ProgressKeys.UnlockedRobot(1)))
         {
-            curRobo = StoredProgress.SelectedRobot(Store, Log);
-            if (!Store.HasKey(ProgressKeys.UnlockedRobot(1)))
-                Log.Debug("Just first robo unlocked");
-            else
-                for (int i = 0; i < unlockRoboStatus.Length; i++)
-                {
-                    unlockRoboStatus[i] = Store.GetInt(ProgressKeys.UnlockedRobot(i));
-                    if (unlockRoboStatus[i] == 1) ShowOwned(i);
-                }
+            if (chosenBefore) Log.Debug("Just first robo unlocked");
         }
+        else
+            for (int i = 0; i < unlockRoboStatus.Length; i++)
+            {
+                unlockRoboStatus[i] = Store.GetInt(ProgressKeys.UnlockedRobot(i));
+                if (unlockRoboStatus[i] == 1) ShowOwned(i);
+            }
         // Robot 0 is everyone's, whatever a damaged store says.
         if (unlockRoboStatus.Length > 0) unlockRoboStatus[0] = 1;
         // A locked robot stored as chosen gets its unlock panel, never a free Play button.
@@ -111,8 +114,13 @@ public sealed class RobotsUnlockController : Component
         unlockRoboStatus[curRobo] = 1;
         ShowPlayOrUnlock();
         ShowOwned(curRobo);
+        // Play never takes a robot back: a robot the store says is owned stays owned, even when
+        // the garage did not read it (a store that lost "unlockedRobo1" to a damaged value).
         for (int i = 0; i < unlockRoboStatus.Length; i++)
-            Store.SetInt(ProgressKeys.UnlockedRobot(i), unlockRoboStatus[i]);
+        {
+            var key = ProgressKeys.UnlockedRobot(i);
+            Store.SetInt(key, Store.GetInt(key) == 1 ? 1 : unlockRoboStatus[i]);
+        }
         Store.SetInt(ProgressKeys.SelectedRobot, curRobo);
     }
 

@@ -4,6 +4,7 @@ using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Flow;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Hud;
@@ -73,7 +74,7 @@ public static class GameplayHudBuilder
         var coinCard = Image(play, "Coin Card", TopRight, new Vector2(-150, -30), new Vector2(270, 96), Ink, 24).Object;
         var coin = Image(coinCard, "Coin", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(60, 60), Color.White);
         coin.picture = HudTextures.Coin;
-        var coins = Text(coinCard, "Coins", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(160, 80), 50, Color.FromHex("#FFE27A"), bold: true, align: TextAlign.Left);
+        var coins = Text(coinCard, "Coins", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(160, 80), 50, Gold, bold: true, align: TextAlign.Left);
 
         var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 700));
         // The pause panel covers the sticks and buttons for the pointer; keys and pads reach them
@@ -99,7 +100,7 @@ public static class GameplayHudBuilder
 
         var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
         victory.raycastTarget = false;
-        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Color.FromHex("#FFE27A"), bold: true).pivot = Center;
+        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Gold, bold: true).pivot = Center;
         Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52).pivot = Center;
         victory.Object.SetActive(false);
 
@@ -111,24 +112,24 @@ public static class GameplayHudBuilder
         defeat.Object.SetActive(false);
         var defeatPanel = Fill(canvas, "Defeat Panel", new Color(0.05f, 0f, 0f, 0.35f));
         defeatPanel.raycastTarget = false;
-        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Color.FromHex("#FF5A4E"), bold: true).pivot = Center;
+        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Red, bold: true).pivot = Center;
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
         var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 720));
         Title(completeCard, "LEVEL COMPLETE");
         Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent).pivot = new Vector2(0.5f, 1);
-        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -80), new Vector2(460, 110), Color.FromHex("#2FA84F"), gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
+        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -80), new Vector2(460, 110), Green, gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
         next.pivot = Center;
-        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -220), new Vector2(460, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East);
+        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -220), new Vector2(460, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
         homeA.pivot = Center;
         GameplayHudExtras.CompleteStats(scene, completeCard);
 
         // Game over: only once the revive offer has run out or been turned down.
         var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
-        Title(gameOverCard, "GAME OVER", Color.FromHex("#FF5A4E"));
-        Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Color.FromHex("#D9822B"), gm.RestartGame, Key.R, PadButton.West, 46).pivot = Center;
-        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Title(gameOverCard, "GAME OVER", Red);
+        Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Amber, gm.RestartGame, Key.R, PadButton.West, 46).pivot = Center;
+        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
 
         // Revive: a heart that counts down from 5.
         var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 700), new Color(0.02f, 0.02f, 0.05f, 0.5f));
@@ -143,24 +144,24 @@ public static class GameplayHudBuilder
         digit.fontSize = 130;
         digit.anchoredPosition = new Vector2(0, 10);
         Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
-        Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 32), new Vector2(320, 72), Color.FromHex("#44506A"), revive.DeclineRevive, Key.N, PadButton.East, 34);
+        Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 32), new Vector2(320, 72), Slate, revive.DeclineRevive, Key.N, PadButton.East, 34);
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
-        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 100), new Vector2(440, 104), Color.FromHex("#2FA84F"), () =>
+        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 100), new Vector2(440, 104), Green, () =>
         {
             pausePanel.SetActive(false);
             foreach (var j in heldSticks) j.Enable();
             heldSticks.Clear();
             gm.ResumeGame();
         }, Key.P, PadButton.Start, 44).pivot = Center;
-        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -14), new Vector2(440, 96), Color.FromHex("#D9822B"), () =>
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -14), new Vector2(440, 96), Amber, () =>
         {
             // A restart from the pause starts the level at normal speed.
             gm.ResumeGame();
             gm.RestartLevel();
         }, Key.R, PadButton.West).pivot = Center;
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Color.FromHex("#44506A"), gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);

@@ -4,6 +4,7 @@ using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Options;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Hud;
@@ -42,7 +43,7 @@ public static class GameplayHudExtras
         for (int i = 0; i < 4; i++)
         {
             float x = (i - 1.5f) * 175;
-            values[i] = Text(card, names[i] + " Value", "—", TopCenter, new Vector2(x, -222), new Vector2(175, 70), 52, i == 3 ? Color.FromHex("#FFE27A") : Color.White, bold: true);
+            values[i] = Text(card, names[i] + " Value", "—", TopCenter, new Vector2(x, -222), new Vector2(175, 70), 52, i == 3 ? Gold : Color.White, bold: true);
             values[i].pivot = new Vector2(0.5f, 1);
             Text(card, names[i] + " Name", names[i], TopCenter, new Vector2(x, -290), new Vector2(175, 36), 24, new Color(1, 1, 1, 0.7f), bold: true).pivot = new Vector2(0.5f, 1);
         }
@@ -57,7 +58,7 @@ public static class GameplayHudExtras
     public static OptionsScreen PauseOptions(SceneObject canvas, SceneObject pauseCard, Vector2 at)
     {
         var screen = OptionsScreenBuilder.Build(canvas);
-        var btn = Button(pauseCard, "Options", "OPTIONS", Center, at, new Vector2(440, 84), Color.FromHex("#2E3A52"), () =>
+        var btn = Button(pauseCard, "Options", "OPTIONS", Center, at, new Vector2(440, 84), Steel, () =>
         {
             pauseCard.SetActive(false);
             screen.Open(() => pauseCard.SetActive(true));

@@ -3,6 +3,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
+using static Gearfront.Game.Hud.MenuPalette;
 
 namespace Gearfront.Game.Hud;
 
@@ -16,10 +17,6 @@ public static class UiKit
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopCenter = new(0.5f, 1);
     public static readonly Vector2 BottomCenter = new(0.5f, 0);
-
-    public static readonly Color Ink = Color.FromHex("#10141CE0");
-    public static readonly Color Card = Color.FromHex("#1B2230");
-    public static readonly Color Accent = Color.FromHex("#FFB627");
 
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
     {

@@ -49,10 +49,33 @@ public static class GameOptions
         s.Define(Section, Rumble, 1.0, "Gamepad rumble strength, 0 to 1 (the garage's vibration toggle still turns it off)");
         s.Define(Section, AimAssist, true, "true: the turret aims itself; false: aim with the right stick or the mouse");
         s.Define(Section, Palette, PaletteStandard, "\"standard\" or \"colourBlindSafe\" colours for the health bars and markers");
+        ReportOutOfRange(s);
         host.Input.Bindings.Attach(s);
         if (host.GetSystem<OptionsSystem>() == null) host.AddSystem(new OptionsSystem());
         if (host.GetSystem<MusicDirector>() == null) host.AddSystem(new MusicDirector());
     }
+
+    /// <summary>Values of the right kind that reading would clamp or replace: one line each, naming what is used.</summary>
+    static void ReportOutOfRange(SettingsFile s)
+    {
+        foreach (var (key, min, max, fallback) in new (string, float, float, float)[]
+        {
+            (MasterVolume, 0, 1, 1), (MusicVolume, 0, 1, 0.6f), (EffectsVolume, 0, 1, 1),
+            (InterfaceScale, MinInterfaceScale, MaxInterfaceScale, 1), (CameraShake, 0, 1, 1), (Rumble, 0, 1, 1),
+        })
+        {
+            double v = s.GetNumber(Section, key, double.NaN);
+            if (double.IsNaN(v) || (v >= min && v <= max)) continue;
+            s.Ignored(Section, key, $"outside {Show(min)} to {Show(max)}", Show(Number(s, key, min, max, fallback)));
+        }
+        foreach (var (key, choices) in new[] { (WindowMode, WindowModes), (Resolution, Resolutions), (Palette, Palettes) })
+        {
+            var v = s.GetString(Section, key, choices[0]);
+            if (!choices.Contains(v)) s.Ignored(Section, key, "not one of " + string.Join(", ", choices.Select(c => $"\"{c}\"")), $"\"{choices[0]}\"");
+        }
+    }
+
+    static string Show(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
     public static float Number(SettingsFile s, string key, float min, float max, float fallback)
     {

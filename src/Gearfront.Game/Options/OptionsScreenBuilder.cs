@@ -4,6 +4,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
+using static Gearfront.Game.Hud.MenuPalette;
 using static Gearfront.Game.Hud.UiKit;
 
 namespace Gearfront.Game.Options;
@@ -16,9 +17,6 @@ namespace Gearfront.Game.Options;
 /// </summary>
 public static class OptionsScreenBuilder
 {
-    static readonly Color Slate = Color.FromHex("#44506A");
-    static readonly Color Step = Color.FromHex("#2E3A52");
-    static readonly Color Orange = Color.FromHex("#D9822B");
 
     public const string NavHint = "Arrows/WASD move · Enter presses · Backspace back";
 
@@ -53,7 +51,7 @@ public static class OptionsScreenBuilder
         for (int i = 0; i < left.Length; i++) Row(screen, card, left[i].Label, left[i].Row, new Vector2(-410, 250 - i * 100), first: i == 0);
         for (int i = 0; i < right.Length; i++) Row(screen, card, right[i].Label, right[i].Row, new Vector2(430, 250 - i * 100), first: false);
 
-        var controlsBtn = Button(card, "Controls", "CONTROLS · REMAP KEYS", Center, new Vector2(430, 250 - 4 * 100 - 6), new Vector2(700, 88), Orange, screen.OpenControls, fontSize: 38);
+        var controlsBtn = Button(card, "Controls", "CONTROLS · REMAP KEYS", Center, new Vector2(430, 250 - 4 * 100 - 6), new Vector2(700, 88), Amber, screen.OpenControls, fontSize: 38);
         controlsBtn.pivot = Center;
         Text(card, "Aim Hint", "Aim assist off: aim with the right stick or the mouse", Center, new Vector2(430, 250 - 5 * 100 + 8), new Vector2(740, 44), 26, new Color(1, 1, 1, 0.7f)).pivot = Center;
 
@@ -72,9 +70,9 @@ public static class OptionsScreenBuilder
         var settings = card.Scene!.Host.Settings;
         var name = Text(card, label, label, Center, at + new Vector2(-200, 0), new Vector2(330, 70), 34, Color.White, bold: true, align: TextAlign.Left);
         name.pivot = Center;
-        var less = Button(card, label + " Less", "–", Center, at + new Vector2(25, 0), new Vector2(76, 70), Step, () => screen.Change(row, -1), fontSize: 46);
+        var less = Button(card, label + " Less", "–", Center, at + new Vector2(25, 0), new Vector2(76, 70), Steel, () => screen.Change(row, -1), fontSize: 46);
         less.pivot = Center;
-        var more = Button(card, label + " More", "+", Center, at + new Vector2(355, 0), new Vector2(76, 70), Step, () => screen.Change(row, +1), fontSize: 46);
+        var more = Button(card, label + " More", "+", Center, at + new Vector2(355, 0), new Vector2(76, 70), Steel, () => screen.Change(row, +1), fontSize: 46);
         more.pivot = Center;
         if (first) more.preferredFocus = true;
         row.Less = less;
@@ -122,10 +120,10 @@ public static class OptionsScreenBuilder
             var a = actions[i];
             float y = -170 - i * 68;
             Text(card, KeyNames.Of(a), KeyNames.Of(a).ToUpperInvariant(), TopLeft, new Vector2(90, y), new Vector2(520, 60), 32, Color.White, bold: true, align: TextAlign.Left);
-            var k = Button(card, KeyNames.Of(a) + " Key", "", TopCenter, new Vector2(40, y), new Vector2(380, 60), Step, () => screen.Listen(a, pad: false), fontSize: 32);
+            var k = Button(card, KeyNames.Of(a) + " Key", "", TopCenter, new Vector2(40, y), new Vector2(380, 60), Steel, () => screen.Listen(a, pad: false), fontSize: 32);
             k.pivot = new Vector2(0.5f, 1);
             if (i == 0) k.preferredFocus = true;
-            var p = Button(card, KeyNames.Of(a) + " Pad", "", TopCenter, new Vector2(480, y), new Vector2(380, 60), Step, () => screen.Listen(a, pad: true), fontSize: 30);
+            var p = Button(card, KeyNames.Of(a) + " Pad", "", TopCenter, new Vector2(480, y), new Vector2(380, 60), Steel, () => screen.Listen(a, pad: true), fontSize: 30);
             p.pivot = new Vector2(0.5f, 1);
             screen.keyCaptions[a] = k.Object.Transform.Find("Caption")!.Object.Get<Label>()!;
             screen.padCaptions[a] = p.Object.Transform.Find("Caption")!.Object.Get<Label>()!;
@@ -133,7 +131,7 @@ public static class OptionsScreenBuilder
         screen.message = Text(card, "Message", "", BottomCenter, new Vector2(0, 164), new Vector2(1380, 52), 32, Accent, bold: true);
         screen.message.pivot = new Vector2(0.5f, 0);
         Text(card, "Sticks Hint", "The arrows, the left stick (drive) and the right stick or trigger (fire) always work too", BottomCenter, new Vector2(0, 124), new Vector2(1380, 36), 24, dim).pivot = new Vector2(0.5f, 0);
-        var reset = Button(card, "Reset", "RESET TO DEFAULTS", BottomCenter, new Vector2(-230, 24), new Vector2(460, 88), Orange, screen.ResetDefaults, fontSize: 36);
+        var reset = Button(card, "Reset", "RESET TO DEFAULTS", BottomCenter, new Vector2(-230, 24), new Vector2(460, 88), Amber, screen.ResetDefaults, fontSize: 36);
         reset.pivot = new Vector2(0.5f, 0);
         var back = Button(card, "Back", "BACK", BottomCenter, new Vector2(230, 24), new Vector2(320, 88), Slate, screen.Back, Key.Backspace, PadButton.East, 40);
         back.pivot = new Vector2(0.5f, 0);

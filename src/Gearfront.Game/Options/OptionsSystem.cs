@@ -5,6 +5,7 @@ using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Storage;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
+using Gearfront.Game.Hud;
 using Gearfront.Game.Player;
 using Gearfront.Game.World;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.Json;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Net;
+using Gearfront.Engine.Platform;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Time;
 using Gearfront.Engine.Ui;
@@ -80,7 +81,7 @@ public sealed class JsonParsing : Component
         }
         if (!ServiceSettings.TryParseEndpoint(endpoint, out var baseAddress))
         {
-            Log.Warn($"cross-promotion: the endpoint \"{endpoint}\" is not an http or https address with a host, so no banner is requested");
+            Log.Warn($"cross-promotion: the endpoint \"{LogText.Clean(endpoint)}\" is not an http or https address with a host, so no banner is requested");
             return;
         }
         var address = new Uri(baseAddress, RequestPath);
@@ -93,7 +94,7 @@ public sealed class JsonParsing : Component
             new("banner_type", store),
         };
         Requested = true;
-        Log.Info($"cross-promotion: asking {address.AbsoluteUri} for a banner");
+        Log.Info($"cross-promotion: asking {LogText.Clean(address.AbsoluteUri)} for a banner");
         StartSequence(WaitForRequest(Host.Web.PostForm(address, form)), nameof(WaitForRequest));
     }
 
@@ -257,10 +258,5 @@ public sealed class JsonParsing : Component
         _ => "object",
     };
 
-    static string Shorten(string? text)
-    {
-        if (text == null) return "";
-        var clean = new string(text.Select(c => char.IsControl(c) ? '?' : c).Take(80).ToArray());
-        return text.Length > 80 ? clean + "…" : clean;
-    }
+    static string Shorten(string? text) => LogText.Clean(text, 80);
 }

@@ -6,6 +6,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Input;
 using Gearfront.Engine.Platform;
 using Gearfront.Engine.Rendering;
+using Gearfront.Game.Hud;
 
 namespace Gearfront.Game.World;
 

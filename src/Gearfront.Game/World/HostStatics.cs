@@ -1,6 +1,7 @@
 using Gearfront.Engine.Audio;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
+using Gearfront.Game.Hud;
 
 namespace Gearfront.Game.World;
 

@@ -66,6 +66,8 @@ public class ReplayFileTests : IDisposable
     [InlineData("version", "was recorded with Gearfront 9.9.9")]
     [InlineData("cut short", "no closing line")]
     [InlineData("edited", "checksum does not match")]
+    [InlineData("seed edited", "checksum does not match")]
+    [InlineData("scene edited", "checksum does not match")]
     [InlineData("garbage", "not a replay header")]
     [InlineData("empty", "is empty")]
     public void A_replay_of_another_version_or_a_damaged_one_is_refused_with_a_clear_message(string damage, string expected)
@@ -76,13 +78,50 @@ public class ReplayFileTests : IDisposable
         {
             case "cut short": lines.RemoveAt(lines.Count - 1); break;
             case "edited": lines[2] = lines[2].Replace("[0.01666", "[0.02666", StringComparison.Ordinal); break;
+            case "seed edited": lines[0] = lines[0].Replace("\"seed\":7", "\"seed\":8", StringComparison.Ordinal); break;
+            case "scene edited": lines[0] = lines[0].Replace("\"scene\":\"1\"", "\"scene\":\"2\"", StringComparison.Ordinal); break;
             case "garbage": lines[0] = "hello"; break;
             case "empty": lines.Clear(); break;
         }
+        Assert.True(damage is not ("seed edited" or "scene edited") || lines[0] != File.ReadAllLines(path)[0]);
         File.WriteAllLines(path, lines);
         var (replay, error) = ReplayFile.Load(path, "1.2.3", "abc");
         Assert.Null(replay);
         Assert.Contains(expected, error);
         Assert.Contains(path, error);
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("named pipe", "is a named pipe, not a file")]
+    [InlineData("endless device", "is a device, not a file")]
+    [InlineData("huge file", "is larger than the 64 MB a replay can be")]
+    [InlineData("one long line", "a line is longer than any replay has")]
+    public void What_is_not_a_replay_file_is_refused_before_it_is_read(string what, string expected)
+    {
+        var path = Path.Combine(_dir, what);
+        switch (what)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "named pipe": Storage.FileModes.MakeFifo(path); break;
+            case "endless device": path = "/dev/zero"; break;
+            case "huge file":
+                using (var f = File.Create(path)) f.SetLength(ReplayFile.MaxBytes + 1L); // sparse: costs no disk
+                break;
+            case "one long line": File.WriteAllText(path, new string('[', 2 * 1024 * 1024)); break;
+        }
+        var (replay, error) = ReplayFile.Load(path, "1.2.3", "abc");
+        Assert.Null(replay);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_recording_the_disk_refuses_says_so_when_closed()
+    {
+        var w = new ReplayFile.Writer("/dev/full", Header());
+        for (int i = 0; i < 2000; i++) w.Add(1f / 60f, new InputSnapshot { ScreenSize = new Vector2(1280, 720) });
+        Assert.Contains("No space left", w.Close());
+        w.Dispose(); // and never throws
     }
 }

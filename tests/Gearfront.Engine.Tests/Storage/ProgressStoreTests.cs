@@ -83,7 +83,7 @@ public sealed class ProgressStoreTests : IDisposable
         after.SetInt("totalCoins", 160);
         after.Flush();
         Assert.Equal(160, Open().GetInt("totalCoins"));
-        Assert.False(File.Exists(MainFile + ".tmp"));
+        Assert.False(File.Exists(SafeFile.TempPathFor(MainFile)));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_failing_write_is_logged_once_and_never_throws()
     {
         Directory.CreateDirectory(_dir);
-        Directory.CreateDirectory(MainFile + ".tmp"); // a folder where the temporary file must go
+        Directory.CreateDirectory(SafeFile.TempPathFor(MainFile)); // a folder where the temporary file must go
         var store = Open();
         store.SetInt("CLevel", 1);
         for (int i = 0; i < 5; i++) store.Flush();
@@ -143,7 +143,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_temporary_file_left_in_the_way_is_replaced(string what)
     {
         Directory.CreateDirectory(_dir);
-        var temp = MainFile + ".tmp";
+        var temp = SafeFile.TempPathFor(MainFile);
         if (what == "a link to nothing") File.CreateSymbolicLink(temp, Path.Combine(_dir, "gone"));
         else
         {

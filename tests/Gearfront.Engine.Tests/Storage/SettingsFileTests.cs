@@ -91,4 +91,67 @@ public class SettingsFileTests : IDisposable
         Assert.Equal(0.5, s.GetNumber("options", "shake", 1));
         Assert.Empty(Directory.GetFiles(_dir, "settings.json.damaged-*"));
     }
+
+    [Theory]
+    [InlineData("settings.json.tmp", false)]
+    [InlineData("own temporary file", false)]
+    [InlineData("settings.json.bak", true)]
+    [InlineData("settings.json.bak", false)]
+    [InlineData("settings.json", false)]
+    public void A_link_at_any_of_its_paths_is_replaced_and_never_written_through(string where, bool existing)
+    {
+        var outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(outside);
+        var target = Path.Combine(outside, "precious.txt");
+        File.WriteAllText(target, "keep me");
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var main = Path.Combine(data, SettingsFile.FileName);
+        if (existing) File.WriteAllText(main, "{ \"options\": { \"shake\": 0.5 } }");
+        var link = where == "own temporary file" ? SafeFile.TempPathFor(main) : Path.Combine(data, where);
+        File.CreateSymbolicLink(link, target);
+
+        var s = new SettingsFile(data);
+        s.Define("options", "shake", JsonValue.Create(1.0), "Camera shake.");
+        s.Set("options", "shake", JsonValue.Create(0.25));
+        s.Save();
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Null(new FileInfo(main).LinkTarget);
+        Assert.Equal(0.25, new SettingsFile(data).GetNumber("options", "shake", 0));
+        if (existing) Assert.Contains("0.5", File.ReadAllText(main + ".bak"));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_set_aside_and_saves_work_again()
+    {
+        Directory.CreateDirectory(Path.Combine(FilePath, "inside"));
+        var log = new Log();
+        using var capture = new LogCapture(log);
+        var s = new SettingsFile(_dir, log);
+        s.Define("options", "shake", JsonValue.Create(1.0), "Camera shake.");
+        s.Save();
+        Assert.Single(capture.Lines, l => l.Text.StartsWith("settings: settings.json is damaged (a folder is in its place); moved it aside as settings.json.damaged-"));
+        Assert.Single(Directory.GetDirectories(_dir, "settings.json.damaged-*"));
+        Assert.True(File.Exists(FilePath));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp*"));
+    }
+
+    [Fact]
+    public void A_damaged_file_beside_a_good_backup_uses_the_backup_with_one_line()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath + ".bak", "{ \"options\": { \"shake\": 0.5 } }");
+        File.WriteAllText(FilePath, "{ \"options\": { \"sha");
+        var log = new Log();
+        using var capture = new LogCapture(log);
+        var s = new SettingsFile(_dir, log);
+        Assert.Equal(0.5, s.GetNumber("options", "shake", 1));
+        var line = Assert.Single(capture.Lines).Text;
+        Assert.StartsWith("settings: settings.json is damaged (not valid JSON", line);
+        Assert.EndsWith("and restored it from settings.json.bak", line);
+        s.Save();
+        Assert.Equal(0.5, new SettingsFile(_dir).GetNumber("options", "shake", 1));
+    }
 }

@@ -5,7 +5,6 @@ using Gearfront.Engine.Platform;
 using Gearfront.Engine.Storage;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Arena;
-using Gearfront.Game.Garage;
 using Gearfront.Game.Tests.Flow;
 using Gearfront.Game.World;
 

@@ -1,6 +1,7 @@
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Net;
 using Gearfront.Engine.Platform;
+using Gearfront.Game.Arena;
 using Gearfront.Game.Garage;
 using Gearfront.Game.Tests.World;
 using Gearfront.Game.World;

@@ -24,6 +24,27 @@ public class OptionsTests : IDisposable
         return host;
     }
 
+    [Theory]
+    [InlineData("options", "masterVolume", "\"loud\"", "is \"loud\", not a number; using 1")]
+    [InlineData("options", "interfaceScale", "3", "is 3, outside 0.8 to 1.25; using 1.25")]
+    [InlineData("options", "palette", "7", "is 7, not a text in quotes; using \"standard\"")]
+    [InlineData("options", "windowMode", "\"huge\"", "is \"huge\", not one of \"windowed\", \"borderless\"; using \"windowed\"")]
+    [InlineData("options", "aimAssist", "\"yes\"", "is \"yes\", not true or false; using true")]
+    [InlineData("controls", "fireKey", "\"F11\"", "is \"F11\", F11 switches fullscreen; using Space")]
+    [InlineData("controls", "jumpKey", "\"Spacebar\"", "is \"Spacebar\", not a key name; using E")]
+    [InlineData("controls", "jumpKey", "\"Space\"", "is \"Space\", a key another action already uses; using E")]
+    public void A_setting_that_is_not_used_is_named_in_one_line_with_the_value_used_instead(string section, string key, string value, string said)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, SettingsFile.FileName), $"{{ \"{section}\": {{ \"{key}\": {value} }} }}");
+        var log = new Log();
+        using var capture = new LogCapture(log);
+        var host = HostOnFile(log);
+        GameOptions.Install(host); // a second look says nothing more
+        var line = Assert.Single(capture.Texts, t => t.StartsWith("settings: ", StringComparison.Ordinal));
+        Assert.Equal($"settings: \"{key}\" in \"{section}\" {said}", line);
+    }
+
     [Fact]
     public void Options_round_trip_through_settings_json_and_a_damaged_file_falls_back_to_the_defaults_with_one_log_line()
     {

@@ -63,7 +63,7 @@ public class BadPromotionAnswerTests
         ["link bare http://"] = new(With(link: "\"http://\""), Shown.Picture, "link refused: \"http://\" is not an absolute http or https address with a host"),
         ["link with spaces"] = new(With(link: "\"https://example.com/a b\""), Shown.Picture, "link refused: \"https://example.com/a b\" is not an absolute http or https address with a host"),
         ["link with a command"] = new(With(link: "\"https://example.com/x; rm -rf ~\""), Shown.Picture, "link refused: \"https://example.com/x; rm -rf ~\" is not an absolute http or https address with a host"),
-        ["link with a new line"] = new(With(link: "\"https://example.com/\\n--help\""), Shown.Picture, "link refused: \"https://example.com/?--help\" is not an absolute http or https address with a host"),
+        ["link with a new line"] = new(With(link: "\"https://example.com/\\n--help\""), Shown.Picture, "link refused: \"https://example.com/\\x0a--help\" is not an absolute http or https address with a host"),
         ["link with shell characters"] = new(With(link: "\"https://example.com/?q=a;b|c&d=$(id)\""), Shown.Picture, "JSON Response: 7", "https://example.com/?q=a;b|c&d=$(id)"),
     };
 

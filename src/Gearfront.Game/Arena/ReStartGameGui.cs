@@ -1,7 +1,7 @@
 using Gearfront.Engine.Core;
 using Gearfront.Game.World;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>
 /// The end screen's way on: a campaign goes to the settings for its next map, or back to the main

@@ -3,7 +3,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 
-namespace Gearfront.Game.World;
+namespace Gearfront.Game.Hud;
 
 /// <summary>
 /// The label of one floating value. It keeps its carrier cube and, when it has a camera, sits

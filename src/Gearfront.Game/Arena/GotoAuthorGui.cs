@@ -1,7 +1,7 @@
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Net;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>
 /// A link button to the project's home page. The address is a setting ("links", "projectHome");

@@ -5,8 +5,9 @@ using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
+using Gearfront.Game.World;
 
-namespace Gearfront.Game.World;
+namespace Gearfront.Game.Hud;
 
 /// <summary>
 /// Shows short-lived value texts for gains (health, ammunition, experience, ranks). Each value

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gearfront.Engine.Audio;
 using Gearfront.Engine.Core;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>One map of the template layer's map list: its names, its sound and where the player starts.</summary>
 public sealed class MapConf : Component

@@ -1,7 +1,7 @@
 using Gearfront.Engine.Core;
 using Gearfront.Game.World;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>The end screen's way out: back to the template layer's main screen.</summary>
 public sealed class ExitGameGui : Component

@@ -1,6 +1,6 @@
 using Gearfront.Engine.Core;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>Swaps one level panel for the next and puts the completion panel away.</summary>
 public sealed class NextlevelGui : Component

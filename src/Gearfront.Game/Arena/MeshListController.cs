@@ -1,6 +1,6 @@
 using Gearfront.Engine.Core;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>The robot models, with one selected and shown.</summary>
 public sealed class MeshListController : Component

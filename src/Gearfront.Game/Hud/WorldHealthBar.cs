@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
+using Gearfront.Game.World;
 
-namespace Gearfront.Game.World;
+namespace Gearfront.Game.Hud;
 
 /// <summary>
 /// Draws a health slider as a small bar over its body in the world: the fill part shrinks

@@ -2,7 +2,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.World;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>The map chooser: its arrows step through the maps and show the map's title and subtitle.</summary>
 public sealed class SelectMapGui : Component

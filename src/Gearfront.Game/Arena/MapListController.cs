@@ -1,6 +1,6 @@
 using Gearfront.Engine.Core;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>
 /// The maps, with one selected and shown; places the player on the selected map and keeps an

@@ -3,9 +3,11 @@ using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
+using Gearfront.Game.Hud;
+using Gearfront.Game.Tests.World;
 using Gearfront.Game.World;
 
-namespace Gearfront.Game.Tests.World;
+namespace Gearfront.Game.Tests.Hud;
 
 public class ValuesGuiTests
 {

@@ -1,7 +1,7 @@
 using Gearfront.Engine.Core;
 using Gearfront.Game.World;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>
 /// Watches a game of the template layer and opens the end screen when it ends: in victory when

@@ -1,7 +1,7 @@
 using Gearfront.Engine.Core;
 using Gearfront.Game.World;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>
 /// The start step: puts the chosen model and map into the game, saves the map as it stands,

@@ -2,7 +2,7 @@ using Gearfront.Engine.Core;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.World;
 
-namespace Gearfront.Game.Garage;
+namespace Gearfront.Game.Arena;
 
 /// <summary>The model chooser: shows the selected robot's name and steps through the models with its arrows.</summary>
 public sealed class SelectMeshGui : Component
