@@ -121,8 +121,9 @@ public static partial class Program
         if (Xvfb != null)
         {
             // In a window the frames are paced at 60 a second, as a player sees them: a slow one stands out.
+            // A small one, so that the software renderer of a machine without a GPU keeps that pace.
             var win = FrameLine(Run(Xvfb, env, ["-a", "-n", Random.Shared.Next(1000, 30000).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
-                exe, "--scene", "1", "--autoplay", "--seconds", "10", "--frame-times", "--size", "1280x720", "--data-dir", Fresh(work, Level)]).Output);
+                exe, "--scene", "1", "--autoplay", "--seconds", "10", "--frame-times", "--size", "480x270", "--data-dir", Fresh(work, Level)]).Output);
             f.WinMedian.Add(win.Median);
             f.WinP99.Add(win.P99);
             f.WinWorst.Add(win.Worst);
