@@ -37,6 +37,26 @@ public class TexturesTests
         Assert.True(wrapGap <= innerGap * 3 + a.Height * 0.05, $"{kind} shows a seam where it repeats");
     }
 
+    [Fact]
+    public void A_picture_painted_on_demand_is_painted_once_when_its_pixels_are_first_read()
+    {
+        int paints = 0;
+        var t = new Texture(2, 1, p =>
+        {
+            paints++;
+            p.SetPixel(0, 0, Color.Red);
+            p.SetPixel(1, 0, Color.Blue);
+        }, "demand");
+        Assert.False(t.IsPainted);
+        Assert.Equal(0, paints);
+        Assert.Equal(Color.Red, t.GetPixel(0, 0));
+        Assert.Equal([0, 0, 255, 255], t.Pixels[4..8]);
+        Assert.True(t.IsPainted);
+        Assert.Equal(1, paints);
+        // The procedural pictures are made that way: nothing painted until a renderer or a read asks.
+        Assert.False(Textures.Noise(64, 4, Color.Black, Color.White, 1).IsPainted);
+    }
+
     static double Diff(Color p, Color q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
 
     [Fact]
