@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearfront.Engine.Audio;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
@@ -58,18 +57,8 @@ public static class StressArena
         }
 
         var camera = scene.Create("Camera", new Vector3(0, 40, -30)).AddComponent<Camera>();
-        var globals = scene.Create("Global Vars").AddComponent<GlobalVars>();
-        // The fighting scene's shared services, made as the game makes them: every sound is a
-        // pooled copy of the one-shot source, and the container of shots and effects has room.
-        globals.globalTrash = scene.Create("Trash").Transform;
-        globals.globalTrash.ReserveChildren(CombatPools.TrashRoom);
-        globals.globalCamera = camera;
-        var oneShot = scene.Create("One Shot Audio");
-        oneShot.PoolClones = true;
-        oneShot.AddComponent<AudioSource>();
-        oneShot.SetActive(false);
-        scene.Prewarm(oneShot, CombatPools.Sounds);
-        globals.globalAudioSource = oneShot.Get<AudioSource>();
+        // The fighting scene's shared services, made as the game makes them (without floating values).
+        CombatServices.Create(scene, camera, valuesCanvas: null, prewarmSounds: true);
 
         var content = ContentRegistry.Of(scene.Host);
         var robot = scene.Clone(RobotTemplates.Create(content, 0), new Vector3(0.5f, 0, 0.5f), Quaternion.Identity);

@@ -32,7 +32,8 @@ public static class CommandLine
           --seed N              seed of the game's random numbers (default 1)
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles it)
-          --autoplay            let the bot play
+          --autoplay            let the bot play (it keeps no records unless --records is given)
+          --records             keep the bot's wins in records.json as a player's are (to measure pars)
           --until victory|defeat|level:N
                                 end the run at that outcome: exit 0 when it comes, 3 when the other
                                 one comes or the frame or time limit runs out first; level:N ends
@@ -146,6 +147,7 @@ public static class CommandLine
                     case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
                     case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                     case "--autoplay": NoValue(); o = o with { AutoPlay = true }; break;
+                    case "--records": NoValue(); o = o with { Records = true }; break;
                     case "--until":
                         var until = Value();
                         if (until.StartsWith("level:", StringComparison.Ordinal))
@@ -185,6 +187,8 @@ public static class CommandLine
 
         if (o.Replay != null && (o.Record != null || o.AutoPlay || o.Scene != null || o.SeedGiven))
             return new ParsedCommandLine(null, false, "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed");
+        if (o.Replay != null && o.Records)
+            return new ParsedCommandLine(null, false, "--records cannot be used with --replay: a replay never changes the records");
         if (o.Headless && o.Screenshot != null)
             return new ParsedCommandLine(null, false, "--screenshot needs a window and cannot be used with --headless");
         return new ParsedCommandLine(o, false, null);

@@ -16,6 +16,8 @@ public sealed record RunOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool AutoPlay { get; init; }
+    /// <summary>--records: the bot's runs are kept in the records too (otherwise only a player's are).</summary>
+    public bool Records { get; init; }
     /// <summary>"victory" or "defeat": the run ends when the game reaches an outcome.</summary>
     public string? Until { get; init; }
     /// <summary>With "level:N": the run ends well once the highest level reached is N or more.</summary>

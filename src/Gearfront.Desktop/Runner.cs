@@ -57,6 +57,9 @@ public static class Runner
                 var host = replay != null
                     ? replay.ReplayHost(log)
                     : new GameHost(new ProgressStore(o.DataDir, log), log, o.Seed) { Settings = new SettingsFile(o.DataDir, log), UrlOpener = o.Headless ? new RecordingUrlOpener() : new DesktopUrlOpener(log) };
+                // A replay never changes the records, and the bot keeps none unless asked.
+                bool keepRecords = replay == null && (!o.AutoPlay || o.Records);
+                host.Service(() => keepRecords ? Game.Records.RecordsBook.OnDisk(o.DataDir, log) : new Game.Records.RecordsBook(recording: false, log));
                 host.Reachability = o.Offline ? FixedReachability.Offline : new InterfaceReachability();
                 // Each level starts with its load's garbage gone and its objects packed together.
                 host.CompactAfterSceneLoad = true;

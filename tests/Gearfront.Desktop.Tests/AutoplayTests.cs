@@ -32,6 +32,14 @@ public class AutoplayTests : IDisposable
         // Every kill pays ten coins into the store: seven kills make at least 70.
         var store = new ProgressStore(data);
         Assert.True(store.GetInt("totalCoins") >= 70, $"totalCoins {store.GetInt("totalCoins")}");
+        // The bot's win is no record of the player's; asked with --records, it is one (that is how pars are measured).
+        Assert.False(File.Exists(Path.Combine(data, Gearfront.Game.Records.RecordsBook.FileName)));
+        code = Program.Main(["--headless", "--scene", "1", "--autoplay", "--records", "--until", "victory", "--seconds", "600",
+            "--seed", "1", "--data-dir", data, "--log", log]);
+        Assert.Equal(ExitCodes.Ok, code);
+        var level1 = Gearfront.Game.Records.RecordsBook.OnDisk(data, new Gearfront.Engine.Platform.Log()).Level(0);
+        Assert.True(level1.Won);
+        Assert.InRange(level1.BestSeconds!.Value, 5, 600);
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--replay run.replay --autoplay", "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed")]
     [InlineData("--replay a --record b", "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed")]
+    [InlineData("--replay a --records", "--records cannot be used with --replay: a replay never changes the records")]
     [InlineData("--font /no/such/font.ttf", "--font: no file \"/no/such/font.ttf\"")]
     [InlineData("--bogus", "unknown argument \"--bogus\" (see --help)")]
     [InlineData("stray", "unknown argument \"stray\" (see --help)")]

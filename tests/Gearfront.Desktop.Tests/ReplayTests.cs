@@ -45,6 +45,8 @@ public class ReplayTests : IDisposable
         Assert.Equal(recorded[(recorded.IndexOf(": ", StringComparison.Ordinal) + 2)..], replayed["replay ended: ".Length..]);
         Assert.Matches(@"outcome victory, kills \d+, coins \d+$", replayed);
         Assert.False(File.Exists(Path.Combine(other, ProgressStore.FileName)));
+        // The replayed win is no record of the player's either.
+        Assert.False(File.Exists(Path.Combine(other, Gearfront.Game.Records.RecordsBook.FileName)));
     }
 
     [Theory]

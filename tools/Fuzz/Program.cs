@@ -8,11 +8,11 @@ using Gearfront.Game.Content;
 namespace Fuzz;
 
 /// <summary>
-/// A seeded mutation fuzzer for the two readers of files a user's disk can hold: the progress
-/// store and the level files. It starts from valid files, damages them in many small ways and
+/// A seeded mutation fuzzer for the readers of files a user's disk can hold: the progress
+/// store, the records and the level files. It starts from valid files, damages them in many small ways and
 /// feeds every result to the reader. A reader may refuse an input with its own clear error, but
-/// nothing else may escape it. Every thousandth store input also goes through the whole store
-/// (a real file, opened, saved and opened again).
+/// nothing else may escape it. Every thousandth store or records input also goes through the
+/// whole store (a real file, opened, saved and opened again).
 /// Run with: dotnet run -c Release --project tools/Fuzz [-- --inputs 1000000 --seed 1 --threads 4]
 /// </summary>
 public static class Program
@@ -45,6 +45,7 @@ public static class Program
         int code = 0;
         code |= Campaign.Run("level parser", levels, inputs, seed, threads, found, Targets.Level);
         code |= Campaign.Run("progress store reader", stores, inputs, seed + 7919, threads, found, Targets.Store);
+        code |= Campaign.Run("records reader", Seeds.Records(), inputs, seed + 15881, threads, found, Targets.Records);
         return code;
     }
 }

@@ -19,4 +19,23 @@ static class Seeds
             "\uFEFF{\"slectedRobo\": -1, \"Cutscene2\": 0}",
             "{}",
         }.Select(Encoding.UTF8.GetBytes).ToList();
+
+    public static List<byte[]> Records() =>
+        new[]
+        {
+            """
+            {
+              "version": 1,
+              "totals": { "playSeconds": 812.5, "kills": 140, "shotsFired": 900, "shotsHit": 480, "coinsEarned": 1900, "coinsSpent": 400, "revivesUsed": 2 },
+              "levels": [
+                { "level": 1, "wins": 3, "bestSeconds": 26.4, "bestKills": 11, "bestAccuracy": 0.61, "bestHealth": 88, "noRevive": true, "untouched": false, "underPar": true, "wonWith": 3, "stars": 3 },
+                { "level": 8, "wins": 1, "bestSeconds": 95.25, "bestKills": 12, "bestAccuracy": 0.4, "bestHealth": 20, "noRevive": false, "untouched": false, "underPar": false, "wonWith": 1, "stars": 1 }
+              ],
+              "arena": { "bestXp": 180, "campaignWon": false, "maps": [ { "runs": 2, "bestKills": 9, "bestSeconds": 140.2 }, { "runs": 0, "bestKills": 0 }, { "runs": 0, "bestKills": 0 } ] },
+              "achievements": { "first-win": "2027-01-02T20:00:00Z", "under-par": "2027-01-02T20:10:00Z" }
+            }
+            """,
+            "{\"levels\": [{\"level\": 15, \"wins\": 1, \"stars\": 2}], // by hand\n}",
+            "{}",
+        }.Select(Encoding.UTF8.GetBytes).ToList();
 }

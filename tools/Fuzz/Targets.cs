@@ -1,6 +1,7 @@
 using Gearfront.Engine.Platform;
 using Gearfront.Engine.Storage;
 using Gearfront.Game.Content;
+using Gearfront.Game.Records;
 
 namespace Fuzz;
 
@@ -55,5 +56,39 @@ static class Targets
         var again = new ProgressStore(_dir, log).Snapshot();
         if (again.Count != first.Count + (first.ContainsKey("fuzz") ? 0 : 1))
             throw new InvalidOperationException("a saved store did not read back the same");
+    }
+
+    [ThreadStatic] static string? _recordsDir;
+
+    public static bool Records(byte[] input, long n)
+    {
+        var book = RecordsBook.FromBytes(input, out var problem);
+        if ((problem ?? "").Contains('\n')) throw new InvalidOperationException("a records problem is not one line");
+        // What the reader promises about the records it keeps.
+        if (book.ShotsHit > book.ShotsFired || book.Kills < 0 || !double.IsFinite(book.PlaySeconds) || book.PlaySeconds < 0)
+            throw new InvalidOperationException("accepted totals break the reader's own rules");
+        for (int i = 0; i < RecordsBook.LevelCount; i++)
+        {
+            var r = book.Level(i);
+            if (r.Won && (r.Stars < 1 || r.Stars > StarRules.Max)) throw new InvalidOperationException($"level {i + 1} has {r.Stars} stars");
+            if (r.BestAccuracy is < 0 or > 1) throw new InvalidOperationException($"level {i + 1} has an accuracy of {r.BestAccuracy}");
+        }
+        if (n % 1000 == 0) WholeRecords(input);
+        return problem == null;
+    }
+
+    /// <summary>The input as a real records.json: opened, a win added, saved and opened again, which must keep the win.</summary>
+    static void WholeRecords(byte[] input)
+    {
+        _recordsDir ??= Directory.CreateTempSubdirectory("gearfront-fuzz-records-").FullName;
+        foreach (var f in Directory.GetFileSystemEntries(_recordsDir)) File.Delete(f);
+        File.WriteAllBytes(Path.Combine(_recordsDir, RecordsBook.FileName), input);
+        var log = new Log();
+        var book = RecordsBook.OnDisk(_recordsDir, log);
+        int wins = book.Level(7).Wins;
+        book.RecordWin(new LevelRun(7, 42, 9, 10, 5, 50, false, true), 60);
+        book.Save();
+        if (RecordsBook.OnDisk(_recordsDir, log).Level(7).Wins != Math.Min((long)wins + 1, int.MaxValue))
+            throw new InvalidOperationException("saved records did not read back the same");
     }
 }

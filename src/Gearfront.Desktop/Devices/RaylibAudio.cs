@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gearfront.Engine.Audio;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Platform;
@@ -6,28 +8,61 @@ using Raylib_cs;
 namespace Gearfront.Desktop.Devices;
 
 /// <summary>
-/// Plays the engine's sound through the library's audio device. Each clip is uploaded once;
-/// sources and one-shots play on aliases of it, so the same clip can sound several times at once.
+/// Plays the engine's sound through the library's audio device. Everything is mixed by the
+/// engine's <see cref="VoiceMixer"/> (effects and music, then the master limiter) into one
+/// stream the device pulls from on its own thread: loops wrap at the sample, and nothing the
+/// game plays at once can reach full scale.
 /// </summary>
-public sealed class RaylibAudio : IDisposable
+public sealed unsafe class RaylibAudio : IDisposable
 {
-    const int MaxVoicesPerClip = 8;
+    /// <summary>The stream's rate; the device converts if its own differs.</summary>
+    public const int StreamRate = 48000;
 
-    sealed class ClipVoices
-    {
-        public Sound Base;
-        public readonly List<Sound> Free = new();
-        public readonly List<Sound> OneShots = new();
-        public int Next;
-    }
+    /// <summary>
+    /// The library's mixer scales a centred stream by its pan law (0.5 × 0.5 × (3 − 0.25) on each
+    /// side); the stream makes that up, so the limiter's ceiling is what reaches the device.
+    /// </summary>
+    const float PanLawMakeup = 1f / 0.6875f;
 
-    readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<AudioSource, (AudioClip clip, Sound voice, bool loop)> _playing = new(ReferenceEqualityComparer.Instance);
+    // The device thread reaches the mixer through this: one device per process.
+    static VoiceMixer? _live;
+
+    readonly VoiceMixer _mixer = new(StreamRate);
+    readonly Dictionary<AudioSource, (AudioClip clip, long voice)> _playing = new(ReferenceEqualityComparer.Instance);
     // Kept from frame to frame, so following the mixer every frame makes no garbage.
     readonly List<AudioEvent> _events = new();
+    AudioStream _stream;
     bool _open;
 
-    RaylibAudio() => _open = true;
+    RaylibAudio()
+    {
+        _open = true;
+        _stream = Raylib.LoadAudioStream(StreamRate, 32, 2);
+        _live = _mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+    }
+
+    /// <summary>The mixer behind the device, for what the runner reports.</summary>
+    public VoiceMixer Mixer => _mixer;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames * 2);
+        var mixer = _live;
+        if (mixer == null) { span.Clear(); return; }
+        try
+        {
+            mixer.Render(span);
+            for (int i = 0; i < span.Length; i++) span[i] *= PanLawMakeup;
+        }
+        catch
+        {
+            // An exception must never cross into the device's thread: a block of silence instead.
+            span.Clear();
+        }
+    }
 
     /// <summary>
     /// Opens the default audio device; null when there is none, and the game runs silent. Either
@@ -67,7 +102,7 @@ public sealed class RaylibAudio : IDisposable
         if (!_open) return;
         var mixer = host.GetSystem<AudioMixer>();
         // The sound toggle mutes; the player's master volume sits under it.
-        Raylib.SetMasterVolume(AudioOutput.MasterVolume * (mixer?.MasterLevel ?? 1f));
+        _mixer.MasterVolume = AudioOutput.MasterVolume * (mixer?.MasterLevel ?? 1f);
         if (mixer != null)
         {
             mixer.TakeEvents(_events);
@@ -77,26 +112,22 @@ public sealed class RaylibAudio : IDisposable
                 {
                     case AudioEventKind.Play when e.Source != null && e.Clip != null:
                         StopSource(e.Source);
-                        var voice = Acquire(e.Clip);
-                        Raylib.SetSoundVolume(voice, Volume(e.Volume * mixer.ChannelGain(e.Channel)));
-                        Raylib.SetSoundPitch(voice, Pitch(e.Pitch));
-                        Raylib.PlaySound(voice);
-                        _playing[e.Source] = (e.Clip, voice, e.Loop);
+                        _playing[e.Source] = (e.Clip, _mixer.Start(e.Clip, e.Volume * mixer.ChannelGain(e.Channel), e.Pitch, e.Loop, e.Channel));
                         break;
                     case AudioEventKind.Stop when e.Source != null:
                         StopSource(e.Source);
                         break;
                     case AudioEventKind.OneShot when e.Clip != null:
-                        PlayOneShot(e.Clip, e.Volume * mixer.ChannelGain(e.Channel), e.Pitch);
+                        _mixer.Start(e.Clip, e.Volume * mixer.ChannelGain(e.Channel), e.Pitch, false, e.Channel);
                         break;
                 }
             }
             _events.Clear();
         }
 
-        // Keep the playing sources in step: volume changes, loops and sources that ended or went away.
+        // Keep the playing sources in step: volume changes and sources that ended or went away.
         // Removing while walking is safe for this dictionary, and makes no list of the ones that end.
-        foreach (var (source, (clip, voice, loop)) in _playing)
+        foreach (var (source, (clip, voice)) in _playing)
         {
             if (source.IsDestroyed || !source.IsPlaying || source.clip != clip)
             {
@@ -104,97 +135,23 @@ public sealed class RaylibAudio : IDisposable
                 continue;
             }
             // Volumes follow the options and the music's ducking every frame.
-            Raylib.SetSoundVolume(voice, Volume(source.volume * (mixer?.ChannelGain(source.channel) ?? 1f)));
-            if (loop && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
+            _mixer.SetGain(voice, source.volume * (mixer?.ChannelGain(source.channel) ?? 1f));
         }
     }
-
-    static float Volume(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f);
-    static float Pitch(float p) => float.IsNaN(p) ? 1 : Math.Clamp(p, 0.1f, 4f);
 
     void StopSource(AudioSource source)
     {
-        if (!_playing.Remove(source, out var entry)) return;
-        Raylib.StopSound(entry.voice);
-        if (_clips.TryGetValue(entry.clip, out var voices)) voices.Free.Add(entry.voice);
-    }
-
-    Sound Acquire(AudioClip clip)
-    {
-        var voices = Voices(clip);
-        if (voices.Free.Count > 0)
-        {
-            var v = voices.Free[^1];
-            voices.Free.RemoveAt(voices.Free.Count - 1);
-            return v;
-        }
-        return Raylib.LoadSoundAlias(voices.Base);
-    }
-
-    void PlayOneShot(AudioClip clip, float volume, float pitch)
-    {
-        var voices = Voices(clip);
-        Sound voice = default;
-        bool found = false;
-        foreach (var v in voices.OneShots)
-            if (!Raylib.IsSoundPlaying(v)) { voice = v; found = true; break; }
-        if (!found)
-        {
-            if (voices.OneShots.Count < MaxVoicesPerClip)
-            {
-                voice = Raylib.LoadSoundAlias(voices.Base);
-                voices.OneShots.Add(voice);
-            }
-            else
-            {
-                // Every voice is busy: the one that started longest ago gives way.
-                voice = voices.OneShots[voices.Next];
-                voices.Next = (voices.Next + 1) % voices.OneShots.Count;
-            }
-        }
-        Raylib.SetSoundVolume(voice, Volume(volume));
-        Raylib.SetSoundPitch(voice, Pitch(pitch));
-        Raylib.PlaySound(voice);
-    }
-
-    unsafe ClipVoices Voices(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var v)) return v;
-        var pcm = new short[Math.Max(1, clip.Samples.Length)];
-        for (int i = 0; i < clip.Samples.Length; i++)
-            pcm[i] = (short)Math.Clamp((int)MathF.Round(clip.Samples[i] * 32767f), short.MinValue, short.MaxValue);
-        Sound sound;
-        fixed (short* p = pcm)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length, // frames; mono, so one sample each
-                SampleRate = (uint)Math.Max(1, clip.SampleRate),
-                SampleSize = 16,
-                Channels = 1,
-                Data = p,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        v = new ClipVoices { Base = sound };
-        _clips[clip] = v;
-        return v;
+        if (_playing.Remove(source, out var entry)) _mixer.Stop(entry.voice);
     }
 
     public void Dispose()
     {
         if (!_open) return;
         _open = false;
-        foreach (var (_, (_, voice, _)) in _playing) Raylib.StopSound(voice);
-        foreach (var voices in _clips.Values)
-        {
-            foreach (var s in voices.Free.Concat(voices.OneShots)) { Raylib.StopSound(s); Raylib.UnloadSoundAlias(s); }
-            Raylib.StopSound(voices.Base);
-            Raylib.UnloadSound(voices.Base);
-        }
-        foreach (var (_, (_, voice, _)) in _playing) Raylib.UnloadSoundAlias(voice);
+        _live = null;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         _playing.Clear();
-        _clips.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -10,6 +10,11 @@ public sealed class MusicBank
 {
     public const int SampleRate = 22050;
     public const string Garage = "garage";
+    /// <summary>The arena's menus: its own loop, calmer than a fight's.</summary>
+    public const string ArenaMenu = "arena";
+    /// <summary>Short phrases that end a game, played once on the music channel.</summary>
+    public const string VictorySting = "sting victory";
+    public const string DefeatSting = "sting defeat";
     public static readonly string[] ThemeLoops = { "scrapyard", "frostline", "foundry" };
 
     /// <summary>The synthesized loops: read-only samples computed from the scores, shared like constants by every host in the process.</summary>
@@ -20,7 +25,8 @@ public sealed class MusicBank
     readonly Dictionary<string, AudioClip> _loops = new(StringComparer.Ordinal);
     readonly object _gate = new();
 
-    public static IReadOnlyList<string> Names { get; } = new[] { Garage, ThemeLoops[0], ThemeLoops[1], ThemeLoops[2] };
+    /// <summary>The loops (the stings are not loops and are not listed).</summary>
+    public static IReadOnlyList<string> Names { get; } = new[] { Garage, ThemeLoops[0], ThemeLoops[1], ThemeLoops[2], ArenaMenu };
 
     /// <summary>The loop of a theme (0 to 2).</summary>
     public AudioClip Theme(int theme) => Get(ThemeLoops[Math.Clamp(theme, 0, ThemeLoops.Length - 1)])!;
@@ -31,11 +37,18 @@ public sealed class MusicBank
         lock (_gate)
         {
             if (_loops.TryGetValue(name, out var c)) return c;
+            if (name is VictorySting or DefeatSting)
+            {
+                c = new AudioClip("music " + name, Sting(name == VictorySting), SampleRate);
+                _loops[name] = c;
+                return c;
+            }
             var song = name switch
             {
                 Garage => new Song(92, "C3 . . . A2 . . . F2 . . . G2 . . .", "C4E4G4B4 A3C4E4G4 F3A3C4E4 G3B3D4F4", "x...x...x...x...", "..h...h...h...h.", "....s.......s...", 0.55f, Voice.Soft, 0xA11CE),
                 "scrapyard" => new Song(112, "E2 E2 . E2 G2 . E2 . A2 A2 . G2 E2 . D2 .", "E4 . G4 . B4 . A4 G4 E4 . D4 . E4 . . .", "x..x..x.x..x..x.", "h.h.h.h.h.h.h.hh", "....s.......s..s", 0.7f, Voice.Grit, 0x5C4A9),
                 "frostline" => new Song(104, "A2 . . A2 . . C3 . F2 . . F2 . . G2 .", "A4 E5 C5 E5 A4 E5 C5 E5 F4 C5 A4 C5 G4 D5 B4 D5", "x.......x.......", "..h...h...h...hh", "....s.......s...", 0.6f, Voice.Bell, 0xF7057),
+                ArenaMenu => new Song(100, "D2 . . D2 . . A1 . B1 . . B1 . . G1 .", "D4F#4A4C#5 B3D4F#4A4 G3B3D4F#4 A3C#4E4G4", "x.......x..x....", "..h...h...h...h.", "....s.......s...", 0.5f, Voice.Soft, 0xA2E4A),
                 "foundry" => new Song(124, "D2 D2 D3 D2 F2 F2 F3 F2 C2 C2 C3 C2 A1 A1 A2 A1", "D4 . F4 A4 . . G4 F4 E4 . C4 . D4 . . .", "x.x.x.x.x.x.x.xx", "hhhhhhhhhhhhhhhh", "....s.......s.s.", 0.75f, Voice.Grit, 0xF0D12),
                 _ => null,
             };
@@ -102,10 +115,47 @@ public sealed class MusicBank
             }
         }
 
+        // A dotted-eighth echo, run round the loop twice so its tail at the end carries on at the
+        // start: it fills the rests (the loop is never dead silent) and the seam stays seamless.
+        int delay = (int)MathF.Round(step * 3 * SampleRate);
+        var wet = new float[len];
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < len; i++)
+                wet[i] = buf[i] + 0.28f * Damp(wet, (i - delay + len) % len);
+        buf = wet;
+
         // Soft clip and level: the music sits under the effects.
         float peak = 0;
         for (int i = 0; i < len; i++) { buf[i] = MathF.Tanh(buf[i] * 1.2f); peak = MathF.Max(peak, MathF.Abs(buf[i])); }
         if (peak > 0) for (int i = 0; i < len; i++) buf[i] *= 0.7f / peak;
+        return buf;
+    }
+
+    // The echo darkens as it repeats: a short average of the delayed samples.
+    static float Damp(float[] b, int i) => 0.5f * b[i] + 0.25f * (b[(i + 1) % b.Length] + b[(i - 1 + b.Length) % b.Length]);
+
+    /// <summary>
+    /// A rising fanfare for a win (arpeggio up to a held major chord) or a falling line for a
+    /// loss (down to a low minor chord), about three seconds, fading to nothing at its end.
+    /// </summary>
+    static float[] Sting(bool won)
+    {
+        var buf = new float[(int)(3.4f * SampleRate)];
+        string[] line = won ? new[] { "C4", "E4", "G4", "C5" } : new[] { "A3", "G3", "E3", "D3" };
+        string[] chord = won ? new[] { "C4", "E4", "G4", "C5", "C3" } : new[] { "D3", "F3", "A3", "D2" };
+        float beat = 0.16f;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (won) Bell(buf, i * beat, Note(line[i]), 0.5f);
+            else Lead(buf, i * beat * 1.5f, Note(line[i]), 0.4f);
+        }
+        float held = line.Length * beat * (won ? 1f : 1.5f);
+        foreach (var n in chord) Pad(buf, held, Note(n), 2.6f);
+        Kick(buf, held);
+        if (won) Kick(buf, 0);
+        float peak = 0;
+        for (int i = 0; i < buf.Length; i++) { buf[i] = MathF.Tanh(buf[i] * 1.2f); peak = MathF.Max(peak, MathF.Abs(buf[i])); }
+        if (peak > 0) for (int i = 0; i < buf.Length; i++) buf[i] *= 0.7f / peak;
         return buf;
     }
 

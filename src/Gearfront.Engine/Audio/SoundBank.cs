@@ -36,6 +36,7 @@ public sealed class SoundBank
         Add("defeat", MakeDefeat(), 0.75f);
         Add("laser", MakeLaser());
         Add("rocket", MakeRocket());
+        Add("beep", Melody(new[] { 1318.5f, 1318.5f }, 0.11f, 0.07f, Wave.Soft, release: 0.03f), 0.55f);
     }
 
     public AudioClip Shot => _clips["shot"];
@@ -53,6 +54,8 @@ public sealed class SoundBank
     /// <summary>An enemy's energy shot.</summary>
     public AudioClip Laser => _clips["laser"];
     public AudioClip Rocket => _clips["rocket"];
+    /// <summary>A double beep: the robot's low-health warning.</summary>
+    public AudioClip Beep => _clips["beep"];
 
     public IReadOnlyCollection<AudioClip> All => _clips.Values;
     public IEnumerable<string> Names => _clips.Keys;

@@ -4,7 +4,7 @@ namespace Gearfront.Engine.Net;
 
 /// <summary>
 /// The desktop's advertising service: it shows nothing and talks to no one. It records every call
-/// in order (so tests can read the start-up) and logs each one; the advertising identifier is a
+/// in order (so tests can read the start-up) and logs each one as a debug line; the advertising identifier is a
 /// random one for this run and is logged masked.
 /// </summary>
 public sealed class LocalAdvertisingService : IAdvertisingService
@@ -32,7 +32,8 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     void Record(string call, string? logText = null)
     {
         _calls.Add(call);
-        Log.Info("advertising (local, shows nothing): " + (logText ?? call));
+        // A debug line: the start-up makes a score of these on every launch.
+        Log.Debug("advertising (local, shows nothing): " + (logText ?? call));
     }
 
     public void EnableClientCallbacks() => Record(nameof(EnableClientCallbacks));

@@ -24,6 +24,25 @@ public sealed class Mesh
     public int[] Indices { get; }
     public int TriangleCount => Indices.Length / 3;
 
+    readonly List<BlendShape> _blendShapes = new();
+
+    /// <summary>The shapes the mesh can be blended toward, in the order they were added.</summary>
+    public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;
+
+    /// <summary>Adds a blend shape: one offset for each of the mesh's vertices, under a name no other shape has.</summary>
+    public BlendShape AddBlendShape(string name, Vector3[] deltaVertices)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(deltaVertices);
+        if (deltaVertices.Length != Vertices.Length)
+            throw new ArgumentException($"blend shape \"{name}\" of mesh \"{Name}\" has {deltaVertices.Length} offsets for {Vertices.Length} vertices", nameof(deltaVertices));
+        if (_blendShapes.Exists(b => b.Name == name))
+            throw new ArgumentException($"mesh \"{Name}\" already has a blend shape \"{name}\"", nameof(name));
+        var shape = new BlendShape(name, deltaVertices);
+        _blendShapes.Add(shape);
+        return shape;
+    }
+
     /// <summary>Half of the bounding box, for culling and for shaping colliders to the mesh.</summary>
     public Vector3 Extents
     {

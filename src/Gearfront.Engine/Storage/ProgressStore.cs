@@ -116,28 +116,12 @@ public sealed class ProgressStore
     /// </summary>
     static Candidate ReadCandidate(string path)
     {
-        try
-        {
-            var (kind, size, what) = FileProbe.Probe(path);
-            switch (kind)
-            {
-                case FileKind.Missing: return new Candidate(false, null, null, null, kind);
-                case FileKind.Directory: return new Candidate(true, "a folder is in its place", null, null, kind);
-                case FileKind.Special: return new Candidate(true, $"it is {what}, not a regular file", null, null, kind);
-                case FileKind.BrokenLink: return new Candidate(true, "it is a link to a file that does not exist", null, null, kind);
-            }
-            if (size > MaxFileBytes) return new Candidate(true, $"it is {size:N0} bytes, over the {MaxFileBytes / 1024:N0} KB a progress file can be", null, null, kind);
-            var bytes = SafeFile.ReadAtMost(path, MaxFileBytes);
-            if (bytes == null) return new Candidate(true, $"it grew past the {MaxFileBytes / 1024:N0} KB a progress file can be while being read", null, null, kind);
-            var content = ProgressFileReader.Read(bytes);
-            return content.Error != null
-                ? new Candidate(true, content.Error, null, bytes, kind)
-                : new Candidate(true, null, content, bytes, kind);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return new Candidate(true, "it cannot be read: " + e.Message.TrimEnd('.'), null, null, FileKind.Regular);
-        }
+        var read = SafeFile.ReadSmall(path, MaxFileBytes, "a progress file");
+        if (read.Bytes == null) return new Candidate(read.Present, read.Problem, null, null, read.Kind);
+        var content = ProgressFileReader.Read(read.Bytes);
+        return content.Error != null
+            ? new Candidate(true, content.Error, null, read.Bytes, read.Kind)
+            : new Candidate(true, null, content, read.Bytes, read.Kind);
     }
 
     void Load()

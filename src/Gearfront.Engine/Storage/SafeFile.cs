@@ -18,6 +18,40 @@ public static class SafeFile
     /// </summary>
     public static string TempPathFor(string path) => path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>What reading one small data file gave: nothing there, unusable (with why, in words), or its bytes.</summary>
+    public readonly record struct SmallFile(bool Present, string? Problem, byte[]? Bytes, FileKind Kind);
+
+    /// <summary>
+    /// Reads a small data file without trusting it: only a regular file of at most
+    /// <paramref name="limit"/> bytes is opened, and no more than that is ever read.
+    /// <paramref name="what"/> names the file in the problem ("a progress file"). With
+    /// <paramref name="followLinks"/> false a symbolic link in its place is refused, not followed.
+    /// </summary>
+    public static SmallFile ReadSmall(string path, int limit, string what, bool followLinks = true)
+    {
+        try
+        {
+            if (!followLinks && new FileInfo(path).LinkTarget != null)
+                return new SmallFile(true, "it is a link, which is never followed", null, FileKind.Special);
+            var (kind, size, thing) = FileProbe.Probe(path);
+            switch (kind)
+            {
+                case FileKind.Missing: return new SmallFile(false, null, null, kind);
+                case FileKind.Directory: return new SmallFile(true, "a folder is in its place", null, kind);
+                case FileKind.Special: return new SmallFile(true, $"it is {thing}, not a regular file", null, kind);
+                case FileKind.BrokenLink: return new SmallFile(true, "it is a link to a file that does not exist", null, kind);
+            }
+            if (size > limit) return new SmallFile(true, $"it is {size:N0} bytes, over the {limit / 1024:N0} KB {what} can be", null, kind);
+            var bytes = ReadAtMost(path, limit);
+            if (bytes == null) return new SmallFile(true, $"it grew past the {limit / 1024:N0} KB {what} can be while being read", null, kind);
+            return new SmallFile(true, null, bytes, kind);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return new SmallFile(true, "it cannot be read: " + e.Message.TrimEnd('.'), null, FileKind.Regular);
+        }
+    }
+
     /// <summary>The whole file, or null when it holds more than the limit.</summary>
     public static byte[]? ReadAtMost(string path, int limit)
     {

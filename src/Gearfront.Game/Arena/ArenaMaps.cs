@@ -6,6 +6,7 @@ using Gearfront.Engine.Physics;
 using Gearfront.Engine.Rendering;
 using Gearfront.Game.Content;
 using Gearfront.Game.Fx;
+using Gearfront.Game.Garage;
 using Gearfront.Game.World;
 
 namespace Gearfront.Game.Arena;
@@ -98,6 +99,7 @@ public static class ArenaMaps
 
         var hazard = Switch(root, "Hazard Switch", HazardAt, mats.Red);
         Stripes(hazard, mats);
+        WarningSign(hazard, mats);
         var boom = hazard.AddComponent<GameOverByButtonEvent>();
         boom.sfxActivate = SoundBank.Default.Alarm;
         hazard.AddComponent<SwitchConf>().eventScript = boom;
@@ -149,6 +151,26 @@ public static class ArenaMaps
         public readonly Material Red = CombatLook.Glow("switch red", Color.FromHex("#FF3B30"), 2.2f);
         public readonly Material Amber = CombatLook.Glow("beacon amber", Color.FromHex("#FF9F1C"), 2.5f);
         public readonly Material Pad = CombatLook.Glow("victory pad", Color.FromHex("#FFD66B"), 0.6f);
+        public readonly Material ZoneFloor = CombatLook.Glow("tesla zone floor", Color.FromHex("#123A5C"), 0.5f);
+        public readonly Material Warning = AssetCache.Shared("combat look", "warning sign", () => new Material("warning sign", Color.White)
+        {
+            mainTexture = WarningPicture(),
+            emissive = new Color(0.35f, 0.35f, 0.35f),
+            glossiness = 0.2f,
+        });
+    }
+
+    // A yellow triangle with a black rim and a black exclamation mark, on a dark board.
+    static Texture WarningPicture()
+    {
+        var tri = IconPainter.Polygon(new Vector2(0.5f, 0.1f), new Vector2(0.93f, 0.88f), new Vector2(0.07f, 0.88f));
+        var inner = IconPainter.Polygon(new Vector2(0.5f, 0.2f), new Vector2(0.84f, 0.82f), new Vector2(0.16f, 0.82f));
+        return new IconPainter(128, 128)
+            .Fill(IconPainter.Box(0, 0, 1, 1), Color.FromHex("#1B1E24"))
+            .Fill(tri, Color.FromHex("#111111"))
+            .Fill(inner, Color.FromHex("#FFC400"))
+            .Fill(IconPainter.Union(IconPainter.Segment(0.5f, 0.38f, 0.5f, 0.62f, 0.05f), IconPainter.Circle(0.5f, 0.72f, 0.045f)), Color.FromHex("#111111"))
+            .ToTexture("warning sign");
     }
 
     static SceneObject Gate(SceneObject root, Looks m)
@@ -224,6 +246,25 @@ public static class ArenaMaps
         col.size = new Vector3(1f, 2.8f, 1f);
         col.center = new Vector3(0, 1.4f, 0);
         post.AddComponent<SingleSpawnEffect>().collisionEffect = sparks;
+
+        // The spark zone, drawn on the floor: a dim disc with a bright rim and spokes.
+        var zone = post.AddComponent<TeslaZone>();
+        zone.sparks = sparks;
+        var floor = ModelBuilder.Pivot(post, "Spark Zone", new Vector3(0, 0.03f, 0));
+        floor.Layer = Layers.Effect;
+        ModelBuilder.Part(floor, "Disc", Meshes.Cylinder(zone.radius, 0.02f, 40), m.ZoneFloor, Vector3.Zero, Vector3.One, castShadows: false).Layer = Layers.Effect;
+        ModelBuilder.Part(floor, "Rim", Meshes.Torus(zone.radius, 0.07f, 48, 6), m.Blue, new Vector3(0, 0.02f, 0), Vector3.One, castShadows: false).Layer = Layers.Effect;
+        for (int i = 0; i < 8; i++)
+            ModelBuilder.Part(floor, "Spoke " + (i + 1), Meshes.UnitBox, m.Blue, new Vector3(0, 0.02f, 0), new Vector3(0.08f, 0.02f, zone.radius * 2 - 1.6f), MathEx.Euler(0, i * 22.5f, 0), castShadows: false).Layer = Layers.Effect;
+    }
+
+    /// <summary>A yellow warning triangle on a post beside the hazard switch, tilted up toward the game camera.</summary>
+    static void WarningSign(SceneObject hazard, Looks m)
+    {
+        var sign = ModelBuilder.Pivot(hazard, "Warning Sign", new Vector3(-1.9f, 0, 0.4f));
+        sign.Layer = Layers.Effect;
+        ModelBuilder.Part(sign, "Pole", Meshes.Cylinder(0.08f, 1.8f, 8), m.Dark, new Vector3(0, 0.9f, 0), Vector3.One).Layer = Layers.Effect;
+        ModelBuilder.Part(sign, "Board", Meshes.UnitBox, m.Warning, new Vector3(0, 2.2f, 0), new Vector3(1.7f, 1.5f, 0.05f), MathEx.Euler(52, 0, 0), castShadows: false).Layer = Layers.Effect;
     }
 
     static void Fans(SceneObject root, Looks m)

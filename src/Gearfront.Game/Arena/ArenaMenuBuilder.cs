@@ -22,10 +22,10 @@ public static class ArenaMenuBuilder
 
     public static void Build(Scene scene, SceneObject canvas, ArenaSceneBuilder.Parts p)
     {
-        var main = Screen(canvas, "Arena Main", new Color(0, 0, 0, 0));
-        var settings = Screen(canvas, "Arena Settings", new Color(0, 0, 0, 0));
-        var game = Screen(canvas, "Arena Play", new Color(0, 0, 0, 0));
-        var end = Screen(canvas, "Arena End", new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        var main = Screen(canvas, "Arena Main", new Color(0, 0, 0, 0), catchesPointer: false).Object;
+        var settings = Screen(canvas, "Arena Settings", new Color(0, 0, 0, 0), catchesPointer: false).Object;
+        var game = Screen(canvas, "Arena Play", new Color(0, 0, 0, 0), catchesPointer: false).Object;
+        var end = Screen(canvas, "Arena End", new Color(0.02f, 0.03f, 0.06f, 0.55f), catchesPointer: false).Object;
         settings.SetActive(false);
         game.SetActive(false);
         end.SetActive(false);
@@ -46,22 +46,10 @@ public static class ArenaMenuBuilder
 
         BuildMain(scene, main, settings);
         var start = BuildSettings(settings, main, game, end, p);
+        ArenaFeedbackBuilder.Edges(game, p);
         BuildPlay(game, p);
         BuildEnd(end, main, settings, game, watcher, start, p);
-    }
-
-    static SceneObject Screen(SceneObject canvas, string name, Color tint)
-    {
-        var fill = Fill(canvas, name, tint);
-        fill.raycastTarget = false;
-        return fill.Object;
-    }
-
-    static UiButton Btn(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color face, Action onClick, float font = 44)
-    {
-        var b = Button(parent, name, caption, anchor, pos, size, face, onClick, fontSize: font);
-        b.pivot = anchor;
-        return b;
+        ArenaFeedbackBuilder.Build(scene, game, end, watcher, p);
     }
 
     // ---- main ----
@@ -77,14 +65,11 @@ public static class ArenaMenuBuilder
         badge.anchoredPosition = new Vector2(-170, -170);
         badge.Object.AddComponent<_2DImageRotator>().rotatingSpeed = 24f;
 
-        var card = Image(main, "Mode Card", Center, new Vector2(-560, -80), new Vector2(640, 560), Card.WithAlpha(0.9f), 28);
-        card.pivot = Center;
-        card.outlineWidth = 3;
-        card.outlineColor = Accent.WithAlpha(0.6f);
+        var card = Framed(main, "Mode Card", Center, new Vector2(-560, -80), new Vector2(640, 560), 0.9f, 0.6f);
         var c = card.Object;
-        Text(c, "Mode Label", "CHOOSE A MODE", TopCenter, new Vector2(0, -30), new Vector2(560, 50), 36, Soft, bold: true).pivot = TopCenter;
+        Heading(c, "Mode Label", "CHOOSE A MODE", 30, new Vector2(560, 50), 36, Soft);
 
-        var campaign = Btn(c, "Campaign", "CAMPAIGN", TopCenter, new Vector2(0, -100), new Vector2(520, 120), Green, () => { }, 56);
+        var campaign = Button(c, "Campaign", "CAMPAIGN", TopCenter, new Vector2(0, -100), new Vector2(520, 120), Green, () => { }, fontSize: 56);
         var cMode = campaign.Object.AddComponent<StartGameModeGui>();
         cMode.gameMode = GameMode.Campaign;
         cMode.mainContainer = main;
@@ -92,53 +77,48 @@ public static class ArenaMenuBuilder
         campaign.onClick.Add(cMode.OnClick);
         campaign.preferredFocus = true;
         campaign.Object.AddComponent<BtnBouncyEffect>().shake_intensity = 6f;
-        Text(c, "Campaign Note", "Three maps in order; experience carries on", TopCenter, new Vector2(0, -226), new Vector2(560, 36), 26, Soft).pivot = TopCenter;
+        Text(c, "Campaign Note", "Three maps in order; experience carries on", TopCenter, new Vector2(0, -226), new Vector2(560, 36), 26, Soft);
 
-        var skirmish = Btn(c, "Skirmish", "SKIRMISH", TopCenter, new Vector2(0, -280), new Vector2(520, 120), Blue, () => { }, 56);
+        var skirmish = Button(c, "Skirmish", "SKIRMISH", TopCenter, new Vector2(0, -280), new Vector2(520, 120), Blue, () => { }, fontSize: 56);
         var sMode = skirmish.Object.AddComponent<StartGameModeGui>();
         sMode.gameMode = GameMode.Skirmish;
         sMode.mainContainer = main;
         sMode.settingsContainer = settings;
         skirmish.onClick.Add(sMode.OnClick);
-        Text(c, "Skirmish Note", "Any one map, fresh each time", TopCenter, new Vector2(0, -406), new Vector2(560, 36), 26, Soft).pivot = TopCenter;
+        Text(c, "Skirmish Note", "Any one map, fresh each time", TopCenter, new Vector2(0, -406), new Vector2(560, 36), 26, Soft);
 
-        var link = Btn(main, "Project Page", "PROJECT PAGE", BottomLeft, new Vector2(90, 80), new Vector2(420, 100), Slate, () => { }, 38);
+        var link = Button(main, "Project Page", "PROJECT PAGE", BottomLeft, new Vector2(90, 80), new Vector2(420, 100), Slate, () => { }, fontSize: 38);
         var author = link.Object.AddComponent<GotoAuthorGui>();
         link.onClick.Add(author.OnClick);
-        Btn(main, "Garage", "GARAGE", BottomLeft, new Vector2(540, 80), new Vector2(320, 100), Slate, () => scene.Host.LoadScene(GameSetup.GarageScene), 38);
-        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quits", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right).pivot = BottomRight;
+        Button(main, "Garage", "GARAGE", BottomLeft, new Vector2(540, 80), new Vector2(320, 100), Slate, () => scene.Host.LoadScene(GameSetup.GarageScene), fontSize: 38);
+        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quits", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right);
     }
 
     // ---- settings ----
 
     static StartGameGui BuildSettings(SceneObject settings, SceneObject main, SceneObject game, SceneObject end, ArenaSceneBuilder.Parts p)
     {
-        var heading = Text(settings, "Heading", "SKIRMISH", TopCenter, new Vector2(0, -40), new Vector2(1400, 70), 54, Gold, bold: true);
-        heading.pivot = TopCenter;
+        var heading = Heading(settings, "Heading", "SKIRMISH", 40, new Vector2(1400, 70), 54, Gold);
         var setup = settings.CreateChild("Setup Panel");
         var mapInfo = settings.CreateChild("Map Panel");
 
         // The model chooser, left.
-        var robotCard = Image(setup, "Robot Card", Left(), new Vector2(70, 40), new Vector2(560, 300), Card.WithAlpha(0.9f), 28);
-        robotCard.outlineWidth = 3;
-        robotCard.outlineColor = Accent.WithAlpha(0.55f);
+        var robotCard = Framed(setup, "Robot Card", MiddleLeft, new Vector2(70, 40), new Vector2(560, 300), 0.9f, 0.55f);
         var rc = robotCard.Object;
-        Text(rc, "Robot Label", "ROBOT", TopCenter, new Vector2(0, -24), new Vector2(500, 44), 32, Soft, bold: true).pivot = TopCenter;
+        Heading(rc, "Robot Label", "ROBOT", 24, new Vector2(500, 44), 32, Soft);
         var robotTitle = Text(rc, "Robot Title", "", Center, new Vector2(0, -10), new Vector2(320, 80), 56, Color.White, bold: true);
         var meshGui = rc.AddComponent<SelectMeshGui>();
         meshGui.meshList = p.StageModels;
         meshGui.title = robotTitle;
-        var mPrev = Btn(rc, "Robot Previous", "<", Left(), new Vector2(24, -10), new Vector2(96, 96), Slate, meshGui.OnClickPrevious, 56);
-        var mNext = Btn(rc, "Robot Next", ">", Right(), new Vector2(-24, -10), new Vector2(96, 96), Slate, meshGui.OnClickNext, 56);
+        var mPrev = Button(rc, "Robot Previous", "<", MiddleLeft, new Vector2(24, -10), new Vector2(96, 96), Slate, meshGui.OnClickPrevious, fontSize: 56);
+        var mNext = Button(rc, "Robot Next", ">", MiddleRight, new Vector2(-24, -10), new Vector2(96, 96), Slate, meshGui.OnClickNext, fontSize: 56);
         meshGui.previousButton = mPrev.Object;
         meshGui.nextButton = mNext.Object;
 
         // The map chooser, right.
-        var mapCard = Image(setup, "Map Card", Right(), new Vector2(-70, 40), new Vector2(620, 300), Card.WithAlpha(0.9f), 28);
-        mapCard.outlineWidth = 3;
-        mapCard.outlineColor = Accent.WithAlpha(0.55f);
+        var mapCard = Framed(setup, "Map Card", MiddleRight, new Vector2(-70, 40), new Vector2(620, 300), 0.9f, 0.55f);
         var mc = mapCard.Object;
-        Text(mc, "Map Label", "MAP", TopCenter, new Vector2(0, -24), new Vector2(560, 44), 32, Soft, bold: true).pivot = TopCenter;
+        Heading(mc, "Map Label", "MAP", 24, new Vector2(560, 44), 32, Soft);
         var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(400, 70), 46, Color.White, bold: true);
         var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(420, 80), 24, Soft);
         var mapGui = mc.AddComponent<SelectMapGui>();
@@ -146,8 +126,8 @@ public static class ArenaMenuBuilder
         mapGui.title = mapTitle;
         mapGui.subtitle = mapSubtitle;
         var arrows = mc.CreateChild("Map Arrows");
-        var aPrev = Btn(arrows, "Map Previous", "<", Left(), new Vector2(24, -10), new Vector2(96, 96), Slate, mapGui.OnClickPrevious, 56);
-        var aNext = Btn(arrows, "Map Next", ">", Right(), new Vector2(-24, -10), new Vector2(96, 96), Slate, mapGui.OnClickNext, 56);
+        var aPrev = Button(arrows, "Map Previous", "<", MiddleLeft, new Vector2(24, -10), new Vector2(96, 96), Slate, mapGui.OnClickPrevious, fontSize: 56);
+        var aNext = Button(arrows, "Map Next", ">", MiddleRight, new Vector2(-24, -10), new Vector2(96, 96), Slate, mapGui.OnClickNext, fontSize: 56);
         mapGui.previousButton = aPrev.Object;
         mapGui.nextButton = aNext.Object;
 
@@ -162,24 +142,24 @@ public static class ArenaMenuBuilder
         start.mapListSource = p.MapChoices;
         start.mapListTarget = p.Maps;
 
-        var go = Btn(setup, "Start", "START", BottomCenter, new Vector2(0, 70), new Vector2(460, 130), Green, () =>
+        var go = Button(setup, "Start", "START", BottomCenter, new Vector2(0, 70), new Vector2(460, 130), Green, () =>
         {
             start.Gotogame();
             p.Life.NewGame();
-        }, 64);
+        }, fontSize: 64);
         go.preferredFocus = true;
         go.Object.AddComponent<BtnBouncyEffect>().shake_intensity = 5f;
-        Btn(setup, "Map Info", "MAP INFO", BottomCenter, new Vector2(-440, 85), new Vector2(300, 100), Slate, start.Map, 36);
+        Button(setup, "Map Info", "MAP INFO", BottomCenter, new Vector2(-440, 85), new Vector2(300, 100), Slate, start.Map, fontSize: 36);
         var exit = settings.AddComponent<ExitGameGui>();
         exit.mainContainer = main;
         exit.settingsContainer = settings;
         exit.endContainer = end;
-        Btn(setup, "Back", "BACK", BottomCenter, new Vector2(440, 85), new Vector2(300, 100), Slate, exit.OnClick, 36);
+        Button(setup, "Back", "BACK", BottomCenter, new Vector2(440, 85), new Vector2(300, 100), Slate, exit.OnClick, fontSize: 36);
 
         // The map's briefing, behind the map button.
         var (brief, briefCard) = Dialog(mapInfo, "Briefing", new Vector2(1100, 560));
         brief.SetActive(true);
-        Text(briefCard, "Briefing Title", "HOW A MAP PLAYS", TopCenter, new Vector2(0, -36), new Vector2(1000, 70), 50, Gold, bold: true).pivot = TopCenter;
+        Heading(briefCard, "Briefing Title", "HOW A MAP PLAYS", 36, new Vector2(1000, 70), 50, Gold);
         string[] lines =
         {
             "BLUE switch: lowers the gate in the dividing wall.",
@@ -189,11 +169,11 @@ public static class ArenaMenuBuilder
         };
         for (int i = 0; i < lines.Length; i++)
             Text(briefCard, "Briefing " + (i + 1), lines[i], TopLeft, new Vector2(60, -140 - i * 70), new Vector2(980, 56), 32, Color.White, align: TextAlign.Left);
-        Btn(briefCard, "Briefing Back", "BACK", BottomCenter, new Vector2(0, 36), new Vector2(300, 96), Slate, () =>
+        Button(briefCard, "Briefing Back", "BACK", BottomCenter, new Vector2(0, 36), new Vector2(300, 96), Slate, () =>
         {
             mapInfo.SetActive(false);
             setup.SetActive(true);
-        }, 36);
+        }, fontSize: 36);
         mapInfo.SetActive(false);
 
         var screen = settings.AddComponent<ArenaSettingsScreen>();
@@ -205,9 +185,6 @@ public static class ArenaMenuBuilder
         screen.mapPanel = mapInfo;
         return start;
     }
-
-    static Vector2 Left() => new(0, 0.5f);
-    static Vector2 Right() => new(1, 0.5f);
 
     // ---- play ----
 
@@ -240,7 +217,6 @@ public static class ArenaMenuBuilder
         }
 
         var cross = Image(game, "Crosshair", Center, Vector2.Zero, new Vector2(72, 72), Color.White);
-        cross.pivot = Center;
         cross.picture = Pictures.Crosshair();
         var aim = cross.Object.AddComponent<CrosshairGui>();
         aim.playerCamera = p.GameCamera;
@@ -258,15 +234,12 @@ public static class ArenaMenuBuilder
         var defeat = end.CreateChild("Defeat Panel");
         watcher.victoryPanel = victory;
         watcher.defeatPanel = defeat;
-        Text(victory, "Victory Title", "MAP CLEARED", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Gold, bold: true).pivot = TopCenter;
-        Text(defeat, "Defeat Title", "GAME OVER", TopCenter, new Vector2(0, -120), new Vector2(1400, 150), 120, Red, bold: true).pivot = TopCenter;
+        Heading(victory, "Victory Title", "MAP CLEARED", 120, new Vector2(1400, 150), 120, Gold);
+        Heading(defeat, "Defeat Title", "GAME OVER", 120, new Vector2(1400, 150), 120, Red);
 
-        var results = Image(end, "Results", Center, new Vector2(0, 10), new Vector2(640, 260), Card.WithAlpha(0.92f), 28);
-        results.pivot = Center;
-        results.outlineWidth = 3;
-        results.outlineColor = Accent.WithAlpha(0.6f);
+        var results = Framed(end, "Results", Center, new Vector2(0, 10), new Vector2(640, 260), 0.92f, 0.6f);
         var r = results.Object;
-        Text(r, "Results Label", "STATISTICS", TopCenter, new Vector2(0, -24), new Vector2(560, 44), 32, Soft, bold: true).pivot = TopCenter;
+        Heading(r, "Results Label", "STATISTICS", 24, new Vector2(560, 44), 32, Soft);
         Text(r, "Kills Label", "KILLS", Center, new Vector2(-150, 20), new Vector2(240, 44), 30, Soft, bold: true);
         Text(r, "XP Label", "XP", Center, new Vector2(150, 20), new Vector2(240, 44), 30, Soft, bold: true);
         var stat = r.AddComponent<StatisticGui>();
@@ -275,7 +248,6 @@ public static class ArenaMenuBuilder
 
         var next = end.CreateChild("Next Map Panel");
         var nextImage = Image(next, "Next Card", Center, Vector2.Zero, new Vector2(900, 460), Card.WithAlpha(0.94f), 28);
-        nextImage.pivot = Center;
         var nextCard = nextImage.Object;
         var spinner = Image(nextCard, "Spinner", TopCenter, new Vector2(0, -40), new Vector2(110, 110), Color.White);
         spinner.pivot = new Vector2(0.5f, 0.5f);
@@ -290,7 +262,7 @@ public static class ArenaMenuBuilder
         again.settingsContainer = settings;
         again.settingsMapList = p.MapChoices;
         // Below the subtitle with room to spare: the button bounces.
-        var goOn = Btn(nextCard, "Go On", "GO ON", BottomCenter, new Vector2(0, 26), new Vector2(380, 100), Green, again.OnClick, 52);
+        var goOn = Button(nextCard, "Go On", "GO ON", BottomCenter, new Vector2(0, 26), new Vector2(380, 100), Green, again.OnClick, fontSize: 52);
         goOn.preferredFocus = true;
         goOn.Object.AddComponent<BtnBouncyEffect>().shake_intensity = 5f;
 
@@ -305,30 +277,30 @@ public static class ArenaMenuBuilder
         swap.level1 = r;
         swap.level2 = next;
 
-        var cont = Btn(victory, "Continue", "CONTINUE", BottomCenter, new Vector2(0, 120), new Vector2(440, 120), Green, () =>
+        var cont = Button(victory, "Continue", "CONTINUE", BottomCenter, new Vector2(0, 120), new Vector2(440, 120), Green, () =>
         {
             watcher.NextLevel();
             pages.FillNextPage();
             swap.NextLevel();
-        }, 56);
+        }, fontSize: 56);
         cont.preferredFocus = true;
 
         var exit = end.AddComponent<ExitGameGui>();
         exit.mainContainer = main;
         exit.settingsContainer = settings;
         exit.endContainer = end;
-        var retry = Btn(defeat, "Try Again", "TRY AGAIN", BottomCenter, new Vector2(-250, 120), new Vector2(440, 120), Green, () =>
+        var retry = Button(defeat, "Try Again", "TRY AGAIN", BottomCenter, new Vector2(-250, 120), new Vector2(440, 120), Green, () =>
         {
             start.Gotogame();
             p.Life.NewGame();
             end.SetActive(false);
-        }, 52);
+        }, fontSize: 52);
         retry.preferredFocus = true;
-        Btn(defeat, "Exit", "EXIT", BottomCenter, new Vector2(250, 120), new Vector2(440, 120), Slate, () =>
+        Button(defeat, "Exit", "EXIT", BottomCenter, new Vector2(250, 120), new Vector2(440, 120), Slate, () =>
         {
             watcher.NextLevel();
             exit.OnClick();
-        }, 52);
+        }, fontSize: 52);
         _ = game;
     }
 

@@ -23,8 +23,22 @@ public sealed class ArenaRobot : Component
     public SceneObject? playScreen;
     public SceneObject? wreckEffect;
     public GameController? watcher;
+    /// <summary>The maps, whose start the robot goes back to when a game ends.</summary>
+    public MapListController? maps;
+
+    bool _wasPlaying;
 
     public bool IsWrecked { get; private set; }
+
+    /// <summary>How long the robot counts as electrified after a tesla jolt, in seconds.</summary>
+    public float electrifiedFor = 0.9f;
+    double _electrifiedUntil = double.NegativeInfinity;
+
+    /// <summary>A tesla zone's jolt struck it a moment ago.</summary>
+    public bool IsElectrified => !IsWrecked && Clock.GameTime < _electrifiedUntil;
+
+    /// <summary>Marks the robot as struck by a tesla zone now.</summary>
+    public void Electrify() => _electrifiedUntil = Clock.GameTime + electrifiedFor;
 
     protected override void OnFrame()
     {
@@ -38,6 +52,21 @@ public sealed class ArenaRobot : Component
             controller.velocity = Vector3.Zero;
         }
         if (trigger != null) trigger.Enabled = playing;
+    }
+
+    // As a game ends its map is put back as it was, in the same frame; a robot left standing on the
+    // gold or the red switch would press the fresh copy at the next physics step, and the next game
+    // on that map would start with that switch already pressed. So the robot goes back to the start
+    // before that step.
+    protected override void OnAfterFrame()
+    {
+        bool shown = playScreen != null && playScreen.ActiveInHierarchy;
+        if (_wasPlaying && !shown && maps?.SelectedMap != null)
+        {
+            maps.SetPlayerPosition();
+            if (Get<RigidBody>() is { } body) body.Velocity = Vector3.Zero;
+        }
+        _wasPlaying = shown;
     }
 
     void Wreck()
@@ -58,6 +87,7 @@ public sealed class ArenaRobot : Component
     public void NewGame()
     {
         IsWrecked = false;
+        _electrifiedUntil = double.NegativeInfinity;
         Object.Tag = Tags.Player;
         if (robotHealth != null)
         {

@@ -8,7 +8,6 @@ using Gearfront.Engine.Rendering;
 using Gearfront.Game.Cameras;
 using Gearfront.Game.Content;
 using Gearfront.Game.Fx;
-using Gearfront.Game.Hud;
 using Gearfront.Game.Player;
 using Gearfront.Game.World;
 
@@ -81,18 +80,7 @@ public static class ArenaSceneBuilder
         scene.Create("Points And Kills").AddComponent<Flow.PointsAndKillsController>();
 
         var canvas = Hud.UiKit.Canvas(scene, "Arena Interface");
-        var globals = scene.Create("Global Vars").AddComponent<GlobalVars>();
-        globals.globalTrash = scene.Create("Trash").Transform;
-        // Every shot, spark, burst and drop of a fight goes in here and comes out again.
-        globals.globalTrash.ReserveChildren(CombatPools.TrashRoom);
-        globals.globalValues = ValuesGui.CreateIn(scene, canvas.Transform, p.GameCamera);
-        globals.globalCamera = p.GameCamera;
-        var oneShot = scene.Create("One Shot Audio");
-        // Cloned for every sound and removed when it ends.
-        oneShot.PoolClones = true;
-        oneShot.AddComponent<AudioSource>();
-        oneShot.SetActive(false);
-        globals.globalAudioSource = oneShot.Get<AudioSource>();
+        var globals = CombatServices.Create(scene, p.GameCamera, canvas.Transform, prewarmSounds: false);
         globals.globalRankings = new List<Rank>
         {
             new() { xp = 50, rank = "Scrapper", color = Color.FromHex("#7FB2FF") },
@@ -101,6 +89,11 @@ public static class ArenaSceneBuilder
         };
 
         ArenaMenuBuilder.Build(scene, canvas, p);
+        var recorder = scene.Create("Arena Recorder").AddComponent<Records.ArenaRecorder>();
+        recorder.watcher = p.Life.watcher;
+        recorder.playScreen = p.Life.playScreen;
+        recorder.maps = p.Maps;
+        Records.AchievementToast.Attach(scene);
         yield return 1f;
     }
 
@@ -168,6 +161,7 @@ public static class ArenaSceneBuilder
         life.trigger = trigger;
         life.weapons = p.Weapons;
         life.wreckEffect = CombatEffects.Explosion(1.6f);
+        life.maps = p.Maps;
 
         // A glowing ring under the robot, attached to it at start.
         var ring = scene.Create("Robot Ring");

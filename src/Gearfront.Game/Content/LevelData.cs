@@ -14,6 +14,8 @@ public sealed class LevelData
     public int Theme { get; set; }
     /// <summary>The kill target that wins the level.</summary>
     public int EnemiesPerLevel { get; set; }
+    /// <summary>Seconds from the start to the winning kill that earn the time star; 0 when the level has none.</summary>
+    public int ParSeconds { get; set; }
     /// <summary>Where the robot's base starts, on the floor.</summary>
     public Vector3 SpawnPosition { get; set; }
     /// <summary>The robot's starting heading in degrees about +Y; 0 faces +Z.</summary>

@@ -26,7 +26,7 @@ internal sealed partial class LevelParser
     /// <summary>Placed enemies and the reinforcements their callers bring, together.</summary>
     public const int MaxProduced = 300;
 
-    static readonly string[] TopFields = ["index", "name", "theme", "enemiesPerLevel", "spawn", "arena", "enemies", "obstacles", "pickups"];
+    static readonly string[] TopFields = ["index", "name", "theme", "enemiesPerLevel", "par", "spawn", "arena", "enemies", "obstacles", "pickups"];
     static readonly string[] SpawnFields = ["position", "yaw"];
     static readonly string[] ArenaFields = ["size", "wallHeight", "ground", "props"];
     static readonly string[] PropFields = ["kind", "position", "yaw", "size"];
@@ -113,6 +113,8 @@ internal sealed partial class LevelParser
         if (level.EnemiesPerLevel > level.MaxEnemies)
             Fail(targetNode, $"kill target {level.EnemiesPerLevel} is more than the {level.MaxEnemies} enemies the level can produce " +
                              $"({level.Enemies.Count} placed + {reinforcements} reinforcements)");
+        // The par is the time a good run wins in (its third star); a level without one has no time star.
+        if (root.Member("par") is { } parNode) level.ParSeconds = Int(parNode, 1, 3600, "the par in seconds");
         return level;
     }
 

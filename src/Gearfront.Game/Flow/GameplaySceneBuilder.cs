@@ -8,7 +8,6 @@ using Gearfront.Game.Content;
 using Gearfront.Game.Hud;
 using Gearfront.Game.Player;
 using Gearfront.Game.World;
-using Gearfront.Engine.Audio;
 
 namespace Gearfront.Game.Flow;
 
@@ -90,6 +89,8 @@ public static class GameplaySceneBuilder
 
         // The interface, then the robots wired to it.
         var hud = GameplayHudBuilder.Build(scene, gm, revive, $"Level {stored + 1} · {levels[stored].Name}");
+        Records.LevelRecorder.Attach(scene, hud.CompletePanel?.Transform.Find("Card")?.Object, levels[stored].Source?.ParSeconds ?? 0);
+        Records.AchievementToast.Attach(scene);
         var explosion = EffectTemplates.Explosion();
         var loseSmoke = EffectTemplates.LoseSmoke();
         var robotsRoot = scene.Create("Robots");
@@ -130,19 +131,7 @@ public static class GameplaySceneBuilder
         revive.reviveEffect = EffectTemplates.Revive();
 
         // The combat world's shared services: spawn container, floating values, camera, sounds, ranks.
-        var globals = scene.Create("Global Vars").AddComponent<GlobalVars>();
-        globals.globalTrash = scene.Create("Trash").Transform;
-        // Every shot, spark, burst and drop of a fight goes in here and comes out again.
-        globals.globalTrash.ReserveChildren(CombatPools.TrashRoom);
-        globals.globalValues = ValuesGui.CreateIn(scene, hud.Canvas.Transform, camera);
-        globals.globalCamera = camera;
-        var oneShot = scene.Create("One Shot Audio");
-        // Cloned for every sound and removed when it ends.
-        oneShot.PoolClones = true;
-        oneShot.AddComponent<AudioSource>();
-        oneShot.SetActive(false);
-        scene.Prewarm(oneShot, CombatPools.Sounds);
-        globals.globalAudioSource = oneShot.Get<AudioSource>();
+        var globals = CombatServices.Create(scene, camera, hud.Canvas.Transform, prewarmSounds: true);
         globals.globalRankings = Ranks();
         yield return 1f;
     }

@@ -82,6 +82,9 @@ public sealed class ReviveController : Component
         StartSequence(EndGame(), nameof(EndGame));
     }
 
+    /// <summary>Revives given in this level (the records count them, and a revive costs the level a star).</summary>
+    public int RevivesUsed { get; private set; }
+
     public void ReviveThePlayer()
     {
         var pc = Find<PlayerController>();
@@ -94,6 +97,8 @@ public sealed class ReviveController : Component
         revivePanel?.SetActive(false);
         gameFailedPanel?.SetActive(false);
         Find<TankHealth>()?.ReviveThePlayerAsNew();
+        // A second press of the heart schedules a second call for the same revive: it counts once.
+        if (IsWatchAdToContinuet) RevivesUsed++;
         IsWatchAdToContinuet = false;
         Log.Debug("player revived");
     }

@@ -24,29 +24,15 @@ public static class GarageBannerBuilder
     public static JsonParsing Build(Scene scene, SceneObject mainMenu)
     {
         // Under the options button, clear of the unlock panel and its notice.
-        var card = Image(mainMenu, PanelName, TopRight, new Vector2(-40, -252), new Vector2(560, 334), Card.WithAlpha(0.95f), 24);
-        card.outlineWidth = 3;
-        card.outlineColor = Accent.WithAlpha(0.6f);
+        var card = Framed(mainMenu, PanelName, TopRight, new Vector2(-40, -252), new Vector2(560, 334), 0.95f, 0.6f, radius: 24);
         // Presses on the card stay on it rather than falling through to the hall.
         card.raycastTarget = true;
         var panel = card.Object;
         Text(panel, "Caption", "MORE GAMES", TopLeft, new Vector2(22, -10), new Vector2(400, 44), 30, Accent, bold: true, align: TextAlign.Left);
 
-        var bannerObj = panel.CreateChild(BannerButtonName);
-        var button = bannerObj.AddComponent<UiButton>();
-        button.SetAnchor(TopCenter);
-        button.pivot = new Vector2(0.5f, 1);
-        button.anchoredPosition = new Vector2(0, -60);
-        button.sizeDelta = PictureBox;
-        var picture = bannerObj.AddComponent<UiImage>();
-        picture.SetAnchor(TopCenter);
-        picture.pivot = button.pivot;
-        picture.anchoredPosition = button.anchoredPosition;
-        picture.sizeDelta = PictureBox;
-        picture.color = Color.White;
+        var (button, picture) = PictureButton(panel, BannerButtonName, TopCenter, new Vector2(0, -60), PictureBox);
 
-        var fallback = Text(bannerObj, "Fallback Caption", "SEE MORE GAMES", Center, Vector2.Zero, PictureBox, 44, Color.White, bold: true);
-        fallback.pivot = Center;
+        var fallback = Text(button.Object, "Fallback Caption", "SEE MORE GAMES", Center, Vector2.Zero, PictureBox, 44, Color.White, bold: true);
         fallback.Object.SetActive(false);
 
         var close = Button(panel, CloseButtonName, "X", TopRight, new Vector2(-10, -10), new Vector2(60, 60), Slate,

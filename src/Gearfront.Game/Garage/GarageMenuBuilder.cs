@@ -32,8 +32,7 @@ public static class GarageMenuBuilder
         var canvas = Canvas(scene, "Garage Interface");
 
         // ---- main menu ----
-        var main = Fill(canvas, "Main Menu Panel", Color.Clear);
-        main.raycastTarget = false;
+        var main = Screen(canvas, "Main Menu Panel", Color.Clear, catchesPointer: false);
         var menu = main.Object;
         Text(menu, "Title", "GEARFRONT", TopLeft, new Vector2(60, -36), new Vector2(800, 110), 96, Gold, bold: true, align: TextAlign.Left);
         Text(menu, "Subtitle", "GARAGE", TopLeft, new Vector2(66, -140), new Vector2(600, 50), 38, new Color(1, 1, 1, 0.75f), align: TextAlign.Left);
@@ -47,9 +46,7 @@ public static class GarageMenuBuilder
         garage.vibImages = new Texture?[] { tex.VibrationOff, tex.VibrationOn };
 
         // The robot card: name and stat bars.
-        var card = Image(menu, "Robot Card", TopLeft, new Vector2(60, -230), new Vector2(700, 470), Card.WithAlpha(0.92f), 28);
-        card.outlineWidth = 3;
-        card.outlineColor = Accent.WithAlpha(0.55f);
+        var card = Framed(menu, "Robot Card", TopLeft, new Vector2(60, -230), new Vector2(700, 470), 0.92f, 0.55f);
         robots.roboName = Text(card.Object, "Robot Name", RobotTemplates.Designs[0].Name.ToUpperInvariant(), TopLeft, new Vector2(40, -28), new Vector2(620, 90), 72, Color.White, bold: true, align: TextAlign.Left);
         Text(card.Object, "Robot Class", "COMBAT ROBOT", TopLeft, new Vector2(44, -118), new Vector2(620, 40), 30, Accent, align: TextAlign.Left);
         for (int i = 0; i < 4; i++)
@@ -94,9 +91,7 @@ public static class GarageMenuBuilder
         }, fontSize: 72);
         robots.playBtn = play.Object;
 
-        var unlock = Image(menu, "Unlock Panel", BottomRight, new Vector2(-70, 90), new Vector2(520, 320), Card.WithAlpha(0.94f), 28);
-        unlock.outlineWidth = 3;
-        unlock.outlineColor = Accent.WithAlpha(0.7f);
+        var unlock = Framed(menu, "Unlock Panel", BottomRight, new Vector2(-70, 90), new Vector2(520, 320), 0.94f, 0.7f);
         unlock.raycastTarget = true;
         var lockIcon = Image(unlock.Object, "Lock", TopLeft, new Vector2(30, -26), new Vector2(70, 70), Color.White);
         lockIcon.picture = tex.Lock;
@@ -105,7 +100,6 @@ public static class GarageMenuBuilder
         priceCoin.picture = HudTextures.Coin;
         robots.unlockPriceTxt = Text(unlock.Object, "Price", "0", TopLeft, new Vector2(104, -106), new Vector2(380, 66), 54, Gold, bold: true, align: TextAlign.Left);
         var unlockBtn = Button(unlock.Object, "Unlock", "UNLOCK", BottomCenter, new Vector2(0, 28), new Vector2(460, 104), Orange, robots.UnlockRoboFunction, fontSize: 52);
-        unlockBtn.pivot = new Vector2(0.5f, 0);
         var notice = Text(menu, "Low Coins Notice", "NOT ENOUGH COINS", BottomRight, new Vector2(-70, 422), new Vector2(520, 50), 34, new Color(1f, 0.4f, 0.35f), bold: true);
         notice.Object.SetActive(false);
         var anim = unlock.Object.AddComponent<Animator>();
@@ -124,7 +118,6 @@ public static class GarageMenuBuilder
             () => scene.Host.LoadScene(GameSetup.ArenaScene), fontSize: 48);
 
         var keysHint = Text(menu, "Keys Hint", KeysHint, BottomCenter, new Vector2(200, 22), new Vector2(1200, 40), 26, new Color(1, 1, 1, 0.75f));
-        keysHint.pivot = new Vector2(0.5f, 0);
         Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc quit", Options.BindingsHint.Key(b, InputAction.Back) + " quit", StringComparison.Ordinal));
 
         // ---- theme choice ----
@@ -156,7 +149,7 @@ public static class GarageMenuBuilder
             caption.fontSize = 60;
             caption.anchorMin = new Vector2(0, 0.06f);
             caption.anchorMax = new Vector2(1, 0.32f);
-            Text(b.Object, "Range", $"LEVELS {t * 5 + 1}–{t * 5 + 5}", BottomCenter, new Vector2(0, 14), new Vector2(460, 40), 30, new Color(1, 1, 1, 0.9f), bold: true).pivot = new Vector2(0.5f, 0);
+            Text(b.Object, "Range", $"LEVELS {t * 5 + 1}–{t * 5 + 5}", BottomCenter, new Vector2(0, 14), new Vector2(460, 40), 30, new Color(1, 1, 1, 0.9f), bold: true);
             AddLockBadge(b, tex, 150);
             themeButtons[t] = b;
             if (t == 0) b.preferredFocus = true;
@@ -169,6 +162,7 @@ public static class GarageMenuBuilder
 
         // ---- level choice: five buttons per theme, fifteen in all ----
         var levels = levelPanel.AddComponent<LevelsController>();
+        var levelRecords = levelPanel.AddComponent<Records.LevelSelectRecords>();
         levels.levelLockSprite = tex.LevelLocked;
         levels.levelUnLockSprite = tex.LevelOpen;
         robots.totalCoinsLevel = CoinPill(levelPanel, tex, new Vector2(-40, -40));
@@ -189,8 +183,8 @@ public static class GarageMenuBuilder
                 b.Get<UiImage>()!.cornerRadius = 0;
                 b.Object.Transform.Find("Caption")!.Object.SetActive(false);
                 var number = Text(b.Object, LevelsController.NumberLabel, "", Center, new Vector2(0, 10), new Vector2(240, 160), 120, Color.White, bold: true);
-                number.pivot = Center;
-                Text(b.Object, "Theme Tint", $"LEVEL", BottomCenter, new Vector2(0, 18), new Vector2(240, 40), 28, new Color(1, 1, 1, 0.8f), bold: true).pivot = new Vector2(0.5f, 0);
+                var tint = Text(b.Object, "Theme Tint", $"LEVEL", BottomCenter, new Vector2(0, 18), new Vector2(240, 40), 28, new Color(1, 1, 1, 0.8f), bold: true);
+                levelRecords.Decorate(b, level, tint.Object);
                 AddLockBadge(b, tex, 110);
                 levels.levelsList.Add(b);
                 if (k == 0) b.preferredFocus = true;
@@ -209,23 +203,27 @@ public static class GarageMenuBuilder
             options.Open(() => menu.SetActive(true));
         }, Key.O, PadButton.North, 36);
 
+        // ---- the stats page, over the main menu ----
+        var stats = Records.StatsScreen.Build(canvas);
+        Button(menu, "Stats", "STATS", TopRight, new Vector2(-272, -156), new Vector2(216, 76), Slate, () =>
+        {
+            menu.SetActive(false);
+            stats.Open(() => menu.SetActive(true));
+        }, fontSize: 36);
+
         // ---- loading cover, on top of everything ----
-        var cover = Fill(canvas, "Loading Panel", Color.FromHex("#0B0E15"));
-        cover.raycastTarget = true;
+        var cover = Screen(canvas, "Loading Panel", Color.FromHex("#0B0E15"), catchesPointer: true);
         var glow = Image(cover.Object, "Glow", Center, new Vector2(0, 80), new Vector2(1400, 700), Accent.WithAlpha(0.06f), 350);
-        glow.pivot = Center;
-        Text(cover.Object, "Logo", "GEARFRONT", Center, new Vector2(0, 120), new Vector2(1600, 220), 190, Gold, bold: true).pivot = Center;
-        Text(cover.Object, "Tagline", "ARENA ROBOT COMBAT", Center, new Vector2(0, -10), new Vector2(1200, 60), 44, new Color(1, 1, 1, 0.8f), bold: true).pivot = Center;
+        Text(cover.Object, "Logo", "GEARFRONT", Center, new Vector2(0, 120), new Vector2(1600, 220), 190, Gold, bold: true);
+        Text(cover.Object, "Tagline", "ARENA ROBOT COMBAT", Center, new Vector2(0, -10), new Vector2(1200, 60), 44, new Color(1, 1, 1, 0.8f), bold: true);
         var track = Image(cover.Object, "Bar Track", Center, new Vector2(0, -180), new Vector2(900, 26), new Color(1, 1, 1, 0.12f), 13);
-        track.pivot = Center;
         var bar = Image(cover.Object, "Bar", Center, new Vector2(0, -180), new Vector2(900, 26), Accent, 13);
-        bar.pivot = Center;
         bar.picture = tex.Bar;
         bar.cornerRadius = 0;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0;
-        Text(cover.Object, "Loading", "LOADING", Center, new Vector2(0, -240), new Vector2(600, 50), 34, new Color(1, 1, 1, 0.7f), bold: true).pivot = Center;
-        Text(cover.Object, "Tip", "Tip: coins from destroyed units buy new robots in the garage.", BottomCenter, new Vector2(0, 60), new Vector2(1600, 50), 32, new Color(1, 1, 1, 0.6f)).pivot = new Vector2(0.5f, 0);
+        Text(cover.Object, "Loading", "LOADING", Center, new Vector2(0, -240), new Vector2(600, 50), 34, new Color(1, 1, 1, 0.7f), bold: true);
+        Text(cover.Object, "Tip", "Tip: coins from destroyed units buy new robots in the garage.", BottomCenter, new Vector2(0, 60), new Vector2(1600, 50), 32, new Color(1, 1, 1, 0.6f));
         var loading = cover.Object.AddComponent<LoadingCover>();
         loading.bar = bar;
         loading.seconds = garage.loadingSeconds;
@@ -235,24 +233,16 @@ public static class GarageMenuBuilder
         themes.SetActive(false);
     }
 
-    static SceneObject Panel(SceneObject canvas, string name)
-    {
-        var p = Fill(canvas, name, new Color(0.03f, 0.04f, 0.08f, 0.72f));
-        p.raycastTarget = true;
-        return p.Object;
-    }
+    static SceneObject Panel(SceneObject canvas, string name) => Screen(canvas, name, PanelShade, catchesPointer: true).Object;
 
-    static Label Header(SceneObject panel, string text) =>
-        Text(panel, "Header", text, TopCenter, new Vector2(0, -70), new Vector2(1400, 100), 76, Color.White, bold: true);
+    static Label Header(SceneObject panel, string text) => Heading(panel, "Header", text, 70, new Vector2(1400, 100), 76);
 
     static Label CoinPill(SceneObject parent, GarageTextures tex, Vector2 at)
     {
         var pill = Image(parent, "Coin Card", TopRight, at, new Vector2(280, 96), Ink, 30).Object;
-        var coin = Image(pill, "Coin", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(62, 62), Color.White);
-        coin.pivot = new Vector2(0, 0.5f);
+        var coin = Image(pill, "Coin", MiddleLeft, new Vector2(18, 0), new Vector2(62, 62), Color.White);
         coin.picture = HudTextures.Coin;
-        var l = Text(pill, "Coins", "0", new Vector2(0, 0.5f), new Vector2(94, 0), new Vector2(170, 80), 50, Gold, bold: true, align: TextAlign.Left);
-        l.pivot = new Vector2(0, 0.5f);
+        var l = Text(pill, "Coins", "0", MiddleLeft, new Vector2(94, 0), new Vector2(170, 80), 50, Gold, bold: true, align: TextAlign.Left);
         _ = tex;
         return l;
     }
@@ -261,7 +251,6 @@ public static class GarageMenuBuilder
     {
         var b = Button(parent, name, "", anchor, at, new Vector2(96, 96), Ink, onClick);
         var icon = Image(b.Object, "Icon", Center, Vector2.Zero, new Vector2(70, 70), Color.White);
-        icon.pivot = Center;
         return icon;
     }
 
@@ -274,12 +263,10 @@ public static class GarageMenuBuilder
     static void AddLockBadge(UiButton button, GarageTextures tex, float size)
     {
         var dim = Image(button.Object, "Locked Shade", Center, Vector2.Zero, button.sizeDelta, new Color(0.02f, 0.03f, 0.05f, 0.55f), 0);
-        dim.pivot = Center;
         dim.anchorMin = Vector2.Zero;
         dim.anchorMax = Vector2.One;
         dim.sizeDelta = Vector2.Zero;
         var lockImg = Image(dim.Object, "Lock", Center, new Vector2(0, 10), new Vector2(size, size), Color.White);
-        lockImg.pivot = Center;
         lockImg.picture = tex.Lock;
         var badge = button.Object.AddComponent<LockedBadge>();
         badge.button = button;

@@ -54,6 +54,7 @@ public static class GarageSceneBuilder
 
         GarageMenuBuilder.Build(scene, garage, robots, camera, tex);
         GarageBannerBuilder.Build(scene, garage.mainMenuPanel!);
+        Records.AchievementToast.Attach(scene, checkOnStart: true);
         flow.SetActive(true);
     }
 

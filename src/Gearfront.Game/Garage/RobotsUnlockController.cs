@@ -122,6 +122,10 @@ public sealed class RobotsUnlockController : Component
             Store.SetInt(key, Store.GetInt(key) == 1 ? 1 : unlockRoboStatus[i]);
         }
         Store.SetInt(ProgressKeys.SelectedRobot, curRobo);
+        var records = Records.RecordsBook.Of(Host);
+        records.AddCoinsSpent(price);
+        records.CheckAchievements(Store);
+        records.Save();
     }
 
     void ShowPlayOrUnlock()

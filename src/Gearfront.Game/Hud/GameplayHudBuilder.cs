@@ -23,9 +23,8 @@ public static class GameplayHudBuilder
         var hits = new SceneObject[5];
         for (int i = 0; i < hits.Length; i++)
         {
-            var img = Fill(canvas, "Hit Overlay " + (i + 1), Color.White);
+            var img = Screen(canvas, "Hit Overlay " + (i + 1), Color.White, catchesPointer: false);
             img.picture = HudTextures.HitOverlay(i);
-            img.raycastTarget = false;
             img.Object.SetActive(false);
             hits[i] = img.Object;
         }
@@ -40,18 +39,10 @@ public static class GameplayHudBuilder
 
         // Health, top left.
         var healthCard = Image(play, "Health Card", TopLeft, new Vector2(36, -30), new Vector2(540, 96), Ink, 24).Object;
-        var heart = Image(healthCard, "Heart", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(68, 68), Color.White);
+        var heart = Image(healthCard, "Heart", MiddleLeft, new Vector2(18, 0), new Vector2(68, 68), Color.White);
         heart.picture = HudTextures.Heart;
-        var sliderObj = healthCard.CreateChild("Health Bar");
-        var slider = sliderObj.AddComponent<UiSlider>();
-        slider.anchorMin = slider.anchorMax = slider.pivot = new Vector2(0, 0.5f);
-        slider.anchoredPosition = new Vector2(104, 0);
-        slider.sizeDelta = new Vector2(410, 34);
-        slider.minValue = 0;
-        slider.maxValue = 100;
-        slider.value = 100;
-        slider.backgroundColor = new Color(0, 0, 0, 0.55f);
-        var fill = Fill(sliderObj, "Fill", new Color(0, 1, 0));
+        var slider = Slider(healthCard, "Health Bar", MiddleLeft, new Vector2(104, 0), new Vector2(410, 34), 0, 100, 100, new Color(0, 0, 0, 0.55f));
+        var fill = Fill(slider.Object, "Fill", new Color(0, 1, 0));
         fill.fillMethod = FillMethod.Horizontal;
         fill.cornerRadius = 10;
         fill.raycastTarget = false;
@@ -60,9 +51,7 @@ public static class GameplayHudBuilder
         // Kills, top centre, with the level's name under it.
         var killsCard = Image(play, "Kills Card", TopCenter, new Vector2(0, -24), new Vector2(400, 92), Ink, 24).Object;
         var kills = Text(killsCard, "Kills", "0/0 Kills", Center, Vector2.Zero, new Vector2(400, 92), 50, Color.White, bold: true);
-        kills.pivot = Center;
         var level = Text(play, "Level Name", levelTitle, TopCenter, new Vector2(0, -122), new Vector2(700, 44), 32, Color.FromHex("#FFD66B"), bold: true);
-        level.pivot = new Vector2(0.5f, 1);
 
         // The desktop keys, small, between the sticks.
         var keysHint = Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
@@ -72,9 +61,9 @@ public static class GameplayHudBuilder
 
         // Coins and pause, top right.
         var coinCard = Image(play, "Coin Card", TopRight, new Vector2(-150, -30), new Vector2(270, 96), Ink, 24).Object;
-        var coin = Image(coinCard, "Coin", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(60, 60), Color.White);
+        var coin = Image(coinCard, "Coin", MiddleLeft, new Vector2(18, 0), new Vector2(60, 60), Color.White);
         coin.picture = HudTextures.Coin;
-        var coins = Text(coinCard, "Coins", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(160, 80), 50, Gold, bold: true, align: TextAlign.Left);
+        var coins = Text(coinCard, "Coins", "0", MiddleLeft, new Vector2(92, 0), new Vector2(160, 80), 50, Gold, bold: true, align: TextAlign.Left);
 
         var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 700));
         // The pause panel covers the sticks and buttons for the pointer; keys and pads reach them
@@ -98,44 +87,39 @@ public static class GameplayHudBuilder
         var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), () => { if (Playing()) gm.JumpThePlayer(); }, Key.E, PadButton.South);
         GameplayHudExtras.BindActions(pauseBtn, boost, jump);
 
-        var victory = Fill(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f));
-        victory.raycastTarget = false;
-        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Gold, bold: true).pivot = Center;
-        Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52).pivot = Center;
+        var victory = Screen(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f), catchesPointer: false);
+        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Gold, bold: true);
+        Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52);
         victory.Object.SetActive(false);
 
         // The defeat effect is a red flash over the wreck; the defeat panel under it stays, dims the
         // arena and names what happened while the revive offer and then the game-over panel come
         // and go over it. Neither takes the pointer.
-        var defeat = Fill(canvas, "Defeat Effect", new Color(0.35f, 0f, 0f, 0.45f));
-        defeat.raycastTarget = false;
+        var defeat = Screen(canvas, "Defeat Effect", new Color(0.35f, 0f, 0f, 0.45f), catchesPointer: false);
         defeat.Object.SetActive(false);
-        var defeatPanel = Fill(canvas, "Defeat Panel", new Color(0.05f, 0f, 0f, 0.35f));
-        defeatPanel.raycastTarget = false;
-        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Red, bold: true).pivot = Center;
+        var defeatPanel = Screen(canvas, "Defeat Panel", new Color(0.05f, 0f, 0f, 0.35f), catchesPointer: false);
+        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Red, bold: true);
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
-        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 720));
+        var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 920));
         Title(completeCard, "LEVEL COMPLETE");
-        Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent).pivot = new Vector2(0.5f, 1);
-        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -80), new Vector2(460, 110), Green, gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
-        next.pivot = Center;
-        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -220), new Vector2(460, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
-        homeA.pivot = Center;
+        Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent);
+        // Lower than the card's figures need: the records' stars, "New best!" and the time to beat sit between.
+        var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -200), new Vector2(460, 110), Green, gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
+        var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -330), new Vector2(460, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
         GameplayHudExtras.CompleteStats(scene, completeCard);
 
         // Game over: only once the revive offer has run out or been turned down.
         var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
         Title(gameOverCard, "GAME OVER", Red);
-        Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Amber, gm.RestartGame, Key.R, PadButton.West, 46).pivot = Center;
-        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Amber, gm.RestartGame, Key.R, PadButton.West, 46);
+        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
 
         // Revive: a heart that counts down from 5.
         var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 700), new Color(0.02f, 0.02f, 0.05f, 0.5f));
         Title(reviveCard, "CONTINUE?");
         var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 30), new Vector2(280, 280), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
-        heartBtn.pivot = Center;
         var heartFace = heartBtn.Object.Get<UiImage>()!;
         heartFace.picture = HudTextures.Heart;
         heartFace.cornerRadius = 0;
@@ -143,7 +127,7 @@ public static class GameplayHudBuilder
         digit.text = "5";
         digit.fontSize = 130;
         digit.anchoredPosition = new Vector2(0, 10);
-        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 0);
+        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f));
         Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 32), new Vector2(320, 72), Slate, revive.DeclineRevive, Key.N, PadButton.East, 34);
 
         // Pause panel buttons (built last so the panel draws over everything).
@@ -161,7 +145,7 @@ public static class GameplayHudBuilder
             gm.ResumeGame();
             gm.RestartLevel();
         }, Key.R, PadButton.West).pivot = Center;
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East).pivot = Center;
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
@@ -228,10 +212,8 @@ public static class GameplayHudBuilder
         btn.onClick.Add(onClick);
         Hotkeys.Bind(btn, key, pad);
         var l = Text(o, "Caption", caption, Center, Vector2.Zero, new Vector2(150, 50), 32, Color.White, bold: true);
-        l.pivot = Center;
         return o;
     }
 
-    static void Title(SceneObject card, string text, Color? color = null) =>
-        Text(card, "Title", text, TopCenter, new Vector2(0, -40), new Vector2(700, 100), 72, color ?? Color.White, bold: true).pivot = new Vector2(0.5f, 1);
+    static void Title(SceneObject card, string text, Color? color = null) => Heading(card, "Title", text, 40, new Vector2(700, 100), 72, color);
 }

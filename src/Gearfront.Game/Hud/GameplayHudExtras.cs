@@ -45,7 +45,7 @@ public static class GameplayHudExtras
             float x = (i - 1.5f) * 175;
             values[i] = Text(card, names[i] + " Value", "—", TopCenter, new Vector2(x, -222), new Vector2(175, 70), 52, i == 3 ? Gold : Color.White, bold: true);
             values[i].pivot = new Vector2(0.5f, 1);
-            Text(card, names[i] + " Name", names[i], TopCenter, new Vector2(x, -290), new Vector2(175, 36), 24, new Color(1, 1, 1, 0.7f), bold: true).pivot = new Vector2(0.5f, 1);
+            Text(card, names[i] + " Name", names[i], TopCenter, new Vector2(x, -290), new Vector2(175, 36), 24, new Color(1, 1, 1, 0.7f), bold: true);
         }
         stats.timeLabel = values[0];
         stats.killsLabel = values[1];

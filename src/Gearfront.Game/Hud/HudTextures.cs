@@ -37,6 +37,27 @@ public static class HudTextures
         }, name);
     }
 
+    /// <summary>
+    /// A red glow along one edge of the screen (0 left, 1 right, 2 top, 3 bottom) fading out toward
+    /// the middle; four of them make the hit flash, each as strong as the hit came from its side.
+    /// </summary>
+    public static Texture EdgeGlow(int side) => AssetCache.Shared("hud texture", "Edge Glow " + side, () =>
+    {
+        const int w = 160, h = 90;
+        var t = new Texture(w, h, name: "edge glow " + side);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+                float d = side switch { 0 => u, 1 => 1 - u, 2 => v, _ => 1 - v };
+                // Bright at the edge, gone by a third of the way in; softened toward the corners.
+                float along = side < 2 ? v : u;
+                float a = MathF.Pow(Math.Clamp(1 - d / 0.4f, 0, 1), 1.6f) * (0.55f + 0.45f * MathF.Sin(along * MathF.PI));
+                t.SetPixel(x, y, new Color(0.95f, 0.08f, 0.06f, a));
+            }
+        return t;
+    });
+
     /// <summary>A red vignette with a few cracks; each variant puts its cracks elsewhere.</summary>
     public static Texture HitOverlay(int variant)
     {

@@ -7,7 +7,12 @@ using static Gearfront.Game.Hud.MenuPalette;
 
 namespace Gearfront.Game.Hud;
 
-/// <summary>Small helpers that lay out the game's interface in the 1920×1080 reference canvas.</summary>
+/// <summary>
+/// The kit every screen's interface is built from, in the 1920×1080 reference canvas: canvases,
+/// full-screen layers, cards, headings, labels, buttons, sliders and dialogs, painted from
+/// <see cref="MenuPalette"/>. An element anchored at a point of its parent has its pivot at
+/// that same point, so a position is always measured from the anchor to the same corner.
+/// </summary>
 public static class UiKit
 {
     public static readonly Vector2 BottomLeft = new(0, 0);
@@ -17,6 +22,11 @@ public static class UiKit
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopCenter = new(0.5f, 1);
     public static readonly Vector2 BottomCenter = new(0.5f, 0);
+    public static readonly Vector2 MiddleLeft = new(0, 0.5f);
+    public static readonly Vector2 MiddleRight = new(1, 0.5f);
+
+    /// <summary>The dark a full-screen menu panel lays over the scene behind it.</summary>
+    public static readonly Color PanelShade = new(0.03f, 0.04f, 0.08f, 0.72f);
 
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
     {
@@ -58,6 +68,31 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>
+    /// A layer over the whole screen (a menu panel, a flash, a cover): it takes the pointer from
+    /// what lies under it only when asked to.
+    /// </summary>
+    public static UiImage Screen(SceneObject parent, string name, Color tint, bool catchesPointer)
+    {
+        var img = Fill(parent, name, tint);
+        img.raycastTarget = catchesPointer;
+        return img;
+    }
+
+    /// <summary>A card of the palette with the accent's outline.</summary>
+    public static UiImage Framed(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        float alpha, float outlineAlpha, float radius = 28)
+    {
+        var card = Image(parent, name, anchor, position, size, Card.WithAlpha(alpha), radius);
+        card.outlineWidth = 3;
+        card.outlineColor = Accent.WithAlpha(outlineAlpha);
+        return card;
+    }
+
+    /// <summary>A bold heading at the top centre of its parent, <paramref name="top"/> pixels below its edge.</summary>
+    public static Label Heading(SceneObject parent, string name, string text, float top, Vector2 size, float fontSize, Color? color = null) =>
+        Text(parent, name, text, TopCenter, new Vector2(0, -top), size, fontSize, color ?? Color.White, bold: true);
+
     public static Label Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize, Color? color = null, bool bold = false, TextAlign align = TextAlign.Center)
     {
@@ -91,15 +126,34 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A button whose face is a picture filling it (the picture is set later); no caption.</summary>
+    public static (UiButton Button, UiImage Picture) PictureButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var b = Place(o.AddComponent<UiButton>(), anchor, position, size);
+        var picture = Place(o.AddComponent<UiImage>(), anchor, position, size);
+        picture.color = Color.White;
+        return (b, picture);
+    }
+
+    /// <summary>A bar between two values, drawn by itself (no picture) unless given a fill image later.</summary>
+    public static UiSlider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        float min, float max, float value, Color background)
+    {
+        var o = parent.CreateChild(name);
+        var bar = Place(o.AddComponent<UiSlider>(), anchor, position, size);
+        bar.minValue = min;
+        bar.maxValue = max;
+        bar.value = value;
+        bar.backgroundColor = background;
+        return bar;
+    }
+
     /// <summary>A full-screen dimmed panel with a centred card, inactive until shown.</summary>
     public static (SceneObject Panel, SceneObject Card) Dialog(SceneObject canvas, string name, Vector2 cardSize, Color? tint = null)
     {
-        var panel = Fill(canvas, name, tint ?? new Color(0.02f, 0.03f, 0.06f, 0.62f));
-        panel.raycastTarget = true;
-        var card = Image(panel.Object, "Card", Center, Vector2.Zero, cardSize, Card, 28);
-        card.pivot = Center;
-        card.outlineWidth = 3;
-        card.outlineColor = Accent.WithAlpha(0.7f);
+        var panel = Screen(canvas, name, tint ?? new Color(0.02f, 0.03f, 0.06f, 0.62f), catchesPointer: true);
+        var card = Framed(panel.Object, "Card", Center, Vector2.Zero, cardSize, 1f, 0.7f);
         card.raycastTarget = true;
         panel.Object.SetActive(false);
         return (panel.Object, card.Object);

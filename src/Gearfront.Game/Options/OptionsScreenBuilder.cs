@@ -25,7 +25,7 @@ public static class OptionsScreenBuilder
         var (panel, card) = Dialog(canvas, "Options Panel", new Vector2(1700, 940));
         var screen = panel.AddComponent<OptionsScreen>();
         screen.panel = panel;
-        Text(card, "Title", "OPTIONS", TopCenter, new Vector2(0, -34), new Vector2(800, 96), 72, Color.White, bold: true).pivot = new Vector2(0.5f, 1);
+        Heading(card, "Title", "OPTIONS", 34, new Vector2(800, 96), 72);
 
         var c = CultureInfo.InvariantCulture;
         var left = new (string Label, OptionRow Row)[]
@@ -52,13 +52,11 @@ public static class OptionsScreenBuilder
         for (int i = 0; i < right.Length; i++) Row(screen, card, right[i].Label, right[i].Row, new Vector2(430, 250 - i * 100), first: false);
 
         var controlsBtn = Button(card, "Controls", "CONTROLS · REMAP KEYS", Center, new Vector2(430, 250 - 4 * 100 - 6), new Vector2(700, 88), Amber, screen.OpenControls, fontSize: 38);
-        controlsBtn.pivot = Center;
-        Text(card, "Aim Hint", "Aim assist off: aim with the right stick or the mouse", Center, new Vector2(430, 250 - 5 * 100 + 8), new Vector2(740, 44), 26, new Color(1, 1, 1, 0.7f)).pivot = Center;
+        Text(card, "Aim Hint", "Aim assist off: aim with the right stick or the mouse", Center, new Vector2(430, 250 - 5 * 100 + 8), new Vector2(740, 44), 26, new Color(1, 1, 1, 0.7f));
 
         var back = Button(card, "Back", "BACK", BottomCenter, new Vector2(0, 40), new Vector2(320, 96), Slate, screen.Close, Key.Backspace, PadButton.East, 44);
-        back.pivot = new Vector2(0.5f, 0);
-        Text(card, "Keys Hint", NavHint, BottomLeft, new Vector2(44, 66), new Vector2(560, 40), 26, new Color(1, 1, 1, 0.7f), align: TextAlign.Left).pivot = new Vector2(0, 0);
-        Text(card, "File Hint", "Kept in settings.json in the data folder", BottomRight, new Vector2(-44, 66), new Vector2(560, 40), 26, new Color(1, 1, 1, 0.7f), align: TextAlign.Right).pivot = new Vector2(1, 0);
+        Text(card, "Keys Hint", NavHint, BottomLeft, new Vector2(44, 66), new Vector2(560, 40), 26, new Color(1, 1, 1, 0.7f), align: TextAlign.Left);
+        Text(card, "File Hint", "Kept in settings.json in the data folder", BottomRight, new Vector2(-44, 66), new Vector2(560, 40), 26, new Color(1, 1, 1, 0.7f), align: TextAlign.Right);
 
         screen.controls = BuildControls(canvas);
         return screen;
@@ -69,28 +67,16 @@ public static class OptionsScreenBuilder
         screen.rows.Add(row);
         var settings = card.Scene!.Host.Settings;
         var name = Text(card, label, label, Center, at + new Vector2(-200, 0), new Vector2(330, 70), 34, Color.White, bold: true, align: TextAlign.Left);
-        name.pivot = Center;
         var less = Button(card, label + " Less", "–", Center, at + new Vector2(25, 0), new Vector2(76, 70), Steel, () => screen.Change(row, -1), fontSize: 46);
-        less.pivot = Center;
         var more = Button(card, label + " More", "+", Center, at + new Vector2(355, 0), new Vector2(76, 70), Steel, () => screen.Change(row, +1), fontSize: 46);
-        more.pivot = Center;
         if (first) more.preferredFocus = true;
         row.Less = less;
         row.More = more;
         if (row.Kind == OptionKind.Number)
         {
-            var barObj = card.CreateChild(label + " Bar");
-            var bar = barObj.AddComponent<UiSlider>();
-            bar.SetAnchor(Center);
-            bar.pivot = Center;
-            bar.anchoredPosition = at + new Vector2(190, -20);
-            bar.sizeDelta = new Vector2(210, 16);
-            bar.minValue = row.Min;
-            bar.maxValue = row.Max;
-            bar.value = row.Default;
+            var bar = Slider(card, label + " Bar", Center, at + new Vector2(190, -20), new Vector2(210, 16), row.Min, row.Max, row.Default, new Color(0, 0, 0, 0.5f));
             bar.interactable = true;
             bar.fillColor = Accent;
-            bar.backgroundColor = new Color(0, 0, 0, 0.5f);
             bar.onValueChanged.Add(v => row.Dragged(settings, v));
             row.Bar = bar;
             row.Value = Text(card, label + " Value", "", Center, at + new Vector2(190, 14), new Vector2(220, 48), 34, Accent, bold: true);
@@ -108,11 +94,11 @@ public static class OptionsScreenBuilder
         var (panel, card) = Dialog(canvas, "Controls Panel", new Vector2(1500, 1010));
         var screen = panel.AddComponent<ControlsScreen>();
         screen.panel = panel;
-        Text(card, "Title", "CONTROLS", TopCenter, new Vector2(0, -26), new Vector2(800, 90), 64, Color.White, bold: true).pivot = new Vector2(0.5f, 1);
+        Heading(card, "Title", "CONTROLS", 26, new Vector2(800, 90), 64);
         var dim = new Color(1, 1, 1, 0.7f);
         Text(card, "Action Header", "ACTION", TopLeft, new Vector2(90, -122), new Vector2(400, 44), 28, dim, bold: true, align: TextAlign.Left);
-        Text(card, "Key Header", "KEY", TopCenter, new Vector2(40, -122), new Vector2(400, 44), 28, dim, bold: true).pivot = new Vector2(0.5f, 1);
-        Text(card, "Pad Header", "GAMEPAD", TopCenter, new Vector2(480, -122), new Vector2(400, 44), 28, dim, bold: true).pivot = new Vector2(0.5f, 1);
+        Text(card, "Key Header", "KEY", TopCenter, new Vector2(40, -122), new Vector2(400, 44), 28, dim, bold: true);
+        Text(card, "Pad Header", "GAMEPAD", TopCenter, new Vector2(480, -122), new Vector2(400, 44), 28, dim, bold: true);
 
         var actions = InputBindings.Actions;
         for (int i = 0; i < actions.Count; i++)
@@ -121,20 +107,16 @@ public static class OptionsScreenBuilder
             float y = -170 - i * 68;
             Text(card, KeyNames.Of(a), KeyNames.Of(a).ToUpperInvariant(), TopLeft, new Vector2(90, y), new Vector2(520, 60), 32, Color.White, bold: true, align: TextAlign.Left);
             var k = Button(card, KeyNames.Of(a) + " Key", "", TopCenter, new Vector2(40, y), new Vector2(380, 60), Steel, () => screen.Listen(a, pad: false), fontSize: 32);
-            k.pivot = new Vector2(0.5f, 1);
             if (i == 0) k.preferredFocus = true;
             var p = Button(card, KeyNames.Of(a) + " Pad", "", TopCenter, new Vector2(480, y), new Vector2(380, 60), Steel, () => screen.Listen(a, pad: true), fontSize: 30);
-            p.pivot = new Vector2(0.5f, 1);
             screen.keyCaptions[a] = k.Object.Transform.Find("Caption")!.Object.Get<Label>()!;
             screen.padCaptions[a] = p.Object.Transform.Find("Caption")!.Object.Get<Label>()!;
         }
         screen.message = Text(card, "Message", "", BottomCenter, new Vector2(0, 164), new Vector2(1380, 52), 32, Accent, bold: true);
         screen.message.pivot = new Vector2(0.5f, 0);
-        Text(card, "Sticks Hint", "The arrows, the left stick (drive) and the right stick or trigger (fire) always work too", BottomCenter, new Vector2(0, 124), new Vector2(1380, 36), 24, dim).pivot = new Vector2(0.5f, 0);
+        Text(card, "Sticks Hint", "The arrows, the left stick (drive) and the right stick or trigger (fire) always work too", BottomCenter, new Vector2(0, 124), new Vector2(1380, 36), 24, dim);
         var reset = Button(card, "Reset", "RESET TO DEFAULTS", BottomCenter, new Vector2(-230, 24), new Vector2(460, 88), Amber, screen.ResetDefaults, fontSize: 36);
-        reset.pivot = new Vector2(0.5f, 0);
         var back = Button(card, "Back", "BACK", BottomCenter, new Vector2(230, 24), new Vector2(320, 88), Slate, screen.Back, Key.Backspace, PadButton.East, 40);
-        back.pivot = new Vector2(0.5f, 0);
         return screen;
     }
 }

@@ -46,6 +46,11 @@ public sealed class TankHealth : Component
     readonly Dictionary<SceneObject, int> _collected = new(CollectedRoom, ReferenceEqualityComparer.Instance);
     const int CollectedRoom = 128;
 
+    /// <summary>Hits taken since the robot was made; the interface's hit feedback counts on it.</summary>
+    public int HitsTaken { get; private set; }
+    /// <summary>Where the last hit came from, in the world, when its cause said so (a shot, a hazard); null otherwise.</summary>
+    public System.Numerics.Vector3? LastHitFrom { get; private set; }
+
     /// <summary>How many times the defeat sequence ran (once per defeat).</summary>
     public int Defeats { get; private set; }
 
@@ -89,8 +94,21 @@ public sealed class TankHealth : Component
         m_FillImage.color = Color.Lerp(m_ZeroHealthColor, m_FullHealthColor, t);
     }
 
+    /// <summary>Health lost to hits and hazards since the level began (the records' "without taking damage").</summary>
+    public float DamageTaken { get; private set; }
+
+    /// <summary>A hit from a place in the world: the hit feedback shows which side it came from.</summary>
+    public void TakeDamage(float amount, System.Numerics.Vector3 from)
+    {
+        TakeDamage(amount);
+        LastHitFrom = from;
+    }
+
     public void TakeDamage(float amount)
     {
+        HitsTaken++;
+        LastHitFrom = null;
+        if (amount > 0) DamageTaken += amount;
         m_CurrentHealth -= amount;
         SetHealthUI();
         var gm = Manager;

@@ -37,12 +37,13 @@ public sealed class MyAppStart : Component, IAppPauseListener
         if (!LooksLikeAppKey(appKey))
             Log.Warn($"advertising: the application key \"{appKey}\" is not 8 lower-case hexadecimal characters; the service may refuse it");
 
-        Log.Info("advertising: starting the service");
+        // The start-up is commentary for whoever reads the --log file, not news for the terminal.
+        Log.Debug("advertising: starting the service");
         Service.EnableClientCallbacks();
-        Log.Info("advertising: advertising id " + Redact.AllButTail(Service.AdvertisingId()));
-        Log.Info("advertising: checking the integration");
+        Log.Debug("advertising: advertising id " + Redact.AllButTail(Service.AdvertisingId()));
+        Log.Debug("advertising: checking the integration");
         Service.CheckIntegration();
-        Log.Info("advertising: engine version " + Application.EngineVersion);
+        Log.Debug("advertising: engine version " + Application.EngineVersion);
         // The handlers stay with the service for the whole launch, so they hold the service and the
         // log, never this component, which goes with its scene.
         var service = Service;
@@ -57,7 +58,7 @@ public sealed class MyAppStart : Component, IAppPauseListener
         service.BannerScreenPresented += () => log.Info("advertising: banner screen presented");
         service.BannerScreenDismissed += () => log.Info("advertising: banner screen dismissed");
         service.BannerLeftApplication += () => log.Info("advertising: banner left the application");
-        Log.Info("advertising: setting the user id and initialising");
+        Log.Debug("advertising: setting the user id and initialising");
         Service.SetUserId(uniqueUserId);
         Service.Initialise(appKey);
         Service.Initialise(appKey, AdUnit.RewardedVideo, AdUnit.Interstitial, AdUnit.Offerwall, AdUnit.Banner);

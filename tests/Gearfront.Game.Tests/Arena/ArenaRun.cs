@@ -1,61 +1,27 @@
 using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Input;
-using Gearfront.Engine.Platform;
-using Gearfront.Engine.Storage;
-using Gearfront.Engine.Ui;
 using Gearfront.Game.Arena;
-using Gearfront.Game.Tests.Flow;
 using Gearfront.Game.World;
 
 namespace Gearfront.Game.Tests.Arena;
 
 /// <summary>A headless host showing the arena, played with a scripted mouse and keyboard.</summary>
-internal sealed class ArenaRun : IDisposable
+internal sealed class ArenaRun : SceneRun
 {
-    public GameHost Host { get; }
-    public LogCapture Log { get; }
-    public ScriptedInput Input { get; } = new();
-
-    ArenaRun(GameHost host)
-    {
-        Host = host;
-        Log = new LogCapture(host.Log);
-        host.Input.Backend = Input;
-    }
+    ArenaRun(GameHost host) : base(host) { }
 
     public static ArenaRun Start()
     {
-        GameplayRun.ResetStatics();
-        var host = new GameHost(new ProgressStore(), seed: 7);
-        GameSetup.Install(host);
-        var run = new ArenaRun(host);
-        Assert.True(host.LoadSceneNow(GameSetup.ArenaScene), string.Join("\n", run.Log.Texts));
+        var run = new ArenaRun(NewHost(7));
+        run.Load(GameSetup.ArenaScene);
         run.Frames(2);
         return run;
     }
 
-    public Scene Scene => Host.ActiveScene!;
     public SceneObject Robot => Scene.FindObject("Arena Robot")!;
     public MapListController Maps => Scene.FindObject("Maps")!.Get<MapListController>()!;
     public MapConf CurrentMap => Maps.mapList[Maps.selectedMapIndex];
-
-    public void Frames(int n) => Host.RunFrames(n, GameplayRun.Step);
-    public void Seconds(float s) => Host.RunSeconds(s, GameplayRun.Step);
-
-    public bool Shows(string name) => Scene.FindObject(name) is { ActiveInHierarchy: true };
-
-    public UiButton? Button(string name) => Scene.FindAll<UiButton>().FirstOrDefault(b => b.Name == name && b.interactable);
-
-    public void Click(string name)
-    {
-        var b = Button(name);
-        Assert.True(b != null, $"no pressable button \"{name}\" is showing");
-        Input.MouseDown(UiLayout.ScreenRect(b!, Input.ScreenSize).Center);
-        Frames(1);
-        Input.MouseUp();
-        Frames(1);
-    }
 
     /// <summary>The object of that name on the map in play.</summary>
     public SceneObject OnMap(string name) =>
@@ -124,11 +90,5 @@ internal sealed class ArenaRun : IDisposable
         Seconds(2.5f);
         if (!DriveTo(map + ArenaMaps.GateAt + new Vector3(0, 0, -4), 1f, 20f)) return false;
         return DriveTo(map + ArenaMaps.VictorySwitchAt, 0, 25f, () => GlobalVars.gamecomplete);
-    }
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        GameplayRun.ResetStatics();
     }
 }

@@ -35,6 +35,11 @@ public class ArenaWalkthroughTests
         Assert.False(run.Shows("Arena Play"));
         Assert.True(run.Host.App.CursorVisible);
         Assert.Equal("victory", GameSetup.Outcome(run.Host));
+        // The records keep the map's run; the campaign is won only on its last map.
+        var records = Gearfront.Game.Records.RecordsBook.Of(run.Host);
+        Assert.Equal(1, records.Arena(0).Runs);
+        Assert.InRange(records.Arena(0).BestSeconds ?? 0, 1, 120);
+        Assert.False(records.ArenaCampaignWon);
 
         run.Click("Continue");
         Assert.False(GlobalVars.gamecomplete);

@@ -156,6 +156,7 @@ public sealed class LevelFileTests : IDisposable
         { "text where a number belongs", "\"wallHeight\": 3", "\"wallHeight\": \"high\"", "arena.wallHeight", "\"wallHeight\" must be a number, not the text \"high\"" },
         { "unknown ground", "\"ground\": \"gravel\"", "\"ground\": \"grass\"", "arena.ground", "unknown ground style \"grass\"" },
         { "duplicate field", "\"theme\": 0,", "\"theme\": 0, \"theme\": 0,", "theme", "the field \"theme\" appears twice" },
+        { "par of no time", "\"enemiesPerLevel\": 9,", "\"enemiesPerLevel\": 9, \"par\": 0,", "par", "the par in seconds 0 is outside 1–3600" },
     };
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearfront.Engine.Animation;
-using Gearfront.Engine.Core;
 using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
@@ -14,25 +13,6 @@ namespace Gearfront.Game.Tests.Options;
 /// <summary>The options in play: from the pause panel, remapping, the edge markers, shake, hand aim and the complete card.</summary>
 public class InPlayOptionsTests
 {
-    static void Tap(GameplayRun run, Key k)
-    {
-        run.Hold(k);
-        run.Frames(1);
-        run.Let(k);
-        run.Frames(1);
-    }
-
-    static void Click(GameplayRun run, string name)
-    {
-        var b = run.Scene.FindAll<UiButton>().First(x => x.Name == name && x.interactable);
-        run.Keys.MouseDown(UiLayout.ScreenRect(b, run.Keys.ScreenSize).Center);
-        run.Frames(1);
-        run.Keys.MouseUp();
-        run.Frames(1);
-    }
-
-    static bool Shows(GameplayRun run, string name) => run.Scene.FindObject(name) is { ActiveInHierarchy: true };
-
     [Fact]
     public void The_pause_panel_opens_the_controls_where_a_key_in_use_is_swapped_and_a_reserved_one_refused()
     {
@@ -41,40 +21,40 @@ public class InPlayOptionsTests
         var hint = run.Scene.FindObject("Keys Hint")!.Get<Label>()!;
         Assert.Equal("WASD drive · Space fire · Shift boost · E jump · P pause", hint.text);
 
-        Tap(run, Key.P);
+        run.Tap(Key.P);
         Assert.Equal(0, run.Host.Clock.TimeScale);
-        Tap(run, Key.O);
-        Assert.True(Shows(run, "Options Panel"));
-        Click(run, "Controls");
+        run.Tap(Key.O);
+        Assert.True(run.Shows("Options Panel"));
+        run.Click("Controls");
         var controls = run.Scene.Find<ControlsScreen>()!;
         var message = run.Scene.FindObject("Controls Panel")!.Transform.Find("Card")!.Find("Message")!.Object.Get<Label>()!;
 
-        Click(run, "Jump Key");
+        run.Click("Jump Key");
         Assert.True(controls.Waiting);
-        Tap(run, Key.Space);
+        run.Tap(Key.Space);
         Assert.False(controls.Waiting);
         Assert.Equal(Key.Space, run.Host.Input.Bindings.KeyFor(InputAction.Jump));
         Assert.Equal(Key.E, run.Host.Input.Bindings.KeyFor(InputAction.Fire));
         Assert.Contains("swapped, Fire now uses E", message.text);
 
-        Click(run, "Fire Key");
-        Tap(run, Key.F12);
+        run.Click("Fire Key");
+        run.Tap(Key.F12);
         Assert.Contains("F12 cannot be bound", message.text);
         Assert.Equal(Key.E, run.Host.Input.Bindings.KeyFor(InputAction.Fire));
 
         // Escape, pressed while a key is being chosen, is the answer, not the back button that quits.
-        Click(run, "Back / quit Key");
-        Tap(run, Key.Escape);
+        run.Click("Back / quit Key");
+        run.Tap(Key.Escape);
         Assert.False(run.Host.App.QuitRequested);
 
         Assert.Equal("WASD drive · E fire · Shift boost · Space jump · P pause", hint.text);
         Assert.Equal(Key.Space, run.Scene.FindObject("Jump Button")!.Get<UiButton>()!.hotkey);
 
-        Click(run, "Reset");
+        run.Click("Reset");
         Assert.Equal(Key.E, run.Host.Input.Bindings.KeyFor(InputAction.Jump));
-        Tap(run, Key.Backspace);
-        Tap(run, Key.Backspace);
-        Assert.True(Shows(run, "Pause Panel"));
+        run.Tap(Key.Backspace);
+        run.Tap(Key.Backspace);
+        Assert.True(run.Shows("Pause Panel"));
         Assert.True(run.Scene.FindObject("Pause Panel")!.Transform.Find("Card")!.Object.ActiveSelf);
     }
 
@@ -167,7 +147,7 @@ public class InPlayOptionsTests
         using var run = GameplayRun.Start(level: 2);
         run.Frames(1);
         int coinsBefore = run.Host.Store.GetInt("totalCoins");
-        for (int i = 0; i < 3; i++) Tap(run, Key.Space);
+        for (int i = 0; i < 3; i++) run.Tap(Key.Space);
         run.Seconds(2f);
         var stats = run.Scene.Find<LevelStats>()!;
         Assert.True(stats.ShotsFired >= 3, $"{stats.ShotsFired} shots");

@@ -50,6 +50,8 @@ public class AdvertisingStartTests
         // The advertising identifier never reaches the log in the clear.
         Assert.Equal("advertising: advertising id ********-****-****-****-********7a10", mine[1]);
         Assert.DoesNotContain(log.Texts, t => t.Contains("3f2c9a77", StringComparison.Ordinal) || t.Contains("8e6b2d4f", StringComparison.Ordinal));
+        // The start-up is kept out of the terminal: every line of it, the local service's too, is a debug line.
+        Assert.All(log.Lines.Where(l => l.Text.StartsWith("advertising", StringComparison.Ordinal)), l => Assert.Equal(LogLevel.Debug, l.Level));
 
         // Another scene of the same launch holds its own copy, which does not start the service again.
         host.LoadSceneNow(GameSetup.GameplayScene);

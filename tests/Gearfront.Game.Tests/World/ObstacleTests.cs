@@ -92,6 +92,23 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void A_spawning_hit_throws_five_chips_that_stay()
+    {
+        ObstacleController crate = null!;
+        using var f = new CombatFixture(fx => crate = Obstacle(fx.Scene, Vector3.Zero, set: c =>
+        {
+            c.onHitEffectType = Effect.SceneObjectSpawn;
+            c.onHitEffect = UnitKit.Body("Chip");
+        }));
+        crate.AddDamage(5, Vector3.Zero, Layers.PlayerShot);
+        var chips = f.Trash.Children.Where(c => c.Object.Name == "Chip").ToList();
+        Assert.Equal(5, chips.Count);
+        Assert.All(chips, c => Assert.InRange(c.Object.Get<RigidBody>()!.Velocity.Y, 5f, 10f));
+        f.Host.RunSeconds(6f); // unlike a unit's, an obstacle's chips are not removed
+        Assert.Equal(5, f.Spawned("Chip").Count);
+    }
+
+    [Fact]
     public void A_spawning_break_scatters_debris_and_removes_the_obstacle()
     {
         ObstacleController crate = null!;

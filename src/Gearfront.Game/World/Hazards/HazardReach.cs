@@ -19,12 +19,16 @@ internal static class HazardReach
     public static Vector3 Local(Transform hazard, SceneObject robot) => hazard.InverseTransformPoint(robot.Transform.Position);
 
     /// <summary>Hurts the robot as an enemy shot does; answers false when the shield took it.</summary>
-    public static bool Hurt(SceneObject robot, float amount)
+    public static bool Hurt(SceneObject robot, float amount) => Hurt(robot, amount, null);
+
+    /// <summary>The same from a place in the world, which the hit feedback shows the side of.</summary>
+    public static bool Hurt(SceneObject robot, float amount, Vector3? from)
     {
         if (robot.Get<PlayerController>() is { isProtectionOn: true }) return false;
         var health = robot.Get<TankHealth>();
         if (health == null || health.m_Dead) return false;
-        health.TakeDamage(amount);
+        if (from is { } at) health.TakeDamage(amount, at);
+        else health.TakeDamage(amount);
         return true;
     }
 

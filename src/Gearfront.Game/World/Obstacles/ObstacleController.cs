@@ -63,24 +63,7 @@ public sealed class ObstacleController : Component
     public void Hit(Vector3 direction)
     {
         var conf = Conf;
-        switch (conf.onHitEffectType)
-        {
-            case Effect.LegacyParticleEmitter:
-                {
-                    var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
-                    fx.SetActive(true);
-                    Destroy(fx, 5f);
-                    break;
-                }
-            case Effect.SceneObjectSpawn:
-                for (int i = 0; i < 5; i++)
-                {
-                    var chip = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
-                    chip.SetActive(true);
-                    NeedBody(chip).Velocity = GlobalVars.GetRandomVector();
-                }
-                break;
-        }
+        HitEffect.Play(this, conf.onHitEffectType, conf.onHitEffect, HitEffect.Spawn.Thrown, "obstacle");
         GlobalVars.AudioPlay(conf.sfxHit);
     }
 

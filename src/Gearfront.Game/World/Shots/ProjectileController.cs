@@ -98,7 +98,8 @@ public sealed class ProjectileController : Component
         {
             if (camAnimator != null && !camAnimator.IsDestroyed && !camAnimator.IsInStateWithTag("shakeCamPlayer"))
                 camAnimator.SetTrigger("shakecamplayer");
-            PlayerShield.Damage(other, conf.arealDamage);
+            // Where the shot struck, so the hit feedback can say which side it came from.
+            PlayerShield.Damage(other, conf.arealDamage, Transform.Position);
         }
 
         var effect = conf.onHitEffect ?? throw new MissingReferenceException($"{Name}: a shot needs a hit effect");

@@ -267,32 +267,13 @@ public sealed class NpcController : Component
     public void Hit(Vector3 direction)
     {
         var conf = Conf;
-        switch (conf.onHitEffectType)
+        // A hit of another kind replaces the unit by its wreck: it is the unit's death, so the
+        // kill and its coins are reported like any other. A fatal hit has done so already.
+        if (!HitEffect.Play(this, conf.onHitEffectType, conf.onHitEffect, HitEffect.Spawn.Fading, "unit")
+            && conf.onDieEffectType == Effect.SceneObjectReplace && !isKilled)
         {
-            case Effect.LegacyParticleEmitter:
-                {
-                    var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation, GlobalVars.Trash);
-                    fx.SetActive(true);
-                    Destroy(fx, 5f);
-                    break;
-                }
-            case Effect.SceneObjectSpawn:
-                for (int i = 0; i < 5; i++)
-                {
-                    var fx = Clone(Need(conf.onHitEffect, "hit effect"), Transform.Position, Transform.Rotation);
-                    fx.SetActive(true);
-                    Destroy(fx, 4f);
-                }
-                break;
-            default:
-                // A hit of this kind replaces the unit by its wreck: it is the unit's death, so the
-                // kill and its coins are reported like any other. A fatal hit has done so already.
-                if (conf.onDieEffectType == Effect.SceneObjectReplace && !isKilled)
-                {
-                    isKilled = true;
-                    Die(direction);
-                }
-                break;
+            isKilled = true;
+            Die(direction);
         }
         GlobalVars.AudioPlay(conf.sfxHit);
     }

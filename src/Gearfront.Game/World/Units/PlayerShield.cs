@@ -9,9 +9,9 @@ internal static class PlayerShield
     public static bool IsOn(Scene scene) =>
         (scene.Find<PlayerController>() ?? throw new MissingReferenceException("no player controller in the scene")).isProtectionOn;
 
-    public static void Damage(SceneObject player, int amount)
+    public static void Damage(SceneObject player, int amount, System.Numerics.Vector3 from)
     {
         var health = player.Get<TankHealth>() ?? throw new MissingReferenceException($"{player.Name} has no robot health");
-        health.TakeDamage(amount);
+        health.TakeDamage(amount, from);
     }
 }
