@@ -87,7 +87,7 @@ internal static class Cloner
                     // A scene's build needs dozens of new copiers in a burst; compiling beside it
                     // would slow it down, so the worker starts once the burst has passed.
                     long wait;
-                    while ((wait = Interlocked.Read(ref _lastNeed) + QuietMilliseconds - Environment.TickCount64) > 0 && CopierCompilation.Deferred)
+                    while ((wait = Interlocked.Read(ref _lastNeed) + QuietMilliseconds - Environment.TickCount64) > 0 && CopierCompilation.AnyDeferring)
                         Thread.Sleep((int)Math.Min(wait, QuietMilliseconds));
                     Volatile.Write(ref s._compiled, s._compile!.Value);
                 }

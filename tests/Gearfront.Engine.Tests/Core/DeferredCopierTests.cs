@@ -9,7 +9,7 @@ public sealed class DeferredCopiersCollection;
 /// <summary>
 /// Copies made while the copiers' compilation is deferred (the program's start): the same as
 /// compiled copiers make, and once the start is over the next copies make no garbage. The switch
-/// is process-wide, so these run on their own, after the others.
+/// is the thread's own; these still run on their own, after the others, as the worker's wait is not.
 /// </summary>
 [Collection(nameof(DeferredCopierTests))]
 public class DeferredCopierTests
