@@ -142,6 +142,7 @@ public sealed class WindowRun
             Times?.FrameEnded();
             // The last frame saves its picture and ends the run: not a steady one.
             if (code == null) meter?.EndFrame();
+            if (code != null && Times != null) ReportMemory(renderer, ui);
             if (code != null) return Runner.Finished(_host, _o, monitor, Session, code.Value);
         }
     }
@@ -198,4 +199,21 @@ public sealed class WindowRun
     /// <summary>F12's picture: the data folder's "screenshots", named by the moment it was taken.</summary>
     string ScreenshotPath() =>
         Path.Combine(_o.DataDir, "screenshots", "gearfront-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>
+    /// With --frame-times: the process's memory beside the game's own share (its managed heap,
+    /// and what of it the uploaded meshes and pictures keep): under a software renderer the
+    /// driver's buffers live in the process too.
+    /// </summary>
+    void ReportMemory(SceneRenderer renderer, UiPainter ui)
+    {
+        var (meshes, pictures) = renderer.CpuBytes();
+        pictures += ui.CpuBytes();
+        long heap = GC.GetTotalMemory(false);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        const double Mb = 1 << 20;
+        _host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: peak working set {self.PeakWorkingSet64 / Mb:0} MB; the game's own {heap / Mb:0} MB of managed heap, of it meshes kept after upload {meshes / Mb:0.0} MB and pictures {pictures / Mb:0.0} MB"));
+    }
+
 }

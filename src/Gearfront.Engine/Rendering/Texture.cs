@@ -39,12 +39,25 @@ public sealed class Texture
         {
             if (_pixels is { } made) return made;
             _pixels = new byte[Width * Height * 4];
-            var paint = _paint!;
-            _paint = null;
-            paint(this);
+            _paint!(this);
             return _pixels;
         }
     }
+
+    /// <summary>
+    /// Lets go of the pixels of a picture painted on demand that nothing has changed since
+    /// (<see cref="Version"/> 0): the renderer calls it once the GPU holds a copy, and a later read
+    /// paints them again. Pictures given their pixels, or changed after painting, keep them.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (_paint == null || _pixels == null || Version != 0) return false;
+        _pixels = null;
+        return true;
+    }
+
+    /// <summary>The bytes of pixels this picture holds in memory now.</summary>
+    public long PixelBytes => _pixels?.LongLength ?? 0;
 
     /// <summary>Bumped when the pixels change, so the renderer uploads them again.</summary>
     public int Version { get; private set; }

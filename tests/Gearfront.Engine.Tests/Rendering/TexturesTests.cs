@@ -55,6 +55,18 @@ public class TexturesTests
         Assert.Equal(1, paints);
         // The procedural pictures are made that way: nothing painted until a renderer or a read asks.
         Assert.False(Textures.Noise(64, 4, Color.Black, Color.White, 1).IsPainted);
+
+        // Once uploaded it may let go of its pixels; a read paints them again, the same.
+        Assert.True(t.ReleasePixels());
+        Assert.Equal((false, 0L), (t.IsPainted, t.PixelBytes));
+        Assert.Equal(Color.Blue, t.GetPixel(1, 0));
+        Assert.Equal(2, paints);
+        // Changed after painting, or given its pixels, a picture keeps them.
+        t.SetPixel(0, 0, Color.Green);
+        t.MarkChanged();
+        Assert.False(t.ReleasePixels());
+        Assert.Equal(Color.Green, t.GetPixel(0, 0));
+        Assert.False(new Texture(1, 1).ReleasePixels());
     }
 
     static double Diff(Color p, Color q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
