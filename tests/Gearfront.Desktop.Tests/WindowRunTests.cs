@@ -183,10 +183,11 @@ public class WindowRunTests
             var resume = ResumeButton(new Vector2(1280, 720));
             int rx = (int)(resume.X + resume.Width / 2), ry = (int)(resume.Y + resume.Height / 2);
             // Presses as xdotool sends them, down and up at once: far shorter than a frame. P pauses,
-            // a click on Resume resumes, P pauses again; only a game that heard all three is paused
-            // at the end. Escape, held, quits.
+            // a click on Resume resumes, P pauses again; only a game that heard all three is paused.
+            // Escape, held, is one press and resumes; a tap pauses again and the program stays.
+            // F12 takes the pause panel's picture; Q (Quit game) asks, Enter says yes.
             var script = $$"""
-                dotnet "{{program}}" --scene 1 --size 1280x720 --frames 5000 --data-dir "{{data}}" --log "{{log}}" --screenshot "{{shot}}" &
+                dotnet "{{program}}" --scene 1 --size 1280x720 --frames 20000 --data-dir "{{data}}" --log "{{log}}" --screenshot "{{shot}}" &
                 game=$!
                 # The level is in play once the robot's turret has begun to look for enemies (its log
                 # line comes every few frames): a slow machine takes longer to get there, not another path.
@@ -203,35 +204,122 @@ public class WindowRunTests
                 xdotool keydown Escape
                 sleep 0.5
                 xdotool keyup Escape
+                sleep 1
+                xdotool key Escape
+                sleep 1
+                kill -0 $game && echo "still running after Escape"
+                xdotool key F12
+                sleep 1
+                xdotool key q
+                sleep 1
+                xdotool key Return
                 wait $game
                 """;
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var cts = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-            await p.WaitForExitAsync(cts.Token);
-            var output = await stdout + "\n" + await stderr;
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+            var output = await RunScript(xvfb!, script);
+            Assert.Contains("still running after Escape", output);
             Assert.True(File.Exists(shot), "no screenshot was written\n" + output);
+            var logText = File.ReadAllText(log);
+            Assert.Contains("quit asked", logText);
 
-            // The pause panel's green Resume button fills the middle of the picture.
-            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            int green = 0, all = 0;
-            for (int y = ry - 15; y < ry + 15; y++)
-                for (int x = rx - 110; x < rx + 110; x++)
-                {
-                    int i = (y * img.Width + x) * 3;
-                    all++;
-                    if (Math.Abs(img.Data[i] - 0x2F) < 30 && Math.Abs(img.Data[i + 1] - 0xA8) < 30 && Math.Abs(img.Data[i + 2] - 0x4F) < 30) green++;
-                }
-            Assert.True(green > all / 2, $"{green} of {all} pixels at the Resume button are its green: the game is not paused");
+            // At F12 the pause panel's green Resume button fills the middle of the picture: the
+            // held Escape resumed once and the tap paused again.
+            var paused = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Single();
+            int green = Count(paused, new UiRect(rx - 110, ry - 15, 220, 30), (r, g, b) => Math.Abs(r - 0x2F) < 30 && Math.Abs(g - 0xA8) < 30 && Math.Abs(b - 0x4F) < 30);
+            Assert.True(green > 220 * 30 / 2, $"{green} pixels at the Resume button are its green: the game is not paused");
+            // The last frame shows the question's red Quit button.
+            var quit = QuitButton(new Vector2(1280, 720));
+            int red = Count(shot, quit, (r, g, b) => r > 110 && r > 2 * g && r > 2 * b);
+            Assert.True(red > quit.Width * quit.Height / 3, $"{red} red pixels at the Quit button {quit}: the question was not up when the program quit");
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [SkippableFact]
+    public async Task Escape_on_the_garage_menu_asks_and_cancel_stays()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        var xdotool = FindOnPath("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
+        var dir = Path.Combine(Path.GetTempPath(), "gearfront-quit-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        try
+        {
+            var log = Path.Combine(dir, "run.log");
+            var program = Path.Combine(AppContext.BaseDirectory, "Gearfront.dll");
+            var cancel = QuitButton(new Vector2(1280, 720), "Cancel");
+            int cx = (int)(cancel.X + cancel.Width / 2), cy = (int)(cancel.Y + cancel.Height / 2);
+            var script = $$"""
+                dotnet "{{program}}" --scene 0 --size 1280x720 --frames 20000 --data-dir "{{data}}" --log "{{log}}" &
+                game=$!
+                for i in $(seq 1 1200); do grep -q 'main menu shown' "{{log}}" 2>/dev/null && break; sleep 0.1; done
+                sleep 1
+                xdotool key Escape
+                sleep 1
+                xdotool mousemove {{cx}} {{cy}} click 1
+                sleep 1
+                kill -0 $game && echo "still running after Cancel"
+                xdotool key Escape
+                sleep 1
+                xdotool key Return
+                wait $game
+                echo "exit $?"
+                """;
+            var output = await RunScript(xvfb!, script);
+            Assert.Contains("still running after Cancel", output);
+            Assert.Contains("exit 0", output);
+            var asked = File.ReadAllLines(log).Count(l => l.Contains("quit asked"));
+            Assert.True(asked == 2, $"the question was asked {asked} times\n{output}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs a shell script under a virtual display; everything it printed.</summary>
+    static async Task<string> RunScript(string xvfb, string script)
+    {
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-n", Random.Shared.Next(1000, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        await p.WaitForExitAsync(cts.Token);
+        var output = await stdout + "\n" + await stderr;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
+        return output;
+    }
+
+    /// <summary>How many pixels of the picture inside the rectangle pass the test.</summary>
+    static int Count(string png, UiRect r, Func<int, int, int, bool> test)
+    {
+        var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+            for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+            {
+                int i = (y * img.Width + x) * 3;
+                if (test(img.Data[i], img.Data[i + 1], img.Data[i + 2])) n++;
+            }
+        return n;
+    }
+
+    /// <summary>Where a button of the quit question is in a window of that size, as the game lays it out.</summary>
+    static UiRect QuitButton(Vector2 window, string name = "Quit")
+    {
+        var host = new GameHost(new ProgressStore());
+        GameSetup.Install(host);
+        Assert.True(host.LoadSceneNow(GameSetup.GarageScene));
+        var q = Gearfront.Game.Hud.QuitQuestion.Ask(host.ActiveScene!);
+        var button = name == "Quit" ? q.quitButton! : q.cancelButton!;
+        var r = UiLayout.ScreenRect(button, window);
+        // Inside the face, clear of its rounded corners and its caption.
+        return new UiRect(r.X + r.Width * 0.08f, r.Y + r.Height * 0.12f, r.Width * 0.14f, r.Height * 0.5f);
     }
 
     /// <summary>Where the pause panel's Resume button is in a window of that size, as the game lays it out.</summary>

@@ -40,6 +40,15 @@ public sealed class UiPainter : IDisposable
             var r = UiLayout.ScreenRect(e, _screen);
             if (r.Width <= 0 && r.Height <= 0 && e is not Label) continue;
             float s = UiLayout.Scale(UiLayout.CanvasOf(e), _screen);
+            // The focused button, its face and its caption grow a little about its centre.
+            if (FocusedOver(e) is { } focused)
+            {
+                var c = UiLayout.ScreenRect(focused, _screen).Center;
+                r = new UiRect(c.X + (r.X - c.X) * FocusGrow, c.Y + (r.Y - c.Y) * FocusGrow, r.Width * FocusGrow, r.Height * FocusGrow);
+                s *= FocusGrow;
+            }
+            s_fade = UiFade.Of(e);
+            if (s_fade <= 0.001f) continue;
             try
             {
                 switch (e)
@@ -58,6 +67,7 @@ public sealed class UiPainter : IDisposable
                 if (_failed.Add(e)) scene.Host.Log.Error($"{e.Name}: {e.GetType().Name} could not be drawn: {ex.GetType().Name}: {ex.Message}");
             }
         }
+        s_fade = 1f;
         _elements.Clear();
         if (_failed.Count > 256) _failed.Clear();
         _textures.EndFrame();
@@ -197,15 +207,32 @@ public sealed class UiPainter : IDisposable
 
     // ---- buttons ----
 
+    const float FocusGrow = 1.06f;
+
+    /// <summary>The focused button the element is (or lies on), if any.</summary>
+    static UiButton? FocusedOver(UiElement e)
+    {
+        for (var t = e.Object.Transform; t != null; t = t.Parent)
+        {
+            var o = t.Object;
+            if (o.Get<UiButton>() is { IsFocused: true } b) return b;
+            if (o.Get<Canvas>() != null) break;
+        }
+        return null;
+    }
+
     void DrawButton(UiButton b, UiRect r, float s)
     {
         float radius = b.cornerRadius * s;
         if (b.IsFocused)
         {
-            // The keyboard focus: a bright ring just outside the button, pulsing gently.
-            float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6);
-            var ring = new UiRect(r.X - 6 * s, r.Y - 6 * s, r.Width + 12 * s, r.Height + 12 * s);
-            RoundedOutline(ring, radius + 6 * s, MathF.Max(2, 4 * s), new EColor(1, 0.92f, 0.35f, pulse));
+            // The keyboard focus: a bold white ring on a cyan glow just outside the button, unlike
+            // the thin amber border that marks a chosen robot.
+            float pulse = 0.8f + 0.2f * MathF.Sin((float)Raylib.GetTime() * 6);
+            var glow = new UiRect(r.X - 10 * s, r.Y - 10 * s, r.Width + 20 * s, r.Height + 20 * s);
+            RoundedOutline(glow, radius + 10 * s, MathF.Max(3, 7 * s), new EColor(0.3f, 0.85f, 1f, 0.9f * pulse));
+            var ring = new UiRect(r.X - 5 * s, r.Y - 5 * s, r.Width + 10 * s, r.Height + 10 * s);
+            RoundedOutline(ring, radius + 5 * s, MathF.Max(2, 4 * s), new EColor(1, 1, 1, 1));
         }
         // A button with an image has its face drawn by the image.
         if (b.Object.Get<UiImage>() != null) return;
@@ -307,6 +334,29 @@ public sealed class UiPainter : IDisposable
         // Lines are read off the text where they stand, not split into new strings each frame.
         var rest = l.text.AsSpan();
         int lineCount = rest.Count('\n') + 1;
+        if (l.shrinkToFit || l.plate.A > 0.001f)
+        {
+            float widest = Widest(l.text, font, size, spacing);
+            if (l.shrinkToFit && widest > r.Width && widest > 0)
+            {
+                size = MathF.Max(1, size * r.Width / widest);
+                font = _fonts.Pick(size, l.bold);
+                spacing = _fonts.Spacing(size);
+                widest = Widest(l.text, font, size, spacing);
+            }
+            if (l.plate.A > 0.001f)
+            {
+                float padX = size * 0.4f, padY = size * 0.18f;
+                float h = size * 1.15f * lineCount + 2 * padY;
+                float x0 = l.alignment switch
+                {
+                    TextAlign.Left => r.X,
+                    TextAlign.Right => r.Right - widest,
+                    _ => r.X + (r.Width - widest) / 2,
+                };
+                Panel(new UiRect(x0 - padX, r.Y + (r.Height - h) / 2, widest + 2 * padX, h), MathF.Min(h / 2, size * 0.45f), l.plate);
+            }
+        }
         float lineHeight = size * 1.15f;
         float y = r.Y + (r.Height - lineHeight * lineCount) / 2 + (lineHeight - size) / 2;
         while (true)
@@ -337,11 +387,33 @@ public sealed class UiPainter : IDisposable
                     Raylib.DrawTextEx(font, line, pos + new Vector2(off, off * 1.3f), size, spacing, ToRaylib(new EColor(0, 0, 0, 0.6f * color.A)));
                 }
             }
+            if (l.outline)
+            {
+                float w = MathF.Max(1.5f, size * 0.07f);
+                var edge = ToRaylib(new EColor(0.02f, 0.02f, 0.04f, 0.95f * color.A));
+                foreach (var d in Ring) Raylib.DrawTextEx(font, line, pos + d * w, size, spacing, edge);
+            }
             Raylib.DrawTextEx(font, line, pos, size, spacing, ToRaylib(color));
             y += lineHeight;
             if (end < 0) break;
             rest = rest[(end + 1)..];
         }
+    }
+
+    /// <summary>The width of the label's widest line at that size.</summary>
+    unsafe float Widest(string text, Font font, float size, float spacing)
+    {
+        float widest = 0;
+        var rest = text.AsSpan();
+        while (true)
+        {
+            int end = rest.IndexOf('\n');
+            var line = _utf8.Encode(end < 0 ? rest : rest[..end]);
+            widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, spacing).X);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+        }
+        return widest;
     }
 
     // ---- notices of the runner ----
@@ -413,6 +485,7 @@ public sealed class UiPainter : IDisposable
         Raylib.DrawTextEx(font, _utf8.Encode(text), position, size, spacing, color);
 
     static readonly Vector2[] Halo = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1) };
+    static readonly Vector2[] Ring = { new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f) };
 
     static void Panel(UiRect r, float radius, EColor color)
     {
@@ -443,11 +516,14 @@ public sealed class UiPainter : IDisposable
         return new EColor(c.R + (g - c.R) * amount, c.G + (g - c.G) * amount, c.B + (g - c.B) * amount, c.A);
     }
 
+    // The fade of the element being drawn (its UiFade parents'); every colour of it goes through here.
+    static float s_fade = 1f;
+
     static RColor ToRaylib(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+        (byte)Math.Clamp((int)MathF.Round(c.A * s_fade * 255), 0, 255));
 
     public void Dispose()
     {

@@ -18,6 +18,9 @@ public sealed class InputState
 
     // After a key was captured for binding it stays held for a moment; it must not act as back then.
     bool _backBlocked;
+    // A back press a menu button took (pause, back, cancel) stays taken until the key is let go,
+    // so the same press cannot reach the quit check behind the menu as well.
+    bool _backTaken;
 
     /// <summary>Reads the backend for a new frame (step 1 of the frame).</summary>
     public void BeginFrame()
@@ -33,7 +36,18 @@ public sealed class InputState
         Backend?.Read(_now);
         if (Bindings.Capturing) _backBlocked = true;
         else if (_backBlocked && _now.KeysHeld.Count == 0 && _now.PadHeld.Count == 0) _backBlocked = false;
+        if (_backTaken && !BackDown) _backTaken = false;
     }
+
+    /// <summary>Marks this frame's back press as used by the interface: it is not seen again until released.</summary>
+    public void TakeBack() => _backTaken = true;
+
+    bool BackDown => GetKey(Bindings.KeyFor(InputAction.Back))
+        || (Bindings.PadFor(InputAction.Back) is { } p && PadConnected && GetPadButton(p));
+
+    /// <summary>The fire action's key or pad button is this key or button: it never presses a menu button.</summary>
+    public bool IsFireKey(Key k) => k != Key.None && Bindings.KeyFor(InputAction.Fire) == k;
+    public bool IsFirePad(PadButton b) => Bindings.PadFor(InputAction.Fire) == b;
 
     public InputSnapshot Current => _now;
 
@@ -62,12 +76,11 @@ public sealed class InputState
     public float PadRightTrigger => _now.PadRightTrigger;
 
     /// <summary>The device's back button went down this frame: the back action's key (Escape unless rebound) or pad button.</summary>
-    public bool BackPressed => !_backBlocked && (GetKeyDown(Bindings.KeyFor(InputAction.Back))
+    public bool BackPressed => !_backBlocked && !_backTaken && (GetKeyDown(Bindings.KeyFor(InputAction.Back))
         || (Bindings.PadFor(InputAction.Back) is { } p && PadConnected && GetPadButtonDown(p)));
 
     /// <summary>The device's back button is held this frame.</summary>
-    public bool BackHeld => !_backBlocked && (GetKey(Bindings.KeyFor(InputAction.Back))
-        || (Bindings.PadFor(InputAction.Back) is { } p && PadConnected && GetPadButton(p)));
+    public bool BackHeld => !_backBlocked && !_backTaken && BackDown;
 
     /// <summary>The action's key or gamepad button is held.</summary>
     public bool ActionHeld(InputAction a) => GetKey(Bindings.KeyFor(a))

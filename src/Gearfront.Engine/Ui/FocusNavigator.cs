@@ -5,16 +5,21 @@ namespace Gearfront.Engine.Ui;
 
 /// <summary>
 /// Lets menus be used without a pointer: the arrow keys, the d-pad or the left stick move a focus
-/// between the visible buttons and Enter, Space or the gamepad's south button clicks the focused
-/// one (pressed with nothing focused, they show the focus first). It works while no joystick is
-/// in use on screen or the game is paused (in play those keys drive the sticks), and the focus
-/// disappears as soon as the mouse moves or a finger touches.
+/// to the nearest visible button that way and Enter or the gamepad's south button clicks the
+/// focused one. Fire never confirms: it is the key a player is most likely to be holding when a
+/// panel appears. A panel that comes up while the player is using the keyboard or the pad shows
+/// its default button focused at once, so one Enter presses it; after a click the focus stays
+/// hidden until a key asks for it (a confirm then only shows it). It works while no joystick is
+/// in use on screen, the game is paused or a dialog is up (in play those keys drive the sticks),
+/// and the focus disappears as soon as the mouse moves or a finger touches.
 /// </summary>
 internal sealed class FocusNavigator
 {
     UiButton? _focus;
     readonly List<UiButton> _buttons = new();
     Vector2 _lastStick;
+    // The last thing the player used was a key or the pad, not the pointer.
+    bool _keyboard;
 
     public UiButton? Focus => _focus;
 
@@ -25,11 +30,14 @@ internal sealed class FocusNavigator
     }
 
     /// <summary>Moves the focus for this frame's input; returns the button to click, if any.</summary>
-    public UiButton? Update(InputState input, List<UiElement> elements, Vector2 screen, bool pointerUsed, bool paused, ICollection<Key> keysTaken)
+    public UiButton? Update(InputState input, List<UiElement> elements, Vector2 screen, bool pointerUsed, bool paused, ICollection<Key> keysTaken, ModalPanel? modal = null)
     {
         var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
         var stickBefore = _lastStick;
         _lastStick = stick;
+
+        if (pointerUsed) _keyboard = false;
+        else if (input.Current.KeysHeld.Count > 0 || input.Current.PadHeld.Count > 0 || stick.Length() >= 0.5f) _keyboard = true;
 
         bool sticksOnScreen = !paused && elements.Exists(static e => e is Joystick { IsDisabled: false });
         if (sticksOnScreen || pointerUsed)
@@ -41,14 +49,21 @@ internal sealed class FocusNavigator
         var buttons = _buttons;
         buttons.Clear();
         foreach (var e in elements)
-            if (e is UiButton { interactable: true } b) buttons.Add(b);
+            if (e is UiButton { interactable: true } b && (modal == null || modal.Holds(b))) buttons.Add(b);
         if (_focus != null && !buttons.Contains(_focus)) Clear();
 
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         bool confirm = (input.GetKeyDown(Key.Enter) && !alt && !keysTaken.Contains(Key.Enter))
-                       || (input.GetKeyDown(Key.Space) && !keysTaken.Contains(Key.Space))
-                       || (input.PadConnected && input.GetPadButtonDown(PadButton.South));
+                       || (input.PadConnected && input.GetPadButtonDown(PadButton.South) && !input.IsFirePad(PadButton.South));
         var dir = Direction(input, stick, stickBefore, keysTaken);
+
+        // A panel that came up under the player's keys shows where Enter will act straight away.
+        if (_focus == null && _keyboard && dir == Vector2.Zero && !confirm && FirstFocus(buttons, screen) is { } shown)
+        {
+            _focus = shown;
+            _focus.IsFocused = true;
+            return null;
+        }
         // With nothing focused yet, a confirm shows the focus as a direction does (on the menu's
         // preferred button): a player who reaches for Enter first sees where it will act, and
         // nothing is clicked unseen.

@@ -10,7 +10,7 @@ public enum JoystickKeys
     Auto,
     /// <summary>WASD, the arrow keys and the left stick.</summary>
     Movement,
-    /// <summary>Space (hold and release) and the right stick (push and release).</summary>
+    /// <summary>The fire key and button, the right trigger and the right stick.</summary>
     Shooting,
     None,
 }
@@ -33,6 +33,14 @@ public sealed class Joystick : UiElement
     /// <summary>Radius of the drawn knob in reference pixels; the knob travels half the stick's size.</summary>
     public float knobRadius = 60f;
     public JoystickKeys keys = JoystickKeys.Auto;
+    /// <summary>
+    /// Seconds between tap signals while a key, pad button, trigger or a stick pushed past
+    /// <see cref="repeatPush"/> holds a shooting stick: holding fire repeats as tapping does.
+    /// 0 leaves the hold a touch (charge, and the shot leaves on release).
+    /// </summary>
+    public float holdRepeatInterval;
+    /// <summary>How far the gamepad stick must be pushed to repeat.</summary>
+    public float repeatPush = 0.8f;
     /// <summary>Gamepad stick readings below this length count as centred.</summary>
     public float padDeadZone = 0.2f;
     public Rendering.Color baseColor = new(1, 1, 1, 0.22f);
@@ -53,6 +61,8 @@ public sealed class Joystick : UiElement
     internal double LastTapEnd = double.NegativeInfinity;
     internal int Taps;
     internal int? PointerId;          // the touch id (or MousePointer) that holds the stick
+    bool _repeating;
+    double _nextRepeat;
 
     internal const int MousePointer = -1;
 
@@ -79,6 +89,7 @@ public sealed class Joystick : UiElement
         TapReached = false;
         PointerId = null;
         Taps = 0;
+        _repeating = false;
     }
 
     // A hidden stick must not keep reporting the touch it had when it was hidden.
@@ -102,7 +113,7 @@ public sealed class Joystick : UiElement
     }
 
     /// <summary>Advances the touch state by one frame; now is real time at the frame start.</summary>
-    internal void Step(bool touched, Vector2 axes, double now)
+    internal void Step(bool touched, Vector2 axes, double now, bool repeating = false)
     {
         TapReached = false;
         if (IsDisabled)
@@ -110,6 +121,18 @@ public sealed class Joystick : UiElement
             Release();
             return;
         }
+        repeating &= holdRepeatInterval > 0;
+        if (repeating)
+        {
+            // The first tap at the press, then one each interval: at most one a frame, and a slow
+            // frame does not bank taps for later.
+            if (!_repeating || now >= _nextRepeat)
+            {
+                TapReached = true;
+                _nextRepeat = _repeating && now - _nextRepeat < holdRepeatInterval ? _nextRepeat + holdRepeatInterval : now + holdRepeatInterval;
+            }
+        }
+        _repeating = repeating;
         if (touched && !IsTouched)
         {
             TouchStart = now;

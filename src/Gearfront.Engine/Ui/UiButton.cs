@@ -15,7 +15,8 @@ public sealed class UiButton : UiElement
     public Rendering.Color normalColor = new(1, 1, 1, 1);
     public Rendering.Color hoverColor = new(0.92f, 0.92f, 0.92f, 1);
     public Rendering.Color pressedColor = new(0.75f, 0.75f, 0.75f, 1);
-    public Rendering.Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+    // Opaque: what stands behind a locked tile (a robot, the hall) must not show through it.
+    public Rendering.Color disabledColor = new(0.6f, 0.6f, 0.6f, 1f);
     public float cornerRadius = 18;
     public readonly List<Action> onClick = new();
 
@@ -24,6 +25,12 @@ public sealed class UiButton : UiElement
     public Key altHotkey = Key.None;
     /// <summary>Gamepad button that clicks the button, if any.</summary>
     public PadButton? padButton;
+
+    /// <summary>
+    /// The back action (Escape, the pad's Back, unless rebound) clicks it too: a menu's Back or
+    /// Cancel, the pause button in play. The topmost visible one takes the press.
+    /// </summary>
+    public bool backAction;
 
     /// <summary>The button a keyboard or gamepad focus lands on first in its menu.</summary>
     public bool preferredFocus;

@@ -34,6 +34,18 @@ public sealed class UiSystem : IEngineSystem
 
     enum PointerPhase { Down, Held, Up }
 
+    // The dialog in front this frame, if any: only its buttons take keys.
+    ModalPanel? _modal;
+
+    ModalPanel? TopModal()
+    {
+        for (int i = _elements.Count - 1; i >= 0; i--)
+            if (_elements[i].Object.Get<ModalPanel>() is { IsActiveAndEnabled: true } m) return m;
+        return null;
+    }
+
+    bool Reachable(UiButton b) => _modal == null || _modal.Holds(b);
+
     /// <summary>True while the mouse is over an element that takes the pointer.</summary>
     public bool PointerOverInterface { get; private set; }
 
@@ -54,6 +66,7 @@ public sealed class UiSystem : IEngineSystem
         var screen = input.ScreenSize;
         double now = host.Clock.RealTime;
         UiLayout.Collect(scene, _elements, _canvases);
+        _modal = TopModal();
 
         GatherPointers(input);
         var clicks = _clicks;
@@ -71,6 +84,8 @@ public sealed class UiSystem : IEngineSystem
             if (phase == PointerPhase.Down)
             {
                 var target = TargetAt(pos, screen);
+                // A press on a panel that has only just appeared is not a press on its button.
+                if (target is UiButton guarded && PanelGuard.Over(guarded) is { } g && g.Holds(guarded, now)) target = null;
                 if (target != null) _captures[id] = target;
                 else _captures.Remove(id);
             }
@@ -88,13 +103,14 @@ public sealed class UiSystem : IEngineSystem
         bool capturing = input.Bindings.Capturing;
         var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks, hotkeys: !capturing);
         bool pointerUsed = input.MouseDelta != Vector2.Zero || _pointers.Count > 0;
-        if (!capturing && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0, keysTaken) is { } focused && !clicks.Contains(focused))
+        if (!capturing && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0 || _modal != null, keysTaken, _modal) is { } focused && !clicks.Contains(focused))
             clicks.Add(focused);
         UpdateSliders(screen);
         UpdateJoysticks(input, screen, now);
 
         foreach (var b in clicks)
         {
+            if (PanelGuard.Over(b) is { } guard && guard.Holds(b, now)) continue;
             try { b.Click(); }
             catch (Exception e) { host.ReportError(b, "click", e); }
         }
@@ -195,26 +211,40 @@ public sealed class UiSystem : IEngineSystem
         var usedPad = _usedPad;
         usedKeys.Clear();
         usedPad.Clear();
+        bool back = hotkeys && input.BackPressed;
+        // Enter as a hotkey gives way to a focus the player has put on another button.
+        var focused = _focus.Focus;
         // Topmost first, so when two visible buttons share a key the one in front takes it.
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
             if (_elements[i] is not UiButton b) continue;
+            bool reachable = Reachable(b);
+            if (back && b.backAction && b.interactable && reachable)
+            {
+                back = false;
+                input.TakeBack();
+                if (!clicks.Contains(b)) clicks.Add(b);
+            }
             bool pointerHold = false;
             foreach (var (id, e) in _captures)
                 if (e == b && PointerPosition(id) is { } p && UiLayout.ScreenRect(b, screen).Contains(p))
                     pointerHold = true;
 
             bool keyHold = false;
-            if (b.interactable && hotkeys)
+            if (b.interactable && hotkeys && reachable)
             {
                 for (int h = 0; h < 2; h++)
                 {
                     var k = h == 0 ? b.hotkey : b.altHotkey;
                     if (k == Key.None || usedKeys.Contains(k)) continue;
+                    // Fire never presses a menu button: a player still firing at the last enemy
+                    // must not press what the end of the fight puts in front of them.
+                    if (input.IsFireKey(k)) continue;
+                    if (k == Key.Enter && focused != null && focused != b) continue;
                     if (input.GetKey(k)) { keyHold = true; usedKeys.Add(k); }
                     if (input.GetKeyDown(k) && !clicks.Contains(b)) clicks.Add(b);
                 }
-                if (b.padButton is { } pb && !usedPad.Contains(pb) && input.PadConnected)
+                if (b.padButton is { } pb && !usedPad.Contains(pb) && input.PadConnected && !input.IsFirePad(pb))
                 {
                     if (input.GetPadButton(pb)) { keyHold = true; usedPad.Add(pb); }
                     if (input.GetPadButtonDown(pb) && !clicks.Contains(b)) clicks.Add(b);
@@ -258,14 +288,17 @@ public sealed class UiSystem : IEngineSystem
                 touched = true;
             }
 
-            var (keyTouched, keyAxes) = DeviceReading(j, input);
+            var (keyTouched, keyAxes, repeat) = DeviceReading(j, input);
+            // A pointer on the stick is a touch as ever; a held key or button repeats when the stick asks for it.
+            if (touched) repeat = false;
+            else if (repeat && j.holdRepeatInterval > 0) keyTouched = keyAxes != Vector2.Zero;
             if (!touched && keyTouched) { touched = true; axes = keyAxes; }
-            j.Step(touched, axes, now);
+            j.Step(touched, axes, now, repeat);
         }
     }
 
-    /// <summary>What the keys and the gamepad say for this stick: held, and which way.</summary>
-    static (bool touched, Vector2 axes) DeviceReading(Joystick j, InputState input)
+    /// <summary>What the keys and the gamepad say for this stick: held, which way, and whether fire is held.</summary>
+    static (bool touched, Vector2 axes, bool fire) DeviceReading(Joystick j, InputState input)
     {
         switch (j.EffectiveKeys)
         {
@@ -277,23 +310,24 @@ public sealed class UiSystem : IEngineSystem
                     bool left = input.ActionHeld(InputAction.DriveLeft) || input.GetKey(Key.Left);
                     bool right = input.ActionHeld(InputAction.DriveRight) || input.GetKey(Key.Right);
                     var k = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (fwd ? 1 : 0) - (back ? 1 : 0));
-                    if (k != Vector2.Zero) return (true, k);
+                    if (k != Vector2.Zero) return (true, k, false);
                     var stick = input.PadConnected ? input.PadLeftStick : Vector2.Zero;
-                    if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone));
+                    if (stick.Length() >= j.padDeadZone) return (true, BeyondDeadZone(stick, j.padDeadZone), false);
                     // Holding a movement key in opposite directions still counts as a touch at rest.
-                    return (fwd || back || left || right, Vector2.Zero);
+                    return (fwd || back || left || right, Vector2.Zero, false);
                 }
             case JoystickKeys.Shooting:
                 {
                     var stick = input.PadConnected ? input.PadRightStick : Vector2.Zero;
-                    // The right stick counts as held once pushed well past its dead zone, so resting drift never fires.
-                    if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone)) return (true, BeyondDeadZone(stick, j.padDeadZone));
-                    if (input.ActionHeld(InputAction.Fire)) return (true, Vector2.Zero);
-                    if (input.PadConnected && input.PadRightTrigger > 0.5f) return (true, Vector2.Zero);
-                    return (false, Vector2.Zero);
+                    bool fire = input.ActionHeld(InputAction.Fire) || (input.PadConnected && input.PadRightTrigger > 0.5f);
+                    // The right stick counts as held once pushed well past its dead zone, so resting drift never fires;
+                    // pushed nearly all the way it fires as the fire key does.
+                    if (stick.Length() >= MathF.Max(0.5f, j.padDeadZone))
+                        return (true, BeyondDeadZone(stick, j.padDeadZone), fire || stick.Length() >= j.repeatPush);
+                    return (fire, Vector2.Zero, fire);
                 }
             default:
-                return (false, Vector2.Zero);
+                return (false, Vector2.Zero, false);
         }
     }
 

@@ -263,8 +263,8 @@ public static class ArenaMaps
     {
         var sign = ModelBuilder.Pivot(hazard, "Warning Sign", new Vector3(-1.9f, 0, 0.4f));
         sign.Layer = Layers.Effect;
-        ModelBuilder.Part(sign, "Pole", Meshes.Cylinder(0.08f, 1.8f, 8), m.Dark, new Vector3(0, 0.9f, 0), Vector3.One).Layer = Layers.Effect;
-        ModelBuilder.Part(sign, "Board", Meshes.UnitBox, m.Warning, new Vector3(0, 2.2f, 0), new Vector3(1.7f, 1.5f, 0.05f), MathEx.Euler(52, 0, 0), castShadows: false).Layer = Layers.Effect;
+        ModelBuilder.Part(sign, "Pole", Meshes.Cylinder(0.08f, 2.0f, 8), m.Dark, new Vector3(0, 1.0f, 0), Vector3.One).Layer = Layers.Effect;
+        ModelBuilder.Part(sign, "Board", Meshes.UnitBox, m.Warning, new Vector3(0, 2.5f, 0), new Vector3(2.2f, 1.9f, 0.05f), MathEx.Euler(52, 0, 0), castShadows: false).Layer = Layers.Effect;
     }
 
     static void Fans(SceneObject root, Looks m)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearfront.Engine.Core;
+using Gearfront.Engine.Input;
 using Gearfront.Engine.Rendering;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Garage;
@@ -18,7 +19,7 @@ public static class ArenaMenuBuilder
 {
     static readonly Color Soft = new(1, 1, 1, 0.78f);
 
-    public const string PlayHint = "WASD move · mouse aims · left button fires · wheel or 1-3 weapons · Ctrl+wheel zoom · Esc quits";
+    public const string PlayHint = "WASD move · mouse aims · left button fires · wheel or 1-3 weapons · Ctrl+wheel zoom · Esc quit";
 
     public static void Build(Scene scene, SceneObject canvas, ArenaSceneBuilder.Parts p)
     {
@@ -26,6 +27,8 @@ public static class ArenaMenuBuilder
         var settings = Screen(canvas, "Arena Settings", new Color(0, 0, 0, 0), catchesPointer: false).Object;
         var game = Screen(canvas, "Arena Play", new Color(0, 0, 0, 0), catchesPointer: false).Object;
         var end = Screen(canvas, "Arena End", new Color(0.02f, 0.03f, 0.06f, 0.55f), catchesPointer: false).Object;
+        // The end comes in the middle of a fight: a click meant for the last enemy is not a CONTINUE.
+        end.AddComponent<PanelGuard>();
         settings.SetActive(false);
         game.SetActive(false);
         end.SetActive(false);
@@ -57,7 +60,7 @@ public static class ArenaMenuBuilder
     static void BuildMain(Scene scene, SceneObject main, SceneObject settings)
     {
         Text(main, "Title", "ARENA", TopLeft, new Vector2(90, -60), new Vector2(900, 140), 124, Gold, bold: true, align: TextAlign.Left);
-        Text(main, "Subtitle", "ONE ROBOT · MOUSE AND KEYS · SWITCHES AND GATES", TopLeft, new Vector2(96, -196), new Vector2(1100, 50), 34, Soft, align: TextAlign.Left);
+        Text(main, "Subtitle", "ONE ROBOT · MOUSE AND KEYS · SWITCHES AND GATES", TopLeft, new Vector2(96, -196), new Vector2(1100, 50), 34, Soft, align: TextAlign.Left).plate = Plate;
         var badge = Image(main, "Gear Badge", TopRight, new Vector2(-120, -80), new Vector2(200, 200), Color.White);
         badge.picture = Pictures.Gear();
         badge.pivot = Center;
@@ -91,7 +94,7 @@ public static class ArenaMenuBuilder
         var author = link.Object.AddComponent<GotoAuthorGui>();
         link.onClick.Add(author.OnClick);
         Button(main, "Garage", "GARAGE", BottomLeft, new Vector2(540, 80), new Vector2(320, 100), Slate, () => scene.Host.LoadScene(GameSetup.GarageScene), fontSize: 38);
-        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quits", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right);
+        Text(main, "Keys Hint", "Arrows/WASD choose · Enter select · drag to turn the robot · Esc quit", BottomRight, new Vector2(-60, 40), new Vector2(1000, 40), 26, Soft, align: TextAlign.Right).plate = Plate;
     }
 
     // ---- settings ----
@@ -99,6 +102,7 @@ public static class ArenaMenuBuilder
     static StartGameGui BuildSettings(SceneObject settings, SceneObject main, SceneObject game, SceneObject end, ArenaSceneBuilder.Parts p)
     {
         var heading = Heading(settings, "Heading", "SKIRMISH", 40, new Vector2(1400, 70), 54, Gold);
+        heading.plate = Plate;
         var setup = settings.CreateChild("Setup Panel");
         var mapInfo = settings.CreateChild("Map Panel");
 
@@ -116,11 +120,14 @@ public static class ArenaMenuBuilder
         meshGui.nextButton = mNext.Object;
 
         // The map chooser, right.
-        var mapCard = Framed(setup, "Map Card", MiddleRight, new Vector2(-70, 40), new Vector2(620, 300), 0.9f, 0.55f);
+        var mapCard = Framed(setup, "Map Card", MiddleRight, new Vector2(-70, 40), new Vector2(760, 300), 0.9f, 0.55f);
         var mc = mapCard.Object;
         Heading(mc, "Map Label", "MAP", 24, new Vector2(560, 44), 32, Soft);
-        var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(400, 70), 46, Color.White, bold: true);
-        var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(420, 80), 24, Soft);
+        // Both lines fit between the arrows (96 wide, 24 in from each side), smaller if they must.
+        var mapTitle = Text(mc, "Map Title", "", Center, new Vector2(0, 10), new Vector2(500, 70), 46, Color.White, bold: true);
+        mapTitle.shrinkToFit = true;
+        var mapSubtitle = Text(mc, "Map Subtitle", "", Center, new Vector2(0, -60), new Vector2(500, 80), 24, Soft);
+        mapSubtitle.shrinkToFit = true;
         var mapGui = mc.AddComponent<SelectMapGui>();
         mapGui.mapList = p.MapChoices;
         mapGui.title = mapTitle;
@@ -154,7 +161,7 @@ public static class ArenaMenuBuilder
         exit.mainContainer = main;
         exit.settingsContainer = settings;
         exit.endContainer = end;
-        Button(setup, "Back", "BACK", BottomCenter, new Vector2(440, 85), new Vector2(300, 100), Slate, exit.OnClick, fontSize: 36);
+        Button(setup, "Back", "BACK", BottomCenter, new Vector2(440, 85), new Vector2(300, 100), Slate, exit.OnClick, Key.Backspace, PadButton.East, fontSize: 36);
 
         // The map's briefing, behind the map button.
         var (brief, briefCard) = Dialog(mapInfo, "Briefing", new Vector2(1100, 560));
@@ -173,7 +180,7 @@ public static class ArenaMenuBuilder
         {
             mapInfo.SetActive(false);
             setup.SetActive(true);
-        }, fontSize: 36);
+        }, Key.Backspace, PadButton.East, fontSize: 36);
         mapInfo.SetActive(false);
 
         var screen = settings.AddComponent<ArenaSettingsScreen>();
@@ -223,7 +230,7 @@ public static class ArenaMenuBuilder
         aim.playerAim = p.AimPoint.Transform;
         aim.crosshair = cross;
 
-        Text(game, "Play Hint", PlayHint, BottomLeft, new Vector2(40, 30), new Vector2(1380, 40), 26, Soft, align: TextAlign.Left);
+        Text(game, "Play Hint", PlayHint, BottomLeft, new Vector2(40, 30), new Vector2(1380, 40), 26, Soft, align: TextAlign.Left).plate = Plate;
     }
 
     // ---- end ----
@@ -234,8 +241,8 @@ public static class ArenaMenuBuilder
         var defeat = end.CreateChild("Defeat Panel");
         watcher.victoryPanel = victory;
         watcher.defeatPanel = defeat;
-        Heading(victory, "Victory Title", "MAP CLEARED", 120, new Vector2(1400, 150), 120, Gold);
-        Heading(defeat, "Defeat Title", "GAME OVER", 120, new Vector2(1400, 150), 120, Red);
+        Heading(victory, "Victory Title", "MAP CLEARED", 120, new Vector2(1400, 150), 120, Gold).plate = Plate;
+        Heading(defeat, "Defeat Title", "GAME OVER", 120, new Vector2(1400, 150), 120, Red).plate = Plate;
 
         var results = Framed(end, "Results", Center, new Vector2(0, 10), new Vector2(640, 260), 0.92f, 0.6f);
         var r = results.Object;

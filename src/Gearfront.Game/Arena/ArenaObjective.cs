@@ -27,8 +27,10 @@ public sealed class ArenaObjective : Component
     public float bannerSeconds = 2.5f;
     public Color gateColor = Color.FromHex("#38C8FF");
     public Color goldColor = Color.FromHex("#FFC83D");
-    /// <summary>How far from the edges the marker sits, in viewport units (sides, bottom, top), clear of the read-outs.</summary>
-    public Vector3 inset = new(0.035f, 0.085f, 0.14f);
+    /// <summary>How far from the edges the marker sits, in viewport units (sides, bottom, top), as the campaign's markers do.</summary>
+    public Vector3 inset = new(0.035f, 0.12f, 0.09f);
+    /// <summary>The top-left corner the read-outs and the objective line take (viewport units from that corner): the marker slides out of it along the edge.</summary>
+    public Vector2 keepOut = new(0.36f, 0.31f);
 
     MapConf? _map;
     MoveDownEvent? _gate;
@@ -97,6 +99,12 @@ public sealed class ArenaObjective : Component
             if (EdgeMarker.Place(vp, aspect, inset, out var at, out var angle))
             {
                 show = true;
+                if (at.Y > 1 - keepOut.Y && at.X < keepOut.X)
+                {
+                    // Along the top edge it moves right of the card; along the left edge, below it.
+                    if (at.Y >= 1 - inset.Z - 1e-4f) at.X = keepOut.X;
+                    else at.Y = 1 - keepOut.Y;
+                }
                 marker.anchorMin = marker.anchorMax = at;
                 marker.color = Target == _goldSwitch ? goldColor : gateColor;
                 marker.Transform.LocalRotation = MathEx.Euler(0, 0, angle - 90f);

@@ -33,6 +33,8 @@ public static class GameplaySceneBuilder
 
         var gm = scene.Create("Game Manager").AddComponent<GameManager>();
         var score = scene.Create("Points And Kills").AddComponent<PointsAndKillsController>();
+        // The coin label shows the stored total from the first frame, not 0 until the first kill.
+        score.totalPoints = scene.Host.Store.GetInt(ProgressKeys.TotalCoins);
         var revive = scene.Create("Revive Controller").AddComponent<ReviveController>();
         _ = score;
 

@@ -25,6 +25,8 @@ public sealed class ReviveController : Component
     public SceneObject? reviveEffect;
 
     Sequence? _countdown;
+    // One offer, one revive: a second press or a double click while the offer closes gives nothing more.
+    bool _accepted;
 
     bool Online => Host.Reachability.IsReachable;
 
@@ -38,6 +40,7 @@ public sealed class ReviveController : Component
     public void ShowRevivePanel()
     {
         if (!Online) Log.Debug("out net");
+        _accepted = false;
         revivePanel?.SetActive(true);
         _countdown = StartSequence(ReviveCountDown(), nameof(ReviveCountDown));
     }
@@ -64,6 +67,8 @@ public sealed class ReviveController : Component
 
     public void ReviveHeartBtn()
     {
+        if (_accepted) return;
+        _accepted = true;
         IsWatchAdToContinuet = true;
         if (Online)
             CallLater(nameof(ReviveThePlayer), 1f);

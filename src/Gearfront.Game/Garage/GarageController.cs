@@ -12,7 +12,7 @@ namespace Gearfront.Game.Garage;
 /// <summary>
 /// The garage's menu logic: sets up a first launch's progress, covers the hall while it loads,
 /// applies the stored sound and vibration settings, opens the themes the player has reached,
-/// quits on the back key and starts a chosen level (or, the first time, its intro).
+/// asks "Quit Gearfront?" on the back key and starts a chosen level (or, the first time, its intro).
 /// </summary>
 public sealed class GarageController : Component
 {
@@ -63,6 +63,7 @@ public sealed class GarageController : Component
         PlayerLifter.ShouldMove = true;
         themeSelectionPanel?.SetActive(false);
         levelSelectionPanel?.SetActive(false);
+        Log.Debug("main menu shown");
     }
 
     protected override void OnStart()
@@ -98,7 +99,8 @@ public sealed class GarageController : Component
 
     protected override void OnFrame()
     {
-        if (Input.BackPressed) Host.App.Quit();
+        // On the main menu the back key asks before it quits; on the other panels their Back takes it first.
+        if (Input.BackPressed) Hud.QuitQuestion.Ask(Scene);
     }
 
     public void ToggleSound()

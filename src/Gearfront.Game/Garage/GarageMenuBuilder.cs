@@ -25,7 +25,7 @@ public static class GarageMenuBuilder
     // Locked cards stay solid and read as greyed out, rather than showing the hall through them.
     static readonly Color Locked = new(0.5f, 0.52f, 0.58f, 1f);
 
-    public const string KeysHint = "Arrows/WASD choose · Enter select · Backspace back · Esc quit";
+    public const string KeysHint = "Arrows/WASD choose · Enter select · Esc back · Esc on this menu asks to quit";
 
     public static void Build(Scene scene, GarageController garage, RobotsUnlockController robots, GarageCameraController camera, GarageTextures tex)
     {
@@ -118,7 +118,7 @@ public static class GarageMenuBuilder
             () => scene.Host.LoadScene(GameSetup.ArenaScene), fontSize: 48);
 
         var keysHint = Text(menu, "Keys Hint", KeysHint, BottomCenter, new Vector2(200, 22), new Vector2(1200, 40), 26, new Color(1, 1, 1, 0.75f));
-        Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc quit", Options.BindingsHint.Key(b, InputAction.Back) + " quit", StringComparison.Ordinal));
+        Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc", Options.BindingsHint.Key(b, InputAction.Back), StringComparison.Ordinal));
 
         // ---- theme choice ----
         var themes = Panel(canvas, "Theme Selection Panel");
@@ -185,7 +185,11 @@ public static class GarageMenuBuilder
                 var number = Text(b.Object, LevelsController.NumberLabel, "", Center, new Vector2(0, 10), new Vector2(240, 160), 120, Color.White, bold: true);
                 var tint = Text(b.Object, "Theme Tint", $"LEVEL", BottomCenter, new Vector2(0, 18), new Vector2(240, 40), 28, new Color(1, 1, 1, 0.8f), bold: true);
                 levelRecords.Decorate(b, level, tint.Object);
-                AddLockBadge(b, tex, 110);
+                // A locked tile still tells which level it is: its number over an opaque shade, a small lock in the corner.
+                number.text = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                AddLockBadge(b, tex, 64, new Vector2(78, 78), new Color(0.11f, 0.13f, 0.17f, 1f));
+                number.Transform.SetParent(null, keepWorld: false);
+                number.Transform.SetParent(b.Object.Transform, keepWorld: false);
                 levels.levelsList.Add(b);
                 if (k == 0) b.preferredFocus = true;
             }
@@ -260,13 +264,13 @@ public static class GarageMenuBuilder
         _ = b;
     }
 
-    static void AddLockBadge(UiButton button, GarageTextures tex, float size)
+    static void AddLockBadge(UiButton button, GarageTextures tex, float size, Vector2? lockAt = null, Color? shade = null)
     {
-        var dim = Image(button.Object, "Locked Shade", Center, Vector2.Zero, button.sizeDelta, new Color(0.02f, 0.03f, 0.05f, 0.55f), 0);
+        var dim = Image(button.Object, "Locked Shade", Center, Vector2.Zero, button.sizeDelta, shade ?? new Color(0.02f, 0.03f, 0.05f, 0.55f), 0);
         dim.anchorMin = Vector2.Zero;
         dim.anchorMax = Vector2.One;
         dim.sizeDelta = Vector2.Zero;
-        var lockImg = Image(dim.Object, "Lock", Center, new Vector2(0, 10), new Vector2(size, size), Color.White);
+        var lockImg = Image(dim.Object, "Lock", Center, lockAt ?? new Vector2(0, 10), new Vector2(size, size), Color.White);
         lockImg.picture = tex.Lock;
         var badge = button.Object.AddComponent<LockedBadge>();
         badge.button = button;

@@ -52,11 +52,13 @@ public static class GameplayHudBuilder
         var killsCard = Image(play, "Kills Card", TopCenter, new Vector2(0, -24), new Vector2(400, 92), Ink, 24).Object;
         var kills = Text(killsCard, "Kills", "0/0 Kills", Center, Vector2.Zero, new Vector2(400, 92), 50, Color.White, bold: true);
         var level = Text(play, "Level Name", levelTitle, TopCenter, new Vector2(0, -122), new Vector2(700, 44), 32, Color.FromHex("#FFD66B"), bold: true);
+        level.plate = Plate;
 
         // The desktop keys, small, between the sticks.
-        var keysHint = Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P pause", BottomCenter, new Vector2(0, 24),
+        var keysHint = Text(play, "Keys Hint", "WASD drive · Space fire · Shift boost · E jump · P/Esc pause", BottomCenter, new Vector2(0, 24),
             new Vector2(1000, 40), 28, new Color(1, 1, 1, 0.92f));
         keysHint.pivot = new Vector2(0.5f, 0);
+        keysHint.plate = Plate;
         Options.BindingsHint.Attach(keysHint, Options.BindingsHint.Gameplay);
 
         // Coins and pause, top right.
@@ -65,7 +67,11 @@ public static class GameplayHudBuilder
         coin.picture = HudTextures.Coin;
         var coins = Text(coinCard, "Coins", "0", MiddleLeft, new Vector2(92, 0), new Vector2(160, 80), 50, Gold, bold: true, align: TextAlign.Left);
 
-        var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 700));
+        var (pausePanel, pauseCard) = Dialog(canvas, "Pause Panel", new Vector2(620, 820));
+        // Opened by a lost focus the player did not see coming, the pause ignores presses for a
+        // moment; opened by the player's own P or Escape it answers at once.
+        var pauseGuard = pausePanel.AddComponent<PanelGuard>();
+        pauseGuard.Enabled = false;
         // The pause panel covers the sticks and buttons for the pointer; keys and pads reach them
         // anyway, so the sticks are held for the pause and the gauges ignore their keys.
         var heldSticks = new List<Joystick>();
@@ -77,19 +83,23 @@ public static class GameplayHudBuilder
                 if (!j.IsDisabled) { j.Disable(); heldSticks.Add(j); }
             pausePanel.SetActive(true);
         }, Key.P, PadButton.Start, 44);
+        // Escape pauses, as players expect of a desktop game; it never ends the program from here.
+        pauseBtn.backAction = true;
         // Losing the window's focus pauses the level, as the pause button does.
         var focusPause = canvas.AddComponent<PauseOnFocusLoss>();
         focusPause.pauseButton = pauseBtn;
         focusPause.pausePanel = pausePanel;
+        focusPause.guard = pauseGuard;
 
         // Boost and jump gauges beside the shooting stick.
         var boost = Gauge(play, "Boost", "BOOST", new Vector2(-500, 70), Color.FromHex("#FF8A1F"), () => { if (Playing()) gm.BoostThePlayer(); }, Key.LeftShift, PadButton.RightBumper);
         var jump = Gauge(play, "Jump", "JUMP", new Vector2(-430, 290), Color.FromHex("#39C6FF"), () => { if (Playing()) gm.JumpThePlayer(); }, Key.E, PadButton.South);
         GameplayHudExtras.BindActions(pauseBtn, boost, jump);
+        OnScreen(canvas, stickPanel, move, shoot, boost, jump);
 
         var victory = Screen(canvas, "Victory Effect", new Color(1f, 0.8f, 0.2f, 0.28f), catchesPointer: false);
-        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Gold, bold: true);
-        Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52);
+        Text(victory.Object, "Title", "VICTORY!", Center, new Vector2(0, 40), new Vector2(1400, 220), 170, Gold, bold: true).plate = Plate;
+        Text(victory.Object, "Sub", "All targets destroyed", Center, new Vector2(0, -110), new Vector2(1000, 70), 52).plate = Plate;
         victory.Object.SetActive(false);
 
         // The defeat effect is a red flash over the wreck; the defeat panel under it stays, dims the
@@ -98,11 +108,12 @@ public static class GameplayHudBuilder
         var defeat = Screen(canvas, "Defeat Effect", new Color(0.35f, 0f, 0f, 0.45f), catchesPointer: false);
         defeat.Object.SetActive(false);
         var defeatPanel = Screen(canvas, "Defeat Panel", new Color(0.05f, 0f, 0f, 0.35f), catchesPointer: false);
-        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Red, bold: true);
+        Text(defeatPanel.Object, "Title", "ROBOT DESTROYED", Center, new Vector2(0, 445), new Vector2(1600, 150), 110, Red, bold: true).plate = Plate;
         defeatPanel.Object.SetActive(false);
 
         // Level complete.
         var (complete, completeCard) = Dialog(canvas, "Game Complete Panel", new Vector2(760, 920));
+        complete.AddComponent<PanelGuard>();
         Title(completeCard, "LEVEL COMPLETE");
         Text(completeCard, "Level", levelTitle, TopCenter, new Vector2(0, -150), new Vector2(700, 60), 40, Accent);
         // Lower than the card's figures need: the records' stars, "New best!" and the time to beat sit between.
@@ -111,15 +122,21 @@ public static class GameplayHudBuilder
         GameplayHudExtras.CompleteStats(scene, completeCard);
 
         // Game over: only once the revive offer has run out or been turned down.
-        var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 560), new Color(0.12f, 0, 0, 0.6f));
+        var (gameOver, gameOverCard) = Dialog(canvas, "Game Over Panel", new Vector2(700, 660), new Color(0.12f, 0, 0, 0.6f));
+        gameOver.AddComponent<PanelGuard>();
         Title(gameOverCard, "GAME OVER", Red);
-        Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -10), new Vector2(440, 110), Amber, gm.RestartGame, Key.R, PadButton.West, 46);
-        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -150), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
+        var restart = Button(gameOverCard, "Restart", "RESTART", Center, new Vector2(0, -60), new Vector2(440, 110), Amber, gm.RestartGame, Key.R, PadButton.North, 46);
+        restart.preferredFocus = true;
+        Button(gameOverCard, "Home", "HOME", Center, new Vector2(0, -190), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
+        GameplayHudExtras.AttemptStats(scene, gameOver, gameOverCard);
 
         // Revive: a heart that counts down from 5.
         var (revivePanel, reviveCard) = Dialog(canvas, "Revive Panel", new Vector2(720, 700), new Color(0.02f, 0.02f, 0.05f, 0.5f));
         Title(reviveCard, "CONTINUE?");
-        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 30), new Vector2(280, 280), Color.White, revive.ReviveHeartBtn, Key.Space, PadButton.South);
+        var heartBtn = Button(reviveCard, "Revive Heart", "", Center, new Vector2(0, 30), new Vector2(280, 280), Color.White, revive.ReviveHeartBtn, Key.Enter, PadButton.South);
+        heartBtn.preferredFocus = true;
+        // The offer counts down from five: its heart cannot wait out the guard, the rest of the panel does.
+        revivePanel.AddComponent<PanelGuard>().immediate.Add(heartBtn);
         var heartFace = heartBtn.Object.Get<UiImage>()!;
         heartFace.picture = HudTextures.Heart;
         heartFace.cornerRadius = 0;
@@ -127,29 +144,34 @@ public static class GameplayHudBuilder
         digit.text = "5";
         digit.fontSize = 130;
         digit.anchoredPosition = new Vector2(0, 10);
-        Text(reviveCard, "Hint", "Press the heart (Space) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f));
+        Text(reviveCard, "Hint", "Press the heart (Enter) to revive", BottomCenter, new Vector2(0, 122), new Vector2(600, 60), 36, new Color(1, 1, 1, 0.85f));
         Button(reviveCard, "Decline", "NO THANKS", BottomCenter, new Vector2(0, 32), new Vector2(320, 72), Slate, revive.DeclineRevive, Key.N, PadButton.East, 34);
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
-        Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 100), new Vector2(440, 104), Green, () =>
+        var resume = Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 180), new Vector2(440, 104), Green, () =>
         {
+            pauseGuard.Enabled = false;
             pausePanel.SetActive(false);
             foreach (var j in heldSticks) j.Enable();
             heldSticks.Clear();
             gm.ResumeGame();
-        }, Key.P, PadButton.Start, 44).pivot = Center;
-        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, -14), new Vector2(440, 96), Amber, () =>
+        }, Key.P, PadButton.Start, 44);
+        resume.preferredFocus = true;
+        // Escape again resumes.
+        resume.backAction = true;
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, 60), new Vector2(440, 96), Amber, () =>
         {
             // A restart from the pause starts the level at normal speed.
             gm.ResumeGame();
             gm.RestartLevel();
-        }, Key.R, PadButton.West).pivot = Center;
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -124), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
+        }, Key.R, null);
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -50), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
+        Button(pauseCard, "Quit Game", "QUIT GAME", Center, new Vector2(0, -270), new Vector2(440, 84), MenuPalette.Quit, () => QuitQuestion.Ask(scene), Key.Q, null, 40);
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
-        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -230));
+        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -160));
 
         return new GameplayHud
         {
@@ -177,6 +199,22 @@ public static class GameplayHudBuilder
             HeartButton = heartBtn.Object,
             HeartLabel = digit,
         };
+    }
+
+    /// <summary>The sticks and the boost and jump buttons show only while they are in use (the "On-screen controls" option).</summary>
+    static OnScreenControls OnScreen(SceneObject canvas, SceneObject stickPanel, Joystick move, Joystick shoot, SceneObject boost, SceneObject jump)
+    {
+        var c = canvas.AddComponent<OnScreenControls>();
+        c.fades.Add(stickPanel.AddComponent<UiFade>());
+        c.areas.Add(move);
+        c.areas.Add(shoot);
+        foreach (var button in new[] { boost, jump })
+        {
+            var slot = button.Transform.Parent!.Object;
+            c.fades.Add(slot.AddComponent<UiFade>());
+            if (slot.Get<UiImage>() is { } img) c.areas.Add(img);
+        }
+        return c;
     }
 
     static Joystick Stick(SceneObject parent, string name, Vector2 anchor, Vector2 position)

@@ -54,6 +54,21 @@ public static class GameplayHudExtras
         return stats;
     }
 
+    /// <summary>The attempt's kills and coins on the game-over card, with word that the coins are kept.</summary>
+    public static AttemptSummary AttemptStats(Scene scene, SceneObject panel, SceneObject card)
+    {
+        var summary = panel.AddComponent<AttemptSummary>();
+        summary.coinsAtStart = scene.Host.Store.GetInt(Flow.ProgressKeys.TotalCoins);
+        summary.kills = Text(card, "Kills", "0", TopCenter, new Vector2(-130, -140), new Vector2(240, 70), 56, Color.White, bold: true);
+        summary.kills.pivot = new Vector2(0.5f, 1);
+        Text(card, "Kills Name", "KILLS", TopCenter, new Vector2(-130, -208), new Vector2(240, 36), 24, new Color(1, 1, 1, 0.7f), bold: true).pivot = new Vector2(0.5f, 1);
+        summary.coins = Text(card, "Coins", "+0", TopCenter, new Vector2(130, -140), new Vector2(240, 70), 56, Gold, bold: true);
+        summary.coins.pivot = new Vector2(0.5f, 1);
+        Text(card, "Coins Name", "COINS EARNED", TopCenter, new Vector2(130, -208), new Vector2(240, 36), 24, new Color(1, 1, 1, 0.7f), bold: true).pivot = new Vector2(0.5f, 1);
+        Text(card, "Kept", "The coins you earned are kept.", TopCenter, new Vector2(0, -252), new Vector2(640, 40), 28, new Color(1, 1, 1, 0.85f)).pivot = new Vector2(0.5f, 1);
+        return summary;
+    }
+
     /// <summary>An Options button on the pause card; the options screen opens over the pause panel in its place.</summary>
     public static OptionsScreen PauseOptions(SceneObject canvas, SceneObject pauseCard, Vector2 at)
     {

@@ -32,6 +32,10 @@ public static class MenuPalette
     public static readonly Color Gold = Color.FromHex("#FFE27A");
     /// <summary>A lost fight.</summary>
     public static readonly Color Red = Color.FromHex("#FF5A4E");
+    /// <summary>Leaving the game: the quit question's Quit and the pause panel's Quit game.</summary>
+    public static readonly Color Quit = Color.FromHex("#B8443A");
+    /// <summary>The plate under text drawn over the 3D view: dark enough for every text colour on bright ground.</summary>
+    public static readonly Color Plate = Color.FromHex("#0B0F16E6");
     /// <summary>Health while it is good.</summary>
     public static readonly Color HealthGreen = Color.FromHex("#4BD36B");
 }

@@ -118,6 +118,8 @@ public static class UiKit
         faceImg.color = face;
         faceImg.cornerRadius = Math.Min(size.X, size.Y) * 0.3f;
         Hotkeys.Bind(b, hotkey, pad);
+        // Whatever Backspace does on a menu, the back action (Escape, the pad's Back) does too.
+        b.backAction = hotkey == Key.Backspace;
         b.onClick.Add(onClick);
         var l = Text(o, "Caption", caption, Center, Vector2.Zero, size, fontSize, Color.White, bold: true);
         l.anchorMin = Vector2.Zero;
@@ -155,6 +157,7 @@ public static class UiKit
         var panel = Screen(canvas, name, tint ?? new Color(0.02f, 0.03f, 0.06f, 0.62f), catchesPointer: true);
         var card = Framed(panel.Object, "Card", Center, Vector2.Zero, cardSize, 1f, 0.7f);
         card.raycastTarget = true;
+        panel.Object.AddComponent<ModalPanel>();
         panel.Object.SetActive(false);
         return (panel.Object, card.Object);
     }

@@ -159,6 +159,8 @@ public sealed class ValuesGui : Component
         var label = template.AddComponent<Label>();
         label.fontSize = 44;
         label.bold = true;
+        // Values float over bright ground: an outline keeps every colour readable.
+        label.outline = true;
         label.sizeDelta = new Vector2(420, 70);
         label.raycastTarget = false;
         var follower = template.AddComponent<ValueTextGui>();

@@ -33,9 +33,9 @@ public sealed class BindingsHint : Component
         if (label != null && format != null) label.text = format(b);
     }
 
-    /// <summary>The keys of play, as the gameplay hint shows them ("WASD drive · Space fire · ...").</summary>
+    /// <summary>The keys of play, as the gameplay hint shows them ("WASD drive · Space fire · ... · P/Esc pause").</summary>
     public static string Gameplay(InputBindings b) =>
-        $"{DriveKeys(b)} drive · {Key(b, InputAction.Fire)} fire · {Key(b, InputAction.Boost)} boost · {Key(b, InputAction.Jump)} jump · {Key(b, InputAction.Pause)} pause";
+        $"{DriveKeys(b)} drive · {Key(b, InputAction.Fire)} fire · {Key(b, InputAction.Boost)} boost · {Key(b, InputAction.Jump)} jump · {Key(b, InputAction.Pause)}/{Key(b, InputAction.Back)} pause";
 
     /// <summary>The four drive keys: run together when each is one letter ("WASD"), else with slashes.</summary>
     public static string DriveKeys(InputBindings b)

@@ -24,6 +24,8 @@ public static class GameOptions
     public const string Rumble = "rumble";
     public const string AimAssist = "aimAssist";
     public const string Palette = "palette";
+    public const string FireWhenHeld = "fireWhenHeld";
+    public const string OnScreenControls = "onScreenControls";
 
     public const string Windowed = "windowed";
     public const string Borderless = "borderless";
@@ -33,6 +35,15 @@ public static class GameOptions
     public static readonly string[] WindowModes = { Windowed, Borderless };
     public static readonly string[] Resolutions = { "1280x720", "1600x900", "1920x1080", "2560x1440" };
     public static readonly string[] Palettes = { PaletteStandard, PaletteColourBlind };
+    public const string FireRepeat = "repeat";
+    public const string FireCharge = "chargeAndRelease";
+    public static readonly string[] FireModes = { FireRepeat, FireCharge };
+    public const string ControlsAuto = "auto";
+    public const string ControlsAlways = "always";
+    public const string ControlsNever = "never";
+    public static readonly string[] ControlsModes = { ControlsAuto, ControlsAlways, ControlsNever };
+    /// <summary>Held fire repeats at the rate the levels are tuned for: eight shots a second.</summary>
+    public const float FireRepeatInterval = 0.125f;
     public const float MinInterfaceScale = 0.8f, MaxInterfaceScale = 1.25f;
 
     /// <summary>Makes every option known to the settings (with its default and comment) and attaches the key bindings.</summary>
@@ -49,6 +60,8 @@ public static class GameOptions
         s.Define(Section, Rumble, 1.0, "Gamepad rumble strength, 0 to 1 (the garage's vibration toggle still turns it off)");
         s.Define(Section, AimAssist, true, "true: the turret aims itself; false: aim with the right stick or the mouse");
         s.Define(Section, Palette, PaletteStandard, "\"standard\" or \"colourBlindSafe\" colours for the health bars and markers");
+        s.Define(Section, FireWhenHeld, FireRepeat, "\"repeat\": holding fire shoots eight times a second; \"chargeAndRelease\": holding charges and the shot leaves on release");
+        s.Define(Section, OnScreenControls, ControlsAuto, "\"auto\": the on-screen sticks and buttons show while you use touch or the mouse on them; \"always\"; \"never\"");
         ReportOutOfRange(s);
         host.Input.Bindings.Attach(s);
         if (host.GetSystem<OptionsSystem>() == null) host.AddSystem(new OptionsSystem());
@@ -68,7 +81,7 @@ public static class GameOptions
             if (double.IsNaN(v) || (v >= min && v <= max)) continue;
             s.Ignored(Section, key, $"outside {Show(min)} to {Show(max)}", Show(Number(s, key, min, max, fallback)));
         }
-        foreach (var (key, choices) in new[] { (WindowMode, WindowModes), (Resolution, Resolutions), (Palette, Palettes) })
+        foreach (var (key, choices) in new[] { (WindowMode, WindowModes), (Resolution, Resolutions), (Palette, Palettes), (FireWhenHeld, FireModes), (OnScreenControls, ControlsModes) })
         {
             var v = s.GetString(Section, key, choices[0]);
             if (!choices.Contains(v)) s.Ignored(Section, key, "not one of " + string.Join(", ", choices.Select(c => $"\"{c}\"")), $"\"{choices[0]}\"");
@@ -95,6 +108,8 @@ public static class GameOptions
     public static string Mode(SettingsFile s) => Choice(s, WindowMode, WindowModes);
     public static string Size(SettingsFile s) => Choice(s, Resolution, Resolutions);
     public static HudPalette Colours(SettingsFile s) => HudPalette.For(Choice(s, Palette, Palettes));
+    public static bool RepeatFire(SettingsFile s) => Choice(s, FireWhenHeld, FireModes) == FireRepeat;
+    public static string ControlsShown(SettingsFile s) => Choice(s, OnScreenControls, ControlsModes);
 
     public static void SetNumber(SettingsFile s, string key, float v) =>
         s.Set(Section, key, JsonValue.Create(Math.Round(v, 2)));

@@ -13,12 +13,12 @@ namespace Gearfront.Game.Options;
 /// Builds the options screen and its controls list on a canvas, for the garage and the pause
 /// panel alike. Every row is reached with the arrows, WASD, the d-pad or the left stick: its
 /// "−" and "+" buttons step the value and Enter or the south button presses them; the mouse can
-/// also drag the bars. Backspace or the east button goes back.
+/// also drag the bars. Escape, Backspace or the east button goes back.
 /// </summary>
 public static class OptionsScreenBuilder
 {
 
-    public const string NavHint = "Arrows/WASD move · Enter presses · Backspace back";
+    public const string NavHint = "Arrows/WASD move · Enter presses · Esc back";
 
     public static OptionsScreen Build(SceneObject canvas)
     {
@@ -47,12 +47,17 @@ public static class OptionsScreenBuilder
             ("AIM ASSIST", new OptionRow { Key = GameOptions.AimAssist, Kind = OptionKind.Toggle }),
             ("PALETTE", new OptionRow { Key = GameOptions.Palette, Kind = OptionKind.Choice, Choices = GameOptions.Palettes,
                 ChoiceName = p => p == GameOptions.PaletteColourBlind ? "COLOUR-BLIND SAFE" : "STANDARD" }),
+            ("FIRE WHEN HELD", new OptionRow { Key = GameOptions.FireWhenHeld, Kind = OptionKind.Choice, Choices = GameOptions.FireModes,
+                ChoiceName = m => m == GameOptions.FireCharge ? "CHARGE AND RELEASE" : "REPEAT" }),
+            ("ON-SCREEN CONTROLS", new OptionRow { Key = GameOptions.OnScreenControls, Kind = OptionKind.Choice, Choices = GameOptions.ControlsModes,
+                ChoiceName = m => m.ToUpperInvariant() }),
         };
-        for (int i = 0; i < left.Length; i++) Row(screen, card, left[i].Label, left[i].Row, new Vector2(-410, 250 - i * 100), first: i == 0);
-        for (int i = 0; i < right.Length; i++) Row(screen, card, right[i].Label, right[i].Row, new Vector2(430, 250 - i * 100), first: false);
+        const float top = 290, gap = 88;
+        for (int i = 0; i < left.Length; i++) Row(screen, card, left[i].Label, left[i].Row, new Vector2(-410, top - i * gap), first: i == 0);
+        for (int i = 0; i < right.Length; i++) Row(screen, card, right[i].Label, right[i].Row, new Vector2(430, top - i * gap), first: false);
 
-        var controlsBtn = Button(card, "Controls", "CONTROLS · REMAP KEYS", Center, new Vector2(430, 250 - 4 * 100 - 6), new Vector2(700, 88), Amber, screen.OpenControls, fontSize: 38);
-        Text(card, "Aim Hint", "Aim assist off: aim with the right stick or the mouse", Center, new Vector2(430, 250 - 5 * 100 + 8), new Vector2(740, 44), 26, new Color(1, 1, 1, 0.7f));
+        Button(card, "Controls", "CONTROLS · REMAP KEYS", Center, new Vector2(430, top - 6 * gap - 4), new Vector2(700, 80), Amber, screen.OpenControls, fontSize: 36);
+        Text(card, "Aim Hint", "Aim assist off: aim with the right stick or the mouse", Center, new Vector2(430, top - 6 * gap - 66), new Vector2(740, 40), 24, new Color(1, 1, 1, 0.7f));
 
         var back = Button(card, "Back", "BACK", BottomCenter, new Vector2(0, 40), new Vector2(320, 96), Slate, screen.Close, Key.Backspace, PadButton.East, 44);
         Text(card, "Keys Hint", NavHint, BottomLeft, new Vector2(44, 66), new Vector2(560, 40), 26, new Color(1, 1, 1, 0.7f), align: TextAlign.Left);

@@ -13,13 +13,13 @@ namespace Gearfront.Game.Options;
 
 /// <summary>
 /// Puts the options in force every frame: the volumes on the mixer, the interface scale on the
-/// canvases, and in play the camera shake strength, the aim assist and the palette of the health
-/// bars. The scene is touched only when an option or the scene changed.
+/// canvases, and in play the camera shake strength, the aim assist, the palette of the health
+/// bars, whether held fire repeats and when the on-screen controls show. The scene is touched only when an option or the scene changed.
 /// </summary>
 public sealed class OptionsSystem : IEngineSystem
 {
     Scene? _applied;
-    (float scale, float shake, bool aim, HudPalette palette) _last;
+    (float scale, float shake, bool aim, HudPalette palette, bool repeat, string controls) _last;
     int _canvases = -1;
     // Looked through every frame; lists refilled, so the look makes no garbage.
     readonly List<Canvas> _canvasList = new();
@@ -30,7 +30,9 @@ public sealed class OptionsSystem : IEngineSystem
     SettingsFile? _settings;
     int _settingsChanges = -1;
     (float master, float music, float effects) _volumes;
-    (float scale, float shake, bool aim, HudPalette palette) _now;
+    (float scale, float shake, bool aim, HudPalette palette, bool repeat, string controls) _now;
+    readonly List<Joystick> _sticks = new();
+    readonly List<OnScreenControls> _onScreen = new();
 
     public void SceneChanged(GameHost host, Scene scene)
     {
@@ -48,7 +50,7 @@ public sealed class OptionsSystem : IEngineSystem
             _settings = s;
             _settingsChanges = s.Changes;
             _volumes = (GameOptions.Master(s), GameOptions.Music(s), GameOptions.Effects(s));
-            _now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s));
+            _now = (GameOptions.Scale(s), GameOptions.Shake(s), GameOptions.Aim(s), GameOptions.Colours(s), GameOptions.RepeatFire(s), GameOptions.ControlsShown(s));
         }
         if (host.GetSystem<AudioMixer>() is { } mixer)
         {
@@ -76,6 +78,13 @@ public sealed class OptionsSystem : IEngineSystem
         foreach (var look in _looks) look.selfAim = now.Item3;
         _looks.Clear();
         ApplyPalette(scene, now.Item4);
+        scene.FindAll(_sticks, includeInactive: true);
+        foreach (var j in _sticks)
+            if (j.EffectiveKeys == JoystickKeys.Shooting) j.holdRepeatInterval = now.repeat ? GameOptions.FireRepeatInterval : 0f;
+        _sticks.Clear();
+        scene.FindAll(_onScreen, includeInactive: true);
+        foreach (var c in _onScreen) c.mode = now.controls;
+        _onScreen.Clear();
     }
 
     Material? _bar;

@@ -56,8 +56,9 @@ public sealed class GlobalVars : Component
 
     protected override void OnFrame()
     {
-        // The back button (escape on the desktop) leaves the game from any combat scene.
-        if (Input.BackHeld) Host.App.Quit();
+        // The back button (escape on the desktop) leaves the game from any combat scene, once the
+        // player has said yes: a press a menu or the pause button took never gets here.
+        if (Input.BackHeld) Hud.QuitQuestion.Ask(Scene);
     }
 
     /// <summary>Puts every static back to its start value (tests; a fresh run).</summary>

@@ -47,19 +47,22 @@ public class VoiceMixerTests
     public void The_limiter_leaves_a_quiet_signal_alone_and_folds_a_loud_one_under_the_ceiling_without_a_step()
     {
         var lim = new MasterLimiter(Rate);
-        var quiet = new float[Rate * 2];
-        for (int f = 0; f < Rate; f++) quiet[2 * f] = quiet[2 * f + 1] = 0.5f * MathF.Sin(2 * MathF.PI * 220 * f / Rate);
-        var copy = (float[])quiet.Clone();
-        lim.Process(copy);
-        for (int f = lim.Latency; f < Rate; f++) Assert.Equal(quiet[2 * (f - lim.Latency)], copy[2 * f], 5);
+        static float Sine(int f, float level) => level * MathF.Sin(2 * MathF.PI * 220 * f / Rate);
+        var block = new float[2 * 512];
+        for (int at = 0; at < Rate; at += 512)
+        {
+            for (int f = 0; f < 512; f++) block[2 * f] = block[2 * f + 1] = Sine(at + f, 0.5f);
+            lim.Process(block);
+            for (int f = 0; f < 512; f++)
+                if (at + f >= lim.Latency) Assert.Equal(Sine(at + f - lim.Latency, 0.5f), block[2 * f], 5);
+        }
 
         // A sudden burst at four times full scale: under the ceiling at once, and the gain glides.
-        var loud = new float[Rate * 2];
-        for (int f = Rate / 2; f < Rate; f++) loud[2 * f] = loud[2 * f + 1] = 4f * MathF.Sin(2 * MathF.PI * 220 * f / Rate);
         float lastGain = 1, worstStep = 0;
+        var one = new float[2];
         for (int f = 0; f < Rate; f++)
         {
-            var one = loud.AsSpan(2 * f, 2);
+            one[0] = one[1] = f < Rate / 2 ? 0 : Sine(f, 4f);
             lim.Process(one);
             Assert.InRange(one[0], -MasterLimiter.Ceiling, MasterLimiter.Ceiling);
             worstStep = MathF.Max(worstStep, MathF.Abs(lim.Gain - lastGain));

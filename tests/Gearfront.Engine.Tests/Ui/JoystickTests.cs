@@ -215,4 +215,53 @@ public class JoystickTests
         Assert.False(move.IsTouched);
         Assert.Null(Joystick.ByName(fx.Scene, "Movement"));
     }
+
+    [Theory]
+    // how fire is held: the key, the pad's fire button, the right trigger, the right stick pushed all the way
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("trigger")]
+    [InlineData("stick")]
+    public void Held_fire_taps_eight_times_a_second_from_the_first_frame(string how)
+    {
+        var (fx, _, shoot) = Sticks();
+        shoot.holdRepeatInterval = 0.125f;
+        switch (how)
+        {
+            case "key": fx.Input.Press(Key.Space); break;
+            case "pad": fx.Input.Press(PadButton.West); break;
+            case "trigger": fx.Input.PadConnected = true; fx.Input.RightTrigger = 1; break;
+            default: fx.Input.Sticks(Vector2.Zero, new Vector2(0, 0.95f)); break;
+        }
+        var taps = new List<int>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            fx.Frame();
+            if (shoot.TapReached) taps.Add(frame);
+        }
+        // 0, 0.125, 0.25 ... of a second: frames 0, 7.5, 15 ... at 60 a second, one tap a frame at most.
+        Assert.Equal(8, taps.Count);
+        Assert.Equal(0, taps[0]);
+        Assert.All(taps.Zip(taps.Skip(1)), p => Assert.InRange(p.Second - p.First, 7, 8));
+        // A key or button is no touch: nothing charges, nothing leaves on release.
+        Assert.Equal(how == "stick", shoot.IsTouched);
+    }
+
+    [Fact]
+    public void Without_repeat_held_fire_is_a_touch_that_taps_nothing()
+    {
+        var (fx, _, shoot) = Sticks();
+        fx.Input.Press(Key.Space);
+        int taps = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            fx.Frame();
+            if (shoot.TapReached) taps++;
+            Assert.True(shoot.IsTouched);
+        }
+        fx.Input.Release(Key.Space);
+        fx.Frame();
+        Assert.Equal(0, taps);
+        Assert.False(shoot.TapReached);
+    }
 }

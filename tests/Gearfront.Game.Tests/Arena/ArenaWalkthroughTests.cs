@@ -41,6 +41,10 @@ public class ArenaWalkthroughTests
         Assert.InRange(records.Arena(0).BestSeconds ?? 0, 1, 120);
         Assert.False(records.ArenaCampaignWon);
 
+        // The end screen takes no click in its first moments: one meant for the last enemy is not a CONTINUE.
+        run.Click("Continue");
+        Assert.True(run.Shows("Victory Panel"));
+        run.Seconds(1f);
         run.Click("Continue");
         Assert.False(GlobalVars.gamecomplete);
         Assert.True(run.Shows("Next Map Panel"));

@@ -13,6 +13,8 @@ public class ReplayedMapTests
         run.Frames(3);
         // The end screen put the map back as it was; the robot that stood on the gold switch must not press the copy.
         Assert.False(run.OnMap("Victory Switch").Get<MoveLeftEvent>()!.triggered);
+        // The end screen takes clicks once its first moments are over.
+        run.Seconds(1f);
         run.Click("Continue");
         run.Click("Go On");
         run.Frames(3);

@@ -104,7 +104,8 @@ public class VictoryTests
         run.Frames(1);
         var gm = run.Manager;
         var kills = gm.killsCounterTV!.text;
-        Assert.Equal("0", gm.pointsCounterTV!.text);
+        // The stored total from the first frame, not 0 until something is earned.
+        Assert.Equal("120", gm.pointsCounterTV!.text);
 
         var coin = run.Scene.Clone(Gearfront.Game.Player.PickupTemplates.Create(Tags.Coins), run.Player.Transform.Position + new Vector3(20, 0, 0), Quaternion.Identity);
         run.Health.Collect(coin);

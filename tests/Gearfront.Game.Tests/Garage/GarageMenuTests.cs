@@ -35,7 +35,9 @@ public class GarageMenuTests
             var b = levels.levelsList[i]!;
             bool open = i <= finalLevel;
             Assert.Equal(open, b.interactable);
-            Assert.Equal(open ? (i + 1).ToString() : "", LevelsController.NumberOf(b)!.text);
+            // Locked tiles show their number too, under a lock.
+            Assert.Equal((i + 1).ToString(), LevelsController.NumberOf(b)!.text);
+            if (b.Object.ActiveInHierarchy) Assert.Equal(!open, b.Object.Transform.Find("Locked Shade")!.Object.ActiveSelf);
             Assert.Same(open ? levels.levelUnLockSprite : levels.levelLockSprite, b.Get<Engine.Ui.UiImage>()!.picture);
         }
     }
@@ -84,11 +86,37 @@ public class GarageMenuTests
     }
 
     [Fact]
-    public void Escape_quits_from_the_loading_cover()
+    public void Escape_asks_from_the_loading_cover_and_cancel_stays()
     {
         using var run = GarageRun.Start();
         run.Frames(1);
         run.Tap(Key.Escape);
+        Assert.False(run.Host.App.QuitRequested);
+        Assert.True(run.Shows("Quit Panel"));
+        // Escape again is the Cancel: the question goes, the time runs on, the program stays.
+        run.Tap(Key.Escape);
+        Assert.False(run.Shows("Quit Panel"));
+        Assert.False(run.Host.App.QuitRequested);
+        Assert.Equal(1f, run.Host.Clock.TimeScale);
+        run.Tap(Key.Escape);
+        run.Click("Quit");
+        Assert.True(run.Host.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_a_panel_goes_back_one_panel_and_on_the_main_menu_asks()
+    {
+        using var run = GarageRun.Start().PastCover();
+        run.Click("Play");
+        Assert.True(run.Shows("Theme Selection Panel"));
+        run.Tap(Key.Escape);
+        Assert.True(run.Shows("Main Menu Panel"));
+        Assert.False(run.Shows("Quit Panel"));
+        run.Tap(Key.Escape);
+        Assert.True(run.Shows("Quit Panel"));
+        // Opened from the keyboard, Quit is focused at once: one Enter presses it.
+        Assert.Equal("Quit", run.FocusedName());
+        run.Tap(Key.Enter);
         Assert.True(run.Host.App.QuitRequested);
     }
 }

@@ -19,7 +19,7 @@ public class InPlayOptionsTests
         using var run = GameplayRun.Start(level: 1);
         run.Frames(2);
         var hint = run.Scene.FindObject("Keys Hint")!.Get<Label>()!;
-        Assert.Equal("WASD drive · Space fire · Shift boost · E jump · P pause", hint.text);
+        Assert.Equal("WASD drive · Space fire · Shift boost · E jump · P/Esc pause", hint.text);
 
         run.Tap(Key.P);
         Assert.Equal(0, run.Host.Clock.TimeScale);
@@ -47,7 +47,7 @@ public class InPlayOptionsTests
         run.Tap(Key.Escape);
         Assert.False(run.Host.App.QuitRequested);
 
-        Assert.Equal("WASD drive · E fire · Shift boost · Space jump · P pause", hint.text);
+        Assert.Equal("WASD drive · E fire · Shift boost · Space jump · P/Esc pause", hint.text);
         Assert.Equal(Key.Space, run.Scene.FindObject("Jump Button")!.Get<UiButton>()!.hotkey);
 
         run.Click("Reset");

@@ -17,8 +17,8 @@ public class OptionsUnderTheMuteTests
         Assert.True(run.Shows("Options Panel"));
         Assert.False(run.Shows("Main Menu Panel"));
 
-        // The first arrow lands on the master volume's "+"; left reaches its "−", Enter presses it.
-        run.Tap(Key.Down);
+        // Opened from the keyboard, the screen shows its focus at once, on the master volume's "+";
+        // left reaches its "−", Enter presses it.
         Assert.Equal("MASTER VOLUME More", run.FocusedName());
         run.Tap(Key.Left);
         Assert.Equal("MASTER VOLUME Less", run.FocusedName());

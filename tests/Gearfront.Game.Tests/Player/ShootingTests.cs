@@ -13,6 +13,8 @@ public class ShootingTests
     static GameplayRun Armed(int robot = 0)
     {
         var run = GameplayRun.Start(level: 2, robot: robot);
+        // The hold, charge and release shot: Space holds the stick as a finger would.
+        Gearfront.Game.Options.GameOptions.SetText(run.Host.Settings, Gearfront.Game.Options.GameOptions.FireWhenHeld, Gearfront.Game.Options.GameOptions.FireCharge);
         run.Frames(2);
         var pc = run.Player;
         pc.bulletPrefab = Enumerable.Range(0, pc.bulletSpawnPos.Length)

@@ -143,14 +143,21 @@ public class GlobalVarsTests
     }
 
     [Fact]
-    public void Holding_escape_quits()
+    public void Holding_escape_asks_before_it_quits_and_enter_says_yes()
     {
         using var f = new CombatFixture();
         var input = new ScriptedInput();
         f.Host.Input.Backend = input;
         f.Host.RunFrames(2);
-        Assert.False(f.Host.App.QuitRequested);
         input.Keys.Add(Key.Escape);
+        f.Host.RunFrames(3);
+        var question = f.Host.ActiveScene!.Find<Gearfront.Game.Hud.QuitQuestion>();
+        Assert.True(question is { IsOpen: true });
+        Assert.False(f.Host.App.QuitRequested);
+        Assert.Equal(0f, f.Host.Clock.TimeScale);
+        input.Keys.Remove(Key.Escape);
+        f.Host.RunFrames(1);
+        input.Keys.Add(Key.Enter);
         f.Host.RunFrames(1);
         Assert.True(f.Host.App.QuitRequested);
     }
