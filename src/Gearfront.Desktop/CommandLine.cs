@@ -24,6 +24,8 @@ public static class CommandLine
           --headless            no window and no sound; fixed 1/60 s frames, as fast as possible
           --scene N|NAME        start in this scene (build index or name, in any case; listed below)
                                 instead of the garage
+          --level FILE          play this level file at once (a level saved by the editor, or any
+                                file in the levels' format); the campaign's progress is not moved
           --frames N            quit after N frames
           --seconds S           quit after S seconds of game time
           --screenshot FILE     save the last frame as a PNG before quitting (needs a window)
@@ -135,6 +137,7 @@ public static class CommandLine
                     case "--data-dir": o = o with { DataDir = NonEmpty(name, Value()) }; break;
                     case "--headless": NoValue(); o = o with { Headless = true }; break;
                     case "--scene": o = o with { Scene = NonEmpty(name, Value()) }; break;
+                    case "--level": o = o with { Level = NonEmpty(name, Value()) }; break;
                     case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
                     case "--seconds": o = o with { Seconds = PositiveSeconds(name, Value()) }; break;
                     case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value()) }; break;
@@ -187,6 +190,9 @@ public static class CommandLine
 
         if (o.Replay != null && (o.Record != null || o.AutoPlay || o.Scene != null || o.SeedGiven))
             return new ParsedCommandLine(null, false, "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed");
+        // A replay holds the campaign's level files' fingerprint, not an outside file: a recorded --level run could not be played back.
+        if (o.Level != null && (o.Scene != null || o.Replay != null || o.Record != null))
+            return new ParsedCommandLine(null, false, "--level plays the level in the gameplay scene; it cannot be used with --scene, --record or --replay");
         if (o.Replay != null && o.Records)
             return new ParsedCommandLine(null, false, "--records cannot be used with --replay: a replay never changes the records");
         if (o.Headless && o.Screenshot != null)

@@ -69,6 +69,17 @@ public static class Runner
                 if (o.PromoEndpoint != null)
                     host.Settings.Override(Game.Services.ServiceSettings.Section, Game.Services.ServiceSettings.PromoEndpointKey, o.PromoEndpoint);
                 afterSetup?.Invoke(host);
+                if (o.Level != null)
+                {
+                    // Read through the same checks as every level; a file that fails them is a bad argument.
+                    try { Game.Flow.CustomPlay.Of(host).Start(Game.Content.LevelCatalog.Load(o.Level), GameSetup.GarageScene); }
+                    catch (Game.Content.LevelFileException e)
+                    {
+                        log.Error($"--level: {e.Message}");
+                        return ExitCodes.BadArguments;
+                    }
+                    log.Info($"playing the level file {o.Level}");
+                }
 
                 var entry = replay != null ? host.FindScene(replay.Replay!.Header.Scene) : StartScene(host, o);
                 if (entry == null && replay != null)
@@ -173,6 +184,7 @@ public static class Runner
     static SceneEntry? StartScene(GameHost host, RunOptions o)
     {
         if (o.Scene != null) return host.FindScene(o.Scene);
+        if (o.Level != null) return host.FindScene(GameSetup.GameplayScene);
         return host.FindScene(GameSetup.GarageScene) ?? host.FindScene(ShowroomScene.BuildIndex);
     }
 

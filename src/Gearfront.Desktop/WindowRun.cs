@@ -78,8 +78,8 @@ public sealed class WindowRun
         using var audio = RaylibAudio.TryOpen(_host.Log);
         using var awake = new ScreenAwake();
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
-        using var devices = _o.AutoPlay ? null : new RaylibInput();
-        Session.Attach(_host, devices ?? AutoPlay.Create(_host));
+        using var devices = new RaylibInput();
+        Session.Attach(_host, _o.AutoPlay ? AutoPlay.Create(_host, devices) : devices);
 
         var monitor = new RunMonitor(_o);
         var storeNotice = new StoreNotice();

@@ -43,6 +43,8 @@ public class CommandLineTests
     [InlineData("--bogus", "unknown argument \"--bogus\" (see --help)")]
     [InlineData("stray", "unknown argument \"stray\" (see --help)")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window and cannot be used with --headless")]
+    [InlineData("--level my.json --scene 1", "--level plays the level in the gameplay scene; it cannot be used with --scene, --record or --replay")]
+    [InlineData("--level my.json --record run.replay", "--level plays the level in the gameplay scene; it cannot be used with --scene, --record or --replay")]
     public void Bad_arguments_give_one_clear_line(string args, string error)
     {
         var parsed = CommandLine.Parse(Split(args));

@@ -26,9 +26,17 @@ public static class GameplaySceneBuilder
     public static IEnumerable<float> Build(Scene scene)
     {
         Layers.Configure(scene.Physics);
-        var levels = LevelSource.LoadAll(LevelFiles.Of(scene.Host).Folder);
-        if (levels.Count < GameManager.LevelCount)
-            throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {levels.Count}");
+        // A custom level is built alone, in the slot of its index (which fits its theme); the campaign's files are not read.
+        var custom = CustomPlay.Of(scene.Host).Level;
+        var levels = new LevelPlan?[GameManager.LevelCount];
+        if (custom != null) levels[custom.Index] = LevelSource.ToPlan(custom);
+        else
+        {
+            var all = LevelSource.LoadAll(LevelFiles.Of(scene.Host).Folder);
+            if (all.Count < GameManager.LevelCount)
+                throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {all.Count}");
+            for (int i = 0; i < GameManager.LevelCount; i++) levels[i] = all[i];
+        }
         yield return 0.05f;
 
         var gm = scene.Create("Game Manager").AddComponent<GameManager>();
@@ -38,8 +46,9 @@ public static class GameplaySceneBuilder
         var revive = scene.Create("Revive Controller").AddComponent<ReviveController>();
         _ = score;
 
-        int stored = Math.Clamp(scene.Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, GameManager.LastLevel);
-        var camera = BuildCamera(scene, levels[stored]);
+        int stored = custom?.Index ?? Math.Clamp(scene.Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, GameManager.LastLevel);
+        gm.customLevel = custom?.Index ?? -1;
+        var camera = BuildCamera(scene, levels[stored]!);
 
         int theme = GameManager.ThemeOf(stored);
         gm.themesArray[theme] = LevelSource.BuildTheme(scene, theme);
@@ -51,7 +60,7 @@ public static class GameplaySceneBuilder
         var levelsRoot = scene.Create("Levels");
         for (int i = 0; i < GameManager.LevelCount; i++)
         {
-            var plan = levels[i];
+            if (levels[i] is not { } plan) continue;
             var spawn = levelsRoot.CreateChild($"Spawn Point {i + 1}");
             spawn.Transform.LocalPosition = plan.SpawnPosition;
             spawn.Transform.LocalRotation = MathEx.Euler(0, plan.SpawnYaw, 0);
@@ -59,7 +68,7 @@ public static class GameplaySceneBuilder
             gm.enemiesPerLevel[i] = plan.EnemiesPerLevel;
         }
         {
-            var plan = levels[stored];
+            var plan = levels[stored]!;
             var root = levelsRoot.CreateChild($"Level {stored + 1}");
             LevelSource.BuildArena(scene, plan, root);
             var contents = root.CreateChild("Contents");
@@ -84,14 +93,16 @@ public static class GameplaySceneBuilder
 
         // The level being played is kept inside its arena's floor and walls.
         var guard = scene.Create("Arena Guard").AddComponent<ArenaGuard>();
-        if (levels[stored].Source is { } storedLevel)
+        if (levels[stored]!.Source is { } storedLevel)
             guard.halfSize = new Vector2(storedLevel.Arena.HalfWidth, storedLevel.Arena.HalfDepth);
         guard.wallThickness = ArenaBuilder.WallThickness;
         guard.spawnPoint = gm.spawnPointsArray[stored];
 
         // The interface, then the robots wired to it.
-        var hud = GameplayHudBuilder.Build(scene, gm, revive, $"Level {stored + 1} · {levels[stored].Name}");
-        Records.LevelRecorder.Attach(scene, hud.CompletePanel?.Transform.Find("Card")?.Object, levels[stored].Source?.ParSeconds ?? 0);
+        var hud = GameplayHudBuilder.Build(scene, gm, revive, custom != null ? $"Custom · {custom.Name}" : $"Level {stored + 1} · {levels[stored]!.Name}");
+        // A custom level plays in a campaign level's slot: its runs must not become that level's records.
+        var recorder = Records.LevelRecorder.Attach(scene, hud.CompletePanel?.Transform.Find("Card")?.Object, levels[stored]!.Source?.ParSeconds ?? 0);
+        recorder.recordable = custom == null;
         Records.AchievementToast.Attach(scene);
         var explosion = EffectTemplates.Explosion();
         var loseSmoke = EffectTemplates.LoseSmoke();
