@@ -40,4 +40,6 @@ public sealed record RunOptions
     public bool Offline { get; init; }
     /// <summary>--garbage: the bytes allocated per steady frame are reported at the end.</summary>
     public bool Garbage { get; init; }
+    /// <summary>--frame-times: start-up and the frames' wall times are reported at the end.</summary>
+    public bool FrameTimes { get; init; }
 }

@@ -96,6 +96,9 @@ public sealed class GameManager : Component
         foreach (var r in RobotsArray) r?.SetActive(false);
     }
 
+    /// <summary>The theme a level belongs to: levels 1-5 the first, 6-10 the second, 11-15 the third.</summary>
+    public static int ThemeOf(int level) => level <= 4 ? 0 : level <= 9 ? 1 : 2;
+
     void SetupTheme(int level)
     {
         if (themesArray.Length < 3) return;
