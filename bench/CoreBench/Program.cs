@@ -102,8 +102,10 @@ void Baseline()
 }
 
 const int FramesPerRound = 200;
-host.RunFrames(FramesPerRound, Step); // warm up (and start every component)
-for (int i = 0; i < FramesPerRound; i++) Baseline();
+// The runtime's shipped settings tier code up as it runs: both sides run long enough first for
+// their hot code to reach its final tier (and every component to start).
+WarmUp(() => host.RunFrames(FramesPerRound, Step));
+WarmUp(() => { for (int i = 0; i < FramesPerRound; i++) Baseline(); });
 
 double engineNs = double.MaxValue, baselineNs = double.MaxValue;
 var sw = new Stopwatch();
@@ -150,7 +152,7 @@ void ShotFrame()
     scene.Destroy(live.Dequeue());
     host.RunFrame(Step);
 }
-for (int i = 0; i < FramesPerRound; i++) ShotFrame();
+WarmUp(() => { for (int i = 0; i < FramesPerRound; i++) ShotFrame(); });
 double churnNs = double.MaxValue;
 for (int round = 0; round < 7; round++)
 {
@@ -222,9 +224,18 @@ SceneObject BuildRobot(SceneObject? into, Scene? live)
     return root;
 }
 
+// Runs the work over and over for a while: long enough for tiered compilation to have put the
+// hot methods in their final form (they are promoted after 30 calls, once no new method has
+// needed the JIT for a tenth of a second).
+static void WarmUp(Action work, double seconds = 1.5)
+{
+    var clock = Stopwatch.StartNew();
+    do work(); while (clock.Elapsed.TotalSeconds < seconds);
+}
+
 static double NsPerCall(Action call, int calls = 20_000)
 {
-    for (int i = 0; i < Math.Min(calls, 200); i++) call();
+    WarmUp(() => { for (int i = 0; i < Math.Min(calls, 200); i++) call(); }, 0.3);
     double best = double.MaxValue;
     var sw = new Stopwatch();
     for (int round = 0; round < 5; round++)

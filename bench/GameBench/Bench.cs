@@ -58,9 +58,12 @@ public static class Bench
         }
     }
 
-    const double LevelGoal = 500;
+    // Frames a second of the level-11 bot in the shipped runtime settings: the median of three seeds, and the slowest one.
+    const double LevelGoal = 3000, LevelSlowestGoal = 2500;
     const double ArenaGoal = 120;
     const double RatioGoal = 4.5;
+    // The crowd's cost of 400 units against 100, for each unit of work (units and shots in flight).
+    const double PerWorkGoal = 1.10;
 
     /// <summary>Frames per second of wall time while the bot plays the level headless to its end.</summary>
     static int LevelBench(int level = 10)
@@ -69,6 +72,7 @@ public static class Bench
         long frames = 0;
         double wall = 0;
         var shares = new Dictionary<string, double>();
+        var perSeed = new List<double>();
         for (int seed = 1; seed <= 3; seed++)
         {
             var run = new LevelRun(level, seed);
@@ -79,12 +83,15 @@ public static class Bench
             }
             frames += run.Frames;
             wall += run.Wall.TotalSeconds;
+            perSeed.Add(run.FramesPerSecond);
             Console.WriteLine($"  seed {seed}: {run.Outcome ?? "no outcome"} after {run.Host.Clock.GameTime:0.0} s of game time, {run.Frames} frames in {run.Wall.TotalSeconds:0.00} s: {run.FramesPerSecond:0} fps");
         }
-        double fps = frames / wall;
-        Console.WriteLine($"  level {level + 1}: {fps:0} fps (goal {LevelGoal:0}): {(fps >= LevelGoal ? "met" : "MISSED")}");
+        perSeed.Sort();
+        double median = perSeed[perSeed.Count / 2], slowest = perSeed[0];
+        bool met = median >= LevelGoal && slowest >= LevelSlowestGoal;
+        Console.WriteLine($"  level {level + 1}: median of the seeds {median:0} fps (goal {LevelGoal:0}), slowest {slowest:0} fps (goal {LevelSlowestGoal:0}), {frames / wall:0} fps over all: {(met ? "met" : "MISSED")}");
         Console.WriteLine("  frame stages: " + string.Join(", ", shares.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {100 * kv.Value / wall:0}%")));
-        return fps >= LevelGoal ? 0 : 4;
+        return met ? 0 : 4;
     }
 
     /// <summary>
@@ -160,12 +167,24 @@ public static class Bench
         if (cost.TryGetValue(100, out var c100) && cost.TryGetValue(400, out var c400))
         {
             double ratio = c400 / c100;
-            Console.WriteLine($"  cost of 400 units / cost of 100: {ratio:0.00} (goal at most {RatioGoal}): {(ratio <= RatioGoal ? "met" : "MISSED")}");
             int a = Array.IndexOf(sizes, 100), b = Array.IndexOf(sizes, 400);
             double work100 = 100 + shots[a] / Math.Max(1, samples[a]), work400 = 400 + shots[b] / Math.Max(1, samples[b]);
-            Console.WriteLine($"  for comparison, the work: units and shots in flight, 400 / 100: {work400 / work100:0.00}; cost per unit of work, 400 / 100: {ratio / (work400 / work100):0.00}");
+            double perWork = ratio / (work400 / work100);
+            if (crowd)
+            {
+                // In a crowd the missed shots cross an arena that widens with it, so the work
+                // grows faster than the units: the crowd is judged by what a unit of work costs.
+                Console.WriteLine($"  cost per unit of work (units and shots in flight), 400 / 100: {perWork:0.00} (goal at most {PerWorkGoal:0.00}): {(perWork <= PerWorkGoal ? "met" : "MISSED")}");
+                Console.WriteLine($"  for comparison, cost of 400 units / cost of 100: {ratio:0.00}; the work, 400 / 100: {work400 / work100:0.00}");
+                if (perWork > PerWorkGoal) code = 4;
+            }
+            else
+            {
+                Console.WriteLine($"  cost of 400 units / cost of 100: {ratio:0.00} (goal at most {RatioGoal}): {(ratio <= RatioGoal ? "met" : "MISSED")}");
+                Console.WriteLine($"  for comparison, the work: units and shots in flight, 400 / 100: {work400 / work100:0.00}; cost per unit of work, 400 / 100: {perWork:0.00}");
+                if (ratio > RatioGoal) code = 4;
+            }
             Console.WriteLine("  for comparison, each item's cost in the physics step, 400 / 100: " + PerItemRatios(shown[a], shown[b]));
-            if (ratio > RatioGoal) code = 4;
         }
         if (cost.TryGetValue(400, out var c4)) Console.WriteLine($"  400 units at {1000 / c4:0} fps (goal {ArenaGoal:0}): {(1000 / c4 >= ArenaGoal ? "met" : "MISSED")}");
         return code;

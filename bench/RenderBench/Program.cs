@@ -111,7 +111,7 @@ public static class Program
         Console.WriteLine($"  plain loop   median {bm,6:0.00} ms   p99 {bp,6:0.00} ms   max {bx,6:0.00} ms   ({renderers.Count} draw calls, default shader)");
         Console.WriteLine($"  ratio renderer / plain {ratio:0.00}   meshes only / plain {lm / bm:0.00}");
         Console.WriteLine($"  garbage of the full picture: {pictureBytes / (double)Math.Max(1, ours.Count):0} bytes a frame (renderer and interface)");
-        Console.WriteLine($"  goals: median <= 16.7 ms {Verdict(om <= 16.7)}, p99 <= 25 ms {Verdict(op <= 25)}, ratio <= 1.3 {Verdict(ratio <= 1.3)}, no garbage {Verdict(pictureBytes == 0)}");
+        Console.WriteLine($"  goals: median <= 16.7 ms {Verdict(om <= 16.7)}, p99 <= 25 ms {Verdict(op <= 25)}, ratio <= 1.25 {Verdict(ratio <= 1.25)}, meshes only <= 1.10 {Verdict(lm / bm <= 1.10)}, no garbage {Verdict(pictureBytes == 0)}");
         return 0;
     }
 

@@ -3,7 +3,14 @@ using System.Globalization;
 namespace Gearfront.Desktop;
 
 /// <summary>The outcome of reading the command line: options to run with, the help text, or one line saying what is wrong.</summary>
-public sealed record ParsedCommandLine(RunOptions? Options, bool ShowHelp, string? Error);
+public sealed record ParsedCommandLine(RunOptions? Options, bool ShowHelp, string? Error)
+{
+    /// <summary>--version: print the game's version and stop.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>--write-icon FILE: paint the game's icon into a PNG and stop (for the release archives).</summary>
+    public string? WriteIcon { get; init; }
+}
 
 /// <summary>Reads the program's arguments. Values may follow their option ("--frames 60") or be joined to it ("--frames=60").</summary>
 public static class CommandLine
@@ -11,10 +18,14 @@ public static class CommandLine
     public const string Usage = """
         Usage: Gearfront [options]
 
-          --data-dir DIR        where progress is kept (default: $XDG_DATA_HOME/gearfront or ~/.local/share/gearfront)
+          --data-dir DIR        where progress is kept (default on Linux: $XDG_DATA_HOME/gearfront or
+                                ~/.local/share/gearfront; Windows: %APPDATA%\Gearfront; macOS:
+                                ~/Library/Application Support/Gearfront)
           --headless            no window and no sound; fixed 1/60 s frames, as fast as possible
           --scene N|NAME        start in this scene (build index or name, in any case; listed below)
                                 instead of the garage
+          --level FILE          play this level file at once (a level saved by the editor, or any
+                                file in the levels' format); the campaign's progress is not moved
           --frames N            quit after N frames
           --seconds S           quit after S seconds of game time
           --screenshot FILE     save the last frame as a PNG before quitting (needs a window)
@@ -33,12 +44,17 @@ public static class CommandLine
           --replay FILE         play a recorded run back (its seed, scene, options and progress; the
                                 player's own files are not touched); a damaged file or one from another
                                 version is refused with exit code 2
-          --font FILE           TrueType font for the interface
+          --font FILE           TrueType font for the interface (default: the DejaVu Sans the game brings)
           --promo-endpoint URL  base address (http or https) of the cross-promotion service for this
                                 run, over "promoEndpoint" in settings.json
           --offline             behave as if the machine had no network connection
           --garbage             log, at the end, the bytes allocated per frame in each scene once it
                                 has settled, and where they were made
+          --frame-times         log, at the end, the start-up time (process start to the end of the
+                                first frame), the frames a second and the median, 99th percentile
+                                and worst frame times
+          --write-icon FILE     paint the game's icon into a PNG file and quit
+          --version             show the game's version
           --help                show this text
 
         Exit codes: 0 done, 1 failed (see the log), 2 bad arguments, 3 --until outcome not reached.
@@ -49,13 +65,35 @@ public static class CommandLine
         Usage + "\n\nScenes (--scene takes the number or the name):\n"
         + string.Join("\n", scenes.Select(s => $"  {s.BuildIndex,2}  {s.Name}"));
 
+    /// <summary>Where progress and settings are kept when --data-dir is not given: where this OS keeps an application's data.</summary>
     public static string DefaultDataDir()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gearfront");
+        var os = OperatingSystem.IsWindows() ? DataFolderOs.Windows : OperatingSystem.IsMacOS() ? DataFolderOs.MacOS : DataFolderOs.Linux;
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
-        return Path.Combine(home, ".local", "share", "gearfront");
+        return DefaultDataDir(os, Environment.GetEnvironmentVariable, home);
+    }
+
+    /// <summary>
+    /// The data folder for one OS, from its environment and the user's home folder: Linux follows
+    /// the desktop's base-directory convention (an unset, empty or relative $XDG_DATA_HOME counts as
+    /// absent), Windows the roaming application data (%APPDATA%), macOS its Application Support.
+    /// </summary>
+    public static string DefaultDataDir(DataFolderOs os, Func<string, string?> env, string home)
+    {
+        switch (os)
+        {
+            case DataFolderOs.Windows:
+                var appData = env("APPDATA");
+                if (string.IsNullOrWhiteSpace(appData)) appData = Path.Combine(home, "AppData", "Roaming");
+                return Path.Combine(appData, "Gearfront");
+            case DataFolderOs.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "Gearfront");
+            default:
+                var xdg = env("XDG_DATA_HOME");
+                if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gearfront");
+                return Path.Combine(home, ".local", "share", "gearfront");
+        }
     }
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -92,9 +130,14 @@ public static class CommandLine
                 {
                     case "--help" or "-h":
                         return new ParsedCommandLine(null, true, null);
+                    case "--version":
+                        return new ParsedCommandLine(null, false, null) { ShowVersion = true };
+                    case "--write-icon":
+                        return new ParsedCommandLine(null, false, null) { WriteIcon = NonEmpty(name, Value()) };
                     case "--data-dir": o = o with { DataDir = NonEmpty(name, Value()) }; break;
                     case "--headless": NoValue(); o = o with { Headless = true }; break;
                     case "--scene": o = o with { Scene = NonEmpty(name, Value()) }; break;
+                    case "--level": o = o with { Level = NonEmpty(name, Value()) }; break;
                     case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
                     case "--seconds": o = o with { Seconds = PositiveSeconds(name, Value()) }; break;
                     case "--screenshot": o = o with { Screenshot = NonEmpty(name, Value()) }; break;
@@ -123,6 +166,7 @@ public static class CommandLine
                     case "--replay": o = o with { Replay = NonEmpty(name, Value()) }; break;
                     case "--offline": NoValue(); o = o with { Offline = true }; break;
                     case "--garbage": NoValue(); o = o with { Garbage = true }; break;
+                    case "--frame-times": NoValue(); o = o with { FrameTimes = true }; break;
                     case "--font":
                         var font = NonEmpty(name, Value());
                         if (!File.Exists(font)) throw new ArgumentException($"--font: no file \"{font}\"");
@@ -146,6 +190,9 @@ public static class CommandLine
 
         if (o.Replay != null && (o.Record != null || o.AutoPlay || o.Scene != null || o.SeedGiven))
             return new ParsedCommandLine(null, false, "--replay plays the recorded scene and seed with the recorded inputs; it cannot be used with --record, --autoplay, --scene or --seed");
+        // A replay holds the campaign's level files' fingerprint, not an outside file: a recorded --level run could not be played back.
+        if (o.Level != null && (o.Scene != null || o.Replay != null || o.Record != null))
+            return new ParsedCommandLine(null, false, "--level plays the level in the gameplay scene; it cannot be used with --scene, --record or --replay");
         if (o.Replay != null && o.Records)
             return new ParsedCommandLine(null, false, "--records cannot be used with --replay: a replay never changes the records");
         if (o.Headless && o.Screenshot != null)
@@ -182,3 +229,6 @@ public static class CommandLine
         throw new ArgumentException($"{name} must look like 1280x720 (at least 160x120), not \"{v}\"");
     }
 }
+
+/// <summary>The desktop systems whose data folder conventions the game follows.</summary>
+public enum DataFolderOs { Linux, Windows, MacOS }

@@ -7,6 +7,8 @@ public sealed record RunOptions
     public bool Headless { get; init; }
     /// <summary>A build index or a scene name; null starts the garage.</summary>
     public string? Scene { get; init; }
+    /// <summary>A level file to play at once, instead of the campaign's levels.</summary>
+    public string? Level { get; init; }
     public int? Frames { get; init; }
     public double? Seconds { get; init; }
     public string? Screenshot { get; init; }
@@ -38,4 +40,6 @@ public sealed record RunOptions
     public bool Offline { get; init; }
     /// <summary>--garbage: the bytes allocated per steady frame are reported at the end.</summary>
     public bool Garbage { get; init; }
+    /// <summary>--frame-times: start-up and the frames' wall times are reported at the end.</summary>
+    public bool FrameTimes { get; init; }
 }

@@ -28,6 +28,7 @@ public static class Runner
 
         using (sink)
         {
+            log.Info($"Gearfront {GameInfo.Version}");
             try
             {
                 try { Directory.CreateDirectory(o.DataDir); }
@@ -68,6 +69,17 @@ public static class Runner
                 if (o.PromoEndpoint != null)
                     host.Settings.Override(Game.Services.ServiceSettings.Section, Game.Services.ServiceSettings.PromoEndpointKey, o.PromoEndpoint);
                 afterSetup?.Invoke(host);
+                if (o.Level != null)
+                {
+                    // Read through the same checks as every level; a file that fails them is a bad argument.
+                    try { Game.Flow.CustomPlay.Of(host).Start(Game.Content.LevelCatalog.Load(o.Level), GameSetup.GarageScene); }
+                    catch (Game.Content.LevelFileException e)
+                    {
+                        log.Error($"--level: {e.Message}");
+                        return ExitCodes.BadArguments;
+                    }
+                    log.Info($"playing the level file {o.Level}");
+                }
 
                 var entry = replay != null ? host.FindScene(replay.Replay!.Header.Scene) : StartScene(host, o);
                 if (entry == null && replay != null)
@@ -85,9 +97,10 @@ public static class Runner
                 if (replay != null) log.Info($"replaying {o.Replay}: {replay.Replay!.Frames.Count} frames of scene {entry.BuildIndex}, seed {host.Random.Seed}");
                 var meter = o.Garbage ? new GarbageMeter() : null;
                 meter?.Attach(host);
+                var times = o.FrameTimes ? new FrameTimes() : null;
                 try
                 {
-                    int code = o.Headless ? RunHeadless(host, entry, o, session, meter) : new WindowRun(host, entry, o) { Session = session, Meter = meter }.Run();
+                    int code = o.Headless ? RunHeadless(host, entry, o, session, meter, times) : new WindowRun(host, entry, o) { Session = session, Meter = meter, Times = times }.Run();
                     // A run that ended without its summary (the window closed) still closes its recording, and says if that failed.
                     return RecordingClosed(host, o, session) ? code : ExitCodes.Failure;
                 }
@@ -95,6 +108,9 @@ public static class Runner
                 {
                     if (meter != null)
                         foreach (var line in meter.Report()) log.Info(line);
+                    CopierCompilation.Deferred = false;
+                    if (times != null)
+                        foreach (var line in times.Report()) log.Info(line);
                     // Ends the scene's sequences, and with them any web request still out.
                     host.Shutdown();
                 }
@@ -168,6 +184,7 @@ public static class Runner
     static SceneEntry? StartScene(GameHost host, RunOptions o)
     {
         if (o.Scene != null) return host.FindScene(o.Scene);
+        if (o.Level != null) return host.FindScene(GameSetup.GameplayScene);
         return host.FindScene(GameSetup.GarageScene) ?? host.FindScene(ShowroomScene.BuildIndex);
     }
 
@@ -175,10 +192,13 @@ public static class Runner
     internal static bool LoadFirstScene(GameHost host, SceneEntry entry)
     {
         host.Log.Info($"starting scene {entry.BuildIndex} \"{entry.Name}\"");
+        // Up to the first frame the player is waiting: the copiers its clones need are interpreted
+        // meanwhile and compiled beside it (the loops end this after the first frame).
+        CopierCompilation.Deferred = true;
         return host.LoadSceneNow(entry.BuildIndex);
     }
 
-    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o, InputSession session, GarbageMeter? meter)
+    static int RunHeadless(GameHost host, SceneEntry entry, RunOptions o, InputSession session, GarbageMeter? meter, FrameTimes? times)
     {
         if (!LoadFirstScene(host, entry)) return ExitCodes.Failure;
         session.Attach(host, o.AutoPlay ? AutoPlay.Create(host) : null);
@@ -188,6 +208,8 @@ public static class Runner
             if (session.ReplayOver) return ReplayEnded(host, o, monitor, session);
             meter?.BeginFrame();
             host.RunFrame(session.Step(HeadlessStep));
+            CopierCompilation.Deferred = false;
+            times?.FrameEnded();
             if (monitor.AfterFrame(host) is { } code) return Finished(host, o, monitor, session, code);
             meter?.EndFrame();
         }

@@ -24,6 +24,7 @@ public sealed class WindowRun
 
     /// <summary>Counts the garbage of each frame (--garbage); none unless set.</summary>
     public GarbageMeter? Meter { get; init; }
+    public FrameTimes? Times { get; init; }
 
     public WindowRun(GameHost host, SceneEntry entry, RunOptions options)
     {
@@ -44,7 +45,7 @@ public sealed class WindowRun
             }
             LibraryLog.Attach(log);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(_o.Width, _o.Height, "Gearfront");
+            Raylib.InitWindow(_o.Width, _o.Height, $"Gearfront {Game.GameInfo.Version}");
         }
         if (!Raylib.IsWindowReady())
         {
@@ -57,6 +58,7 @@ public sealed class WindowRun
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
+            GameIcon.SetOnWindow();
             _display.Start(_host.Settings, _o);
             return Loop();
         }
@@ -71,12 +73,13 @@ public sealed class WindowRun
         using var renderer = new SceneRenderer(_host.Log);
         using var ui = new UiPainter();
         ui.Load(_o.Font);
+        _host.Log.Debug($"interface font: {ui.FontPath ?? "the built-in font"}");
         using var loadingBar = new LoadingBar(ui.FontPath);
         using var audio = RaylibAudio.TryOpen(_host.Log);
         using var awake = new ScreenAwake();
         if (!Runner.LoadFirstScene(_host, _entry)) return ExitCodes.Failure;
-        using var devices = _o.AutoPlay ? null : new RaylibInput();
-        Session.Attach(_host, devices ?? AutoPlay.Create(_host));
+        using var devices = new RaylibInput();
+        Session.Attach(_host, _o.AutoPlay ? AutoPlay.Create(_host, devices) : devices);
 
         var monitor = new RunMonitor(_o);
         var storeNotice = new StoreNotice();
@@ -115,6 +118,8 @@ public sealed class WindowRun
             dt = Session.Step(Raylib.GetFrameTime());
             drawn = false;
             _host.RunFrame(dt);
+            // The start is over: from here on a copier is compiled at its first use.
+            CopierCompilation.Deferred = false;
             // The window's own keys, after the frame has read the devices: a tap shorter than a
             // frame is missed by the key state, but not by the presses the frame took in.
             if (Tapped(KeyboardKey.F11, Key.F11)
@@ -134,8 +139,10 @@ public sealed class WindowRun
             var code = monitor.AfterFrame(_host);
             if (code != null && _o.Screenshot != null && !SaveScreenshot(_o.Screenshot)) code = ExitCodes.Failure;
             Raylib.EndDrawing();
+            Times?.FrameEnded();
             // The last frame saves its picture and ends the run: not a steady one.
             if (code == null) meter?.EndFrame();
+            if (code != null && Times != null) ReportMemory(renderer, ui);
             if (code != null) return Runner.Finished(_host, _o, monitor, Session, code.Value);
         }
     }
@@ -192,4 +199,21 @@ public sealed class WindowRun
     /// <summary>F12's picture: the data folder's "screenshots", named by the moment it was taken.</summary>
     string ScreenshotPath() =>
         Path.Combine(_o.DataDir, "screenshots", "gearfront-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>
+    /// With --frame-times: the process's memory beside the game's own share (its managed heap,
+    /// and what of it the uploaded meshes and pictures keep): under a software renderer the
+    /// driver's buffers live in the process too.
+    /// </summary>
+    void ReportMemory(SceneRenderer renderer, UiPainter ui)
+    {
+        var (meshes, pictures) = renderer.CpuBytes();
+        pictures += ui.CpuBytes();
+        long heap = GC.GetTotalMemory(false);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        const double Mb = 1 << 20;
+        _host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: peak working set {self.PeakWorkingSet64 / Mb:0} MB; the game's own {heap / Mb:0} MB of managed heap, of it meshes kept after upload {meshes / Mb:0.0} MB and pictures {pictures / Mb:0.0} MB"));
+    }
+
 }

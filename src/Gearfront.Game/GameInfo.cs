@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Security.Cryptography;
 using Gearfront.Game.Content;
 
@@ -6,8 +7,12 @@ namespace Gearfront.Game;
 /// <summary>The game's version and a fingerprint of its level data, which together say whether a replay plays the same game.</summary>
 public static class GameInfo
 {
-    /// <summary>Raised with every change that makes the same inputs play differently.</summary>
-    public const string Version = "0.15.0";
+    /// <summary>
+    /// The version the build was stamped with (Directory.Build.props); raised with every release and
+    /// with every change that makes the same inputs play differently.
+    /// </summary>
+    public static string Version { get; } =
+        typeof(GameInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     /// <summary>
     /// The first twelve hex digits of a hash of the level files in their folder (or "none" when

@@ -6,7 +6,7 @@ namespace Gearfront.Game;
 
 /// <summary>
 /// Everything the program must do to make a host play Gearfront: register the scenes by build
-/// index and name (0 garage, 1 gameplay, 2 "Cutscene1", 3 "Cutscene2", 4 "Arena") and the content templates.
+/// index and name (0 garage, 1 gameplay, 2 "Cutscene1", 3 "Cutscene2", 4 "Arena", 6 "Editor") and the content templates.
 /// </summary>
 public static class GameSetup
 {
@@ -15,6 +15,8 @@ public static class GameSetup
     public const int Cutscene1 = 2;
     public const int Cutscene2 = 3;
     public const int ArenaScene = 4;
+    /// <summary>The level editor; after the Showroom (5), which the program registers itself.</summary>
+    public const int EditorScene = 6;
 
     public static void Install(GameHost host)
     {
@@ -35,6 +37,7 @@ public static class GameSetup
         host.RegisterScene(Cutscene2, "Cutscene2", s => CutsceneBuilder.Build(s, 2));
         Options.GameOptions.Install(host);
         host.RegisterScene(ArenaScene, "Arena", Arena.ArenaSceneBuilder.Build);
+        host.RegisterScene(EditorScene, "Editor", Editor.EditorSceneBuilder.Build);
     }
 
     /// <summary>

@@ -43,6 +43,8 @@ public class CommandLineTests
     [InlineData("--bogus", "unknown argument \"--bogus\" (see --help)")]
     [InlineData("stray", "unknown argument \"stray\" (see --help)")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window and cannot be used with --headless")]
+    [InlineData("--level my.json --scene 1", "--level plays the level in the gameplay scene; it cannot be used with --scene, --record or --replay")]
+    [InlineData("--level my.json --record run.replay", "--level plays the level in the gameplay scene; it cannot be used with --scene, --record or --replay")]
     public void Bad_arguments_give_one_clear_line(string args, string error)
     {
         var parsed = CommandLine.Parse(Split(args));
@@ -83,8 +85,53 @@ public class CommandLineTests
     public void The_data_folder_follows_the_desktop_convention()
     {
         var dir = CommandLine.DefaultDataDir();
-        Assert.EndsWith("gearfront", dir);
+        Assert.EndsWith("gearfront", dir, StringComparison.OrdinalIgnoreCase);
         Assert.True(Path.IsPathRooted(dir));
+    }
+
+    [Theory]
+    [InlineData(DataFolderOs.Linux, "XDG_DATA_HOME", "/xdg", "/xdg/gearfront")]
+    [InlineData(DataFolderOs.Linux, "XDG_DATA_HOME", "", "/home/p/.local/share/gearfront")]
+    [InlineData(DataFolderOs.Linux, "XDG_DATA_HOME", "relative/dir", "/home/p/.local/share/gearfront")]
+    [InlineData(DataFolderOs.Linux, null, null, "/home/p/.local/share/gearfront")]
+    [InlineData(DataFolderOs.Windows, "APPDATA", "/roaming", "/roaming/Gearfront")]
+    [InlineData(DataFolderOs.Windows, null, null, "/home/p/AppData/Roaming/Gearfront")]
+    [InlineData(DataFolderOs.MacOS, "XDG_DATA_HOME", "/xdg", "/home/p/Library/Application Support/Gearfront")]
+    public void Each_OS_keeps_progress_where_it_keeps_application_data(DataFolderOs os, string? variable, string? value, string expected)
+    {
+        string? Env(string name) => name == variable ? value : null;
+        Assert.Equal(expected, CommandLine.DefaultDataDir(os, Env, "/home/p"));
+    }
+
+    [Fact]
+    public void Version_prints_the_one_version_and_exits_zero()
+    {
+        Assert.True(CommandLine.Parse(["--version"]).ShowVersion);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Gearfront.Game.GameInfo.Version);
+        var was = Console.Out;
+        var text = new StringWriter();
+        Console.SetOut(text);
+        try { Assert.Equal(ExitCodes.Ok, Program.Main(["--version"])); }
+        finally { Console.SetOut(was); }
+        Assert.Equal($"Gearfront {Gearfront.Game.GameInfo.Version}", text.ToString().Trim());
+    }
+
+    [Fact]
+    public void The_icon_is_painted_into_a_png_with_a_see_through_corner_and_an_orange_gear()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "gearfront-icon-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Assert.Equal(ExitCodes.Ok, Program.Main(["--write-icon", file]));
+            var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((GameIcon.Size, GameIcon.Size), (img.Width, img.Height));
+            byte[] At(int x, int y) => img.Data.AsSpan((y * img.Width + x) * 4, 4).ToArray();
+            Assert.Equal(0, At(0, 0)[3]);
+            // The gear's ring straight above the centre, between the hub and the teeth: orange and opaque.
+            var tooth = At(GameIcon.Size / 2, GameIcon.Size / 2 - GameIcon.Size * 55 / 200);
+            Assert.True(tooth[3] == 255 && tooth[0] > 200 && tooth[1] is > 100 and < 200 && tooth[2] < 100, string.Join(",", tooth));
+        }
+        finally { File.Delete(file); }
     }
 
     static string[] Split(string s) => s.Split(' ', StringSplitOptions.RemoveEmptyEntries);

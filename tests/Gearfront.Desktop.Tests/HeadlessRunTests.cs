@@ -37,6 +37,22 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Frame_times_report_the_start_up_and_the_frames_after_the_first()
+    {
+        var logFile = Path.Combine(_dir, "t.log");
+        Assert.Equal(ExitCodes.Ok, Program.Main(["--headless", "--scene", "5", "--frames", "40", "--frame-times", "--data-dir", Path.Combine(_dir, "data"), "--log", logFile]));
+        var lines = File.ReadAllLines(logFile);
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"frame times: start-up \d+\.\d ms to the end of the first frame$"));
+        // The first frame carries the build and is told apart; the worst of the others is one of frames 2 to 40.
+        var m = System.Text.RegularExpressions.Regex.Match(string.Join("\n", lines),
+            @"frame times: 39 frames after the first in [\d.]+ s \(\d+ frames a second\); median ([\d.]+) ms, p99 ([\d.]+) ms, worst ([\d.]+) ms \(frame (\d+)\)");
+        Assert.True(m.Success, string.Join("\n", lines));
+        double D(int g) => double.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(D(1) <= D(2) && D(2) <= D(3), m.Value);
+        Assert.InRange(int.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture), 2, 40);
+    }
+
+    [Fact]
     public void Seconds_count_game_time()
     {
         Assert.Equal(ExitCodes.Ok, Runner.Run(Options("Showroom") with { Seconds = 0.5, LogFile = Path.Combine(_dir, "s.log") }));

@@ -21,9 +21,15 @@ public class WindowRunTests
         try
         {
             var shot = Path.Combine(dir, "shot.png");
-            var (code, output) = await RunProgram(xvfb, ["--scene", "Showroom", "--frames", "20", "--size", "640x360", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")]);
+            var logFile = Path.Combine(dir, "run.log");
+            var (code, output) = await RunProgram(xvfb, ["--scene", "Showroom", "--frames", "20", "--size", "640x360", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--log", logFile]);
             Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written");
+
+            // The log opens with the version, and the interface is drawn in the font the game brings, whatever the system has.
+            var log = File.ReadAllLines(logFile);
+            Assert.EndsWith($"Gearfront {GameInfo.Version}", log[0]);
+            Assert.Contains(log, l => l.EndsWith("interface font: " + Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), StringComparison.Ordinal));
 
             var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.Equal((640, 360), (img.Width, img.Height));

@@ -8,6 +8,6 @@ namespace Gearfront.Desktop.Bot;
 /// </summary>
 public static class AutoPlay
 {
-    /// <summary>An input backend that plays the host's game.</summary>
-    public static IInputBackend Create(GameHost host) => new BotPlayer(host);
+    /// <summary>An input backend that plays the host's game; the person's devices, if given, work the editor.</summary>
+    public static IInputBackend Create(GameHost host, IInputBackend? person = null) => new BotPlayer(host, person);
 }

@@ -69,7 +69,15 @@ public sealed partial class BotPlayer : IInputBackend
     // Once it has come through the garage it plays the campaign from there: home after each win.
     bool _fromGarage;
 
-    public BotPlayer(GameHost host) => _host = host;
+    public BotPlayer(GameHost host, IInputBackend? person = null)
+    {
+        _host = host;
+        _person = person;
+    }
+
+    // The person at the window, in a windowed run: the editor is theirs, the bot plays what they test.
+    readonly IInputBackend? _person;
+    readonly InputSnapshot _personIdle = new();
 
     /// <summary>What the bot is doing, for logs and benchmarks.</summary>
     public string Status => _firing ? $"{Doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}, firing" : $"{Doing}, hp {_eyes.Health:0}, foes {_eyes.Foes.Count}";
@@ -110,6 +118,20 @@ public sealed partial class BotPlayer : IInputBackend
         _pad.RightStick = Vector2.Zero;
         _pad.ScreenSize = snapshot.ScreenSize == Vector2.Zero ? new Vector2(1920, 1080) : snapshot.ScreenSize;
         var scene = _host.ActiveScene;
+        if (_person != null && scene?.BuildIndex == Game.GameSetup.EditorScene)
+        {
+            _person.Read(snapshot);
+            return;
+        }
+        // Read even while unused, so that nothing pressed meanwhile waits to reach the editor later.
+        if (_person != null)
+        {
+            _personIdle.KeysHeld.Clear();
+            _personIdle.MouseHeld.Clear();
+            _personIdle.Touches.Clear();
+            _personIdle.PadHeld.Clear();
+            _person.Read(_personIdle);
+        }
         if (scene != null && scene.IsLive && _host.PendingLoad == null) Think(scene);
         _pad.Read(snapshot);
     }
@@ -149,6 +171,8 @@ public sealed partial class BotPlayer : IInputBackend
             SetDoing("arena: ", _arena.Doing);
             return;
         }
+        // The editor is the player's own work; the bot plays what it test-plays.
+        if (scene.BuildIndex == Game.GameSetup.EditorScene) { SetDoing("waiting in the editor"); return; }
         // The intro cut-scenes play out on their own.
         if (scene.BuildIndex is Game.GameSetup.Cutscene1 or Game.GameSetup.Cutscene2) { SetDoing("watching"); return; }
 

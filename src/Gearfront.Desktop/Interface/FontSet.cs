@@ -24,13 +24,19 @@ internal sealed class FontSet : IDisposable
         "C:/Windows/Fonts/arial.ttf",
     };
 
+    /// <summary>The font the game brings, beside the program (its bold face beside it).</summary>
+    public static string BundledPath => System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+
     Font _regularSmall, _regularLarge, _boldSmall, _boldLarge;
     bool _loaded;
 
     public string? Path { get; private set; }
     public bool IsBuiltIn => !_loaded;
 
-    /// <summary>Loads the named font file, else the first common sans-serif font found on the system; says so when the named one cannot be used.</summary>
+    /// <summary>
+    /// Loads the named font file, else the font the game brings, else the first common sans-serif
+    /// font found on the system; says so when the named or the game's own one cannot be used.
+    /// </summary>
     public void Load(string? preferred)
     {
         var log = Gearfront.Engine.Platform.Log.Shared;
@@ -38,14 +44,26 @@ internal sealed class FontSet : IDisposable
         {
             var why = File.Exists(preferred) ? TryLoad(preferred) : "there is no such file";
             if (why == null) return;
-            var fallback = Find();
-            var instead = fallback != null && TryLoad(fallback) == null ? $"the system font \"{fallback}\"" : "the built-in font";
-            log.Warn($"font \"{preferred}\" cannot be used ({why}); using {instead}");
+            log.Warn($"font \"{preferred}\" cannot be used ({why}); using {LoadFallback()}");
+            return;
+        }
+        if (File.Exists(BundledPath))
+        {
+            if (TryLoad(BundledPath) is not { } broken) return;
+            log.Warn($"the game's font \"{BundledPath}\" cannot be used ({broken}); using {LoadFallback()}");
             return;
         }
         var found = Find();
         if (found == null) return;
         if (TryLoad(found) is { } problem) log.Warn($"font \"{found}\" cannot be used ({problem}); using the built-in font");
+    }
+
+    /// <summary>The game's own font, else a system font, else the library's: which one, for the warning.</summary>
+    string LoadFallback()
+    {
+        if (File.Exists(BundledPath) && TryLoad(BundledPath) == null) return $"the game's font \"{BundledPath}\"";
+        var fallback = Find();
+        return fallback != null && TryLoad(fallback) == null ? $"the system font \"{fallback}\"" : "the built-in font";
     }
 
     /// <summary>Bakes the faces from a font file; null when it worked, else why not (with everything undone).</summary>

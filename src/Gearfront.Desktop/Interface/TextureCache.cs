@@ -30,6 +30,7 @@ internal sealed class TextureCache : IDisposable
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _map[picture] = (tex, picture.Version);
+        picture.ReleasePixels();
         return tex;
     }
 
@@ -45,6 +46,14 @@ internal sealed class TextureCache : IDisposable
             if (_map.Remove(pic, out var e)) Raylib.UnloadTexture(e.tex);
             _lastUse.Remove(pic);
         }
+    }
+
+    /// <summary>The bytes of pixels the uploaded pictures still hold in CPU memory.</summary>
+    public long CpuBytes()
+    {
+        long sum = 0;
+        foreach (var pic in _map.Keys) sum += pic.PixelBytes;
+        return sum;
     }
 
     public void Dispose()

@@ -15,6 +15,9 @@ public sealed class UiPainter : IDisposable
 {
     readonly FontSet _fonts = new();
     readonly TextureCache _textures = new();
+
+    /// <summary>The bytes of pixels the interface's uploaded pictures still keep in CPU memory.</summary>
+    public long CpuBytes() => _textures.CpuBytes();
     readonly HashSet<UiElement> _failed = new(ReferenceEqualityComparer.Instance);
     // Kept from frame to frame, so painting a steady interface makes no garbage.
     readonly List<UiElement> _elements = new();

@@ -20,6 +20,15 @@ public sealed class GpuMeshCache : IDisposable
 
     public int Count => _meshes.Count;
 
+    /// <summary>The bytes of vertices, normals, texture coordinates and indices the uploaded meshes keep in CPU memory (the game reads them too: bounds, blend shapes).</summary>
+    public long CpuBytes()
+    {
+        long sum = 0;
+        foreach (var m in _meshes.Keys)
+            sum += m.Vertices.LongLength * 12 + m.Normals.LongLength * 12 + m.Uvs.LongLength * 8 + m.Indices.LongLength * 4;
+        return sum;
+    }
+
     public void BeginFrame(long frame)
     {
         _frame = frame;

@@ -32,7 +32,7 @@ public sealed class GpuTextureCache : IDisposable
 
     /// <summary>A picture whose bytes do not cover its size would be read past its end; such pictures are not drawn.</summary>
     public static bool IsUsable(EngineTexture tex) =>
-        tex.Width > 0 && tex.Height > 0 && tex.Pixels.Length >= (long)tex.Width * tex.Height * 4;
+        tex.Width > 0 && tex.Height > 0 && (!tex.IsPainted || tex.Pixels.Length >= (long)tex.Width * tex.Height * 4);
 
     /// <summary>
     /// Keeps the texture of something in the scene, in view or not, and uploads it if it never
@@ -50,6 +50,8 @@ public sealed class GpuTextureCache : IDisposable
         {
             e = new Entry { Handle = Load(tex), Version = tex.Version };
             _textures[tex] = e;
+            // The GPU has it now: a picture painted by code lets go of its pixels, and paints them again if it is ever read.
+            tex.ReleasePixels();
         }
         else if (e.Version != tex.Version)
         {
@@ -73,6 +75,14 @@ public sealed class GpuTextureCache : IDisposable
         Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Repeat);
         return t;
+    }
+
+    /// <summary>The bytes of pixels the uploaded pictures still hold in CPU memory.</summary>
+    public long CpuBytes()
+    {
+        long sum = 0;
+        foreach (var tex in _textures.Keys) sum += tex.PixelBytes;
+        return sum;
     }
 
     public void Dispose()

@@ -52,6 +52,9 @@ public sealed class SceneRenderer : IDisposable
     readonly Texture2D _white;
     readonly GpuMeshCache _meshes;
     readonly GpuTextureCache _textures = new();
+
+    /// <summary>What the uploaded meshes and pictures still keep in CPU memory, in bytes.</summary>
+    public (long Meshes, long Pictures) CpuBytes() => (_meshes.CpuBytes(), _textures.CpuBytes());
     readonly ParticleRenderer _particles = new();
     readonly PoseReader _poses = new();
     readonly Dictionary<BatchKey, Batch> _batches = new();

@@ -22,12 +22,81 @@ internal static class Cloner
     delegate bool Filler(object into, object value, CopyWork work);
     delegate void RecordCopier(DataRecord from, DataRecord to, Dictionary<object, object> map);
 
-    static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
-    static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
+    static readonly ConcurrentDictionary<Type, Staged<FieldCopier>> Copiers = new();
+    static readonly ConcurrentDictionary<Type, Staged<Func<Component>>> Factories = new();
     static readonly ConcurrentDictionary<Type, DeepCopier?> DeepCopiers = new();
     static readonly ConcurrentDictionary<Type, Filler?> Fillers = new();
     static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
-    static readonly ConcurrentDictionary<Type, RecordCopier?> RecordCopiers = new();
+    static readonly ConcurrentDictionary<Type, Staged<RecordCopier>?> RecordCopiers = new();
+
+    /// <summary>
+    /// A copier made from an expression. A type's compiled copier costs the JIT a millisecond or
+    /// more (the code of a dynamic method is always fully optimised), and a level's build meets
+    /// fifty of them; so while <see cref="CopierCompilation.Deferred"/> is set (the program's
+    /// start, up to its first frame) a new copier is interpreted and compiled on a worker thread
+    /// once the burst of first uses has passed, and used compiled from then on. Both forms copy
+    /// the same fields the same way, so which one made a copy never shows; the interpreted one is
+    /// only slower and makes garbage. Once the start is over, a copier still interpreted gets its
+    /// compiled form at its next use, as a new one does at its first.
+    /// </summary>
+    internal sealed class Staged<T> where T : Delegate
+    {
+        readonly T? _interpreted;
+        readonly Lazy<T>? _compile;
+        T? _compiled;
+
+        public Staged(Expression<T> lambda)
+        {
+            if (!CopierCompilation.Deferred)
+            {
+                _compiled = lambda.Compile();
+                return;
+            }
+            _interpreted = lambda.Compile(preferInterpretation: true);
+            _compile = new Lazy<T>(() => lambda.Compile(), LazyThreadSafetyMode.ExecutionAndPublication);
+            Interlocked.Exchange(ref _lastNeed, Environment.TickCount64);
+            Compiling.Add(this);
+        }
+
+        public T Run
+        {
+            get
+            {
+                if (Volatile.Read(ref _compiled) is { } compiled) return compiled;
+                if (CopierCompilation.Deferred && !_compile!.IsValueCreated) return _interpreted!;
+                // Compiled here if the worker has not come to it, else waited for.
+                Volatile.Write(ref _compiled, _compile!.Value);
+                return _compiled!;
+            }
+        }
+
+        // When a copier was last needed for the first time: the worker waits for a quiet moment.
+        static long _lastNeed;
+        const int QuietMilliseconds = 150;
+
+        /// <summary>One worker thread for the whole process compiles the copiers in the order they were first needed.</summary>
+        static readonly System.Collections.Concurrent.BlockingCollection<Staged<T>> Compiling = StartWorker();
+
+        static System.Collections.Concurrent.BlockingCollection<Staged<T>> StartWorker()
+        {
+            var queue = new System.Collections.Concurrent.BlockingCollection<Staged<T>>();
+            var worker = new Thread(() =>
+            {
+                foreach (var s in queue.GetConsumingEnumerable())
+                {
+                    // A scene's build needs dozens of new copiers in a burst; compiling beside it
+                    // would slow it down, so the worker starts once the burst has passed.
+                    long wait;
+                    while ((wait = Interlocked.Read(ref _lastNeed) + QuietMilliseconds - Environment.TickCount64) > 0 && CopierCompilation.AnyDeferring)
+                        Thread.Sleep((int)Math.Min(wait, QuietMilliseconds));
+                    Volatile.Write(ref s._compiled, s._compile!.Value);
+                }
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "copier compiler" };
+            worker.Start();
+            return queue;
+        }
+    }
 
     /// <summary>
     /// The reference map and the pairs of one copy, kept by the scene and cleared after each
@@ -96,7 +165,7 @@ internal static class Cloner
     {
         foreach (var (from, to) in work.Pairs)
         {
-            CopierFor(from.GetType())(from, to, work);
+            CopierFor(from.GetType()).Run(from, to, work);
             if (to is ICloneAware aware) aware.OnCloned(from);
         }
     }
@@ -115,7 +184,7 @@ internal static class Cloner
         foreach (var c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
-            var cc = FactoryFor(c.GetType())();
+            var cc = FactoryFor(c.GetType()).Run();
             cc.Enabled = c.Enabled;
             cc.ObjectOrNull = o;
             o.ComponentList.Add(cc);
@@ -149,20 +218,20 @@ internal static class Cloner
                 RefillTree(child.Object, record, ref objectIndex, work);
     }
 
-    static Func<Component> FactoryFor(Type type) => Factories.GetOrAdd(type, static t =>
+    static Staged<Func<Component>> FactoryFor(Type type) => Factories.GetOrAdd(type, static t =>
     {
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                    ?? throw new InvalidOperationException($"cannot copy {t.Name}: it has no constructor without parameters");
-        return Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
+        return new Staged<Func<Component>>(Expression.Lambda<Func<Component>>(Expression.New(ctor)));
     });
 
     // ---- field copiers ----
 
-    static readonly Func<Type, FieldCopier> CompileFunc = Compile;
+    static readonly Func<Type, Staged<FieldCopier>> CompileFunc = Compile;
 
-    static FieldCopier CopierFor(Type type) => Copiers.GetOrAdd(type, CompileFunc);
+    static Staged<FieldCopier> CopierFor(Type type) => Copiers.GetOrAdd(type, CompileFunc);
 
-    static FieldCopier Compile(Type type)
+    static Staged<FieldCopier> Compile(Type type)
     {
         var from = Expression.Parameter(typeof(Component), "from");
         var to = Expression.Parameter(typeof(Component), "to");
@@ -186,7 +255,7 @@ internal static class Cloner
                 ? Expression.Call(Expression.Constant(f), setValue, Expression.Convert(dst, typeof(object)), Expression.Convert(value, typeof(object)))
                 : Expression.Assign(Expression.Field(dst, f), value));
         }
-        return Expression.Lambda<FieldCopier>(Expression.Block([src, dst], body), from, to, work).Compile();
+        return new Staged<FieldCopier>(Expression.Lambda<FieldCopier>(Expression.Block([src, dst], body), from, to, work));
     }
 
     // The component's own fields, from its type up to (not including) the engine's Component;
@@ -269,7 +338,7 @@ internal static class Cloner
         if (current is DataRecord existing && existing.GetType() == rec.GetType() && work.Owned != null && work.Owned.Contains(existing)
             && RecordCopiers.GetOrAdd(rec.GetType(), MakeRecordCopierFunc) is { } copier)
         {
-            copier(rec, existing, work.Map);
+            copier.Run(rec, existing, work.Map);
             work.NowOwned!.Add(existing);
             return existing;
         }
@@ -282,10 +351,10 @@ internal static class Cloner
         return copy;
     }
 
-    static readonly Func<Type, RecordCopier?> MakeRecordCopierFunc = MakeRecordCopier;
+    static readonly Func<Type, Staged<RecordCopier>?> MakeRecordCopierFunc = MakeRecordCopier;
 
     // The same as CopyRecord's memberwise copy with references redirected, into a record that exists.
-    static RecordCopier? MakeRecordCopier(Type type)
+    static Staged<RecordCopier>? MakeRecordCopier(Type type)
     {
         if (type.GetMethod(nameof(DataRecord.CopyRecord))!.DeclaringType != typeof(DataRecord)) return null;
         var from = Expression.Parameter(typeof(DataRecord), "from");
@@ -309,7 +378,7 @@ internal static class Cloner
                     value = Expression.Convert(Expression.Call(redirect, Expression.Convert(value, typeof(object)), map), f.FieldType);
                 body.Add(Expression.Assign(Expression.Field(dst, f), value));
             }
-        return Expression.Lambda<RecordCopier>(Expression.Block([src, dst], body), from, to, map).Compile();
+        return new Staged<RecordCopier>(Expression.Lambda<RecordCopier>(Expression.Block([src, dst], body), from, to, map));
     }
 
     static DataRecord CopyRecord(DataRecord rec, Dictionary<object, object> map)

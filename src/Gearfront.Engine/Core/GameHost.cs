@@ -241,7 +241,7 @@ public sealed partial class GameHost
                 Clock.InPhysicsStep = true;
                 try
                 {
-                    CallEach(scene.PhysicsList, "physics step", started: true, static c => c.OnPhysicsStep());
+                    CallEach<PhysicsStepHook>(scene.PhysicsList, "physics step");
                     long mark = account?.Begin() ?? 0;
                     scene.Physics.Step(Clock.FixedDeltaTime);
                     account?.End(mark, scene.Physics, "step");
@@ -263,7 +263,7 @@ public sealed partial class GameHost
             scene.RunSequencesAndCalls();
 
             Stage = "after frame";
-            CallEach(scene.AfterList, "after frame", started: true, static c => c.OnAfterFrame());
+            CallEach<AfterFrameHook>(scene.AfterList, "after frame");
         }
 
         Stage = "interface";
@@ -293,25 +293,55 @@ public sealed partial class GameHost
         Stage = "idle";
     }
 
-    void CallEach(List<Component> list, string hook, bool started, Action<Component> call)
+    // The hooks a frame calls on every component of a list. As type arguments (structs), each
+    // pass is compiled for its own hook and calls it directly: no delegate between the frame and
+    // the component, which in a frame of thousands of components costs as much as the call itself.
+    interface IHook
+    {
+        void Call(Component c);
+    }
+
+    readonly struct PhysicsStepHook : IHook
+    {
+        public void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    readonly struct FrameHook : IHook
+    {
+        public void Call(Component c) => c.OnFrame();
+    }
+
+    readonly struct AfterFrameHook : IHook
+    {
+        public void Call(Component c) => c.OnAfterFrame();
+    }
+
+    void CallEach<THook>(List<Component> list, string hook) where THook : struct, IHook
     {
         // Components added during this pass wait for the next frame.
         int count = list.Count;
+        var account = Allocations;
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsOn || (started && !c.Started)) continue;
-            Call(c, hook, call);
+            if (!c.IsOn || !c.Started) continue;
+            if (account == null) Call<THook>(c, hook);
+            else Counted<THook>(c, hook, account);
         }
     }
 
-    void Call(Component c, string hook, Action<Component> call)
+    void Call<THook>(Component c, string hook) where THook : struct, IHook
     {
-        var account = Allocations;
-        long mark = account?.Begin() ?? 0;
-        try { call(c); }
+        try { default(THook).Call(c); }
         catch (Exception e) { ReportError(c, hook, e); }
-        account?.End(mark, c, hook);
+    }
+
+    /// <summary>A hook's call with the allocation account on: what it made is put down to it.</summary>
+    void Counted<THook>(Component c, string hook, AllocationAccount account) where THook : struct, IHook
+    {
+        long mark = account.Begin();
+        Call<THook>(c, hook);
+        account.End(mark, c, hook);
     }
 
     /// <summary>
@@ -328,8 +358,20 @@ public sealed partial class GameHost
         long joinedBefore = scene.NextOrder;
         int i = 0;
         scene.AwakeNext = 0;
+        var account = Allocations;
         try
         {
+            // While no resting component is awake (most frames of most scenes) the walk is the
+            // frame list alone; the first one woken hands the rest of the frame to the merged walk.
+            if (account == null)
+            {
+                while (awake.Count == 0 && i < count && i < list.Count)
+                {
+                    var c = list[i++];
+                    scene.WalkOrder = c.Order;
+                    if (c.IsOn && c.Started) Call<FrameHook>(c, "frame");
+                }
+            }
             while (true)
             {
                 int j = scene.AwakeNext;
@@ -344,7 +386,8 @@ public sealed partial class GameHost
                 else break;
                 scene.WalkOrder = c.Order;
                 if (!c.IsOn || !c.Started) continue;
-                Call(c, "frame", static x => x.OnFrame());
+                if (account == null) Call<FrameHook>(c, "frame");
+                else Counted<FrameHook>(c, "frame", account);
             }
         }
         finally { scene.AwakeNext = -1; }

@@ -7,14 +7,57 @@ public sealed class Texture
     {
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
+        _pixels = rgba ?? new byte[width * height * 4];
         Name = name;
     }
+
+    /// <summary>
+    /// A picture painted by code when its pixels are first needed (by the renderer's upload, or
+    /// a read): a run without a window never pays for painting the pictures its scenes name.
+    /// </summary>
+    public Texture(int width, int height, Action<Texture> paint, string name = "texture")
+    {
+        Width = width;
+        Height = height;
+        _paint = paint;
+        Name = name;
+    }
+
+    byte[]? _pixels;
+    Action<Texture>? _paint;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>Whether the pixels exist yet (a picture painted on demand has none until they are asked for).</summary>
+    public bool IsPainted => _pixels != null;
+
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is { } made) return made;
+            _pixels = new byte[Width * Height * 4];
+            _paint!(this);
+            return _pixels;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of a picture painted on demand that nothing has changed since
+    /// (<see cref="Version"/> 0): the renderer calls it once the GPU holds a copy, and a later read
+    /// paints them again. Pictures given their pixels, or changed after painting, keep them.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (_paint == null || _pixels == null || Version != 0) return false;
+        _pixels = null;
+        return true;
+    }
+
+    /// <summary>The bytes of pixels this picture holds in memory now.</summary>
+    public long PixelBytes => _pixels?.LongLength ?? 0;
 
     /// <summary>Bumped when the pixels change, so the renderer uploads them again.</summary>
     public int Version { get; private set; }

@@ -173,11 +173,12 @@ public static class Textures
     static Texture Make(int width, int height, string name, Func<float, float, Color> shade)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs at least one pixel");
-        var t = new Texture(width, height, null, name);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                t.SetPixel(x, y, shade((x + 0.5f) / width, (y + 0.5f) / height));
-        return t;
+        return new Texture(width, height, t =>
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    t.SetPixel(x, y, shade((x + 0.5f) / width, (y + 0.5f) / height));
+        }, name);
     }
 
     static uint Hash(int x, int y, int seed)

@@ -73,6 +73,27 @@ public static class SafeFile
         return buffer.AsSpan(0, length).ToArray();
     }
 
+    /// <summary>
+    /// Writes a whole file as the progress store writes its own: a new temporary file beside it,
+    /// flushed to the disk, then renamed over the old one, so a crash leaves the old file or the
+    /// new one, never half of either; a failed write removes its temporary file. Throws what
+    /// the disk says.
+    /// </summary>
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = TempPathFor(path);
+        try
+        {
+            WriteNew(temp, bytes, toDisk: true);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     /// <summary>Writes a file the game makes itself: any stale one is removed first, so its mode, owner or link target never matters.</summary>
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool toDisk)
     {

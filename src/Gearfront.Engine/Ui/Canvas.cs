@@ -13,4 +13,10 @@ public sealed class Canvas : Component
     public int sortOrder;
     /// <summary>The player's interface scale on top of the fit to the window (1 = as designed).</summary>
     public float scaleFactor = 1f;
+    /// <summary>
+    /// False for a screen whose keys mean something of their own (moving a view, typing a name):
+    /// while such a canvas is up, the arrows, WASD, Enter and Space do not move or press the
+    /// button focus.
+    /// </summary>
+    public bool focusNavigation = true;
 }

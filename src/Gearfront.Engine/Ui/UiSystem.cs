@@ -103,7 +103,7 @@ public sealed class UiSystem : IEngineSystem
         bool capturing = input.Bindings.Capturing;
         var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks, hotkeys: !capturing);
         bool pointerUsed = input.MouseDelta != Vector2.Zero || _pointers.Count > 0;
-        if (!capturing && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0 || _modal != null, keysTaken, _modal) is { } focused && !clicks.Contains(focused))
+        if (!capturing && FocusNavigation(scene) && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0 || _modal != null, keysTaken, _modal) is { } focused && !clicks.Contains(focused))
             clicks.Add(focused);
         UpdateSliders(screen);
         UpdateJoysticks(input, screen, now);
@@ -114,6 +114,20 @@ public sealed class UiSystem : IEngineSystem
             try { b.Click(); }
             catch (Exception e) { host.ReportError(b, "click", e); }
         }
+    }
+
+    readonly List<Canvas> _keyCanvases = new();
+
+    // The layout walk empties its canvas list when done: the canvases are looked up on their own, into a list kept for it.
+    bool FocusNavigation(Scene scene)
+    {
+        scene.FindAll(_keyCanvases);
+        bool on = true;
+        foreach (var c in _keyCanvases)
+            if (!c.focusNavigation && c.IsActiveAndEnabled) on = false;
+        _keyCanvases.Clear();
+        if (!on) _focus.Clear();
+        return on;
     }
 
     public void InterfaceRefresh(GameHost host)

@@ -47,11 +47,13 @@ public static class ArenaTextures
 
     static Texture Paint(string name, int size, Func<float, float, Color> pixel)
     {
-        var t = new Texture(size, size, name: name);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                t.SetPixel(x, y, pixel(x / (float)size, y / (float)size));
-        return t;
+        // Painted when the renderer first uploads it: a headless run never does.
+        return new Texture(size, size, t =>
+        {
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                    t.SetPixel(x, y, pixel(x / (float)size, y / (float)size));
+        }, name);
     }
 
     static Texture Dust()

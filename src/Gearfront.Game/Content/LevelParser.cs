@@ -48,6 +48,12 @@ internal sealed partial class LevelParser
 
     const int DefaultReinforcements = 3;
 
+    /// <summary>How many units a caller or fortress brings in when its file does not say.</summary>
+    public static int DefaultReinforcementCount => DefaultReinforcements;
+
+    /// <summary>The box a prop of the kind gets when its file gives no size.</summary>
+    public static System.Numerics.Vector3 DefaultSizeOf(string kind) => DefaultPropSize.TryGetValue(kind, out var s) ? s : System.Numerics.Vector3.One;
+
     readonly string _file;
 
     LevelParser(string file) => _file = file;

@@ -38,6 +38,15 @@ public sealed class GameManager : Component
     public SceneObject? shieldProtectionVfx;
     public SceneObject? fireChangedVfx;
     public SceneObject?[] levelUpVfx = Array.Empty<SceneObject?>();
+    /// <summary>The slot of a custom level this scene plays (see <see cref="CustomPlay"/>), or -1 for the campaign's stored level.</summary>
+    public int customLevel = -1;
+    /// <summary>How long a test from the editor stays on its end panel before going back.</summary>
+    public float testReturnSeconds = 2.5f;
+
+    /// <summary>True while playing a level from outside the campaign: the stored level is neither read nor moved.</summary>
+    public bool IsCustom => customLevel >= 0;
+
+    double _testEndedAt = -1;
 
     /// <summary>The level this scene plays, read from the store (kept in range) at creation.</summary>
     public int CurrentLevel { get; private set; }
@@ -52,9 +61,10 @@ public sealed class GameManager : Component
         ReadyCall(nameof(StopBoost));
         ReadyCall(nameof(StopJump));
         // A damaged or hand-edited store must not leave an empty arena that can never be won.
-        int level = CurrentLevel = StoredProgress.Level(Store, Log);
-        if (level == 5 && !Store.HasKey(ProgressKeys.Cutscene2)) Host.LoadSceneAsync(GameSetup.Cutscene2);
-        else if (level == 0 && !Store.HasKey(ProgressKeys.Cutscene1)) Host.LoadSceneAsync(GameSetup.Cutscene1);
+        int level = CurrentLevel = IsCustom ? customLevel : StoredProgress.Level(Store, Log);
+        // The campaign's intros belong to its first levels, not to a custom level in their slot.
+        if (!IsCustom && level == 5 && !Store.HasKey(ProgressKeys.Cutscene2)) Host.LoadSceneAsync(GameSetup.Cutscene2);
+        else if (!IsCustom && level == 0 && !Store.HasKey(ProgressKeys.Cutscene1)) Host.LoadSceneAsync(GameSetup.Cutscene1);
 
         TurnAllLevelOff();
         if (level >= 0 && level < levelsArray.Length) levelsArray[level]?.SetActive(true);
@@ -86,6 +96,9 @@ public sealed class GameManager : Component
         foreach (var r in RobotsArray) r?.SetActive(false);
     }
 
+    /// <summary>The theme a level belongs to: levels 1-5 the first, 6-10 the second, 11-15 the third.</summary>
+    public static int ThemeOf(int level) => level <= 4 ? 0 : level <= 9 ? 1 : 2;
+
     void SetupTheme(int level)
     {
         if (themesArray.Length < 3) return;
@@ -116,6 +129,16 @@ public sealed class GameManager : Component
         float dt = Clock.DeltaTime;
         Refill(ref tempBoostTimer, playerBoostBtn, dt);
         Refill(ref tempJumpTimer, playerJumpBtn, dt);
+        if (IsCustom && CustomPlay.Of(Host).IsTest) WatchTestEnd();
+    }
+
+    /// <summary>A test from the editor goes back to it a moment after its end panel comes up, won or lost.</summary>
+    void WatchTestEnd()
+    {
+        bool ended = gameCompletePanel?.ActiveInHierarchy == true || Find<ReviveController>()?.gameFailedPanel?.ActiveInHierarchy == true;
+        if (!ended) { _testEndedAt = -1; return; }
+        if (_testEndedAt < 0) _testEndedAt = Clock.RealTime;
+        else if (Clock.RealTime - _testEndedAt >= testReturnSeconds) GoToHome();
     }
 
     void Refill(ref float gauge, SceneObject? button, float dt)
@@ -193,6 +216,12 @@ public sealed class GameManager : Component
 
     public void GotoNextLevel()
     {
+        // A custom level has no next one, and the campaign's progress is not its to move.
+        if (IsCustom)
+        {
+            GoToHome();
+            return;
+        }
         int level = StoredProgress.Level(Store, Log);
         if (level < LastLevel)
         {
@@ -214,6 +243,7 @@ public sealed class GameManager : Component
     /// </summary>
     public void OpenNextLevel()
     {
+        if (IsCustom) return;
         int next = Math.Min(CurrentLevel + 1, LastLevel);
         if (next > Store.GetInt(ProgressKeys.FinalLevel)) Store.SetInt(ProgressKeys.FinalLevel, next);
     }
@@ -221,6 +251,15 @@ public sealed class GameManager : Component
     public void GoToHome()
     {
         Clock.TimeScale = 1;
+        if (IsCustom)
+        {
+            // Home from a custom level is where it was started from: the garage, or the editor for a test.
+            var custom = CustomPlay.Of(Host);
+            int back = custom.ReturnScene;
+            custom.Clear();
+            Host.LoadScene(back);
+            return;
+        }
         Host.LoadScene(GameSetup.GarageScene);
     }
 }

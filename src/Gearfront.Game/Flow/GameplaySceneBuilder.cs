@@ -12,9 +12,11 @@ using Gearfront.Game.World;
 namespace Gearfront.Game.Flow;
 
 /// <summary>
-/// Builds the gameplay scene: the game's managers, the camera rig, the three themes, all
-/// fifteen levels with their placements and spawn points, the four robots and the interface.
-/// The level manager then switches on the stored level, theme and robot.
+/// Builds the gameplay scene: the game's managers, the camera rig, the stored level's theme and
+/// arena with its placements, every level's spawn point and kill target, the four robots and the
+/// interface. The level manager then switches on the stored level, theme and robot. Each level is
+/// played in a scene of its own (the next level, a restart and going home all load the scene
+/// again), so the other levels' arenas and themes would only cost start-up time and memory.
 /// </summary>
 public static class GameplaySceneBuilder
 {
@@ -24,9 +26,17 @@ public static class GameplaySceneBuilder
     public static IEnumerable<float> Build(Scene scene)
     {
         Layers.Configure(scene.Physics);
-        var levels = LevelSource.LoadAll(LevelFiles.Of(scene.Host).Folder);
-        if (levels.Count < GameManager.LevelCount)
-            throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {levels.Count}");
+        // A custom level is built alone, in the slot of its index (which fits its theme); the campaign's files are not read.
+        var custom = CustomPlay.Of(scene.Host).Level;
+        var levels = new LevelPlan?[GameManager.LevelCount];
+        if (custom != null) levels[custom.Index] = LevelSource.ToPlan(custom);
+        else
+        {
+            var all = LevelSource.LoadAll(LevelFiles.Of(scene.Host).Folder);
+            if (all.Count < GameManager.LevelCount)
+                throw new SceneBuildException($"the gameplay scene needs {GameManager.LevelCount} levels, found {all.Count}");
+            for (int i = 0; i < GameManager.LevelCount; i++) levels[i] = all[i];
+        }
         yield return 0.05f;
 
         var gm = scene.Create("Game Manager").AddComponent<GameManager>();
@@ -36,20 +46,30 @@ public static class GameplaySceneBuilder
         var revive = scene.Create("Revive Controller").AddComponent<ReviveController>();
         _ = score;
 
-        int stored = Math.Clamp(scene.Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, GameManager.LastLevel);
-        var camera = BuildCamera(scene, levels[stored]);
+        int stored = custom?.Index ?? Math.Clamp(scene.Host.Store.GetInt(ProgressKeys.CurrentLevel), 0, GameManager.LastLevel);
+        gm.customLevel = custom?.Index ?? -1;
+        var camera = BuildCamera(scene, levels[stored]!);
 
-        for (int t = 0; t < 3; t++) gm.themesArray[t] = LevelSource.BuildTheme(scene, t);
+        int theme = GameManager.ThemeOf(stored);
+        gm.themesArray[theme] = LevelSource.BuildTheme(scene, theme);
         yield return 0.1f;
 
-        // Every level's arena and contents; templates are made once per kind for this scene.
+        // The stored level's arena and contents; templates are made once per kind for this scene.
         var content = ContentRegistry.Of(scene.Host);
         var templates = new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
         var levelsRoot = scene.Create("Levels");
         for (int i = 0; i < GameManager.LevelCount; i++)
         {
-            var plan = levels[i];
-            var root = levelsRoot.CreateChild($"Level {i + 1}");
+            if (levels[i] is not { } plan) continue;
+            var spawn = levelsRoot.CreateChild($"Spawn Point {i + 1}");
+            spawn.Transform.LocalPosition = plan.SpawnPosition;
+            spawn.Transform.LocalRotation = MathEx.Euler(0, plan.SpawnYaw, 0);
+            gm.spawnPointsArray[i] = spawn.Transform;
+            gm.enemiesPerLevel[i] = plan.EnemiesPerLevel;
+        }
+        {
+            var plan = levels[stored]!;
+            var root = levelsRoot.CreateChild($"Level {stored + 1}");
             LevelSource.BuildArena(scene, plan, root);
             var contents = root.CreateChild("Contents");
             foreach (var p in plan.Placements)
@@ -58,7 +78,7 @@ public static class GameplaySceneBuilder
                     templates[p.Kind] = template = content.TryCreate(p.Kind);
                 if (template == null)
                 {
-                    scene.Host.Log.Warn($"level {i + 1}: nothing is registered for \"{p.Kind}\"; skipped");
+                    scene.Host.Log.Warn($"level {stored + 1}: nothing is registered for \"{p.Kind}\"; skipped");
                     continue;
                 }
                 var placed = scene.Clone(template, null, null, contents.Transform);
@@ -67,25 +87,22 @@ public static class GameplaySceneBuilder
                 // Scouts get their routes and callers their reinforcements.
                 CombatContent.Configure(placed, p);
             }
-            var spawn = root.CreateChild("Spawn Point");
-            spawn.Transform.LocalPosition = plan.SpawnPosition;
-            spawn.Transform.LocalRotation = MathEx.Euler(0, plan.SpawnYaw, 0);
-            gm.levelsArray[i] = root;
-            gm.spawnPointsArray[i] = spawn.Transform;
-            gm.enemiesPerLevel[i] = plan.EnemiesPerLevel;
-            yield return 0.1f + 0.6f * (i + 1) / GameManager.LevelCount;
+            gm.levelsArray[stored] = root;
         }
+        yield return 0.7f;
 
         // The level being played is kept inside its arena's floor and walls.
         var guard = scene.Create("Arena Guard").AddComponent<ArenaGuard>();
-        if (levels[stored].Source is { } storedLevel)
+        if (levels[stored]!.Source is { } storedLevel)
             guard.halfSize = new Vector2(storedLevel.Arena.HalfWidth, storedLevel.Arena.HalfDepth);
         guard.wallThickness = ArenaBuilder.WallThickness;
         guard.spawnPoint = gm.spawnPointsArray[stored];
 
         // The interface, then the robots wired to it.
-        var hud = GameplayHudBuilder.Build(scene, gm, revive, $"Level {stored + 1} · {levels[stored].Name}");
-        Records.LevelRecorder.Attach(scene, hud.CompletePanel?.Transform.Find("Card")?.Object, levels[stored].Source?.ParSeconds ?? 0);
+        var hud = GameplayHudBuilder.Build(scene, gm, revive, custom != null ? $"Custom · {custom.Name}" : $"Level {stored + 1} · {levels[stored]!.Name}");
+        // A custom level plays in a campaign level's slot: its runs must not become that level's records.
+        var recorder = Records.LevelRecorder.Attach(scene, hud.CompletePanel?.Transform.Find("Card")?.Object, levels[stored]!.Source?.ParSeconds ?? 0);
+        recorder.recordable = custom == null;
         Records.AchievementToast.Attach(scene);
         var explosion = EffectTemplates.Explosion();
         var loseSmoke = EffectTemplates.LoseSmoke();

@@ -24,7 +24,7 @@ public static class LevelSource
         return data.Select(ToPlan).ToList();
     }
 
-    static LevelPlan ToPlan(LevelData d)
+    public static LevelPlan ToPlan(LevelData d)
     {
         var placements = d.Enemies.Concat(d.Obstacles).Concat(d.Pickups).ToList();
         return new LevelPlan(d.Index, d.Name, d.Theme, d.EnemiesPerLevel, d.SpawnPosition, d.SpawnYaw, placements, d);

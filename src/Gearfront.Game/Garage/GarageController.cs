@@ -149,6 +149,17 @@ public sealed class GarageController : Component
         Host.LoadSceneAsync(SceneFor(levelno));
     }
 
+    /// <summary>Plays a level of the player's own: the stored campaign level is left as it is.</summary>
+    public void PlayCustomLevel(Content.LevelData level)
+    {
+        if (IsStartingLevel) return;
+        IsStartingLevel = true;
+        Flow.CustomPlay.Of(Host).Start(level, GameSetup.GarageScene);
+        loadingPanel?.SetActive(true);
+        Log.Debug("custom level " + level.File);
+        Host.LoadSceneAsync(GameSetup.GameplayScene);
+    }
+
     int SceneFor(int levelno)
     {
         if (levelno == 0)

@@ -117,6 +117,10 @@ public static class GarageMenuBuilder
         Button(menu, "Arena", "ARENA", BottomRight, new Vector2(-620, 100), new Vector2(260, 120), Slate,
             () => scene.Host.LoadScene(GameSetup.ArenaScene), fontSize: 48);
 
+        // The level editor: players build their own arenas and find them under the level select's CUSTOM tab.
+        Button(menu, "Editor", "EDITOR", BottomRight, new Vector2(-620, 236), new Vector2(260, 84), Slate,
+            () => scene.Host.LoadScene(GameSetup.EditorScene), fontSize: 40);
+
         var keysHint = Text(menu, "Keys Hint", KeysHint, BottomCenter, new Vector2(200, 22), new Vector2(1200, 40), 26, new Color(1, 1, 1, 0.75f));
         Options.BindingsHint.Attach(keysHint, b => KeysHint.Replace("Esc", Options.BindingsHint.Key(b, InputAction.Back), StringComparison.Ordinal));
 
@@ -159,6 +163,7 @@ public static class GarageMenuBuilder
         garage.theme3 = themeButtons[2];
         BackButton(themes, () => { themes.SetActive(false); menu.SetActive(true); });
         garage.themeSelectionPanel = themes;
+        CustomLevelsPanel.Build(canvas, themes, garage);
 
         // ---- level choice: five buttons per theme, fifteen in all ----
         var levels = levelPanel.AddComponent<LevelsController>();

@@ -25,6 +25,8 @@ public static class GarageSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Back in the garage, the campaign is what plays next unless a custom level is chosen again.
+        Flow.CustomPlay.Of(scene.Host).Clear();
         var hall = GarageHall.Build(scene);
         var tex = new GarageTextures();
 

@@ -172,24 +172,26 @@ public sealed class GarageTextures
             1 => (Color.FromHex("#9FD3F2"), Color.FromHex("#4E7FB0")),
             _ => (Color.FromHex("#FF8A3D"), Color.FromHex("#3A1A14")),
         };
-        var t = new Texture(256, 160, name: "theme " + theme);
-        for (int y = 0; y < t.Height; y++)
-            for (int x = 0; x < t.Width; x++)
-            {
-                float v = (y + 0.5f) / t.Height;
-                Color c;
-                if (v < 0.45f) c = Color.Lerp(sky.Item1, sky.Item2, v / 0.45f * 0.6f);
-                else
+        // Painted at its first upload, with the ground it is made from: a headless run paints neither.
+        return new Texture(256, 160, t =>
+        {
+            for (int y = 0; y < t.Height; y++)
+                for (int x = 0; x < t.Width; x++)
                 {
-                    // The ground recedes toward the horizon: finer texture further up.
-                    float depth = (v - 0.45f) / 0.55f;
-                    int gx = (int)(x / (0.6f + depth * 1.6f)) % ground.Width, gy = (int)(depth * depth * ground.Height * 2) % ground.Height;
-                    c = ground.GetPixel(gx, gy);
-                    c = Color.Lerp(c, sky.Item2, (1 - depth) * 0.35f);
+                    float v = (y + 0.5f) / t.Height;
+                    Color c;
+                    if (v < 0.45f) c = Color.Lerp(sky.Item1, sky.Item2, v / 0.45f * 0.6f);
+                    else
+                    {
+                        // The ground recedes toward the horizon: finer texture further up.
+                        float depth = (v - 0.45f) / 0.55f;
+                        int gx = (int)(x / (0.6f + depth * 1.6f)) % ground.Width, gy = (int)(depth * depth * ground.Height * 2) % ground.Height;
+                        c = ground.GetPixel(gx, gy);
+                        c = Color.Lerp(c, sky.Item2, (1 - depth) * 0.35f);
+                    }
+                    t.SetPixel(x, y, c);
                 }
-                t.SetPixel(x, y, c);
-            }
-        Skyline(t, theme);
-        return t;
+            Skyline(t, theme);
+        }, "theme " + theme);
     }
 }

@@ -5,22 +5,29 @@ namespace Gearfront.Game.Garage;
 
 /// <summary>
 /// Paints small interface pictures from shapes given as distance functions in picture units
-/// (0…1, y down), with soft edges so they stay clean when the interface scales them.
+/// (0…1, y down), with soft edges so they stay clean when the interface scales them. The shapes
+/// are painted when the picture's pixels are first needed (its upload to the screen): a run
+/// without a window never paints them.
 /// </summary>
 public sealed class IconPainter
 {
-    readonly Color[] _px;
+    readonly List<Action<Color[]>> _shapes = new();
     readonly int _w, _h;
 
     public IconPainter(int width, int height)
     {
         _w = width;
         _h = height;
-        _px = new Color[width * height];
     }
 
     /// <summary>Blends a colour over everything where the distance function is negative.</summary>
     public IconPainter Fill(Func<Vector2, float> distance, Color color)
+    {
+        _shapes.Add(px => FillNow(px, distance, color));
+        return this;
+    }
+
+    void FillNow(Color[] px, Func<Vector2, float> distance, Color color)
     {
         float aa = 1.2f / Math.Min(_w, _h);
         for (int y = 0; y < _h; y++)
@@ -30,7 +37,7 @@ public sealed class IconPainter
                 float d = distance(p);
                 float a = Math.Clamp(0.5f - d / aa, 0, 1) * color.A;
                 if (a <= 0) continue;
-                ref var dst = ref _px[y * _w + x];
+                ref var dst = ref px[y * _w + x];
                 float outA = a + dst.A * (1 - a);
                 if (outA <= 0) continue;
                 dst = new Color(
@@ -39,7 +46,6 @@ public sealed class IconPainter
                     (color.B * a + dst.B * dst.A * (1 - a)) / outA,
                     outA);
             }
-        return this;
     }
 
     /// <summary>Like <see cref="Fill"/>, with a vertical shade from top to bottom colour.</summary>
@@ -57,11 +63,16 @@ public sealed class IconPainter
 
     public Texture ToTexture(string name)
     {
-        var t = new Texture(_w, _h, name: name);
-        for (int y = 0; y < _h; y++)
-            for (int x = 0; x < _w; x++)
-                t.SetPixel(x, y, _px[y * _w + x]);
-        return t;
+        var shapes = _shapes.ToArray();
+        int w = _w, h = _h;
+        return new Texture(w, h, t =>
+        {
+            var px = new Color[w * h];
+            foreach (var shape in shapes) shape(px);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    t.SetPixel(x, y, px[y * w + x]);
+        }, name);
     }
 
     // Distance functions.

@@ -23,16 +23,18 @@ public static class HudTextures
     /// <summary>A filled shape with a radial shade: inside where f(x, y) is negative.</summary>
     static Texture Shape(int w, int h, string name, Func<float, float, float> f, Color light, Color dark)
     {
-        var t = new Texture(w, h, name: name);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
-                if (f(u, v) > 0) { t.SetPixel(x, y, Color.Clear); continue; }
-                float shade = Math.Clamp(1.2f - MathF.Sqrt((u - 0.4f) * (u - 0.4f) + (v - 0.35f) * (v - 0.35f)) * 1.6f, 0, 1);
-                t.SetPixel(x, y, Color.Lerp(dark, light, shade));
-            }
-        return t;
+        // Painted at its first upload: a headless run never paints it.
+        return new Texture(w, h, t =>
+        {
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+                    if (f(u, v) > 0) { t.SetPixel(x, y, Color.Clear); continue; }
+                    float shade = Math.Clamp(1.2f - MathF.Sqrt((u - 0.4f) * (u - 0.4f) + (v - 0.35f) * (v - 0.35f)) * 1.6f, 0, 1);
+                    t.SetPixel(x, y, Color.Lerp(dark, light, shade));
+                }
+        }, name);
     }
 
     /// <summary>

@@ -81,18 +81,20 @@ public static class MarkerTextures
     // Picture rows run top to bottom; the shape functions take v upward.
     static Texture Make(string name, Func<float, float, bool> inside)
     {
-        var t = new Texture(Size, Size, name: name);
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                int hits = 0;
-                for (int s = 0; s < 4; s++)
+        // Painted at its first upload: a headless run never paints it.
+        return new Texture(Size, Size, t =>
+        {
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
                 {
-                    float u = (x + 0.25f + 0.5f * (s & 1)) / Size, v = 1 - (y + 0.25f + 0.5f * (s >> 1)) / Size;
-                    if (inside(u, v)) hits++;
+                    int hits = 0;
+                    for (int s = 0; s < 4; s++)
+                    {
+                        float u = (x + 0.25f + 0.5f * (s & 1)) / Size, v = 1 - (y + 0.25f + 0.5f * (s >> 1)) / Size;
+                        if (inside(u, v)) hits++;
+                    }
+                    t.SetPixel(x, y, new Color(1, 1, 1, hits / 4f));
                 }
-                t.SetPixel(x, y, new Color(1, 1, 1, hits / 4f));
-            }
-        return t;
+        }, name);
     }
 }

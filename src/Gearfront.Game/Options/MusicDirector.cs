@@ -12,7 +12,7 @@ public sealed class MusicDirector : IEngineSystem
         string? loop = scene.BuildIndex switch
         {
             GameSetup.GarageScene => MusicBank.Garage,
-            GameSetup.GameplayScene => MusicBank.ThemeLoops[Math.Clamp(host.Store.GetInt(ProgressKeys.CurrentLevel), 0, GameManager.LastLevel) / 5],
+            GameSetup.GameplayScene => MusicBank.ThemeLoops[CustomPlay.Of(host).Level?.Theme ?? Math.Clamp(host.Store.GetInt(ProgressKeys.CurrentLevel), 0, GameManager.LastLevel) / 5],
             _ => null,
         };
         if (loop == null || scene.Find<MusicPlayer>() != null) return;

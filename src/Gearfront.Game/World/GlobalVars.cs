@@ -57,8 +57,11 @@ public sealed class GlobalVars : Component
     protected override void OnFrame()
     {
         // The back button (escape on the desktop) leaves the game from any combat scene, once the
-        // player has said yes: a press a menu or the pause button took never gets here.
-        if (Input.BackHeld) Hud.QuitQuestion.Ask(Scene);
+        // player has said yes: a press a menu or the pause button took never gets here. A test
+        // from the editor it leaves for the editor, without asking.
+        if (!Input.BackHeld) return;
+        if (Flow.CustomPlay.Of(Host).IsTest) Find<Flow.GameManager>()?.GoToHome();
+        else Hud.QuitQuestion.Ask(Scene);
     }
 
     /// <summary>Puts every static back to its start value (tests; a fresh run).</summary>

@@ -37,6 +37,38 @@ public class TexturesTests
         Assert.True(wrapGap <= innerGap * 3 + a.Height * 0.05, $"{kind} shows a seam where it repeats");
     }
 
+    [Fact]
+    public void A_picture_painted_on_demand_is_painted_once_when_its_pixels_are_first_read()
+    {
+        int paints = 0;
+        var t = new Texture(2, 1, p =>
+        {
+            paints++;
+            p.SetPixel(0, 0, Color.Red);
+            p.SetPixel(1, 0, Color.Blue);
+        }, "demand");
+        Assert.False(t.IsPainted);
+        Assert.Equal(0, paints);
+        Assert.Equal(Color.Red, t.GetPixel(0, 0));
+        Assert.Equal([0, 0, 255, 255], t.Pixels[4..8]);
+        Assert.True(t.IsPainted);
+        Assert.Equal(1, paints);
+        // The procedural pictures are made that way: nothing painted until a renderer or a read asks.
+        Assert.False(Textures.Noise(64, 4, Color.Black, Color.White, 1).IsPainted);
+
+        // Once uploaded it may let go of its pixels; a read paints them again, the same.
+        Assert.True(t.ReleasePixels());
+        Assert.Equal((false, 0L), (t.IsPainted, t.PixelBytes));
+        Assert.Equal(Color.Blue, t.GetPixel(1, 0));
+        Assert.Equal(2, paints);
+        // Changed after painting, or given its pixels, a picture keeps them.
+        t.SetPixel(0, 0, Color.Green);
+        t.MarkChanged();
+        Assert.False(t.ReleasePixels());
+        Assert.Equal(Color.Green, t.GetPixel(0, 0));
+        Assert.False(new Texture(1, 1).ReleasePixels());
+    }
+
     static double Diff(Color p, Color q) => Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
 
     [Fact]

@@ -270,6 +270,27 @@ public class FocusNavigationTests
     static void Tap(UiFixture fx, Key k) { fx.Input.Press(k); fx.Frame(); fx.Input.Release(k); fx.Frame(); }
 
     [Fact]
+    public void A_canvas_that_keeps_its_keys_leaves_the_focus_off_and_its_buttons_still_click()
+    {
+        var (fx, row, clicks) = Menu();
+        var canvas = fx.Canvas.Get<Canvas>()!;
+        canvas.focusNavigation = false;
+        var ui = fx.Host.GetSystem<UiSystem>()!;
+        foreach (var k in new[] { Key.Right, Key.D, Key.Enter, Key.Space, Key.Enter }) Tap(fx, k);
+        Assert.Null(ui.FocusedButton);
+        Assert.Empty(clicks);
+        fx.Input.MouseDown(fx.CentreOf(row[1]));
+        fx.Frame();
+        fx.Input.MouseUp();
+        fx.Frame();
+        Assert.Equal(["B1"], clicks);
+        // Hidden again, the keys move the focus as before.
+        canvas.focusNavigation = true;
+        Tap(fx, Key.Right);
+        Assert.NotNull(ui.FocusedButton);
+    }
+
+    [Fact]
     public void Arrow_keys_move_the_focus_and_enter_clicks_it()
     {
         var (fx, row, clicks) = Menu();

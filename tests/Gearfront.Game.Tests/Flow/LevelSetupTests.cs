@@ -27,10 +27,13 @@ public class LevelSetupTests
         var gm = run.Manager;
 
         Assert.Equal(cutscene, run.Host.PendingLoad?.Entry.BuildIndex ?? -1);
+        // Only the stored level's arena and theme are built: each level plays in a scene of its own.
         for (int i = 0; i < GameManager.LevelCount; i++)
-            Assert.Equal(i == level, gm.levelsArray[i]!.ActiveSelf);
+            Assert.Equal(i == level, gm.levelsArray[i]?.ActiveSelf ?? false);
+        Assert.Equal(1, gm.levelsArray.Count(l => l != null));
         for (int t = 0; t < 3; t++)
-            Assert.Equal(t == theme, gm.themesArray[t]!.ActiveSelf);
+            Assert.Equal(t == theme, gm.themesArray[t]?.ActiveSelf ?? false);
+        Assert.Equal(1, gm.themesArray.Count(t => t != null));
         Assert.Equal(theme == 1, run.Log.Contains("theme2"));
         Assert.Equal(theme == 2, run.Log.Contains("theme3"));
     }
@@ -57,20 +60,22 @@ public class LevelSetupTests
     [Fact]
     public void Every_level_file_becomes_a_level_with_its_kill_target_and_spawn()
     {
-        using var run = GameplayRun.Start();
-        var gm = run.Manager;
         var files = LevelCatalog.LoadAll();
-        for (int i = 0; i < GameManager.LevelCount; i++)
+        for (int level = 0; level < GameManager.LevelCount; level++)
         {
-            Assert.Equal(files[i].EnemiesPerLevel, gm.enemiesPerLevel[i]);
-            Assert.Equal(files[i].SpawnPosition, gm.spawnPointsArray[i]!.Position);
-            Assert.NotNull(gm.levelsArray[i]!.Transform.Find("Arena"));
+            using var run = GameplayRun.Start(level: level);
+            var gm = run.Manager;
+            for (int i = 0; i < GameManager.LevelCount; i++)
+            {
+                Assert.Equal(files[i].EnemiesPerLevel, gm.enemiesPerLevel[i]);
+                Assert.Equal(files[i].SpawnPosition, gm.spawnPointsArray[i]!.Position);
+            }
+            Assert.NotNull(gm.levelsArray[level]!.Transform.Find("Arena"));
+            // Pickups named in the file are placed under the level.
+            var placed = run.Scene.FindAll<Gearfront.Engine.Physics.SphereCollider>(includeInactive: true)
+                .Count(c => PickupTemplateKinds.Contains(c.Object.Tag));
+            Assert.Equal(files[level].Pickups.Count, placed);
         }
-        // Pickups named in the files are placed under their level.
-        var pickups = files.Sum(f => f.Pickups.Count);
-        var placed = run.Scene.FindAll<Gearfront.Engine.Physics.SphereCollider>(includeInactive: true)
-            .Count(c => PickupTemplateKinds.Contains(c.Object.Tag));
-        Assert.Equal(pickups, placed);
     }
 
     static readonly HashSet<string> PickupTemplateKinds = new(Gearfront.Game.Player.PickupTemplates.Kinds);

@@ -86,7 +86,8 @@ public class CutsceneHandOverTests
         Assert.False(run.Host.Store.HasKey("Cutscene1"));
         run.Seconds(1.5f);
         Assert.True(run.Host.Store.HasKey("Cutscene1"));
-        Assert.Equal(GameSetup.GameplayScene, run.Host.PendingLoad!.Entry.BuildIndex);
+        // The level's scene is on its way, or already there: its load is spread over frames.
+        Assert.Equal(GameSetup.GameplayScene, run.Host.PendingLoad?.Entry.BuildIndex ?? run.Host.ActiveScene!.BuildIndex);
     }
 
     [Fact]
