@@ -103,7 +103,8 @@ public sealed class UiSystem : IEngineSystem
         bool capturing = input.Bindings.Capturing;
         var keysTaken = UpdateButtons(input, screen, hoveredButton, clicks, hotkeys: !capturing);
         bool pointerUsed = input.MouseDelta != Vector2.Zero || _pointers.Count > 0;
-        if (!capturing && FocusNavigation(scene) && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0 || _modal != null, keysTaken, _modal) is { } focused && !clicks.Contains(focused))
+        // A dialog over a screen that keeps its keys takes the focus all the same: its buttons are the only ones to press.
+        if (!capturing && (_modal != null || FocusNavigation(scene)) && _focus.Update(input, _elements, screen, pointerUsed, host.Clock.TimeScale == 0 || _modal != null, keysTaken, _modal) is { } focused && !clicks.Contains(focused))
             clicks.Add(focused);
         UpdateSliders(screen);
         UpdateJoysticks(input, screen, now);

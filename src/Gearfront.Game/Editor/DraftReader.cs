@@ -50,7 +50,7 @@ internal static class DraftReader
                     Kind = kind,
                     Position = Vec3(item.Member("position"), Vector3.Zero),
                     Yaw = (float)Number(item.Member("yaw"), 0),
-                    Size = Vec3(item.Member("size"), LevelParser.DefaultSizeOf(kind)),
+                    Size = Vector3.Clamp(Vec3(item.Member("size"), LevelParser.DefaultSizeOf(kind)), new Vector3(0.1f), new Vector3(300)),
                     Line = item.Line,
                 });
             }
@@ -89,7 +89,8 @@ internal static class DraftReader
     static double Number(LevelJsonNode? n, double fallback) =>
         n is { Kind: JsonValueKind.Number } && double.IsFinite(n.Number) && Math.Abs(n.Number) < 1e6 ? n.Number : fallback;
 
-    static float Clamp(double v) => (float)Math.Clamp(v, 1, 1000);
+    // Wide enough to show a size the parser refuses, narrow enough for the editor's view to hold it.
+    static float Clamp(double v) => (float)Math.Clamp(v, 1, 600);
 
     static string Text(LevelJsonNode? n, string fallback) => n is { Kind: JsonValueKind.String } ? n.Text : fallback;
 

@@ -27,7 +27,7 @@ public static class EditorSceneBuilder
         var camObj = scene.Create("Editor Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 50;
-        cam.farClipPlane = 900;
+        cam.farClipPlane = 2000;
 
         var ctl = scene.Create("Level Editor").AddComponent<EditorController>();
         ctl.cam = cam;
@@ -132,7 +132,8 @@ public static class EditorSceneBuilder
         Text(leaveCard, "Question", "LEAVE WITHOUT SAVING?", TopCenter, new Vector2(0, -40), new Vector2(760, 70), 48, Color.White, bold: true);
         Text(leaveCard, "Hint", "The changes since the last save are lost.", TopCenter, new Vector2(0, -120), new Vector2(760, 50), 30, new Color(1, 1, 1, 0.8f));
         Button(leaveCard, "Leave", "LEAVE", BottomLeft, new Vector2(60, 40), new Vector2(320, 96), Red, ctl.LeaveNow, fontSize: 40);
-        Button(leaveCard, "Stay", "STAY", BottomRight, new Vector2(-60, 40), new Vector2(320, 96), Slate, () => leave.SetActive(false), fontSize: 40);
+        // Escape (the back action) answers STAY and CLOSE, as on every dialog.
+        Button(leaveCard, "Stay", "STAY", BottomRight, new Vector2(-60, 40), new Vector2(320, 96), Slate, () => leave.SetActive(false), fontSize: 40).backAction = true;
         ctl.leaveDialog = leave;
 
         var (open, openCard) = Dialog(canvasObj, "Open Dialog", new Vector2(1500, 900));
@@ -140,7 +141,7 @@ public static class EditorSceneBuilder
         Text(openCard, "Campaign Title", "START FROM A CAMPAIGN LEVEL (A COPY)", TopLeft, new Vector2(40, -100), new Vector2(900, 44), 28, Accent, bold: true, align: TextAlign.Left);
         ctl.openList = openCard.CreateChild("Open List");
         Button(openCard, "New", "NEW EMPTY", BottomLeft, new Vector2(40, 30), new Vector2(300, 84), Green, ctl.NewLevel, fontSize: 34);
-        Button(openCard, "Close", "CLOSE", BottomRight, new Vector2(-40, 30), new Vector2(260, 84), Slate, () => open.SetActive(false), fontSize: 34);
+        Button(openCard, "Close", "CLOSE", BottomRight, new Vector2(-40, 30), new Vector2(260, 84), Slate, () => open.SetActive(false), fontSize: 34).backAction = true;
         ctl.openDialog = open;
         ctl.openCard = openCard;
     }
