@@ -72,6 +72,8 @@ public static class OptionsScreenBuilder
         screen.rows.Add(row);
         var settings = card.Scene!.Host.Settings;
         var name = Text(card, label, label, Center, at + new Vector2(-200, 0), new Vector2(330, 70), 34, Color.White, bold: true, align: TextAlign.Left);
+        // A long name (ON-SCREEN CONTROLS) is drawn smaller rather than running under the "−" button.
+        name.shrinkToFit = true;
         var less = Button(card, label + " Less", "–", Center, at + new Vector2(25, 0), new Vector2(76, 70), Steel, () => screen.Change(row, -1), fontSize: 46);
         var more = Button(card, label + " More", "+", Center, at + new Vector2(355, 0), new Vector2(76, 70), Steel, () => screen.Change(row, +1), fontSize: 46);
         if (first) more.preferredFocus = true;
