@@ -13,6 +13,8 @@ public class OnScreenControlsTests
     [InlineData(GameOptions.ControlsAuto, "key", 0f)]
     [InlineData(GameOptions.ControlsAuto, "press on a stick", 1f)]
     [InlineData(GameOptions.ControlsAuto, "press on a stick, then a key", 0f)]
+    [InlineData(GameOptions.ControlsAuto, "click on empty ground", 0f)]
+    [InlineData(GameOptions.ControlsAuto, "click on the pause button", 0f)]
     [InlineData(GameOptions.ControlsAlways, "key", 1f)]
     [InlineData(GameOptions.ControlsNever, "press on a stick", 0f)]
     public void The_option_decides_when_the_sticks_and_buttons_show(string mode, string input, float alpha)
@@ -27,6 +29,17 @@ public class OnScreenControlsTests
             run.Seconds(0.5f);
             // The hidden or shown stick takes the press all the same.
             Assert.True(run.Movement.IsTouched);
+            run.Keys.MouseUp();
+            run.Frames(1);
+        }
+        if (input.StartsWith("click", StringComparison.Ordinal))
+        {
+            // Only a press on the controls themselves brings them back, not one anywhere in play.
+            var at = input.EndsWith("pause button", StringComparison.Ordinal)
+                ? UiLayout.ScreenRect(run.Scene.FindObject("Pause")!.Get<UiElement>()!, run.Keys.ScreenSize).Center
+                : run.Keys.ScreenSize / 2;
+            run.Keys.MouseDown(at);
+            run.Frames(2);
             run.Keys.MouseUp();
             run.Frames(1);
         }
