@@ -15,6 +15,10 @@ namespace Gearfront.Game.Hud;
 /// </summary>
 public static class GameplayHudBuilder
 {
+    // The pause panel's five buttons: one size, one step apart, top to bottom.
+    static readonly Vector2 PauseButton = new(440, 96);
+    const float PauseTop = 180, PauseStep = 112;
+
     public static GameplayHud Build(Scene scene, GameManager gm, ReviveController revive, string levelTitle)
     {
         var canvas = Canvas(scene, "Interface");
@@ -149,29 +153,29 @@ public static class GameplayHudBuilder
 
         // Pause panel buttons (built last so the panel draws over everything).
         Title(pauseCard, "PAUSED");
-        var resume = Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, 180), new Vector2(440, 104), Green, () =>
+        var resume = Button(pauseCard, "Resume", "RESUME", Center, new Vector2(0, PauseTop), PauseButton, Green, () =>
         {
             pauseGuard.Enabled = false;
             pausePanel.SetActive(false);
             foreach (var j in heldSticks) j.Enable();
             heldSticks.Clear();
             gm.ResumeGame();
-        }, Key.P, PadButton.Start, 44);
+        }, Key.P, PadButton.Start);
         resume.preferredFocus = true;
         // Escape again resumes.
         resume.backAction = true;
-        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, 60), new Vector2(440, 96), Amber, () =>
+        Button(pauseCard, "Restart", "RESTART", Center, new Vector2(0, PauseTop - PauseStep), PauseButton, Amber, () =>
         {
             // A restart from the pause starts the level at normal speed.
             gm.ResumeGame();
             gm.RestartLevel();
         }, Key.R, null);
-        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, -50), new Vector2(440, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
-        Button(pauseCard, "Quit Game", "QUIT GAME", Center, new Vector2(0, -270), new Vector2(440, 84), MenuPalette.Quit, () => QuitQuestion.Ask(scene), Key.Q, null, 40);
+        Button(pauseCard, "Home", "HOME", Center, new Vector2(0, PauseTop - 2 * PauseStep), PauseButton, Slate, gm.GoToHome, Key.H, PadButton.East);
+        Button(pauseCard, "Quit Game", "QUIT GAME", Center, new Vector2(0, PauseTop - 4 * PauseStep), PauseButton, MenuPalette.Quit, () => QuitQuestion.Ask(scene), Key.Q, null);
         // The pause panel sits on top of every other panel.
         pausePanel.Transform.SetParent(null, keepWorld: false);
         pausePanel.Transform.SetParent(canvas.Transform, keepWorld: false);
-        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, -160));
+        GameplayHudExtras.PauseOptions(canvas, pauseCard, new Vector2(0, PauseTop - 3 * PauseStep), PauseButton);
 
         return new GameplayHud
         {

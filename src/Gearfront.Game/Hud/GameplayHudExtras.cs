@@ -70,14 +70,14 @@ public static class GameplayHudExtras
     }
 
     /// <summary>An Options button on the pause card; the options screen opens over the pause panel in its place.</summary>
-    public static OptionsScreen PauseOptions(SceneObject canvas, SceneObject pauseCard, Vector2 at)
+    public static OptionsScreen PauseOptions(SceneObject canvas, SceneObject pauseCard, Vector2 at, Vector2 size)
     {
         var screen = OptionsScreenBuilder.Build(canvas);
-        var btn = Button(pauseCard, "Options", "OPTIONS", Center, at, new Vector2(440, 84), Steel, () =>
+        var btn = Button(pauseCard, "Options", "OPTIONS", Center, at, size, Steel, () =>
         {
             pauseCard.SetActive(false);
             screen.Open(() => pauseCard.SetActive(true));
-        }, Key.O, PadButton.North, 40);
+        }, Key.O, PadButton.North);
         btn.pivot = Center;
         if (pauseCard.Transform.Find("Resume")?.Object.Get<UiButton>() is { } resume) ActionHotkey.Bind(resume, InputAction.Pause);
         return screen;
