@@ -123,6 +123,14 @@ public static class GameplayHudBuilder
         // Lower than the card's figures need: the records' stars, "New best!" and the time to beat sit between.
         var next = Button(completeCard, "Next Level", "NEXT LEVEL", Center, new Vector2(0, -200), new Vector2(460, 110), Green, gm.GotoNextLevel, Key.Enter, PadButton.South, 46);
         var homeA = Button(completeCard, "Home", "HOME", Center, new Vector2(0, -330), new Vector2(460, 96), Slate, gm.GoToHome, Key.H, PadButton.East);
+        if (gm.IsCustom)
+        {
+            // A custom level has no next one: HOME takes NEXT LEVEL's place and is the card's
+            // focused button, so Enter and the south button press it as they would NEXT LEVEL.
+            next.Object.SetActive(false);
+            homeA.anchoredPosition = next.anchoredPosition;
+            homeA.preferredFocus = true;
+        }
         GameplayHudExtras.CompleteStats(scene, completeCard);
 
         // Game over: only once the revive offer has run out or been turned down.

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gearfront.Engine.Input;
+using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
 using Gearfront.Game.Editor;
 using Gearfront.Game.Flow;
@@ -48,6 +50,32 @@ public class CustomPlayTests
         // Leaving it goes back where it was started from, and the campaign plays again after.
         Assert.Equal(GameSetup.GarageScene, run.Host.ActiveScene!.BuildIndex);
         Assert.Null(CustomPlay.Of(run.Host).Level);
+    }
+
+    [Fact]
+    public void A_custom_level_complete_card_offers_home_focused_and_no_next_level()
+    {
+        using var run = GameplayRun.Prepare(level: 0);
+        CustomPlay.Of(run.Host).Start(ThreeGunners(0), GameSetup.GarageScene);
+        Assert.True(run.Host.LoadSceneNow(GameSetup.GameplayScene), string.Join("\n", run.Log.Texts));
+        run.Frames(2);
+        // Played from the keys, so the card shows its focus as it comes up.
+        run.Hold(Key.W);
+        for (int i = 0; i < 3; i++) run.Score.AddKillToCounter(1);
+        run.Seconds(7);
+        run.Let(Key.W);
+        run.Frames(1);
+        var card = run.Manager.gameCompletePanel!;
+        Assert.True(card.ActiveSelf);
+        var buttons = run.Scene.FindAll<UiButton>().Where(b => b.Object.GetInParent<PanelGuard>()?.Object == card).ToList();
+        Assert.Equal(new[] { "Home" }, buttons.Where(b => b.Name is "Home" or "Next Level").Select(b => b.Name));
+        var home = buttons.Single(b => b.Name == "Home");
+        Assert.True(home.IsFocused);
+        // Once the card's guard is over, Enter presses the focused HOME, as it pressed NEXT LEVEL on a campaign level.
+        run.Seconds(1);
+        run.Hold(Key.Enter);
+        run.Seconds(1);
+        Assert.Equal(GameSetup.GarageScene, run.Host.ActiveScene!.BuildIndex);
     }
 
     [Fact]
