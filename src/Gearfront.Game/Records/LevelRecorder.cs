@@ -93,6 +93,8 @@ public sealed class LevelRecorder : Component
         {
             double? toBeat = o.TimeToBeat ?? (parSeconds > 0 ? parSeconds : null);
             timeToBeatLabel.text = toBeat is { } t ? "TIME TO BEAT  " + StarRules.Clock(t) : "";
+            // Beside "New best!" when it shows; alone it sits in the middle of the card.
+            timeToBeatLabel.anchoredPosition = timeToBeatLabel.anchoredPosition with { X = o.NewBest ? TimeToBeatBesideBest : 0 };
         }
     }
 
@@ -118,6 +120,8 @@ public sealed class LevelRecorder : Component
         Book.Save();
     }
 
+    const float TimeToBeatBesideBest = 150;
+
     /// <summary>The stars, "New best!" and the time to beat, on the level-complete card above its buttons.</summary>
     public static LevelRecorder Attach(Scene scene, SceneObject? card, int parSeconds)
     {
@@ -141,7 +145,7 @@ public sealed class LevelRecorder : Component
         best.pivot = new Vector2(0.5f, 1);
         best.Object.SetActive(false);
         recorder.newBestLabel = best;
-        var toBeat = Text(card, "Time To Beat", "", TopCenter, new Vector2(150, -482), new Vector2(340, 44), 28, new Color(1, 1, 1, 0.85f), bold: true);
+        var toBeat = Text(card, "Time To Beat", "", TopCenter, new Vector2(TimeToBeatBesideBest, -482), new Vector2(340, 44), 28, new Color(1, 1, 1, 0.85f), bold: true);
         toBeat.pivot = new Vector2(0.5f, 1);
         recorder.timeToBeatLabel = toBeat;
         return recorder;

@@ -18,6 +18,8 @@ public class RecordsInPlayTests
         run.Frames(1);
     }
 
+    static UiRect ScreenRect(UiElement e) => UiLayout.ScreenRect(e, new System.Numerics.Vector2(1280, 720));
+
     [Fact]
     public void A_win_is_recorded_and_the_complete_card_shows_its_stars_a_new_best_and_the_time_to_beat()
     {
@@ -35,6 +37,8 @@ public class RecordsInPlayTests
         Assert.Equal(3, record.Stars);
         Assert.True(recorder.newBestLabel!.Object.ActiveSelf);
         Assert.StartsWith("TIME TO BEAT  0:02", recorder.timeToBeatLabel!.text);
+        // Beside "New best!", to its right.
+        Assert.True(ScreenRect(recorder.newBestLabel).Center.X < ScreenRect(recorder.timeToBeatLabel).Center.X);
         Assert.All(recorder.stars, s => Assert.Equal(AchievementIcons.StarLit, s!.color));
         Assert.True(book.HasEarned("first-win"));
 
@@ -81,6 +85,9 @@ public class RecordsInPlayTests
         Assert.Equal(1, recorder.Outcome!.Value.Stars);
         Assert.False(recorder.newBestLabel!.Object.ActiveSelf);
         Assert.Equal("TIME TO BEAT  0:20", recorder.timeToBeatLabel!.text);
+        // Alone, the time to beat sits in the middle of the card.
+        var card = recorder.timeToBeatLabel.Object.Transform.Parent!.Object.Get<UiElement>()!;
+        Assert.Equal(ScreenRect(card).Center.X, ScreenRect(recorder.timeToBeatLabel).Center.X, 0.5f);
         Assert.Equal(new[] { AchievementIcons.StarLit, AchievementIcons.StarDark, AchievementIcons.StarDark }, recorder.stars.Select(s => s!.color));
         Assert.Equal(20, book.Level(0).BestSeconds);
         Assert.Equal(2, book.Level(0).Wins);
