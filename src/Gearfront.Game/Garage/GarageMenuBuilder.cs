@@ -163,7 +163,8 @@ public static class GarageMenuBuilder
         garage.theme3 = themeButtons[2];
         BackButton(themes, () => { themes.SetActive(false); menu.SetActive(true); });
         garage.themeSelectionPanel = themes;
-        CustomLevelsPanel.Build(canvas, themes, garage);
+        var customLevels = CustomLevelsPanel.Build(canvas, themes, garage);
+        robots.totalCoinsCustom = CoinPill(customLevels, tex, new Vector2(-40, -40), onShade: true);
 
         // ---- level choice: five buttons per theme, fifteen in all ----
         var levels = levelPanel.AddComponent<LevelsController>();

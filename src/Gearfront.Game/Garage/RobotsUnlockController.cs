@@ -32,6 +32,7 @@ public sealed class RobotsUnlockController : Component
     public Label? totalCoins;
     public Label? totalCoinsTheme;
     public Label? totalCoinsLevel;
+    public Label? totalCoinsCustom;
     /// <summary>Health, armour, speed, damage.</summary>
     public UiImage?[] roboStatsImages = new UiImage?[4];
     public Label? roboName;
@@ -163,5 +164,6 @@ public sealed class RobotsUnlockController : Component
         if (totalCoins != null) totalCoins.text = coins;
         if (totalCoinsTheme != null) totalCoinsTheme.text = coins;
         if (totalCoinsLevel != null) totalCoinsLevel.text = coins;
+        if (totalCoinsCustom != null) totalCoinsCustom.text = coins;
     }
 }

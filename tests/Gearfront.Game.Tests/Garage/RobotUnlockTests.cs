@@ -35,7 +35,9 @@ public class RobotUnlockTests
         Assert.Equal(0, run.Store.GetInt("totalCoins"));
         Assert.Equal(new[] { 1, 0, 1, 0 }, Enumerable.Range(0, 4).Select(i => run.Store.GetInt("unlockedRobo" + i)));
         Assert.Equal(2, run.Store.GetInt("slectedRobo"));
-        Assert.Equal(new[] { "0", "0", "0" }, new[] { run.Robots.totalCoins!, run.Robots.totalCoinsTheme!, run.Robots.totalCoinsLevel! }.Select(l => l.text));
+        Assert.Equal(new[] { "0", "0", "0", "0" }, new[] { run.Robots.totalCoins!, run.Robots.totalCoinsTheme!, run.Robots.totalCoinsLevel!, run.Robots.totalCoinsCustom! }.Select(l => l.text));
+        // The custom levels' panel shows the coins as the theme and level panels do.
+        Assert.Equal("Custom Levels Panel", run.Robots.totalCoinsCustom!.Object.Transform.Parent!.Parent!.Object.Name);
         Assert.NotNull(run.Button("Play"));
         Assert.False(run.Shows("Unlock Panel"));
         Assert.Same(run.Robots.unlockRobosImages[2], run.Robots.roboBtns[2]!.Get<Engine.Ui.UiImage>()!.picture);
