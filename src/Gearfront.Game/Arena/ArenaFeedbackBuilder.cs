@@ -85,6 +85,8 @@ public static class ArenaFeedbackBuilder
         var results = end.Transform.Find("Results")?.Object ?? end;
         why.reason = Text(results, "End Reason", "", TopCenter, new Vector2(0, 40), new Vector2(1200, 64), 46, Color.White, bold: true);
         why.reason.pivot = BottomCenter;
+        // It stands over the 3D view, not on the card: a plate keeps it readable on bright ground.
+        why.reason.plate = Plate;
         why.watcher = watcher;
         why.robot = p.Life;
         why.maps = p.Maps;

@@ -13,6 +13,7 @@ public class TextContrastTests
     static readonly string[] OverTheView =
     {
         "Level Name", "Keys Hint", "Subtitle", "Play Hint", "Heading", "Victory Title", "Defeat Title",
+        "End Reason",
     };
 
     static float Linear(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
