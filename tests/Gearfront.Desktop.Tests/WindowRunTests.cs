@@ -280,6 +280,143 @@ public class WindowRunTests
         }
     }
 
+    [SkippableFact]
+    public async Task Fire_held_through_a_victory_does_not_press_next_level_and_enter_does()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        var xdotool = FindOnPath("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
+        var dir = Path.Combine(Path.GetTempPath(), "gearfront-victory-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        var program = Path.Combine(dir, "program");
+        Directory.CreateDirectory(data);
+        try
+        {
+            // The program as built, with a first level that one gunner in front of the robot wins.
+            CopyFolder(AppContext.BaseDirectory, program);
+            var levelFile = Path.Combine(program, "Levels", "level01.json");
+            var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levelFile))!.AsObject();
+            level["enemiesPerLevel"] = 1;
+            level["enemies"] = System.Text.Json.Nodes.JsonNode.Parse("""[{"kind": "gunner", "position": [0, 0, -26], "yaw": 180}]""");
+            File.WriteAllText(levelFile, level.ToJsonString());
+            File.WriteAllText(Path.Combine(data, "progress.json"), "{\"Cutscene1\": 1, \"Cutscene2\": 1}");
+            var log = Path.Combine(dir, "run.log");
+            var store = Path.Combine(data, "progress.json");
+            // Fire is held from the start, through the kill and the victory card's arrival, then
+            // tapped again and again at the card; only Enter may take the player to level 2.
+            var script = $$"""
+                dotnet "{{Path.Combine(program, "Gearfront.dll")}}" --scene 1 --size 1280x720 --frames 40000 --data-dir "{{data}}" --log "{{log}}" &
+                game=$!
+                for i in $(seq 1 1200); do grep -q 'finding enemy' "{{log}}" 2>/dev/null && break; sleep 0.1; done
+                xdotool keydown space
+                for i in $(seq 1 300); do grep -q '"finalLevel": *1' "{{store}}" 2>/dev/null && break; sleep 0.1; done
+                echo "won: $(grep -c '"finalLevel": *1' "{{store}}")"
+                sleep 9
+                xdotool keyup space
+                for i in $(seq 1 12); do xdotool key space; sleep 0.15; done
+                sleep 1
+                echo "level after fire: $(grep -o '"CLevel": *[0-9]*' "{{store}}")"
+                xdotool key Return
+                sleep 3
+                echo "level after enter: $(grep -o '"CLevel": *[0-9]*' "{{store}}")"
+                kill $game
+                wait $game
+                """;
+            var output = await RunScript(xvfb!, script);
+            Assert.Contains("won: 1", output);
+            Assert.DoesNotMatch("level after fire: \"CLevel\": *1", output);
+            Assert.Matches("level after enter: \"CLevel\": *1", output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_click_in_the_first_moments_of_the_game_over_panel_does_nothing()
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        var xdotool = FindOnPath("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
+        var dir = Path.Combine(Path.GetTempPath(), "gearfront-gameover-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        var program = Path.Combine(dir, "program");
+        Directory.CreateDirectory(data);
+        try
+        {
+            // A first level whose ten gunners stand round the robot's spawn: it is lost in seconds.
+            CopyFolder(AppContext.BaseDirectory, program);
+            var levelFile = Path.Combine(program, "Levels", "level01.json");
+            var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levelFile))!.AsObject();
+            var ring = new System.Text.Json.Nodes.JsonArray();
+            foreach (var x in new[] { -6, -3, 0, 3, 6 })
+                foreach (var z in new[] { -30, -40 })
+                    ring.Add(System.Text.Json.Nodes.JsonNode.Parse($"{{\"kind\": \"gunner\", \"position\": [{x}, 0, {z}], \"yaw\": {(z > -36 ? 180 : 0)}}}"));
+            level["enemiesPerLevel"] = 10;
+            level["enemies"] = ring;
+            level["pickups"] = new System.Text.Json.Nodes.JsonArray();
+            File.WriteAllText(levelFile, level.ToJsonString());
+            File.WriteAllText(Path.Combine(data, "progress.json"), "{\"Cutscene1\": 1, \"Cutscene2\": 1}");
+            var log = Path.Combine(dir, "run.log");
+            var restart = GameOverRestart(new Vector2(1280, 720));
+            int x0 = (int)(restart.X + restart.Width / 2), y0 = (int)(restart.Y + restart.Height / 2);
+            // A click as soon as the game-over panel shows, a picture, a click after its first
+            // moments, a picture.
+            var script = $$"""
+                dotnet "{{Path.Combine(program, "Gearfront.dll")}}" --scene 1 --size 1280x720 --frames 40000 --data-dir "{{data}}" --log "{{log}}" &
+                game=$!
+                for i in $(seq 1 1200); do grep -q 'finding enemy' "{{log}}" 2>/dev/null && break; sleep 0.1; done
+                xdotool mousemove {{x0}} {{y0}}
+                for i in $(seq 1 1800); do grep -q 'game over shown' "{{log}}" 2>/dev/null && break; sleep 0.05; done
+                xdotool click 1
+                sleep 1.5
+                xdotool key F12
+                sleep 0.5
+                xdotool click 1
+                sleep 2
+                xdotool key F12
+                sleep 0.5
+                kill $game
+                wait $game
+                """;
+            var output = await RunScript(xvfb!, script);
+            Assert.Contains("game over shown", File.ReadAllText(log));
+            var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
+            Assert.True(shots.Length == 2, output);
+            var face = new UiRect(restart.X + restart.Width * 0.1f, restart.Y + restart.Height * 0.6f, restart.Width * 0.2f, restart.Height * 0.2f);
+            bool Amber(int r, int g, int b) => Math.Abs(r - 0xD9) < 40 && Math.Abs(g - 0x82) < 40 && Math.Abs(b - 0x2B) < 40;
+            int before = Count(shots[0], face, Amber), after = Count(shots[1], face, Amber);
+            int all = (int)face.Width * (int)face.Height;
+            Assert.True(before > all / 2, $"{before} of {all} pixels show the Restart button after the early click: it restarted the level");
+            Assert.True(after < all / 10, $"{after} of {all} pixels still show the Restart button after the later click: it did not restart");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Where the game-over panel's Restart button is in a window of that size.</summary>
+    static UiRect GameOverRestart(Vector2 window)
+    {
+        var host = new GameHost(new ProgressStore());
+        host.Store.SetInt("Cutscene1", 1);
+        GameSetup.Install(host);
+        Assert.True(host.LoadSceneNow(GameSetup.GameplayScene));
+        var button = host.ActiveScene!.FindAll<UiButton>(includeInactive: true).Single(b => b.Name == "Restart" && b.Object.Transform.Parent?.Parent?.Object.Name == "Game Over Panel");
+        return UiLayout.ScreenRect(button, window);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+
     /// <summary>Runs a shell script under a virtual display; everything it printed.</summary>
     static async Task<string> RunScript(string xvfb, string script)
     {

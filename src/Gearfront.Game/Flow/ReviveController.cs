@@ -114,5 +114,6 @@ public sealed class ReviveController : Component
         revivePanel?.SetActive(false);
         IsWatchAdToContinuet = false;
         gameFailedPanel?.SetActive(true);
+        Log.Debug("game over shown");
     }
 }
