@@ -70,6 +70,7 @@ public sealed partial class EditorController : Component
         // Scripts that work the window wait for this line before their first click.
         if (!_ready) Log.Debug("editor: ready");
         _ready = true;
+        if (_leaving) return;
         var input = Host.Input;
         bool dialog = leaveDialog?.ActiveSelf == true || openDialog?.ActiveSelf == true;
         if (_typing) Type(input);
@@ -372,9 +373,17 @@ public sealed partial class EditorController : Component
 
     public void LeaveNow()
     {
-        // The next visit starts from a clean sheet unless it was left unsaved on purpose.
-        _session.Document = null;
+        _leaving = true;
         Host.LoadScene(GameSetup.GarageScene);
+    }
+
+    // Set once the garage is asked for: the editor's frames until the scene goes still read the document.
+    bool _leaving;
+
+    protected override void OnDestroyed()
+    {
+        // The next visit starts from a clean sheet unless it was left unsaved on purpose.
+        if (_leaving) _session.Document = null;
     }
 
     public void NewLevel()

@@ -127,7 +127,7 @@ public static class GarageMenuBuilder
         // ---- theme choice ----
         var themes = Panel(canvas, "Theme Selection Panel");
         Header(themes, "CHOOSE A THEME");
-        robots.totalCoinsTheme = CoinPill(themes, tex, new Vector2(-40, -40));
+        robots.totalCoinsTheme = CoinPill(themes, tex, new Vector2(-40, -40), onShade: true);
         var levelPanel = Panel(canvas, "Level Selection Panel");
         var groups = new SceneObject[3];
         var themeButtons = new UiButton[3];
@@ -170,7 +170,7 @@ public static class GarageMenuBuilder
         var levelRecords = levelPanel.AddComponent<Records.LevelSelectRecords>();
         levels.levelLockSprite = tex.LevelLocked;
         levels.levelUnLockSprite = tex.LevelOpen;
-        robots.totalCoinsLevel = CoinPill(levelPanel, tex, new Vector2(-40, -40));
+        robots.totalCoinsLevel = CoinPill(levelPanel, tex, new Vector2(-40, -40), onShade: true);
         for (int t = 0; t < 3; t++)
         {
             var palette = ThemePalette.For(t);
@@ -246,9 +246,16 @@ public static class GarageMenuBuilder
 
     static Label Header(SceneObject panel, string text) => Heading(panel, "Header", text, 70, new Vector2(1400, 100), 76);
 
-    static Label CoinPill(SceneObject parent, GarageTextures tex, Vector2 at)
+    /// <summary>
+    /// The coins, top right. Over the hall the pill is the dialog's dark; on a shaded panel that dark
+    /// is the shade's own colour, so there it is a card with the accent's outline to stand out.
+    /// </summary>
+    static Label CoinPill(SceneObject parent, GarageTextures tex, Vector2 at, bool onShade = false)
     {
-        var pill = Image(parent, "Coin Card", TopRight, at, new Vector2(280, 96), Ink, 30).Object;
+        var card = onShade
+            ? Framed(parent, "Coin Card", TopRight, at, new Vector2(280, 96), 1f, 0.5f, 30)
+            : Image(parent, "Coin Card", TopRight, at, new Vector2(280, 96), Ink, 30);
+        var pill = card.Object;
         var coin = Image(pill, "Coin", MiddleLeft, new Vector2(18, 0), new Vector2(62, 62), Color.White);
         coin.picture = HudTextures.Coin;
         var l = Text(pill, "Coins", "0", MiddleLeft, new Vector2(94, 0), new Vector2(170, 80), 50, Gold, bold: true, align: TextAlign.Left);

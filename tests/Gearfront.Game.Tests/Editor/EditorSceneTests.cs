@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearfront.Engine.Core;
 using Gearfront.Engine.Input;
+using Gearfront.Engine.Platform;
 using Gearfront.Engine.Storage;
 using Gearfront.Engine.Ui;
 using Gearfront.Game.Content;
@@ -117,6 +118,25 @@ public class EditorSceneTests
         run.Tap(Key.Escape);
         run.Click(run.Button("Leave"));
         Assert.Equal(GameSetup.GarageScene, run.Host.ActiveScene!.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_for_the_garage_ends_the_editor_without_an_error(bool unsaved)
+    {
+        var run = new EditorRun();
+        using var log = new LogCapture(run.Host.Log);
+        if (unsaved)
+        {
+            run.Click(run.Button("Tool gunner"));
+            run.Click(run.Floor(5, 5));
+        }
+        run.Click(run.Button("Garage"));
+        if (unsaved) run.Click(run.Button("Leave"));
+        Assert.Equal(GameSetup.GarageScene, run.Host.ActiveScene!.BuildIndex);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Null(EditorSession.Of(run.Host).Document);
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Gearfront.Engine.Input;
+using Gearfront.Engine.Rendering;
+using Gearfront.Engine.Ui;
 using Gearfront.Game.Garage;
+using static Gearfront.Game.Tests.Hud.TextContrastTests;
 
 namespace Gearfront.Game.Tests.Garage;
 
@@ -118,5 +121,23 @@ public class GarageMenuTests
         Assert.Equal("Quit", run.FocusedName());
         run.Tap(Key.Enter);
         Assert.True(run.Host.App.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Theme Selection Panel")]
+    [InlineData("Level Selection Panel")]
+    public void The_coin_pill_on_a_shaded_panel_stands_out_from_the_shade(string panelName)
+    {
+        using var run = GarageRun.Start();
+        run.PastCover();
+        var panel = run.Scene.FindObject(panelName)!;
+        var shade = panel.Get<UiImage>()!.color;
+        var pill = panel.Transform.Find("Coin Card")!.Object.Get<UiImage>()!;
+        // The pill's edge is its outline when it has one, else its fill; both seen over the shade on the hall's dark.
+        var ground = Over(shade, Color.Black);
+        var edge = Over(pill.outlineWidth > 0 ? pill.outlineColor : pill.color, ground);
+        float a = Luminance(edge), b = Luminance(ground);
+        float contrast = (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+        Assert.True(contrast >= 1.5f, $"the coin pill on {panelName} has a contrast of {contrast:0.00}:1 with the shade");
     }
 }

@@ -16,8 +16,8 @@ public class TextContrastTests
     };
 
     static float Linear(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-    static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-    static Color Over(Color top, Color under) =>
+    internal static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    internal static Color Over(Color top, Color under) =>
         new(top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A), 1);
 
     /// <summary>The text's contrast with its plate, both laid over white ground: the worst case, snow or bright sand.</summary>
