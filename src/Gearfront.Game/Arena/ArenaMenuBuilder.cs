@@ -68,7 +68,8 @@ public static class ArenaMenuBuilder
         badge.anchoredPosition = new Vector2(-170, -170);
         badge.Object.AddComponent<_2DImageRotator>().rotatingSpeed = 24f;
 
-        var card = Framed(main, "Mode Card", Center, new Vector2(-560, -80), new Vector2(640, 560), 0.9f, 0.6f);
+        // Midway between the subtitle and the PROJECT PAGE and GARAGE buttons, touching neither.
+        var card = Framed(main, "Mode Card", Center, new Vector2(-560, -40), new Vector2(640, 560), 0.9f, 0.6f);
         var c = card.Object;
         Heading(c, "Mode Label", "CHOOSE A MODE", 30, new Vector2(560, 50), 36, Soft);
 
