@@ -149,7 +149,9 @@ public sealed class SceneRenderer : IDisposable
         // read of the framebuffer for every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.ClearBackground(RenderMath.ToRaylib(atmosphere?.fogColor ?? camera.backgroundColor));
+        // The clear colour is the sky's colour below the horizon band, so the sky need not paint there.
+        var below = atmosphere?.fogColor ?? camera.backgroundColor;
+        Raylib.ClearBackground(RenderMath.ToRaylib(new Engine.Rendering.Color(below.R, below.G, below.B, 1)));
 
         Begin3D(view, proj);
         SetFrameUniforms(_lit, atmosphere, sun, sunDir, camPos, shadows, lightViewProj, viewProj);
@@ -264,7 +266,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// The sky gradient, drawn after the solids at the far end of the depth range so only the
     /// pixels nothing covers are filled: top colour above, the horizon colour at the horizon,
-    /// fading into the fog below it.
+    /// fading into the fog below it. Under the fade the picture keeps the clear colour, which is
+    /// the fog's: a quad there would cost a depth test on every pixel of the ground for nothing.
     /// </summary>
     static void DrawSky(Atmosphere? atmo, Camera camera, Matrix4x4 viewProj, Vector3 camPos, Matrix4x4 view, Matrix4x4 proj)
     {
@@ -287,8 +290,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Band(Math.Max(1f, h + band), h + band, top, top);
         Band(h + band, h, top, horizon);
-        Band(h, h - below, horizon, fog);
-        Band(h - below, Math.Min(-1f, h - below), fog, fog);
+        Band(h, Math.Max(-1f, h - below), horizon, Engine.Rendering.Color.Lerp(horizon, fog, (h - Math.Max(-1f, h - below)) / below));
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

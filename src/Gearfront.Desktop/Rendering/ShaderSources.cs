@@ -36,14 +36,11 @@ public static class ShaderSources
 
     public const string LitVertex = VertexCommon + """
 
-        uniform mat4 lightViewProj;
         uniform mat4 viewProj;      // view and projection in one, set once a frame
-        uniform vec3 shadowParams;  // x: on, y: texel size, z: normal offset in world units
         uniform vec4 uvTransform;   // xy: scale, zw: offset
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
-        out vec4 fragLightSpace;
 
         void main()
         {
@@ -56,8 +53,6 @@ public static class ShaderSources
             fragPosition = world.xyz;
             // Both pictures and texture coordinates start at the top row, as the GPU texture does.
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves.
-            fragLightSpace = shadowParams.x > 0.5 ? lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowParams.z, 1.0) : vec4(0.0);
             gl_Position = viewProj * world;
         }
         """;
@@ -66,7 +61,6 @@ public static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
-        in vec4 fragLightSpace;
 
         uniform sampler2D texture0;     // the material's picture
         uniform sampler2D texture1;     // the sun's shadow map (depth)
@@ -80,14 +74,20 @@ public static class ShaderSources
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform vec3 shadowParams;      // x: on, y: texel size, z: normal offset in world units
+        uniform mat4 lightViewProj;
 
         out vec4 finalColor;
 
         float shadowTap(vec2 uv, float z) { return z > texture(texture1, uv).r ? 0.0 : 1.0; }
 
+        // The light's position is worked out here, not passed from the vertices: under a software
+        // rasteriser every value handed between the stages costs on each triangle, and only the
+        // lit pixels that take shadows need it.
         float sunVisibility(vec3 n, float ndl)
         {
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            // Looking the shadow up a little off the surface keeps lit faces from shadowing themselves.
+            vec4 lightSpace = lightViewProj * vec4(fragPosition + n * shadowParams.z, 1.0);
+            vec3 p = lightSpace.xyz / lightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - 0.0004 * (1.0 + 2.0 * (1.0 - ndl));
             // Four neighbouring texels blended by where the point falls between them: soft, stable edges.
@@ -105,8 +105,8 @@ public static class ShaderSources
         void main()
         {
             vec4 albedo = baseColor * texture(texture0, fragTexCoord);
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            vec3 surfaceNormal = normalize(fragNormal);
+            vec3 n = gl_FrontFacing ? surfaceNormal : -surfaceNormal;
             vec3 color;
             if (surface.y > 0.5)
                 color = albedo.rgb;
@@ -114,7 +114,7 @@ public static class ShaderSources
             {
                 vec3 l = -sunDirection;
                 float ndl = max(dot(n, l), 0.0);
-                float shadow = (shadowParams.x > 0.5 && surface.z > 0.5 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
+                float shadow = (shadowParams.x > 0.5 && surface.z > 0.5 && ndl > 0.0) ? sunVisibility(surfaceNormal, ndl) : 1.0;
                 vec3 v = normalize(viewPosition - fragPosition);
                 vec3 h = normalize(l + v);
                 float gloss = clamp(surface.x, 0.0, 1.0);
