@@ -52,12 +52,8 @@ public class EditorWindowTests
     [SkippableFact]
     public async Task Clicks_build_a_level_that_saves_and_test_plays_to_a_win()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        var xdotool = FindOnPath("xdotool");
-        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
-        var dir = Path.Combine(Path.GetTempPath(), "gearfront-editor-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
+        var (xvfb, xdotool) = WindowTools.NeedRealInput();
+        var (dir, data) = WindowTools.NewFolder("editor");
         try
         {
             var ui = new Layout();
@@ -118,8 +114,4 @@ public class EditorWindowTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
-
-    static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

@@ -13,7 +13,7 @@ public class WindowRunTests
     [SkippableFact]
     public async Task The_showroom_screenshot_is_a_real_picture()
     {
-        var xvfb = FindOnPath("xvfb-run");
+        var xvfb = WindowTools.FindOnPath("xvfb-run");
         // CI installs it; elsewhere the window test reports itself skipped, not passed.
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install -y xvfb)");
         var dir = Path.Combine(Path.GetTempPath(), "gearfront-window-" + Guid.NewGuid().ToString("N"));
@@ -120,7 +120,7 @@ public class WindowRunTests
     [SkippableFact]
     public async Task A_store_that_cannot_be_written_is_told_on_screen()
     {
-        var xvfb = FindOnPath("xvfb-run");
+        var xvfb = WindowTools.FindOnPath("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install -y xvfb)");
         var dir = Path.Combine(Path.GetTempPath(), "gearfront-notice-" + Guid.NewGuid().ToString("N"));
         try
@@ -167,12 +167,8 @@ public class WindowRunTests
     [SkippableFact]
     public async Task A_quick_tap_of_a_key_and_a_quick_click_each_count_as_one_press()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        var xdotool = FindOnPath("xdotool");
-        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
-        var dir = Path.Combine(Path.GetTempPath(), "gearfront-press-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
+        var (xvfb, xdotool) = WindowTools.NeedRealInput();
+        var (dir, data) = WindowTools.NewFolder("press");
         try
         {
             // Straight into the first level, its cut-scene seen.
@@ -240,12 +236,8 @@ public class WindowRunTests
     [SkippableFact]
     public async Task Escape_on_the_garage_menu_asks_and_cancel_stays()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        var xdotool = FindOnPath("xdotool");
-        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
-        var dir = Path.Combine(Path.GetTempPath(), "gearfront-quit-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
+        var (xvfb, xdotool) = WindowTools.NeedRealInput();
+        var (dir, data) = WindowTools.NewFolder("quit");
         try
         {
             var log = Path.Combine(dir, "run.log");
@@ -283,13 +275,9 @@ public class WindowRunTests
     [SkippableFact]
     public async Task Fire_held_through_a_victory_does_not_press_next_level_and_enter_does()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        var xdotool = FindOnPath("xdotool");
-        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
-        var dir = Path.Combine(Path.GetTempPath(), "gearfront-victory-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
+        var (xvfb, xdotool) = WindowTools.NeedRealInput();
+        var (dir, data) = WindowTools.NewFolder("victory");
         var program = Path.Combine(dir, "program");
-        Directory.CreateDirectory(data);
         try
         {
             // The program as built, with a first level that one gunner in front of the robot wins.
@@ -336,13 +324,9 @@ public class WindowRunTests
     [SkippableFact]
     public async Task A_click_in_the_first_moments_of_the_game_over_panel_does_nothing()
     {
-        var xvfb = FindOnPath("xvfb-run");
-        var xdotool = FindOnPath("xdotool");
-        Skip.If(xvfb == null || xdotool == null, "xvfb-run and xdotool are needed (apt-get install -y xvfb xdotool)");
-        var dir = Path.Combine(Path.GetTempPath(), "gearfront-gameover-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
+        var (xvfb, xdotool) = WindowTools.NeedRealInput();
+        var (dir, data) = WindowTools.NewFolder("gameover");
         var program = Path.Combine(dir, "program");
-        Directory.CreateDirectory(data);
         try
         {
             // A first level whose ten gunners stand round the robot's spawn: it is lost in seconds.
@@ -469,8 +453,4 @@ public class WindowRunTests
         var button = host.ActiveScene!.FindAll<UiButton>(includeInactive: true).Single(b => b.Name == "Resume" && b.Object.Transform.Parent?.Parent?.Object.Name == "Pause Panel");
         return UiLayout.ScreenRect(button, window);
     }
-
-    static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
